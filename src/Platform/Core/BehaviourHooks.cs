@@ -1,0 +1,42 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Hushfall.Platform.Core;
+
+/// <summary>Which lifecycle hooks a behaviour type overrides, found once per type.</summary>
+internal sealed class BehaviourHooks
+{
+    private static readonly ConcurrentDictionary<Type, BehaviourHooks> _cache = new();
+
+    private BehaviourHooks(Type type)
+    {
+        Awake = Overrides(type, nameof(Behaviour.Awake));
+        OnEnable = Overrides(type, nameof(Behaviour.OnEnable));
+        Start = Overrides(type, nameof(Behaviour.Start));
+        FixedUpdate = Overrides(type, nameof(Behaviour.FixedUpdate));
+        Update = Overrides(type, nameof(Behaviour.Update));
+        LateUpdate = Overrides(type, nameof(Behaviour.LateUpdate));
+        OnDisable = Overrides(type, nameof(Behaviour.OnDisable));
+        OnDestroy = Overrides(type, nameof(Behaviour.OnDestroy));
+        OnApplicationPause = Overrides(type, nameof(Behaviour.OnApplicationPause));
+    }
+
+    public bool Awake { get; }
+    public bool OnEnable { get; }
+    public bool Start { get; }
+    public bool FixedUpdate { get; }
+    public bool Update { get; }
+    public bool LateUpdate { get; }
+    public bool OnDisable { get; }
+    public bool OnDestroy { get; }
+    public bool OnApplicationPause { get; }
+
+    public static BehaviourHooks For(Type type) => _cache.GetOrAdd(type, static t => new BehaviourHooks(t));
+
+    private static bool Overrides(Type type, string name)
+    {
+        // The most derived declaration wins the lookup; if that is still the base class, nothing overrides it.
+        MethodInfo? m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+        return m != null && m.DeclaringType != typeof(Behaviour);
+    }
+}
