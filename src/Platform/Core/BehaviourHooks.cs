@@ -10,15 +10,15 @@ internal sealed class BehaviourHooks
 
     private BehaviourHooks(Type type)
     {
-        Awake = Overrides(type, nameof(Behaviour.Awake));
-        OnEnable = Overrides(type, nameof(Behaviour.OnEnable));
-        Start = Overrides(type, nameof(Behaviour.Start));
-        FixedUpdate = Overrides(type, nameof(Behaviour.FixedUpdate));
-        Update = Overrides(type, nameof(Behaviour.Update));
-        LateUpdate = Overrides(type, nameof(Behaviour.LateUpdate));
-        OnDisable = Overrides(type, nameof(Behaviour.OnDisable));
-        OnDestroy = Overrides(type, nameof(Behaviour.OnDestroy));
-        OnApplicationPause = Overrides(type, nameof(Behaviour.OnApplicationPause));
+        Awake = Overrides(type, "Awake");
+        OnEnable = Overrides(type, "OnEnable");
+        Start = Overrides(type, "Start");
+        FixedUpdate = Overrides(type, "FixedUpdate");
+        Update = Overrides(type, "Update");
+        LateUpdate = Overrides(type, "LateUpdate");
+        OnDisable = Overrides(type, "OnDisable");
+        OnDestroy = Overrides(type, "OnDestroy");
+        OnApplicationPause = Overrides(type, "OnApplicationPause");
     }
 
     public bool Awake { get; }

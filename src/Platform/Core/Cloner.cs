@@ -35,7 +35,7 @@ internal sealed class Cloner
 
             foreach ((Component source, Component clone) in _pairs)
             {
-                clone.OnCloned(source, _map);
+                clone.RunOnCloned(source, _map);
             }
 
             return root;

@@ -25,6 +25,8 @@ public abstract class Component
 
     internal void AttachTo(SceneObject owner) => _owner = owner;
 
+    internal void RunOnCloned(Component source, CloneMap map) => OnCloned(source, map);
+
     /// <summary>The first component of type T on the same object, or null.</summary>
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
@@ -38,7 +40,7 @@ public abstract class Component
     /// Called on the clone after its fields were copied from <paramref name="source"/>, for references the
     /// copier cannot see (delegates, nested objects); <paramref name="map"/> turns template references into clone ones.
     /// </summary>
-    protected internal virtual void OnCloned(Component source, CloneMap map)
+    protected virtual void OnCloned(Component source, CloneMap map)
     {
     }
 }

@@ -202,7 +202,7 @@ public sealed class Engine : IDisposable
             {
                 if (list[i] is { } b)
                 {
-                    Call(b, paused ? static x => x.OnApplicationPause(true) : static x => x.OnApplicationPause(false), "OnApplicationPause");
+                    Call(b, paused ? static x => x.RunOnApplicationPause(true) : static x => x.RunOnApplicationPause(false), "OnApplicationPause");
                 }
             }
         }
@@ -241,7 +241,7 @@ public sealed class Engine : IDisposable
         {
             try
             {
-                RunPass(Lifecycle.FixedUpdates, static b => b.FixedUpdate(), "FixedUpdate");
+                RunPass(Lifecycle.FixedUpdates, static b => b.RunFixedUpdate(), "FixedUpdate");
                 float step = Time.FixedDeltaTime;
                 foreach (IFixedStepSystem system in _fixedStepSystems)
                 {
@@ -256,7 +256,7 @@ public sealed class Engine : IDisposable
 
         // 3. Starts, then frame calls.
         Lifecycle.RunPendingStarts();
-        RunPass(Lifecycle.Updates, static b => b.Update(), "Update");
+        RunPass(Lifecycle.Updates, static b => b.RunUpdate(), "Update");
 
         // 4. Routines and delayed calls.
         Routines.RunFrame();
@@ -269,7 +269,7 @@ public sealed class Engine : IDisposable
         }
 
         // 6. Late calls.
-        RunPass(Lifecycle.LateUpdates, static b => b.LateUpdate(), "LateUpdate");
+        RunPass(Lifecycle.LateUpdates, static b => b.RunLateUpdate(), "LateUpdate");
 
         // 7. Draw.
         renderer?.Draw(this);

@@ -91,7 +91,7 @@ internal sealed class Lifecycle(Engine engine)
             b.Started = true;
             if (b.Hooks.Start)
             {
-                engine.Call(b, static x => x.Start(), "Start");
+                engine.Call(b, static x => x.RunStart(), "Start");
             }
         }
 
@@ -117,7 +117,7 @@ internal sealed class Lifecycle(Engine engine)
             {
                 if (comps[i] is Behaviour b && b.Awoken && b.Hooks.OnDestroy && !b.IsDestroyed)
                 {
-                    engine.Call(b, static x => x.OnDestroy(), "OnDestroy");
+                    engine.Call(b, static x => x.RunOnDestroy(), "OnDestroy");
                 }
             }
         });
@@ -168,7 +168,7 @@ internal sealed class Lifecycle(Engine engine)
             engine.Invokes.Cancel(b, null);
             if (b.Awoken && b.Hooks.OnDestroy)
             {
-                engine.Call(b, static x => x.OnDestroy(), "OnDestroy");
+                engine.Call(b, static x => x.RunOnDestroy(), "OnDestroy");
             }
         }
 
@@ -240,7 +240,7 @@ internal sealed class Lifecycle(Engine engine)
                 b.Awoken = true;
                 if (b.Hooks.Awake)
                 {
-                    engine.Call(b, static x => x.Awake(), "Awake");
+                    engine.Call(b, static x => x.RunAwake(), "Awake");
                 }
             }
 
@@ -291,7 +291,7 @@ internal sealed class Lifecycle(Engine engine)
 
         if (h.OnEnable)
         {
-            engine.Call(b, static x => x.OnEnable(), "OnEnable");
+            engine.Call(b, static x => x.RunOnEnable(), "OnEnable");
         }
     }
 
@@ -304,7 +304,7 @@ internal sealed class Lifecycle(Engine engine)
         PauseListeners.Remove(b);
         if (b.Hooks.OnDisable)
         {
-            engine.Call(b, static x => x.OnDisable(), "OnDisable");
+            engine.Call(b, static x => x.RunOnDisable(), "OnDisable");
         }
     }
 

@@ -1,0 +1,3 @@
+using Hushfall.Bench;
+
+return BenchRunner.Run(args);
