@@ -1,0 +1,377 @@
+using System.Globalization;
+using System.Text;
+using Hushfall.Platform.Input;
+
+namespace Hushfall.App.CommandLine;
+
+/// <summary>
+/// How the game was asked to run. <see cref="Parse"/> reads the arguments, <see cref="Validate"/> then
+/// checks the files they name; neither writes anything, so a bad command line leaves no trace.
+/// </summary>
+public sealed class CommandLineOptions
+{
+    private const string HeadlessName = "--headless";
+    private const string FramesName = "--frames";
+    private const string SceneName = "--scene";
+    private const string LevelName = "--level";
+    private const string DataDirName = "--data-dir";
+    private const string InputName = "--input";
+    private const string RecordName = "--record";
+    private const string ReportName = "--report";
+    private const string ScreenshotName = "--screenshot";
+    private const string SeedName = "--seed";
+    private const string VerboseName = "--verbose";
+    private const string HelpName = "--help";
+    private const string ShortHelpName = "-h";
+
+    // One table drives both parsing and the help text, so an option cannot exist without its help line.
+    private static readonly OptionInfo[] _known =
+    [
+        new(HeadlessName, null, "run without a window, on a fixed 60 Hz clock"),
+        new(FramesName, "N", "stop after N frames (a whole number, at least 1)"),
+        new(SceneName, "NAME", "start in the scene NAME"),
+        new(LevelName, "N", "start the gameplay scene on level N (a whole number, at least 0)"),
+        new(DataDirName, "DIR", $"keep user data in DIR (default: {DataFolder.Default()})"),
+        new(InputName, "FILE", "play the input timeline FILE instead of reading devices"),
+        new(RecordName, "FILE", "record every applied input to FILE as a timeline"),
+        new(ReportName, "FILE", "write a report of the run to FILE"),
+        new(ScreenshotName, "FILE", "save a screenshot of the last frame to FILE (needs the window)"),
+        new(SeedName, "N", "seed the random source with N (0 to 18446744073709551615)"),
+        new(VerboseName, null, "echo the game log to stderr"),
+        new(HelpName, null, "show this help and exit"),
+    ];
+
+    private CommandLineOptions()
+    {
+    }
+
+    /// <summary>Run without a window on a fixed 60 Hz clock.</summary>
+    public bool Headless { get; private set; }
+
+    /// <summary>Stop after this many frames (at least 1); <see langword="null"/> runs until quit.</summary>
+    public int? Frames { get; private set; }
+
+    /// <summary>The scene to start in; <see langword="null"/> for the usual first scene.</summary>
+    public string? Scene { get; private set; }
+
+    /// <summary>The level (0 or more) to start the gameplay scene on.</summary>
+    public int? Level { get; private set; }
+
+    /// <summary>The user data folder: as given, or <see cref="DataFolder.Default()"/>. It may not exist yet.</summary>
+    public string DataDir { get; private set; } = "";
+
+    /// <summary>An input timeline to play instead of reading devices.</summary>
+    public string? InputFile { get; private set; }
+
+    /// <summary>Where to record every applied input as a timeline.</summary>
+    public string? RecordFile { get; private set; }
+
+    /// <summary>Where to write a report of the run.</summary>
+    public string? ReportFile { get; private set; }
+
+    /// <summary>Where to save a screenshot of the last frame.</summary>
+    public string? ScreenshotFile { get; private set; }
+
+    /// <summary>The seed for the random source; <see langword="null"/> lets the game pick one.</summary>
+    public ulong? Seed { get; private set; }
+
+    /// <summary>Echo the game log to stderr.</summary>
+    public bool Verbose { get; private set; }
+
+    /// <summary>Every option, one line each, for <c>--help</c>.</summary>
+    public static string HelpText { get; } = BuildHelpText();
+
+    /// <summary>
+    /// Reads the arguments. Each option may be given once, as <c>--name value</c> or <c>--name=value</c>;
+    /// <c>--help</c> or <c>-h</c> anywhere asks for help whatever else is there.
+    /// </summary>
+    public static CommandLineParseResult Parse(string[] args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        foreach (string arg in args)
+        {
+            if (arg is HelpName or ShortHelpName)
+            {
+                return CommandLineParseResult.Help();
+            }
+        }
+
+        var options = new CommandLineOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Length; i++)
+        {
+            string arg = args[i];
+            if (!arg.StartsWith('-'))
+            {
+                return CommandLineParseResult.Failure($"unexpected argument '{arg}' (see --help)");
+            }
+
+            int equals = arg.IndexOf('=', StringComparison.Ordinal);
+            string name = equals < 0 ? arg : arg[..equals];
+            string? inlineValue = equals < 0 ? null : arg[(equals + 1)..];
+            OptionInfo? option = Find(name);
+            if (option == null)
+            {
+                return CommandLineParseResult.Failure($"unknown option '{name}' (see --help)");
+            }
+
+            if (!seen.Add(name))
+            {
+                return CommandLineParseResult.Failure($"{name} is given more than once");
+            }
+
+            string? value = null;
+            if (option.ValueName == null)
+            {
+                if (inlineValue != null)
+                {
+                    return CommandLineParseResult.Failure($"{name} takes no value, got '{inlineValue}'");
+                }
+            }
+            else if (inlineValue != null)
+            {
+                value = inlineValue;
+            }
+            else if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            {
+                // A following option is a forgotten value, not a value; --name=--odd still says it deliberately.
+                value = args[++i];
+            }
+            else
+            {
+                return CommandLineParseResult.Failure($"{name} needs a value");
+            }
+
+            string? error = options.Set(name, value);
+            if (error != null)
+            {
+                return CommandLineParseResult.Failure(error);
+            }
+        }
+
+        string? clash = FindSameFile(options.Files());
+        if (clash != null)
+        {
+            return CommandLineParseResult.Failure(clash);
+        }
+
+        if (options.DataDir.Length == 0)
+        {
+            options.DataDir = DataFolder.Default();
+        }
+
+        return CommandLineParseResult.Success(options);
+    }
+
+    /// <summary>
+    /// Checks what the options name before anything is written: the input timeline exists and parses,
+    /// and every file to be written has a folder to go in.
+    /// </summary>
+    /// <returns>One line saying what is wrong, or <see langword="null"/> when the run can start.</returns>
+    public string? Validate()
+    {
+        if (ScreenshotFile != null && Headless)
+        {
+            return "--screenshot needs the window; drop --headless";
+        }
+
+        if (InputFile != null)
+        {
+            try
+            {
+                InputTimeline.Load(InputFile);
+            }
+            catch (InputTimelineException e)
+            {
+                return e.Message;
+            }
+        }
+
+        foreach ((string name, string? path) in Files())
+        {
+            if (path == null || name == InputName)
+            {
+                continue;
+            }
+
+            string? error = CheckOutputFile(name, path);
+            if (error != null)
+            {
+                return error;
+            }
+        }
+
+        if (File.Exists(DataDir))
+        {
+            return $"data folder '{DataDir}' is a file";
+        }
+
+        return null;
+    }
+
+    private string? Set(string name, string? value)
+    {
+        switch (name)
+        {
+            case HeadlessName:
+                Headless = true;
+                return null;
+            case VerboseName:
+                Verbose = true;
+                return null;
+            case FramesName:
+                if (!TryParseWhole(value, out int frames) || frames < 1)
+                {
+                    return $"{FramesName} needs a whole number of at least 1, got '{value}'";
+                }
+
+                Frames = frames;
+                return null;
+            case LevelName:
+                if (!TryParseWhole(value, out int level))
+                {
+                    return $"{LevelName} needs a whole number of at least 0, got '{value}'";
+                }
+
+                Level = level;
+                return null;
+            case SeedName:
+                if (!ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed))
+                {
+                    return $"{SeedName} needs a whole number from 0 to {ulong.MaxValue}, got '{value}'";
+                }
+
+                Seed = seed;
+                return null;
+            case SceneName:
+                if (string.IsNullOrWhiteSpace(value))
+                {
+                    return $"{SceneName} needs a scene name, got '{value}'";
+                }
+
+                Scene = value;
+                return null;
+            default:
+                if (string.IsNullOrWhiteSpace(value))
+                {
+                    return $"{name} needs a {(name == DataDirName ? "folder" : "file")} name, got '{value}'";
+                }
+
+                SetPath(name, value);
+                return null;
+        }
+    }
+
+    private void SetPath(string name, string path)
+    {
+        switch (name)
+        {
+            case DataDirName:
+                DataDir = path;
+                break;
+            case InputName:
+                InputFile = path;
+                break;
+            case RecordName:
+                RecordFile = path;
+                break;
+            case ReportName:
+                ReportFile = path;
+                break;
+            case ScreenshotName:
+                ScreenshotFile = path;
+                break;
+            default:
+                throw new InvalidOperationException($"{name} has no handler");
+        }
+    }
+
+    private (string Name, string? Path)[] Files() =>
+        [(InputName, InputFile), (RecordName, RecordFile), (ReportName, ReportFile), (ScreenshotName, ScreenshotFile)];
+
+    // Two options naming one file would overwrite each other, or recording would overwrite the run being played.
+    private static string? FindSameFile((string Name, string? Path)[] files)
+    {
+        StringComparison comparison = OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
+            ? StringComparison.OrdinalIgnoreCase
+            : StringComparison.Ordinal;
+        for (int i = 0; i < files.Length; i++)
+        {
+            for (int j = i + 1; j < files.Length; j++)
+            {
+                if (files[i].Path is string a && files[j].Path is string b && string.Equals(FullPath(a), FullPath(b), comparison))
+                {
+                    return $"{files[i].Name} and {files[j].Name} name the same file '{b}'";
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private static string? CheckOutputFile(string name, string path)
+    {
+        if (Directory.Exists(path))
+        {
+            return $"{name} '{path}' is a folder, not a file";
+        }
+
+        string? folder = Path.GetDirectoryName(FullPath(path));
+        if (folder != null && !Directory.Exists(folder))
+        {
+            return $"{name} '{path}': the folder '{folder}' does not exist";
+        }
+
+        return null;
+    }
+
+    private static string FullPath(string path)
+    {
+        try
+        {
+            return Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            // Left as typed: the check that then opens it reports the problem with the name the user wrote.
+            return path;
+        }
+    }
+
+    private static bool TryParseWhole(string? text, out int value) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value);
+
+    private static OptionInfo? Find(string name)
+    {
+        foreach (OptionInfo option in _known)
+        {
+            if (option.Name == name)
+            {
+                return option;
+            }
+        }
+
+        return null;
+    }
+
+    private static string BuildHelpText()
+    {
+        var text = new StringBuilder();
+        text.Append("usage: Hushfall [options]\n\n");
+        foreach (OptionInfo option in _known)
+        {
+            string left = option.Name == HelpName ? $"{ShortHelpName}, {HelpName}" : option.Name;
+            if (option.ValueName != null)
+            {
+                left += " " + option.ValueName;
+            }
+
+            text.Append("  ").Append(left.PadRight(20)).Append(option.Help).Append('\n');
+        }
+
+        text.Append("\nAn option's value may also follow '=', as in --frames=600.\n");
+        return text.ToString();
+    }
+
+    private sealed record OptionInfo(string Name, string? ValueName, string Help);
+}

@@ -1,0 +1,20 @@
+namespace Hushfall.Platform.Input;
+
+/// <summary>What an <see cref="InputEvent"/> changes.</summary>
+public enum InputEventKind
+{
+    /// <summary>Sets the movement stick, which stays until the next move.</summary>
+    Move,
+
+    /// <summary>Adds a look delta to the frame it is applied in.</summary>
+    Look,
+
+    /// <summary>Sets the pointer position in window pixels.</summary>
+    Pointer,
+
+    /// <summary>Presses or releases a named button.</summary>
+    Button,
+
+    /// <summary>Presses or releases a keyboard key.</summary>
+    Key,
+}

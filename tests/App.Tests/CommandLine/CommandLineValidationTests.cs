@@ -1,0 +1,87 @@
+using Hushfall.App.CommandLine;
+
+namespace Hushfall.App.Tests.CommandLine;
+
+public sealed class CommandLineValidationTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "hushfall-cli-" + Guid.NewGuid().ToString("N"));
+
+    public CommandLineValidationTests()
+    {
+        Directory.CreateDirectory(_folder);
+    }
+
+    public void Dispose()
+    {
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    [Fact]
+    public void A_good_run_validates_and_nothing_is_written()
+    {
+        string input = InFolder("in.txt");
+        File.WriteAllText(input, "0 move 0 1\n1 action down\n");
+        string[] outputs = [InFolder("rec.txt"), InFolder("report.json"), InFolder("shot.png")];
+
+        CommandLineOptions options = ParseGood(
+            "--input", input, "--record", outputs[0], "--report", outputs[1], "--screenshot", outputs[2], "--data-dir", InFolder("data"));
+
+        Assert.Null(options.Validate());
+        Assert.All(outputs, o => Assert.False(File.Exists(o)));
+        Assert.False(Directory.Exists(InFolder("data")));
+    }
+
+    [Fact]
+    public void A_missing_input_file_is_named()
+    {
+        string input = InFolder("nope.txt");
+
+        Assert.Equal($"input file '{input}' does not exist", ParseGood("--input", input).Validate());
+    }
+
+    [Fact]
+    public void A_malformed_input_file_is_reported_with_its_line_number()
+    {
+        string input = InFolder("bad.txt");
+        File.WriteAllText(input, "# recorded\n0 move 0 1\n0.5 jump down\n");
+
+        Assert.Equal($"{input} line 3: unknown control 'jump'", ParseGood("--input", input).Validate());
+    }
+
+    [Theory]
+    [InlineData("--record")]
+    [InlineData("--report")]
+    [InlineData("--screenshot")]
+    public void An_output_file_needs_an_existing_folder_and_must_not_be_one(string option)
+    {
+        string missingFolder = InFolder("missing");
+        string inMissing = Path.Combine(missingFolder, "out.txt");
+
+        Assert.Equal($"{option} '{inMissing}': the folder '{missingFolder}' does not exist", ParseGood(option, inMissing).Validate());
+        Assert.Equal($"{option} '{_folder}' is a folder, not a file", ParseGood(option, _folder).Validate());
+    }
+
+    [Fact]
+    public void A_screenshot_needs_the_window()
+    {
+        Assert.Equal("--screenshot needs the window; drop --headless", ParseGood("--headless", "--screenshot", InFolder("s.png")).Validate());
+    }
+
+    [Fact]
+    public void A_data_folder_that_is_a_file_is_refused()
+    {
+        string file = InFolder("data");
+        File.WriteAllText(file, "");
+
+        Assert.Equal($"data folder '{file}' is a file", ParseGood("--data-dir", file).Validate());
+    }
+
+    private string InFolder(string name) => Path.Combine(_folder, name);
+
+    private static CommandLineOptions ParseGood(params string[] args)
+    {
+        CommandLineParseResult result = CommandLineOptions.Parse(args);
+        Assert.Null(result.Error);
+        return result.Options!;
+    }
+}
