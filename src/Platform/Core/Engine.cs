@@ -124,7 +124,7 @@ public sealed class Engine : IDisposable
 
         if (delay > 0f)
         {
-            _delayedDestroys.Add((target, Time.FrameTime + delay));
+            _delayedDestroys.Add((target, Time.Time + delay));
             return;
         }
 
@@ -303,6 +303,14 @@ public sealed class Engine : IDisposable
                 from.Engine.Lifecycle.RefreshSubtree(o);
             }
 
+            return;
+        }
+
+        if (from is { IsLive: true } && to is { IsLive: true })
+        {
+            // Between the active scene and the kept one the object never stops running: no disable, no lost routines.
+            o.SetSceneRecursive(to);
+            to.Engine.Lifecycle.RefreshSubtree(o);
             return;
         }
 

@@ -7,9 +7,9 @@ namespace Hushfall.Platform.Core;
 /// <summary>
 /// Copies a component's fields onto its clone through a delegate compiled once per type. What is copied:
 /// values and texts; references to scene objects and components, remapped into the clone's tree; arrays and
-/// lists, as new collections (scene references in them remapped); other references only when the field is
-/// public (shared assets such as materials and clips). Private references keep what the clone's constructor
-/// made, so runtime state is never shared between clones. Read-only and <see cref="NonClonedAttribute"/> fields are skipped.
+/// lists, public or not, as new collections with the template's elements (scene references in them remapped);
+/// other references only when the field is public (shared assets such as materials and clips). Other private
+/// references keep what the clone's constructor made, so runtime state is never shared between clones. Read-only and <see cref="NonClonedAttribute"/> fields are skipped.
 /// </summary>
 internal static class FieldCopier
 {

@@ -19,6 +19,9 @@ public sealed class Routine : IRoutineAwaitable
     internal Func<bool>? Condition;
     internal IRoutineAwaitable? Awaited;
 
+    // The routine that yielded this one as a nested body; it goes on the moment this one ends.
+    internal Routine? Parent;
+
     /// <summary>Still waiting or running; false once it ran to its end or was stopped.</summary>
     public bool IsRunning => Wait != RoutineWait.Finished;
 

@@ -163,6 +163,11 @@ public sealed class RoutineScheduler
             if (!more)
             {
                 Finish(r);
+                if (r.Parent is { Wait: RoutineWait.Awaitable } parent && parent.Awaited == r)
+                {
+                    Advance(parent);
+                }
+
                 return;
             }
 
@@ -206,6 +211,7 @@ public sealed class RoutineScheduler
                 return true;
             case IEnumerator nested:
                 Routine child = Start(r.Owner, nested);
+                child.Parent = r;
                 if (!child.IsRunning)
                 {
                     return false;

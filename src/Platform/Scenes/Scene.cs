@@ -10,6 +10,7 @@ namespace Hushfall.Platform.Scenes;
 public sealed class Scene
 {
     private readonly List<SceneObject> _roots = [];
+    private List<SceneObject>? _keepOnLive;
 
     internal Scene(Engine engine, string name, int buildIndex)
     {
@@ -51,8 +52,9 @@ public sealed class Scene
         Transform t = clone.Transform;
         if (parent != null)
         {
+            // Posed before it joins the parent, which is when it wakes: Awake must already see the spawn pose.
+            t.SetLocalPositionAndRotation(parent.InverseTransformPoint(position), Quaternion.Inverse(parent.Rotation) * rotation);
             t.SetParent(parent, worldPositionStays: false);
-            t.SetPositionAndRotation(position, rotation);
             return clone;
         }
 
@@ -66,6 +68,15 @@ public sealed class Scene
         Spawn(template, template.Transform.LocalPosition, template.Transform.LocalRotation);
 
     public override string ToString() => $"{Name} ({BuildIndex})";
+
+    internal void KeepOnLive(SceneObject o) => (_keepOnLive ??= []).Add(o);
+
+    internal List<SceneObject> TakeKeptRoots()
+    {
+        List<SceneObject> kept = _keepOnLive ?? [];
+        _keepOnLive = null;
+        return kept;
+    }
 
     internal void AddRoot(SceneObject o) => _roots.Add(o);
 

@@ -118,6 +118,13 @@ public sealed class SceneManager
             return;
         }
 
+        if (!r.Scene.IsLive)
+        {
+            // Asked from a scene's builder: the object wakes with its scene and moves over then.
+            r.Scene.KeepOnLive(r);
+            return;
+        }
+
         r.Scene.RemoveRoot(r);
         r.SetSceneRecursive(Persistent);
         Persistent.AddRoot(r);
@@ -215,6 +222,8 @@ public sealed class SceneManager
         }
 
         old.IsLive = false;
+        // Each scene asks for the mouse itself; a menu must not inherit the capture of the fight.
+        _engine.CursorLocked = false;
         ActiveScene = next;
         next.IsLive = true;
         LoadCount++;
@@ -224,6 +233,13 @@ public sealed class SceneManager
         }
 
         _engine.Lifecycle.RefreshRoots([.. next.Roots]);
+        foreach (SceneObject kept in next.TakeKeptRoots())
+        {
+            if (!kept.IsDestroyed && kept.Scene == next && kept.Transform.Parent == null)
+            {
+                KeepAcrossLoads(kept);
+            }
+        }
         _engine.Log.Info($"scene '{next.Name}' ({next.BuildIndex}) is live with {_engine.ObjectCount} objects");
     }
 

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Hushfall.Platform.Input;
+using Raylib_cs;
+
+namespace Hushfall.Platform.Hosts;
+
+/// <summary>
+/// Turns the keyboard and mouse, as Raylib saw them at the last poll, into input events: only changes are
+/// sent, so a recording holds one line per press, release or move rather than one per frame.
+/// </summary>
+internal sealed class DesktopInput
+{
+    private readonly bool[] _keyDown = new bool[KeyNames.Count];
+    private bool _enterSwallowed;
+    private Vector2 _move;
+    private Vector2? _pointer;
+    private bool _clickDown;
+
+    /// <summary>Whether the last <see cref="Read"/> saw F11 or Alt+Enter pressed.</summary>
+    public bool FullscreenToggleRequested { get; private set; }
+
+    /// <summary>
+    /// Applies this frame's device changes to <paramref name="input"/>, stamped <paramref name="time"/>.
+    /// <paramref name="cursorLocked"/> turns mouse motion into look deltas instead of pointer positions.
+    /// </summary>
+    public void Read(InputState input, double time, bool cursorLocked, bool readLook)
+    {
+        FullscreenToggleRequested = false;
+        ReadKeys(input, time);
+
+        Vector2 move = ReadMove();
+        if (move != _move)
+        {
+            _move = move;
+            input.Apply(InputEvent.ForMove(time, move.X, move.Y));
+        }
+
+        if (cursorLocked)
+        {
+            Vector2 delta = Raylib.GetMouseDelta();
+            if (readLook && delta != Vector2.Zero)
+            {
+                input.Apply(InputEvent.ForLook(time, delta.X, delta.Y));
+            }
+        }
+        else
+        {
+            // A captured cursor has no meaningful position, so the pointer only follows a free one.
+            Vector2 pointer = Raylib.GetMousePosition();
+            if (pointer != _pointer)
+            {
+                _pointer = pointer;
+                input.Apply(InputEvent.ForPointer(time, pointer.X, pointer.Y));
+            }
+        }
+
+        bool click = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (click != _clickDown)
+        {
+            _clickDown = click;
+            input.Apply(InputEvent.ForButton(time, InputControls.Click, click));
+        }
+    }
+
+    /// <summary>Forgets what was held, after the input state let go of everything: whatever is still down is pressed anew.</summary>
+    public void Forget()
+    {
+        Array.Clear(_keyDown);
+        _enterSwallowed = false;
+        _move = Vector2.Zero;
+        _clickDown = false;
+    }
+
+    private void ReadKeys(InputState input, double time)
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        for (int i = 1; i < _keyDown.Length; i++)
+        {
+            var key = (Key)i;
+            bool down = Raylib.IsKeyDown(RaylibKeys.ToRaylib(key));
+            if (down == _keyDown[i])
+            {
+                continue;
+            }
+
+            _keyDown[i] = down;
+            if (key == Key.F11 && down)
+            {
+                FullscreenToggleRequested = true;
+            }
+
+            if (key == Key.Enter)
+            {
+                // Alt+Enter belongs to the window: the game must not also take it as a confirm.
+                if (down && alt)
+                {
+                    _enterSwallowed = true;
+                    FullscreenToggleRequested = true;
+                    continue;
+                }
+
+                if (!down && _enterSwallowed)
+                {
+                    _enterSwallowed = false;
+                    continue;
+                }
+            }
+
+            input.Apply(InputEvent.ForKey(time, key, down));
+        }
+    }
+
+    private Vector2 ReadMove()
+    {
+        float x = Axis(KeyboardKey.D, KeyboardKey.Right) - Axis(KeyboardKey.A, KeyboardKey.Left);
+        float y = Axis(KeyboardKey.W, KeyboardKey.Up) - Axis(KeyboardKey.S, KeyboardKey.Down);
+        var move = new Vector2(x, y);
+        // A diagonal must not be faster than a straight line, as with a stick.
+        return move.LengthSquared() > 1f ? Vector2.Normalize(move) : move;
+    }
+
+    private static float Axis(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyDown(a) || Raylib.IsKeyDown(b) ? 1f : 0f;
+}

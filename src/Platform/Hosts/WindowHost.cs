@@ -1,0 +1,214 @@
+using Hushfall.Platform.Core;
+using Hushfall.Platform.Input;
+using Hushfall.Platform.Rendering;
+using Hushfall.Platform.Time;
+using Raylib_cs;
+
+namespace Hushfall.Platform.Hosts;
+
+/// <summary>
+/// Runs the engine's frame loop in a desktop window through Raylib: real time from <see cref="RealClock"/>,
+/// keyboard and mouse turned into input events, the frame drawn by a <see cref="RaylibRenderer"/>.
+/// </summary>
+/// <remarks>
+/// Each frame: the real delta is measured; input begins a frame and takes, in order, the releases of a lost
+/// focus, the devices' changes and the timeline's due events (all stamped with the frame's end time, as the
+/// headless host does); then the engine runs the frame between BeginDrawing and EndDrawing, so the renderer
+/// draws in the middle of it. Esc is the game's, not the window's.
+/// </remarks>
+public sealed class WindowHost
+{
+    private readonly DesktopInput _devices = new();
+    private double _frameEnd;
+    private bool _cursorLocked;
+    private bool _cursorJustChanged;
+    private bool _minimized;
+    private bool _focused = true;
+
+    /// <summary>A host for <paramref name="engine"/>; the window opens in <see cref="Run"/>.</summary>
+    public WindowHost(Engine engine, WindowHostOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(options);
+        Engine = engine;
+        Options = options;
+    }
+
+    /// <summary>The engine this host runs.</summary>
+    public Engine Engine { get; }
+
+    /// <summary>How the window opens and how long it runs.</summary>
+    public WindowHostOptions Options { get; }
+
+    /// <summary>Frames run by this host.</summary>
+    public long Frames { get; private set; }
+
+    /// <summary>
+    /// Opens the window and runs frames until it is closed, the game quits or <see cref="WindowHostOptions.MaxFrames"/>
+    /// is reached; then closes the window.
+    /// </summary>
+    /// <returns>0 after a run; 1 when no window could be opened (the log says so).</returns>
+    public int Run()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Engine.Log.Error("the window could not be opened (no display, or no OpenGL 3.3?)");
+            return 1;
+        }
+
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null);
+            using var renderer = new RaylibRenderer(Engine.Log);
+            if (Options.Recorder is { } recorder)
+            {
+                Engine.Input.Applied = e => recorder(e, _frameEnd);
+            }
+
+            RunLoop(renderer);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+
+        return 0;
+    }
+
+    private bool ReachedMaxFrames => Options.MaxFrames is { } max && Frames >= max;
+
+    private void RunLoop(RaylibRenderer renderer)
+    {
+        // Made after the window opened, so that opening it does not count as the first frame's time.
+        var clock = new RealClock();
+        double last = clock.Seconds;
+        while (!Raylib.WindowShouldClose() && !Engine.QuitRequested && !ReachedMaxFrames)
+        {
+            double now = clock.Seconds;
+            double delta = now - last;
+            last = now;
+            _frameEnd = Engine.Time.RealtimeSinceStartup + delta;
+
+            FollowWindowState();
+            ReadInput();
+            if (_devices.FullscreenToggleRequested)
+            {
+                ToggleFullscreen();
+            }
+
+            Raylib.BeginDrawing();
+            Engine.RunFrame(delta, renderer);
+            Frames++;
+            ApplyCursorLock();
+            bool lastFrame = Engine.QuitRequested || ReachedMaxFrames;
+            if (lastFrame && Options.ScreenshotPath != null)
+            {
+                CaptureScreen(Options.ScreenshotPath);
+            }
+
+            Raylib.EndDrawing();
+        }
+    }
+
+    private void FollowWindowState()
+    {
+        bool minimized = Raylib.IsWindowMinimized();
+        if (minimized != _minimized)
+        {
+            _minimized = minimized;
+            Engine.SetApplicationPaused(minimized);
+        }
+    }
+
+    private void ReadInput()
+    {
+        InputState input = Engine.Input;
+        input.BeginFrame();
+
+        bool focused = Raylib.IsWindowFocused();
+        if (_focused && !focused)
+        {
+            // The key-ups of keys let go elsewhere would never arrive.
+            input.ReleaseAll();
+            _devices.Forget();
+        }
+
+        _focused = focused;
+
+        // The first mouse delta after the cursor is captured or freed holds the jump to or from the centre.
+        _devices.Read(input, _frameEnd, _cursorLocked, readLook: !_cursorJustChanged);
+        _cursorJustChanged = false;
+        Options.Player?.ApplyDue(_frameEnd, input);
+    }
+
+    private void ApplyCursorLock()
+    {
+        if (Engine.CursorLocked == _cursorLocked)
+        {
+            return;
+        }
+
+        _cursorLocked = Engine.CursorLocked;
+        _cursorJustChanged = true;
+        if (_cursorLocked)
+        {
+            Raylib.DisableCursor();
+        }
+        else
+        {
+            Raylib.EnableCursor();
+        }
+    }
+
+    private void ToggleFullscreen()
+    {
+        // Borderless rather than exclusive fullscreen: X11 window managers (and Xvfb) handle it without a mode switch.
+        bool leaving = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        Raylib.ToggleBorderlessWindowed();
+        if (leaving)
+        {
+            Raylib.SetWindowSize(Options.Width, Options.Height);
+        }
+
+        Engine.Log.Info($"window {(leaving ? "back to windowed" : "fullscreen")}: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
+    }
+
+    private void CaptureScreen(string path)
+    {
+        try
+        {
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Engine.Log.Warning($"screenshot not written: '{path}' cannot be made ({e.Message})");
+            return;
+        }
+
+        // Text is still waiting in Raylib's batch; the pixels must include it.
+        Rlgl.DrawRenderBatchActive();
+        Image image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (Raylib.ExportImage(image, path))
+            {
+                Engine.Log.Info($"screenshot written to {Path.GetFullPath(path)} ({image.Width}x{image.Height})");
+            }
+            else
+            {
+                Engine.Log.Warning($"screenshot not written: Raylib could not export '{path}' (is it a writable .png path?)");
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

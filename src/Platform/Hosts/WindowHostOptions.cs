@@ -1,0 +1,28 @@
+using Hushfall.Platform.Input;
+
+namespace Hushfall.Platform.Hosts;
+
+/// <summary>How a <see cref="WindowHost"/> opens its window and how long it runs.</summary>
+public sealed class WindowHostOptions
+{
+    /// <summary>The window's title.</summary>
+    public string Title { get; init; } = "Hushfall";
+
+    /// <summary>The window's width in pixels, when windowed.</summary>
+    public int Width { get; init; } = 1280;
+
+    /// <summary>The window's height in pixels, when windowed.</summary>
+    public int Height { get; init; } = 720;
+
+    /// <summary>Stop after this many frames; null runs until the window is closed or the game quits.</summary>
+    public int? MaxFrames { get; init; }
+
+    /// <summary>Where to write a PNG of the last frame, if anywhere; a missing folder is made.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>A timeline of inputs played back as the frames go by, along with the devices.</summary>
+    public InputPlayer? Player { get; init; }
+
+    /// <summary>Called for every input event applied, with the real time of the frame it belongs to.</summary>
+    public Action<InputEvent, double>? Recorder { get; init; }
+}
