@@ -19,10 +19,11 @@ internal sealed class DesktopInput
     /// <summary>Whether the last <see cref="Read"/> saw F11 or Alt+Enter pressed.</summary>
     public bool FullscreenToggleRequested { get; private set; }
 
-    /// <summary>
-    /// Applies this frame's device changes to <paramref name="input"/>, stamped <paramref name="time"/>.
-    /// <paramref name="cursorLocked"/> turns mouse motion into look deltas instead of pointer positions.
-    /// </summary>
+    /// <summary>Applies this frame's device changes to <paramref name="input"/>, stamped <paramref name="time"/>.</summary>
+    /// <param name="input">The state to apply the events to.</param>
+    /// <param name="time">The real time the events carry.</param>
+    /// <param name="cursorLocked">Whether the cursor is captured: mouse motion is then a look delta rather than a pointer position.</param>
+    /// <param name="readLook">False to drop this frame's mouse motion, which holds the cursor's jump when it was just captured.</param>
     public void Read(InputState input, double time, bool cursorLocked, bool readLook)
     {
         FullscreenToggleRequested = false;

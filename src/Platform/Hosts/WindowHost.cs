@@ -138,8 +138,13 @@ public sealed class WindowHost
 
         _focused = focused;
 
-        // The first mouse delta after the cursor is captured or freed holds the jump to or from the centre.
-        _devices.Read(input, _frameEnd, _cursorLocked, readLook: !_cursorJustChanged);
+        // Raylib polls the devices in EndDrawing: before the first one it reports a zeroed start state, not the devices.
+        if (Frames > 0)
+        {
+            // The first mouse delta after the cursor is captured or freed holds the jump to or from the centre.
+            _devices.Read(input, _frameEnd, _cursorLocked, readLook: !_cursorJustChanged);
+        }
+
         _cursorJustChanged = false;
         Options.Player?.ApplyDue(_frameEnd, input);
     }

@@ -48,8 +48,6 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         {
             log.Warning("the lighting shader did not load (see Raylib's output); shapes are drawn in flat colours");
         }
-
-        Raylib.SetTextureFilter(Raylib.GetFontDefault().Texture, TextureFilter.Point);
     }
 
     /// <summary>Whether shapes are lit (the lighting shader loaded).</summary>
@@ -64,6 +62,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         Camera? camera = list.MainCamera;
         if (camera != null)
         {
+            // The sky covers every pixel, but the depth buffer still has to be cleared.
             Raylib.ClearBackground(RaylibSpace.Colour(camera.Background));
             Raylib.DrawRectangleGradientV(0, 0, width, height, RaylibSpace.Colour(camera.SkyTop), RaylibSpace.Colour(camera.Background));
             DrawShapes(camera, list.Shapes);
@@ -125,6 +124,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
     private static void DrawTexts(IReadOnlyList<ScreenText> texts, int width, int height)
     {
+        // The default font is a pixel font: left with Raylib's nearest-texel filtering it stays sharp at any size.
         Font font = Raylib.GetFontDefault();
         for (int i = 0; i < texts.Count; i++)
         {

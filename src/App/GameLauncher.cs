@@ -1,0 +1,111 @@
+using System.Globalization;
+using Hushfall.App.CommandLine;
+using Hushfall.Platform.Core;
+using Hushfall.Platform.Diagnostics;
+using Hushfall.Platform.Hosts;
+using Hushfall.Platform.Input;
+using Hushfall.Platform.Prefs;
+
+namespace Hushfall.App;
+
+/// <summary>
+/// Turns a command line into a run: checks everything it names before writing anything, builds the engine
+/// and its services, picks the host, and writes the report at the end.
+/// </summary>
+public static class GameLauncher
+{
+    /// <summary>Exit code for a bad command line or a bad file it names.</summary>
+    public const int UsageError = 2;
+
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        CommandLineParseResult parsed = CommandLineOptions.Parse(args);
+        if (parsed.ShowHelp)
+        {
+            stdout.Write(CommandLineOptions.HelpText);
+            return 0;
+        }
+
+        if (parsed.Options is not { } options)
+        {
+            stderr.WriteLine(parsed.Error);
+            return UsageError;
+        }
+
+        string? problem = options.Validate() ?? CheckAgainstContent(options);
+        if (problem != null)
+        {
+            stderr.WriteLine(problem);
+            return UsageError;
+        }
+
+        InputPlayer? player = options.InputFile == null ? null : new InputPlayer(InputTimeline.Load(options.InputFile));
+        try
+        {
+            Directory.CreateDirectory(options.DataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"data folder '{options.DataDir}' cannot be made: {e.Message}");
+            return UsageError;
+        }
+
+        ulong seed = options.Seed ?? FreshSeed();
+        var log = new GameLog(Path.Combine(options.DataDir, "hushfall.log"), options.Verbose ? stderr : null);
+        log.Info($"Hushfall starting: seed {seed}, data folder {options.DataDir}, {(options.Headless ? "headless" : "window")}");
+        using var engine = new Engine(new FilePreferenceStore(options.DataDir, log), log, seed);
+        GameScenes.Register(engine.Scenes);
+        engine.Scenes.LoadFirstScene(options.Scene ?? GameScenes.Names[0]);
+
+        using InputRecorder? recorder = options.RecordFile == null
+            ? null
+            : new InputRecorder(new StreamWriter(options.RecordFile), $"Hushfall input, recorded with --seed {seed.ToString(CultureInfo.InvariantCulture)}");
+        Action<InputEvent, double>? record = recorder == null ? null : (e, t) => recorder.Record(e, t);
+
+        long frames;
+        if (options.Headless)
+        {
+            var host = new HeadlessHost(engine) { Player = player, Recorder = record };
+            host.RunFrames(options.Frames ?? int.MaxValue);
+            frames = host.Frames;
+        }
+        else
+        {
+            var host = new WindowHost(engine, new WindowHostOptions
+            {
+                MaxFrames = options.Frames,
+                ScreenshotPath = options.ScreenshotFile,
+                Player = player,
+                Recorder = record,
+            });
+            host.Run();
+            frames = host.Frames;
+        }
+
+        log.Info($"Hushfall stopping after {frames} frames in scene '{engine.ActiveScene.Name}'");
+        if (options.ReportFile != null)
+        {
+            RunReport.Write(engine, frames, options.ReportFile);
+        }
+
+        return 0;
+    }
+
+    private static string? CheckAgainstContent(CommandLineOptions options)
+    {
+        if (options.Scene != null && !GameScenes.Names.Contains(options.Scene))
+        {
+            return $"--scene: no scene named '{options.Scene}' (scenes: {string.Join(", ", GameScenes.Names)})";
+        }
+
+        if (options.Level != null)
+        {
+            return "--level: this build has no gameplay scene yet";
+        }
+
+        return null;
+    }
+
+    // Different every run unless --seed pins it; the tick count and process id are enough for that.
+    private static ulong FreshSeed() => (ulong)Environment.TickCount64 ^ ((ulong)Environment.ProcessId << 32);
+}

@@ -1,0 +1,17 @@
+using Hushfall.Platform.Scenes;
+
+/// <summary>Every scene of the game, by name and build index.</summary>
+public static class GameScenes
+{
+    public const string Intro = "Intro";
+    public const string MainMenu = "MainMenu";
+
+    /// <summary>The scene names in build-index order.</summary>
+    public static IReadOnlyList<string> Names { get; } = [Intro, MainMenu];
+
+    public static void Register(SceneManager scenes)
+    {
+        scenes.Register(Intro, 0, IntroScene.Build);
+        scenes.Register(MainMenu, 1, MainMenuPlaceholderScene.Build);
+    }
+}

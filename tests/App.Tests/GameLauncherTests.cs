@@ -1,0 +1,104 @@
+using System.Text.Json.Nodes;
+
+namespace Hushfall.App.Tests;
+
+public sealed class GameLauncherTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "hushfall-launch-" + Guid.NewGuid().ToString("N"));
+
+    public GameLauncherTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void A_headless_run_writes_a_report_with_the_engine_state_and_the_preferences()
+    {
+        string data = Path.Combine(_dir, "data");
+        string report = Path.Combine(_dir, "r.json");
+        (int code, _, string err) = Launch("--headless", "--frames", "600", "--data-dir", data, "--report", report, "--seed", "11");
+
+        Assert.Equal(0, code);
+        Assert.Equal("", err);
+        JsonNode r = JsonNode.Parse(File.ReadAllText(report))!;
+        Assert.Equal(600, (int)r["frames"]!);
+        Assert.Equal(10.0, (double)r["realSeconds"]!, 6);
+        Assert.Equal(0, (int)r["errorsLogged"]!);
+        Assert.True((int)r["objectsInScene"]! > 0);
+        Assert.Equal("11", (string)r["seed"]!);
+        Assert.NotNull(r["prefs"]);
+        foreach (string field in new[] { "scene", "timeScale", "fixedDeltaTime", "gameSeconds" })
+        {
+            Assert.NotNull(r[field]);
+        }
+
+        // Ten seconds is past the intro's hold, so the run ends on the menu.
+        Assert.Equal("MainMenu", (string)r["scene"]!);
+        Assert.True(File.Exists(Path.Combine(data, "hushfall.log")));
+    }
+
+    [Fact]
+    public void Escape_on_the_menu_quits_before_the_frame_limit()
+    {
+        string input = Path.Combine(_dir, "in.txt");
+        File.WriteAllText(input, "# leave the intro, then quit\n0.50 key Enter down\n0.60 key Enter up\n1.00 key Escape down\n");
+        string report = Path.Combine(_dir, "r.json");
+        (int code, _, _) = Launch("--headless", "--frames", "6000", "--data-dir", Path.Combine(_dir, "d"), "--input", input, "--report", report);
+
+        Assert.Equal(0, code);
+        JsonNode r = JsonNode.Parse(File.ReadAllText(report))!;
+        Assert.Equal("MainMenu", (string)r["scene"]!);
+        Assert.InRange((int)r["frames"]!, 55, 65);
+    }
+
+    [Fact]
+    public void A_recorded_run_plays_back_to_the_same_report()
+    {
+        string input = Path.Combine(_dir, "in.txt");
+        File.WriteAllText(input, "0.50 move 0 1\n0.75 look 3 -2\n1.00 click down\n1.10 click up\n2.00 move 0 0\n");
+        string rec = Path.Combine(_dir, "rec.txt");
+        string r1 = Path.Combine(_dir, "r1.json"), r2 = Path.Combine(_dir, "r2.json");
+        Assert.Equal(0, Launch("--headless", "--frames", "240", "--seed", "5", "--data-dir", Path.Combine(_dir, "d1"), "--input", input, "--record", rec, "--report", r1).Code);
+        Assert.Equal(0, Launch("--headless", "--frames", "240", "--seed", "5", "--data-dir", Path.Combine(_dir, "d2"), "--input", rec, "--report", r2).Code);
+
+        Assert.Contains("move 0 1", File.ReadAllText(rec));
+        Assert.Equal(File.ReadAllText(r1), File.ReadAllText(r2));
+    }
+
+    [Theory]
+    [InlineData("--frames abc", "--frames")]
+    [InlineData("--fames 3", "--fames")]
+    [InlineData("--headless --scene Nowhere", "Nowhere")]
+    [InlineData("--headless --input MISSING", "missing.txt")]
+    [InlineData("--headless --screenshot s.png", "--screenshot")]
+    public void A_bad_command_line_exits_2_with_one_line_and_writes_nothing(string args, string named)
+    {
+        string data = Path.Combine(_dir, "untouched");
+        string[] argv = [.. args.Replace("MISSING", Path.Combine(_dir, "missing.txt")).Split(' '), "--data-dir", data];
+        (int code, string outText, string err) = Launch(argv);
+
+        Assert.Equal(2, code);
+        Assert.Equal("", outText);
+        Assert.Single(err.TrimEnd('\n').Split('\n'));
+        Assert.Contains(named, err);
+        Assert.False(Directory.Exists(data));
+    }
+
+    [Fact]
+    public void A_malformed_timeline_is_refused_with_its_line_number()
+    {
+        string input = Path.Combine(_dir, "bad.txt");
+        File.WriteAllText(input, "0.5 move 0 1\n# fine so far\n1.0 jump down\n");
+        (int code, _, string err) = Launch("--headless", "--input", input, "--data-dir", Path.Combine(_dir, "d"));
+
+        Assert.Equal(2, code);
+        Assert.Contains("line 3", err);
+    }
+
+    private static (int Code, string Out, string Err) Launch(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = GameLauncher.Run(args, stdout, stderr);
+        return (code, stdout.ToString(), stderr.ToString().Replace("\r\n", "\n"));
+    }
+}
