@@ -78,7 +78,12 @@ public static class GameLauncher
                 Player = player,
                 Recorder = record,
             });
-            host.Run();
+            if (host.Run() != 0)
+            {
+                stderr.WriteLine($"the window could not be opened; see {Path.Combine(options.DataDir, "hushfall.log")}, or run with --headless");
+                return 1;
+            }
+
             frames = host.Frames;
         }
 

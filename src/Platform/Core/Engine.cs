@@ -294,6 +294,17 @@ public sealed class Engine : IDisposable
         Log.Dispose();
     }
 
+    /// <summary>Throws before a re-parenting that would take a running object out of the running scenes.</summary>
+    internal static void CheckMove(SceneObject o, Scene? from, Scene? to)
+    {
+        if (from is { IsLive: true } && to is not { IsLive: true })
+        {
+            // Its behaviours would stop with no scene to run in and wake again inside a template:
+            // nothing sensible comes of it, so say so instead of guessing.
+            throw new InvalidOperationException($"'{o.Name}' runs in scene '{from.Name}' and cannot move under an object of a scene that is not running");
+        }
+    }
+
     internal static void MoveBetweenScenes(SceneObject o, Scene? from, Scene? to)
     {
         if (from == to)
@@ -312,13 +323,6 @@ public sealed class Engine : IDisposable
             o.SetSceneRecursive(to);
             to.Engine.Lifecycle.RefreshSubtree(o);
             return;
-        }
-
-        if (from is { IsLive: true })
-        {
-            // Leaving a running scene: stop first, while the object still counts as part of it.
-            o.SetSceneRecursive(null);
-            from.Engine.Lifecycle.Unregister(o);
         }
 
         o.SetSceneRecursive(to);

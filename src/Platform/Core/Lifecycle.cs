@@ -28,17 +28,6 @@ internal sealed class Lifecycle(Engine engine)
         RefreshSubtree(root);
     }
 
-    /// <summary>Takes a subtree that is leaving the running scenes off the books (its behaviours stop).</summary>
-    public void Unregister(SceneObject root)
-    {
-        RefreshSubtree(root);
-        Walk(root, o =>
-        {
-            engine.Tags.Remove(o);
-            ObjectCount--;
-        });
-    }
-
     /// <summary>Counts an object of a scene that has just gone live (its tags are added by the caller).</summary>
     public void CountIn(SceneObject o) => ObjectCount++;
 

@@ -162,6 +162,7 @@ public sealed class Transform : Component
 
         Scenes.Scene? oldScene = SceneObject.Scene;
         Scenes.Scene? newScene = parent != null ? parent.SceneObject.Scene : oldScene;
+        Engine.CheckMove(SceneObject, oldScene, newScene);
 
         if (Parent != null)
         {

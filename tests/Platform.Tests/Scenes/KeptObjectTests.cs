@@ -68,6 +68,21 @@ public class KeptObjectTests
         Assert.Equal("Second", world.Engine.ActiveScene.Name);
     }
 
+    [Fact]
+    public void A_running_object_cannot_be_moved_under_a_template_and_stays_where_it_was()
+    {
+        var world = new TestWorld();
+        SceneObject level = world.Engine.CreateObject("level");
+        Recorder item = world.Add<Recorder>("item", level.Transform);
+        var template = new SceneObject("template");
+
+        Assert.Throws<InvalidOperationException>(() => item.Transform.SetParent(template.Transform));
+
+        Assert.Same(level.Transform, item.Transform.Parent);
+        Assert.Equal(0, template.Transform.ChildCount);
+        Assert.True(item.IsActiveAndEnabled);
+    }
+
     private static IEnumerator Tick(Action tick)
     {
         while (true)
