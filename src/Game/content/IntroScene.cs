@@ -9,7 +9,7 @@ public static class IntroScene
     {
         SceneBits.AddCamera(scene, new Vector3(0f, 1.9f, -3.4f), new Vector3(0f, 1.75f, 2.5f));
 
-        SceneBits.AddShape(scene, "Floor", Shape.Box, new Vector3(0f, -0.05f, 0f), new Vector3(400f, 0.1f, 400f), SceneBits.Floor);
+        SceneBits.AddGround(scene);
         AddDrifter(scene, "Block", Shape.Box, new Vector3(-2.6f, 1.1f, 1.5f), new Vector3(1.2f, 1.2f, 1.2f), SceneBits.Stone, new Vector3(8f, 18f, 0f), 0f);
         AddDrifter(scene, "Ball", Shape.Sphere, new Vector3(2.4f, 1.3f, 2.2f), new Vector3(1.1f), SceneBits.Stone, new Vector3(0f, 10f, 0f), 0.35f);
         AddDrifter(scene, "Figure", Shape.Capsule, new Vector3(0.2f, 0.9f, 3.5f), new Vector3(0.7f, 1.8f, 0.7f), SceneBits.Enemy, new Vector3(0f, 14f, 0f), 0.7f);

@@ -22,6 +22,10 @@ public static class SceneBits
         return camera;
     }
 
+    /// <summary>A floor wide enough that its edge is lost in the fog.</summary>
+    public static SceneObject AddGround(Scene scene) =>
+        AddShape(scene, "Floor", Shape.Box, new Vector3(0f, -0.05f, 0f), new Vector3(400f, 0.1f, 400f), Floor);
+
     public static SceneObject AddShape(Scene scene, string name, Shape shape, Vector3 position, Vector3 size, Color color)
     {
         SceneObject o = scene.Create(name);

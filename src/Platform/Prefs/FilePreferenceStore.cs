@@ -5,8 +5,8 @@ namespace Hushfall.Platform.Prefs;
 
 /// <summary>
 /// The game's preference store, kept in <c>prefs.json</c> in the data folder (the format is described on
-/// <see cref="PreferenceFileFormat"/>). Changes are written on <see cref="Flush"/>, by <see cref="Tick"/> once they
-/// have waited <see cref="WriteDelaySeconds"/>, and on <see cref="Dispose"/>.
+/// <see cref="PreferenceFileFormat"/>). Changes are written on <see cref="PreferenceStore.Flush"/>, by <see cref="PreferenceStore.Tick"/> once they
+/// have waited <see cref="WriteDelaySeconds"/>, and on <see cref="PreferenceStore.Dispose"/>.
 /// <para>
 /// Every write goes to <c>prefs.json.tmp</c>, is flushed to the device and then replaces <c>prefs.json</c>, whose
 /// previous content becomes <c>prefs.json.bak</c>; a crash or a full disk at any point leaves the old or the new
@@ -14,18 +14,16 @@ namespace Hushfall.Platform.Prefs;
 /// store carries on from the backup, or empty. File errors are logged, never thrown. Safe to call from any thread.
 /// </para>
 /// </summary>
-public sealed class FilePreferenceStore : IPreferenceStore
+public sealed class FilePreferenceStore : PreferenceStore
 {
     /// <summary>Name of the preferences file in the data folder.</summary>
     public const string FileName = "prefs.json";
 
-    /// <summary>Real time a change waits before <see cref="Tick"/> writes it, so that a value set every frame is not written every frame.</summary>
+    /// <summary>Real time a change waits before <see cref="PreferenceStore.Tick"/> writes it, so that a value set every frame is not written every frame.</summary>
     public const double WriteDelaySeconds = 0.5;
 
     private const int MaxDamagedNamesPerSecond = 100;
 
-    private readonly object _gate = new();
-    private readonly PreferenceTable _table = new();
     private readonly GameLog _log;
     private readonly IPreferenceFileSystem _files;
     private readonly Func<DateTime> _wallClock;
@@ -36,7 +34,6 @@ public sealed class FilePreferenceStore : IPreferenceStore
     private bool _unsaved;
     private double? _unsavedSince;
     private int _failedWrites;
-    private bool _disposed;
 
     /// <summary>Opens the store in <paramref name="folder"/>, creating the folder when it is missing.</summary>
     /// <param name="folder">The game's data folder.</param>
@@ -77,151 +74,14 @@ public sealed class FilePreferenceStore : IPreferenceStore
     {
         get
         {
-            lock (_gate)
+            lock (Gate)
             {
                 return _unsaved;
             }
         }
     }
 
-    public int GetInt(string key, int defaultValue = 0)
-    {
-        lock (_gate)
-        {
-            ThrowIfDisposed();
-            return _table.GetInt(key, defaultValue);
-        }
-    }
-
-    public float GetFloat(string key, float defaultValue = 0f)
-    {
-        lock (_gate)
-        {
-            ThrowIfDisposed();
-            return _table.GetFloat(key, defaultValue);
-        }
-    }
-
-    public string GetString(string key, string defaultValue = "")
-    {
-        lock (_gate)
-        {
-            ThrowIfDisposed();
-            return _table.GetString(key, defaultValue);
-        }
-    }
-
-    public void SetInt(string key, int value) => Set(PreferenceEntry.FromInt(key, value));
-
-    public void SetFloat(string key, float value) => Set(PreferenceEntry.FromFloat(key, value));
-
-    public void SetString(string key, string value) => Set(PreferenceEntry.FromText(key, value));
-
-    public bool HasKey(string key)
-    {
-        lock (_gate)
-        {
-            ThrowIfDisposed();
-            return _table.Has(key);
-        }
-    }
-
-    public void DeleteKey(string key)
-    {
-        lock (_gate)
-        {
-            ThrowIfDisposed();
-            if (_table.Delete(key))
-            {
-                MarkUnsaved();
-            }
-        }
-    }
-
-    public void Flush()
-    {
-        lock (_gate)
-        {
-            ThrowIfDisposed();
-            if (_unsaved)
-            {
-                Write(now: null);
-            }
-        }
-    }
-
-    public IReadOnlyList<PreferenceEntry> Snapshot()
-    {
-        lock (_gate)
-        {
-            ThrowIfDisposed();
-            return _table.Snapshot();
-        }
-    }
-
-    /// <summary>
-    /// Writes unsaved changes once <see cref="WriteDelaySeconds"/> have passed since the first frame end that saw them.
-    /// The change was made during that frame, so it waits at least the delay and at most the delay plus two frames.
-    /// </summary>
-    public void Tick(double realSeconds)
-    {
-        lock (_gate)
-        {
-            ThrowIfDisposed();
-            if (!_unsaved)
-            {
-                return;
-            }
-
-            _unsavedSince ??= realSeconds;
-            if (realSeconds - _unsavedSince.Value >= WriteDelaySeconds)
-            {
-                Write(realSeconds);
-            }
-        }
-    }
-
-    /// <summary>Writes unsaved changes; the store cannot be used afterwards.</summary>
-    public void Dispose()
-    {
-        lock (_gate)
-        {
-            if (_disposed)
-            {
-                return;
-            }
-
-            _disposed = true;
-            if (_unsaved)
-            {
-                Write(now: null);
-            }
-
-            if (_unsaved)
-            {
-                _log.Error($"prefs: quitting with changes that could not be written to {_mainPath}");
-            }
-        }
-    }
-
-    // The one place in the store that reads the wall clock: it only names a file for people to find.
-#pragma warning disable RS0030
-    private static DateTime RealUtcClock() => DateTime.UtcNow;
-#pragma warning restore RS0030
-
-    private void Set(PreferenceEntry entry)
-    {
-        lock (_gate)
-        {
-            ThrowIfDisposed();
-            if (_table.Set(entry))
-            {
-                MarkUnsaved();
-            }
-        }
-    }
-
-    private void MarkUnsaved()
+    protected override void OnChanged()
     {
         if (!_unsaved)
         {
@@ -230,10 +90,55 @@ public sealed class FilePreferenceStore : IPreferenceStore
         }
     }
 
+    protected override void OnFlush()
+    {
+        if (_unsaved)
+        {
+            Write(now: null);
+        }
+    }
+
+    /// <summary>
+    /// Writes unsaved changes once <see cref="WriteDelaySeconds"/> have passed since the first frame end that saw them.
+    /// The change was made during that frame, so it waits at least the delay and at most the delay plus two frames.
+    /// </summary>
+    protected override void OnTick(double realSeconds)
+    {
+        if (!_unsaved)
+        {
+            return;
+        }
+
+        _unsavedSince ??= realSeconds;
+        if (realSeconds - _unsavedSince.Value >= WriteDelaySeconds)
+        {
+            Write(realSeconds);
+        }
+    }
+
+    /// <summary>Writes unsaved changes; the store cannot be used afterwards.</summary>
+    protected override void OnDispose()
+    {
+        if (_unsaved)
+        {
+            Write(now: null);
+        }
+
+        if (_unsaved)
+        {
+            _log.Error($"prefs: quitting with changes that could not be written to {_mainPath}");
+        }
+    }
+
+    // The one place in the store that reads the wall clock: it only names a file for people to find.
+#pragma warning disable RS0030
+    private static DateTime RealUtcClock() => DateTime.UtcNow;
+#pragma warning restore RS0030
+
     /// <summary>Writes the whole table; <paramref name="now"/> is the tick time, or null outside a tick.</summary>
     private void Write(double? now)
     {
-        byte[] content = PreferenceFileFormat.Write(_table.Snapshot());
+        byte[] content = PreferenceFileFormat.Write(Table.Snapshot());
         try
         {
             // Recreated each time, in case the folder was removed while the game ran or could not be made at start-up.
@@ -358,7 +263,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
     {
         foreach (PreferenceEntry entry in entries)
         {
-            _table.Set(entry);
+            Table.Set(entry);
         }
     }
 
@@ -390,6 +295,4 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
         return path;
     }
-
-    private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
 }
