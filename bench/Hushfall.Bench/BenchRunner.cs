@@ -1,22 +1,24 @@
+using System.Reflection;
+
 namespace Hushfall.Bench;
 
 /// <summary>Runs one benchmark by name (or all of them) and prints one "name: value unit" line per figure.</summary>
 public static class BenchRunner
 {
-    private static readonly (string Name, string What, Action<Action<string, double, string>> Run)[] _benchmarks =
-    [
-        ("frame-loop", "frame cost with 1,000 behaviours overriding only Update vs 1,000 overriding nothing", EngineBenchmarks.FrameLoop),
-        ("spawn", "cost of spawning 1,000 clones of a 10-object template", EngineBenchmarks.Spawn),
-        ("alloc-steady", "managed bytes allocated per frame in a steady scene", EngineBenchmarks.SteadyAllocation),
-    ];
-
     public static int Run(string[] args)
     {
+        var benchmarks = typeof(BenchRunner).Assembly.GetTypes()
+            .SelectMany(t => t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+            .Select(m => (Method: m, Info: m.GetCustomAttribute<BenchmarkAttribute>()))
+            .Where(b => b.Info != null)
+            .OrderBy(b => b.Info!.Name, StringComparer.Ordinal)
+            .ToList();
+
         if (args.Length == 0 || args[0] is "--list" or "-l")
         {
-            foreach ((string name, string what, _) in _benchmarks)
+            foreach ((_, BenchmarkAttribute? info) in benchmarks)
             {
-                Console.WriteLine($"{name}\t{what}");
+                Console.WriteLine($"{info!.Name}\t{info.Description}");
             }
 
             return args.Length == 0 ? 2 : 0;
@@ -24,11 +26,13 @@ public static class BenchRunner
 
         bool all = args[0] == "all";
         int ran = 0;
-        foreach ((string name, _, Action<Action<string, double, string>> run) in _benchmarks)
+        Action<string, double, string> report = (figure, value, unit) =>
+            Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{figure}: {value:0.###} {unit}"));
+        foreach ((MethodInfo method, BenchmarkAttribute? info) in benchmarks)
         {
-            if (all || args.Contains(name))
+            if (all || args.Contains(info!.Name))
             {
-                run((figure, value, unit) => Console.WriteLine($"{figure}: {value:0.###} {unit}"));
+                method.Invoke(null, [report]);
                 ran++;
             }
         }

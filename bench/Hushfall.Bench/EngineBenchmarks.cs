@@ -9,6 +9,7 @@ namespace Hushfall.Bench;
 /// <summary>Figures of the engine core: frame loop, spawning, steady-state allocation.</summary>
 internal static class EngineBenchmarks
 {
+    [Benchmark("frame-loop", "frame cost with 1,000 behaviours overriding only Update vs 1,000 overriding nothing")]
     public static void FrameLoop(Action<string, double, string> report)
     {
         report("frame-loop.update-1000", NanosPerFrame(e => Populate<Ticking>(e, 1000)), "ns/frame");
@@ -16,6 +17,7 @@ internal static class EngineBenchmarks
         report("frame-loop.empty-scene", NanosPerFrame(_ => { }), "ns/frame");
     }
 
+    [Benchmark("spawn", "cost of spawning 1,000 clones of a 10-object template")]
     public static void Spawn(Action<string, double, string> report)
     {
         SceneObject template = TenObjectTemplate();
@@ -32,6 +34,7 @@ internal static class EngineBenchmarks
         report("spawn.per-clone", best * 1e6 / count, "us");
     }
 
+    [Benchmark("alloc-steady", "managed bytes allocated per frame in a steady scene")]
     public static void SteadyAllocation(Action<string, double, string> report)
     {
         using var engine = new Engine();

@@ -13,6 +13,8 @@ namespace Hushfall.Platform.Core;
 /// <item><see cref="OnDisable"/> whenever it stops running; <see cref="OnDestroy"/> once when destroyed, if it woke.</item>
 /// </list>
 /// <see cref="OnApplicationPause"/> is called on running behaviours when the application is paused or resumed.
+/// Contact calls (<see cref="OnTriggerEnter"/>, <see cref="OnTriggerExit"/>, <see cref="OnCollisionEnter"/>) come
+/// right after the physics step that found the contact, to behaviours on the collider's object and on its body's object.
 /// Only the hooks a type overrides are ever called: a behaviour that overrides none costs nothing per frame.
 /// </summary>
 public abstract class Behaviour : Component
@@ -109,6 +111,21 @@ public abstract class Behaviour : Component
     {
     }
 
+    /// <summary>Another collider started to overlap a trigger volume of this object (or this object's trigger volume started to overlap it).</summary>
+    protected virtual void OnTriggerEnter(Physics.Collider other)
+    {
+    }
+
+    /// <summary>A collider stopped overlapping, was disabled or was destroyed.</summary>
+    protected virtual void OnTriggerExit(Physics.Collider other)
+    {
+    }
+
+    /// <summary>A solid contact began between one of this object's colliders and another.</summary>
+    protected virtual void OnCollisionEnter(Physics.Collision collision)
+    {
+    }
+
     // The engine calls the hooks through these, so that overrides stay plain "protected override" everywhere.
     internal void RunAwake() => Awake();
 
@@ -127,6 +144,12 @@ public abstract class Behaviour : Component
     internal void RunOnDestroy() => OnDestroy();
 
     internal void RunOnApplicationPause(bool paused) => OnApplicationPause(paused);
+
+    internal void RunOnTriggerEnter(Physics.Collider other) => OnTriggerEnter(other);
+
+    internal void RunOnTriggerExit(Physics.Collider other) => OnTriggerExit(other);
+
+    internal void RunOnCollisionEnter(Physics.Collision collision) => OnCollisionEnter(collision);
 
     /// <summary>Starts a timed routine owned by this behaviour; it runs to its first wait at once.</summary>
     public Routine StartRoutine(IEnumerator routine) => RequireEngine().Routines.Start(this, routine);

@@ -19,6 +19,9 @@ internal sealed class BehaviourHooks
         OnDisable = Overrides(type, "OnDisable");
         OnDestroy = Overrides(type, "OnDestroy");
         OnApplicationPause = Overrides(type, "OnApplicationPause");
+        OnTriggerEnter = Overrides(type, "OnTriggerEnter");
+        OnTriggerExit = Overrides(type, "OnTriggerExit");
+        OnCollisionEnter = Overrides(type, "OnCollisionEnter");
     }
 
     public bool Awake { get; }
@@ -30,6 +33,9 @@ internal sealed class BehaviourHooks
     public bool OnDisable { get; }
     public bool OnDestroy { get; }
     public bool OnApplicationPause { get; }
+    public bool OnTriggerEnter { get; }
+    public bool OnTriggerExit { get; }
+    public bool OnCollisionEnter { get; }
 
     public static BehaviourHooks For(Type type) => _cache.GetOrAdd(type, static t => new BehaviourHooks(t));
 

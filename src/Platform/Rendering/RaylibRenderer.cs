@@ -73,6 +73,11 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         }
 
         DrawTexts(list.Texts, width, height);
+        IReadOnlyList<IOverlayDrawer> overlays = list.Overlays;
+        for (int i = 0; i < overlays.Count; i++)
+        {
+            overlays[i].DrawOverlay(engine, width, height);
+        }
     }
 
     /// <summary>Releases the meshes, the shader and the material.</summary>

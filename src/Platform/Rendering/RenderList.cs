@@ -10,6 +10,7 @@ public sealed class RenderList
     private readonly List<Camera> _cameras = [];
     private readonly List<ShapeRenderer> _shapes = [];
     private readonly List<ScreenText> _texts = [];
+    private readonly List<IOverlayDrawer> _overlays = [];
 
     /// <summary>Running cameras, in the order they started running.</summary>
     public IReadOnlyList<Camera> Cameras => _cameras;
@@ -19,6 +20,20 @@ public sealed class RenderList
 
     /// <summary>Running screen texts, in the order they started running (later ones are drawn on top).</summary>
     public IReadOnlyList<ScreenText> Texts => _texts;
+
+    /// <summary>Drawers called after the world and the screen texts, in the order they were added.</summary>
+    public IReadOnlyList<IOverlayDrawer> Overlays => _overlays;
+
+    /// <summary>Adds an overlay drawer (once).</summary>
+    public void AddOverlay(IOverlayDrawer overlay)
+    {
+        if (!_overlays.Contains(overlay))
+        {
+            _overlays.Add(overlay);
+        }
+    }
+
+    public void RemoveOverlay(IOverlayDrawer overlay) => _overlays.Remove(overlay);
 
     /// <summary>The camera that draws: the first running one, or null when none runs.</summary>
     public Camera? MainCamera => _cameras.Count > 0 ? _cameras[0] : null;
