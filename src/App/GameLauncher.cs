@@ -22,7 +22,7 @@ public static class GameLauncher
         CommandLineParseResult parsed = CommandLineOptions.Parse(args);
         if (parsed.ShowHelp)
         {
-            stdout.Write(CommandLineOptions.HelpText);
+            stdout.WriteLine(CommandLineOptions.HelpText.TrimEnd('\n'));
             return 0;
         }
 

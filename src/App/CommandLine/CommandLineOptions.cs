@@ -32,7 +32,7 @@ public sealed class CommandLineOptions
         new(SceneName, "NAME", "start in the scene NAME"),
         new(LevelName, "N", "start the gameplay scene on level N (a whole number, at least 0)"),
         new(DataDirName, "DIR", $"keep user data in DIR (default: {DataFolder.Default()})"),
-        new(InputName, "FILE", "play the input timeline FILE instead of reading devices"),
+        new(InputName, "FILE", "play back the input timeline FILE"),
         new(RecordName, "FILE", "record every applied input to FILE as a timeline"),
         new(ReportName, "FILE", "write a report of the run to FILE"),
         new(ScreenshotName, "FILE", "save a screenshot of the last frame to FILE (needs the window)"),
@@ -60,7 +60,7 @@ public sealed class CommandLineOptions
     /// <summary>The user data folder: as given, or <see cref="DataFolder.Default()"/>. It may not exist yet.</summary>
     public string DataDir { get; private set; } = "";
 
-    /// <summary>An input timeline to play instead of reading devices.</summary>
+    /// <summary>An input timeline to play back, beside whatever the devices give.</summary>
     public string? InputFile { get; private set; }
 
     /// <summary>Where to record every applied input as a timeline.</summary>
