@@ -5,16 +5,20 @@ using Raylib_cs;
 namespace Hushfall.Platform.Hosts;
 
 /// <summary>
-/// Turns the keyboard and mouse, as Raylib saw them at the last poll, into input events: only changes are
-/// sent, so a recording holds one line per press, release or move rather than one per frame.
+/// Turns the keyboard, mouse and gamepad, as Raylib saw them at the last poll, into input events through the
+/// bindings: only changes are sent, so a recording holds one line per press, release or move rather than one per frame.
 /// </summary>
 internal sealed class DesktopInput
 {
+    private readonly RaylibDevices _devices = new();
     private readonly bool[] _keyDown = new bool[KeyNames.Count];
+    private readonly bool[] _buttonDown = new bool[InputControls.ButtonCount];
     private bool _enterSwallowed;
     private Vector2 _move;
     private Vector2? _pointer;
-    private bool _clickDown;
+
+    /// <summary>Which devices press which controls.</summary>
+    public InputBindings Bindings { get; set; } = InputBindings.Defaults();
 
     /// <summary>Whether the last <see cref="Read"/> saw F11 or Alt+Enter pressed.</summary>
     public bool FullscreenToggleRequested { get; private set; }
@@ -24,12 +28,13 @@ internal sealed class DesktopInput
     /// <param name="time">The real time the events carry.</param>
     /// <param name="cursorLocked">Whether the cursor is captured: mouse motion is then a look delta rather than a pointer position.</param>
     /// <param name="readLook">False to drop this frame's mouse motion, which holds the cursor's jump when it was just captured.</param>
-    public void Read(InputState input, double time, bool cursorLocked, bool readLook)
+    /// <param name="realDelta">Real seconds of this frame, over which a held right stick turns the view.</param>
+    public void Read(InputState input, double time, bool cursorLocked, bool readLook, float realDelta)
     {
         FullscreenToggleRequested = false;
         ReadKeys(input, time);
 
-        Vector2 move = ReadMove();
+        Vector2 move = Bindings.Move(_devices);
         if (move != _move)
         {
             _move = move;
@@ -38,7 +43,7 @@ internal sealed class DesktopInput
 
         if (cursorLocked)
         {
-            Vector2 delta = Raylib.GetMouseDelta();
+            Vector2 delta = Raylib.GetMouseDelta() + Bindings.StickLook(_devices, realDelta);
             if (readLook && delta != Vector2.Zero)
             {
                 input.Apply(InputEvent.ForLook(time, delta.X, delta.Y));
@@ -55,11 +60,15 @@ internal sealed class DesktopInput
             }
         }
 
-        bool click = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (click != _clickDown)
+        for (int id = 0; id < _buttonDown.Length; id++)
         {
-            _clickDown = click;
-            input.Apply(InputEvent.ForButton(time, InputControls.Click, click));
+            string name = InputControls.ButtonName(id);
+            bool down = Bindings.IsPressed(name, _devices);
+            if (down != _buttonDown[id])
+            {
+                _buttonDown[id] = down;
+                input.Apply(InputEvent.ForButton(time, name, down));
+            }
         }
     }
 
@@ -69,7 +78,7 @@ internal sealed class DesktopInput
         Array.Clear(_keyDown);
         _enterSwallowed = false;
         _move = Vector2.Zero;
-        _clickDown = false;
+        Array.Clear(_buttonDown);
     }
 
     private void ReadKeys(InputState input, double time)
@@ -110,15 +119,4 @@ internal sealed class DesktopInput
             input.Apply(InputEvent.ForKey(time, key, down));
         }
     }
-
-    private Vector2 ReadMove()
-    {
-        float x = Axis(KeyboardKey.D, KeyboardKey.Right) - Axis(KeyboardKey.A, KeyboardKey.Left);
-        float y = Axis(KeyboardKey.W, KeyboardKey.Up) - Axis(KeyboardKey.S, KeyboardKey.Down);
-        var move = new Vector2(x, y);
-        // A diagonal must not be faster than a straight line, as with a stick.
-        return move.LengthSquared() > 1f ? Vector2.Normalize(move) : move;
-    }
-
-    private static float Axis(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyDown(a) || Raylib.IsKeyDown(b) ? 1f : 0f;
 }

@@ -142,7 +142,7 @@ public sealed class WindowHost
         if (Frames > 0)
         {
             // The first mouse delta after the cursor is captured or freed holds the jump to or from the centre.
-            _devices.Read(input, _frameEnd, _cursorLocked, readLook: !_cursorJustChanged);
+            _devices.Read(input, _frameEnd, _cursorLocked, readLook: !_cursorJustChanged, (float)(_frameEnd - Engine.Time.RealtimeSinceStartup));
         }
 
         _cursorJustChanged = false;
