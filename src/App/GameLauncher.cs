@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Hushfall.App.CommandLine;
 using Hushfall.Platform.Core;
 using Hushfall.Platform.Diagnostics;
@@ -16,6 +17,9 @@ public static class GameLauncher
 {
     /// <summary>Exit code for a bad command line or a bad file it names.</summary>
     public const int UsageError = 2;
+
+    // The engine a signal should stop; a process runs one at a time.
+    private static Engine? _running;
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
@@ -62,29 +66,30 @@ public static class GameLauncher
             : new InputRecorder(new StreamWriter(options.RecordFile), $"Hushfall input, recorded with --seed {seed.ToString(CultureInfo.InvariantCulture)}");
         Action<InputEvent, double>? record = recorder == null ? null : (e, t) => recorder.Record(e, t);
 
+        // Ctrl+C and a polite kill end the run like the window's close button: at a frame boundary, with preferences saved.
+        using PosixSignalRegistration onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, StopOnSignal);
+        using PosixSignalRegistration onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopOnSignal);
         long frames;
-        if (options.Headless)
+        _running = engine;
+        try
         {
-            var host = new HeadlessHost(engine) { Player = player, Recorder = record };
-            host.RunFrames(options.Frames ?? int.MaxValue);
-            frames = host.Frames;
+            frames = RunHost(options, engine, player, record, stderr);
         }
-        else
+        catch (Exception e)
         {
-            var host = new WindowHost(engine, new WindowHostOptions
-            {
-                MaxFrames = options.Frames,
-                ScreenshotPath = options.ScreenshotFile,
-                Player = player,
-                Recorder = record,
-            });
-            if (host.Run() != 0)
-            {
-                stderr.WriteLine($"the window could not be opened; see {Path.Combine(options.DataDir, "hushfall.log")}, or run with --headless");
-                return 1;
-            }
+            // Whatever broke, the log keeps the whole story and the preferences are still saved on the way out.
+            log.Error($"stopped on an unexpected error: {e}");
+            stderr.WriteLine($"Hushfall stopped on an unexpected error: {e.Message} (details in {Path.Combine(options.DataDir, "hushfall.log")})");
+            return 1;
+        }
+        finally
+        {
+            _running = null;
+        }
 
-            frames = host.Frames;
+        if (frames < 0)
+        {
+            return 1;
         }
 
         log.Info($"Hushfall stopping after {frames} frames in scene '{engine.ActiveScene.Name}'");
@@ -94,6 +99,38 @@ public static class GameLauncher
         }
 
         return 0;
+    }
+
+    private static void StopOnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _running?.Quit();
+    }
+
+    /// <summary>Runs the chosen host; the number of frames run, or -1 when the window could not be opened.</summary>
+    private static long RunHost(CommandLineOptions options, Engine engine, InputPlayer? player, Action<InputEvent, double>? record, TextWriter stderr)
+    {
+        if (options.Headless)
+        {
+            var headless = new HeadlessHost(engine) { Player = player, Recorder = record };
+            headless.RunFrames(options.Frames ?? int.MaxValue);
+            return headless.Frames;
+        }
+
+        var host = new WindowHost(engine, new WindowHostOptions
+        {
+            MaxFrames = options.Frames,
+            ScreenshotPath = options.ScreenshotFile,
+            Player = player,
+            Recorder = record,
+        });
+        if (host.Run() != 0)
+        {
+            stderr.WriteLine($"the window could not be opened; see {Path.Combine(options.DataDir, "hushfall.log")}, or run with --headless");
+            return -1;
+        }
+
+        return host.Frames;
     }
 
     private static string? CheckAgainstContent(CommandLineOptions options)

@@ -21,6 +21,7 @@ public sealed class Engine : IDisposable
     private readonly List<IFrameSystem> _frameSystems = [];
     private readonly Dictionary<Type, object> _services = [];
     private bool _applicationPaused;
+    private volatile bool _quitRequested;
     private bool _disposed;
 
     public Engine(IPreferenceStore prefs, GameLog log, ulong seed)
@@ -64,7 +65,7 @@ public sealed class Engine : IDisposable
     public bool CursorLocked { get; set; }
 
     /// <summary>Set by <see cref="Quit"/>; the host stops after the frame.</summary>
-    public bool QuitRequested { get; private set; }
+    public bool QuitRequested => _quitRequested;
 
     /// <summary>Live objects in the running scenes (pending destroys included).</summary>
     public int ObjectCount => Lifecycle.ObjectCount;
@@ -72,8 +73,8 @@ public sealed class Engine : IDisposable
     /// <summary>The scene that runs now.</summary>
     public Scene ActiveScene => Scenes.ActiveScene;
 
-    /// <summary>Asks the host to stop after this frame.</summary>
-    public void Quit() => QuitRequested = true;
+    /// <summary>Asks the host to stop after this frame. Safe from any thread (Ctrl+C arrives on its own).</summary>
+    public void Quit() => _quitRequested = true;
 
     /// <summary>Adds a module that advances every physics step.</summary>
     public void AddSystem(IFixedStepSystem system) => _fixedStepSystems.Add(system);
