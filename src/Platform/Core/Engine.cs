@@ -244,9 +244,10 @@ public sealed class Engine : IDisposable
             {
                 RunPass(Lifecycle.FixedUpdates, static b => b.RunFixedUpdate(), "FixedUpdate");
                 float step = Time.FixedDeltaTime;
-                foreach (IFixedStepSystem system in _fixedStepSystems)
+                // By index: a module may be added from inside another's step (first use of a module).
+                for (int i = 0; i < _fixedStepSystems.Count; i++)
                 {
-                    system.Step(step);
+                    _fixedStepSystems[i].Step(step);
                 }
             }
             finally
@@ -264,9 +265,9 @@ public sealed class Engine : IDisposable
         Invokes.RunFrame();
 
         // 5. Animators and navigation.
-        foreach (IFrameSystem system in _frameSystems)
+        for (int i = 0; i < _frameSystems.Count; i++)
         {
-            system.Advance(Time);
+            _frameSystems[i].Advance(Time);
         }
 
         // 6. Late calls.
