@@ -1,3 +1,4 @@
+using Hushfall.Platform.Audio;
 using Hushfall.Platform.Core;
 using Hushfall.Platform.Input;
 using Hushfall.Platform.Rendering;
@@ -62,6 +63,14 @@ public sealed class WindowHost
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
+
+            // Sound is optional: with no device the game runs on, silent; the device closes when the loop ends.
+            using RaylibAudioBackend? audio = RaylibAudioBackend.TryOpen(Engine.Log);
+            if (audio != null)
+            {
+                AudioSystem.Of(Engine).Backend = audio;
+            }
+
             using var renderer = new RaylibRenderer(Engine.Log);
             if (Options.Recorder is { } recorder)
             {
