@@ -90,6 +90,8 @@ public sealed class ClipLibrary
         }
 
         ClipSynth.HighPass(crack, crackHz);
+        // Takes the fizz off the top so the crack is sharp without hiss.
+        ClipSynth.LowPass(crack, 9000f);
         ClipSynth.LowPass(room, 900f);
 
         // The body's corner falls as it decays: bright at the blast, dull in the tail.
@@ -238,12 +240,14 @@ public sealed class ClipLibrary
             float hz = rng.Range(2200f, 7500f);
             float amp = rng.Range(0.1f, 0.35f) * (1f - (onset * 1.5f));
             float tau = rng.Range(0.02f, 0.09f);
+            // Overtones above 12 kHz only add hiss.
+            float overtone = hz * 2.76f < 12000f ? 0.3f : 0f;
             int start = (int)(onset * ClipSynth.Rate);
             int end = Math.Min(s.Length, start + (int)(tau * 6f * ClipSynth.Rate));
             for (int i = start; i < end; i++)
             {
                 float t = ClipSynth.TimeOf(i - start);
-                float tone = MathF.Sin(2f * MathF.PI * hz * t) + (0.3f * MathF.Sin(2f * MathF.PI * hz * 2.76f * t));
+                float tone = MathF.Sin(2f * MathF.PI * hz * t) + (overtone * MathF.Sin(2f * MathF.PI * hz * 2.76f * t));
                 s[i] += amp * tone * ClipSynth.Attack(t, 0.0008f) * ClipSynth.Decay(t, tau);
             }
         }
@@ -274,6 +278,10 @@ public sealed class ClipLibrary
             float whine = 0.04f * MathF.Sin(2f * MathF.PI * 1250f * t);
             s[i] = (2.5f * low * whop) + (0.6f * thump) + (0.8f * hum) + whine;
         }
+
+        // A rotor heard from the ground is dark. The filters' start-up sits at the head of the render, which the cross-fade fades out.
+        ClipSynth.LowPass(s, 1800f);
+        ClipSynth.LowPass(s, 1800f);
 
         return ClipSynth.FinishLoop(s, length, fade, 0.8f);
     }
@@ -310,8 +318,8 @@ public sealed class ClipLibrary
             s[i] = ((0.5f * tone) + (1.2f * rumble * pulse)) * lope;
         }
 
-        float[] loop = ClipSynth.FinishLoop(s, length, fade, 0.8f);
-        return loop;
+        // A steady background under the shots: quieter than they are.
+        return ClipSynth.FinishLoop(s, length, fade, 0.45f);
     }
 
     private static float[] BuildUiClick()
@@ -344,7 +352,7 @@ public sealed class ClipLibrary
                 float t = ClipSynth.TimeOf(i - start);
                 float w = 2f * MathF.PI * hz * t;
                 float tone = MathF.Sin(w) + (0.3f * MathF.Sin(2f * w)) + (0.12f * MathF.Sin(3f * w)) + (0.08f * MathF.Sin(2.76f * w));
-                s[i] += tone * ClipSynth.Attack(t, 0.003f) * ClipSynth.Decay(t, 0.3f);
+                s[i] += tone * ClipSynth.Attack(t, 0.005f) * ClipSynth.Decay(t, 0.3f);
             }
         }
 
