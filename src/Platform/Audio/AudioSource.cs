@@ -17,6 +17,9 @@ public sealed class AudioSource : Behaviour
     private float _volume = 1f;
     private float _pitch = 1f;
     private bool _loop;
+
+    // A pause belongs to the sounds playing now, which a clone does not have.
+    [NonCloned]
     private bool _paused;
 
     /// <summary>The source's own clip. Changing it stops the one playing.</summary>
@@ -165,6 +168,9 @@ public sealed class AudioSource : Behaviour
 
     protected override void OnEnable()
     {
+        // Joined as early as possible: the engine's list of per-frame modules must not grow while it runs them
+        // (a first sound played from an animation event would be that case).
+        _system ??= AudioSystem.Of(Engine!);
         if (Started && PlayOnAwake)
         {
             Play();

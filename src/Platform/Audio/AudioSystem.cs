@@ -8,7 +8,7 @@ namespace Hushfall.Platform.Audio;
 /// them heard. Voices run on real time (the clock's unscaled delta, so slow motion never slows a sound) and the
 /// module, not the device, decides when one ends: a clip plays for its length divided by its pitch whether or
 /// not a device exists, so game logic that asks whether a source is playing behaves the same everywhere.
-/// Reach it through <see cref="Of"/>.
+/// Reach it through <see cref="Of"/>, which also has the engine advance it (a bare <c>engine.Service</c> would not).
 /// </summary>
 public sealed class AudioSystem : IFrameSystem
 {
@@ -220,7 +220,6 @@ public sealed class AudioSystem : IFrameSystem
         // Order among voices does not matter: swap the last one in.
         _voices[index] = _voices[^1];
         _voices.RemoveAt(_voices.Count - 1);
-        v.Live = false;
         _backend.Stop(v.Handle);
         v.Owner?.Forget(v);
     }

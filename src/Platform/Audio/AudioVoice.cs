@@ -37,7 +37,4 @@ internal sealed class AudioVoice
 
     /// <summary>The backend's handle.</summary>
     public int Handle { get; set; }
-
-    /// <summary>False once stopped or ended.</summary>
-    public bool Live { get; set; } = true;
 }

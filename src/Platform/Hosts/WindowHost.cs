@@ -66,9 +66,10 @@ public sealed class WindowHost
 
             // Sound is optional: with no device the game runs on, silent; the device closes when the loop ends.
             using RaylibAudioBackend? audio = RaylibAudioBackend.TryOpen(Engine.Log);
+            AudioSystem sound = AudioSystem.Of(Engine);
             if (audio != null)
             {
-                AudioSystem.Of(Engine).Backend = audio;
+                sound.Backend = audio;
             }
 
             using var renderer = new RaylibRenderer(Engine.Log);

@@ -9,7 +9,7 @@ public sealed class AudioSourceTests
     private const double Frame = 1.0 / 60.0;
 
     private readonly TestWorld _world = new();
-    private readonly ClipLibrary _clips = new();
+    private static readonly ClipLibrary _clips = new();
 
     private AudioSystem Audio => AudioSystem.Of(_world.Engine);
 
