@@ -1,3 +1,4 @@
+using Hushfall.Platform.Audio;
 using Hushfall.Platform.Core;
 using Hushfall.Platform.Input;
 using Hushfall.Platform.Rendering;
@@ -62,6 +63,15 @@ public sealed class WindowHost
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
+
+            // Sound is optional: with no device the game runs on, silent; the device closes when the loop ends.
+            using RaylibAudioBackend? audio = RaylibAudioBackend.TryOpen(Engine.Log);
+            AudioSystem sound = AudioSystem.Of(Engine);
+            if (audio != null)
+            {
+                sound.Backend = audio;
+            }
+
             using var renderer = new RaylibRenderer(Engine.Log);
             if (Options.Recorder is { } recorder)
             {
