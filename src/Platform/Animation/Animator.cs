@@ -48,8 +48,8 @@ public sealed class Animator : AnimationPlayer
     }
 
     /// <summary>
-    /// When on, the animated position and rotation of this object itself move it by their change each frame (in its
-    /// own facing) instead of being written as absolute values; children and other members are written as usual.
+    /// When on, the animated position and rotation of this object itself move it by their change each frame (laid out
+    /// from the pose it had when the state began) instead of being written as absolute values; children and other members are written as usual.
     /// </summary>
     public bool ApplyRootMotion { get; set; }
 
