@@ -347,9 +347,12 @@ public sealed class Animator : AnimationPlayer
 
     private bool FindTransition(LayerPlayback lp, out AnimatorTransition? found, out float leftover)
     {
+        // Index loops: a foreach over the read-only lists would box an enumerator every frame.
         AnimatorState state = lp.StateAt(lp.Current);
-        foreach (AnimatorTransition t in lp.Layer.AnyStateTransitions)
+        IReadOnlyList<AnimatorTransition> any = lp.Layer.AnyStateTransitions;
+        for (int i = 0; i < any.Count; i++)
         {
+            AnimatorTransition t = any[i];
             if ((t.CanTransitionToSelf || t.Destination != state) && Passes(t, lp.Current, state, out leftover))
             {
                 found = t;
@@ -357,8 +360,10 @@ public sealed class Animator : AnimationPlayer
             }
         }
 
-        foreach (AnimatorTransition t in state.Transitions)
+        IReadOnlyList<AnimatorTransition> own = state.Transitions;
+        for (int i = 0; i < own.Count; i++)
         {
+            AnimatorTransition t = own[i];
             if (Passes(t, lp.Current, state, out leftover))
             {
                 found = t;
