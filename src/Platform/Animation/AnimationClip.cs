@@ -47,6 +47,12 @@ public sealed class AnimationClip
     {
         ArgumentNullException.ThrowIfNull(curve);
         ArgumentNullException.ThrowIfNull(binding.Path);
+        ArgumentNullException.ThrowIfNull(binding.ComponentType);
+        if (binding.ComponentType != typeof(SceneObject) && !typeof(Component).IsAssignableFrom(binding.ComponentType))
+        {
+            throw new ArgumentException($"{binding.ComponentType.Name} is not a component", nameof(binding));
+        }
+
         if (binding.ComponentType == typeof(SceneObject) && binding.Member != CurveBinding.ActiveMember)
         {
             throw new ArgumentException($"on a scene object only '{CurveBinding.ActiveMember}' can be animated", nameof(binding));

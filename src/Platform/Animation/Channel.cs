@@ -29,9 +29,6 @@ internal abstract class Channel
     /// <summary>Sets the member to this frame's value, if any state animated it.</summary>
     public abstract void Write();
 
-    /// <summary>Takes the member's present value as the one a partial blend fills up with.</summary>
-    public abstract void CaptureDefault();
-
-    /// <summary>Puts back the value captured by <see cref="CaptureDefault"/>.</summary>
+    /// <summary>Puts back the value the member had when it was bound.</summary>
     public abstract void WriteDefault();
 }

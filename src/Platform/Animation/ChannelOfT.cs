@@ -3,9 +3,10 @@ namespace Hushfall.Platform.Animation;
 /// <summary>A <see cref="Channel"/> of values of type T.</summary>
 internal sealed class Channel<T> : Channel where T : struct
 {
-    private readonly Func<object, T> _get;
     private readonly Action<object, T> _set;
-    private T _default;
+
+    // What a blend that covers less than the full weight fills up with, and what a rebind puts back.
+    private readonly T _default;
     private T _sum;
     private float _scalar;
     private float _weight;
@@ -15,13 +16,9 @@ internal sealed class Channel<T> : Channel where T : struct
     public Channel(object target, MemberBinding binding)
         : base(target)
     {
-        _get = (Func<object, T>)binding.Getter;
         _set = (Action<object, T>)binding.Setter;
-        _default = _get(target);
+        _default = ((Func<object, T>)binding.Getter)(target);
     }
-
-    /// <summary>The value written last or to be written (tests, root motion).</summary>
-    public T Value => _value;
 
     public void Add(T value, float weight)
     {
@@ -59,14 +56,6 @@ internal sealed class Channel<T> : Channel where T : struct
         if (TargetAlive)
         {
             _set(Target, _value);
-        }
-    }
-
-    public override void CaptureDefault()
-    {
-        if (TargetAlive)
-        {
-            _default = _get(Target);
         }
     }
 

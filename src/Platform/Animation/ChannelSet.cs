@@ -13,11 +13,6 @@ internal sealed class ChannelSet
     private readonly List<Channel> _channels = [];
     private Channel[] _array = [];
 
-    public int Count => _channels.Count;
-
-    /// <summary>The channel at <paramref name="index"/> (tests).</summary>
-    public Channel this[int index] => _channels[index];
-
     /// <summary>The clip bound to <paramref name="owner"/>'s hierarchy, binding it on first use.</summary>
     public BoundClip Bind(AnimationClip clip, SceneObject owner)
     {

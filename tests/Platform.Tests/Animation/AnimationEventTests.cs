@@ -117,6 +117,32 @@ public sealed class AnimationEventTests
     }
 
     [Fact]
+    public void The_state_being_left_still_fires_its_events_during_a_cross_fade()
+    {
+        // The punch hands over to idle at 80 % with a 0.15 s fade; its end's StopPunch comes during the fade.
+        var world = new TestWorld(realStep: 0.05);
+        var c = new AnimatorController("Hand");
+        c.AddBool("IsPunch");
+        AnimatorState idle = c.AddState("Idle", new AnimationClip("Idle", 1f, loop: true));
+        AnimatorState punch = c.AddState("Punch", new AnimationClip("Punch", 0.5f).AddEvent(0.2f, "EnemyHit").AddEvent(0.5f, "StopPunch"));
+        idle.AddTransition(punch).When("IsPunch");
+        punch.AddExitTransition(idle, 0.8f).Fading(0.15f);
+        SceneObject hand = world.Engine.CreateObject("Hand");
+        hand.AddComponent<EventProbe>();
+        Animator animator = hand.AddComponent<Animator>();
+        animator.Controller = c;
+        animator.SetBool("IsPunch", true);
+        world.Frame();
+        animator.SetBool("IsPunch", false);
+
+        int frames = AnimationFixtures.RunUntil(world, () => world.Log.Count("Hand.StopPunch") > 0, 30);
+
+        Assert.Equal(10, frames);
+        Assert.True(animator.IsInTransition(0));
+        Assert.Equal(1, world.Log.Count("Hand.EnemyHit"));
+    }
+
+    [Fact]
     public void An_event_calls_every_behaviour_of_the_object_that_has_the_method_even_a_disabled_one()
     {
         var world = new TestWorld();

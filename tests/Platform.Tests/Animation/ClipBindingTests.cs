@@ -76,6 +76,8 @@ public sealed class ClipBindingTests
         Assert.Throws<ArgumentException>(() => clip.SetCurve<Tint>("", "Opacity", KeyframeCurve<float>.Linear((0f, 1f))));
         Assert.Throws<ArgumentException>(() => clip.SetCurve<Tint>("", nameof(Tint.Color), KeyframeCurve<float>.Linear((0f, 1f))));
         Assert.Throws<ArgumentException>(() => clip.SetCurve(CurveBinding.Active(), KeyframeCurve<float>.Linear((0f, 1f))));
+        Assert.Throws<ArgumentException>(() => clip.SetCurve(new CurveBinding("", typeof(string), "Length"), KeyframeCurve<int>.Linear((0f, 1))));
+        Assert.Throws<ArgumentException>(() => clip.SetCurve(new CurveBinding("", typeof(Transform), nameof(Transform.Position)), KeyframeCurve<float>.Linear((0f, 1f))));
     }
 
     [Fact]
