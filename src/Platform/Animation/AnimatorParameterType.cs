@@ -1,0 +1,12 @@
+namespace Hushfall.Platform.Animation;
+
+/// <summary>The kind of an animator parameter.</summary>
+public enum AnimatorParameterType
+{
+    Bool,
+
+    /// <summary>A flag that stays set until a transition that tests it is taken (or it is reset).</summary>
+    Trigger,
+    Float,
+    Int,
+}
