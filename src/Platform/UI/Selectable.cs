@@ -10,6 +10,9 @@ namespace Hushfall.Platform.UI;
 public abstract class Selectable : Behaviour, IPointerHandler
 {
     private float _scale = 1f;
+    private Color _fadeFrom = Color.White;
+    private Color _fadeTo = Color.White;
+    private float _fade = 1f;
 
     /// <summary>Whether the widget reacts to the pointer.</summary>
     public bool Interactable { get; set; } = true;
@@ -51,6 +54,7 @@ public abstract class Selectable : Behaviour, IPointerHandler
         _ = Rect;
         TargetGraphic ??= GetComponent<UiGraphic>();
         CurrentTint = TargetTint;
+        _fadeTo = CurrentTint;
         ApplyLook();
     }
 
@@ -59,7 +63,16 @@ public abstract class Selectable : Behaviour, IPointerHandler
         float dt = Time.UnscaledDeltaTime;
         float step = FadeDuration > 0f ? Math.Clamp(dt / FadeDuration, 0f, 1f) : 1f;
         Color target = TargetTint;
-        CurrentTint = MoveTowards(CurrentTint, target, step);
+        if (target != _fadeTo)
+        {
+            // A new state starts a fresh fade from wherever the look is now.
+            _fadeFrom = CurrentTint;
+            _fadeTo = target;
+            _fade = 0f;
+        }
+
+        _fade = MathF.Min(1f, _fade + step);
+        CurrentTint = _fade >= 1f ? target : Color.Lerp(_fadeFrom, target, _fade);
         float targetScale = IsPressed && Interactable ? PressedScale : 1f;
         float scaleStep = step * MathF.Abs(1f - PressedScale);
         _scale = targetScale > _scale ? MathF.Min(targetScale, _scale + scaleStep) : MathF.Max(targetScale, _scale - scaleStep);
@@ -122,6 +135,4 @@ public abstract class Selectable : Behaviour, IPointerHandler
 
         Rect.VisualScale = _scale;
     }
-
-    private static Color MoveTowards(Color from, Color to, float t) => t >= 1f ? to : Color.Lerp(from, to, t);
 }
