@@ -40,5 +40,8 @@ public sealed class Button : Selectable
         }
     }
 
+    /// <inheritdoc/>
+    public override bool HandlesDrag => false;
+
     public override void OnPointerClick(PointerEvent e) => Click();
 }

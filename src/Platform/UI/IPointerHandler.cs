@@ -6,6 +6,12 @@ namespace Hushfall.Platform.UI;
 /// </summary>
 public interface IPointerHandler
 {
+    /// <summary>
+    /// Whether this handler wants drags. One that does not (a button) gives a press that turns into a drag up to
+    /// the nearest handler above it that does (a scroll view): the press is released there without a click.
+    /// </summary>
+    bool HandlesDrag => true;
+
     /// <summary>The pointer went down over this element.</summary>
     void OnPointerDown(PointerEvent e)
     {

@@ -85,6 +85,9 @@ public abstract class Selectable : Behaviour, IPointerHandler
         IsPressed = false;
     }
 
+    /// <inheritdoc/>
+    public virtual bool HandlesDrag => true;
+
     public virtual void OnPointerEnter(PointerEvent e) => IsHovered = true;
 
     public virtual void OnPointerExit(PointerEvent e) => IsHovered = false;

@@ -40,6 +40,9 @@ public sealed class Toggle : Selectable
         ShowCheck();
     }
 
+    /// <inheritdoc/>
+    public override bool HandlesDrag => false;
+
     public override void OnPointerClick(PointerEvent e)
     {
         if (Interactable)

@@ -141,8 +141,8 @@ public static class UiFactory
         UiRect handle = CreateRect(r, "Handle", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(knob));
         Image h = handle.SceneObject.AddComponent<Image>();
         h.Sprite = UiSprites.Disc;
-        h.Color = Color.White;
-        Image ring = CreateImage(handle, "Ring", new Vector2(0.5f), Vector2.Zero, new Vector2(knob * 0.5f), UiSprites.Disc, Accent);
+        h.Color = Accent;
+        Image ring = CreateImage(handle, "Dot", new Vector2(0.5f), Vector2.Zero, new Vector2(knob * 0.42f), UiSprites.Disc, Color.White);
         ring.RaycastTarget = false;
         Slider s = r.SceneObject.AddComponent<Slider>();
         s.TargetGraphic = h;

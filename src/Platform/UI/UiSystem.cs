@@ -200,6 +200,10 @@ public sealed class UiSystem : IFrameSystem
             if (!_dragging && Vector2.Distance(p, _event.PressPosition) >= DragThreshold)
             {
                 _dragging = true;
+                if (!_pressHandler.HandlesDrag)
+                {
+                    HandOverDrag();
+                }
             }
 
             _event.Dragging = _dragging;
@@ -224,6 +228,25 @@ public sealed class UiSystem : IFrameSystem
 
         _wasDown = down;
         _lastPointer = p;
+    }
+
+    // The handler pressed does not drag: release it without a click and let the nearest one above it that drags take over.
+    private void HandOverDrag()
+    {
+        IPointerHandler pressed = _pressHandler!;
+        IPointerHandler? drag = null;
+        Transform? start = OwnerOf(pressed)?.Transform.Parent;
+        for (Transform? t = start; t != null && drag == null; t = t.Parent)
+        {
+            drag = HandlerOn(t.SceneObject, wantsDrag: true);
+            if (t.SceneObject.GetComponent<Canvas>() != null)
+            {
+                break;
+            }
+        }
+
+        _pressHandler = drag;
+        Send(pressed, static (h, e) => h.OnPointerUp(e));
     }
 
     private void RouteTyping(TextInput typing)
@@ -272,12 +295,9 @@ public sealed class UiSystem : IFrameSystem
     {
         for (Transform? t = hit?.Transform; t != null; t = t.Parent)
         {
-            foreach (Component c in t.SceneObject.Components)
+            if (HandlerOn(t.SceneObject, wantsDrag: false) is { } h)
             {
-                if (c is IPointerHandler h && c is Behaviour { IsActiveAndEnabled: true } && !c.IsDestroyed)
-                {
-                    return h;
-                }
+                return h;
             }
 
             if (t.SceneObject.GetComponent<Canvas>() != null)
@@ -288,6 +308,21 @@ public sealed class UiSystem : IFrameSystem
 
         return null;
     }
+
+    private static IPointerHandler? HandlerOn(SceneObject o, bool wantsDrag)
+    {
+        foreach (Component c in o.Components)
+        {
+            if (c is IPointerHandler h && c is Behaviour { IsActiveAndEnabled: true } && !c.IsDestroyed && (!wantsDrag || h.HandlesDrag))
+            {
+                return h;
+            }
+        }
+
+        return null;
+    }
+
+    private static SceneObject? OwnerOf(IPointerHandler handler) => (handler as Component)?.SceneObject;
 
     private static UiRect? HitIn(Transform t, Vector2 p)
     {

@@ -68,6 +68,29 @@ public class WidgetTests
     }
 
     [Fact]
+    public void A_drag_that_starts_on_a_level_button_scrolls_the_view_and_does_not_press_the_button()
+    {
+        var ui = new UiHarness();
+        ScrollView view = UiFactory.CreateScrollView(ui.Root, "Levels", new Vector2(0.5f), Vector2.Zero, new Vector2(1080f, 260f), 2000f);
+        Button level = UiFactory.CreateButton(view.Content!, "Level1", "01", new Vector2(0f, 0.5f), new Vector2(400f, 0f), new Vector2(145f, 170f));
+        var events = new List<string>();
+        level.OnDown.Add(() => events.Add("down"));
+        level.OnUp.Add(() => events.Add("up"));
+        level.OnClick.Add(() => events.Add("click"));
+        Vector2 at = UiHarness.CentreOf(level.Rect);
+
+        ui.Drag(at, at - new Vector2(200f, 0f), steps: 4);
+
+        Assert.Equal(["down", "up"], events);
+        Assert.False(level.IsPressed);
+        Assert.Equal(200f / view.Overflow, view.HorizontalValue, 2);
+
+        ui.Click(UiHarness.CentreOf(level.Rect));
+
+        Assert.Equal(["down", "up", "down", "up", "click"], events);
+    }
+
+    [Fact]
     public void Children_outside_a_masked_view_are_not_hit()
     {
         var ui = new UiHarness();
