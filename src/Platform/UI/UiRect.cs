@@ -174,8 +174,19 @@ public sealed class UiRect : Component
     /// </summary>
     public bool ScreenPointToLocal(Vector2 screenPoint, out Vector2 local)
     {
-        local = default;
         SyncChain();
+        return ToLocal(screenPoint, out local);
+    }
+
+    /// <summary>Whether a screen point (y up) falls inside this rectangle.</summary>
+    public bool ContainsScreenPoint(Vector2 screenPoint) => ScreenPointToLocal(screenPoint, out Vector2 local) && Rect.Contains(local);
+
+    /// <summary>The same test without bringing the transforms up to date first (the layout pass of this frame did).</summary>
+    internal bool ContainsScreenPointLaidOut(Vector2 screenPoint) => ToLocal(screenPoint, out Vector2 local) && Rect.Contains(local);
+
+    private bool ToLocal(Vector2 screenPoint, out Vector2 local)
+    {
+        local = default;
         Transform t = Transform;
         Vector3 normal = t.Forward;
         Vector3 scale = t.LossyScale;
@@ -195,9 +206,6 @@ public sealed class UiRect : Component
         local = new Vector2(p.X, p.Y);
         return true;
     }
-
-    /// <summary>Whether a screen point (y up) falls inside this rectangle.</summary>
-    public bool ContainsScreenPoint(Vector2 screenPoint) => ScreenPointToLocal(screenPoint, out Vector2 local) && Rect.Contains(local);
 
     /// <summary>Sets the width (axis 0) or height (axis 1) keeping the anchors, by changing the size beyond them.</summary>
     public void SetSizeWithCurrentAnchors(int axis, float size)
@@ -229,13 +237,30 @@ public sealed class UiRect : Component
     public void SetSiblingIndex(int index) => Transform.SetSiblingIndex(index);
 
     /// <summary>Writes the position into the transform for this rectangle and every rectangle under it.</summary>
-    internal void ApplyTree()
+    internal void ApplyTree() => ApplyTree(ParentLocalRect);
+
+    // The parent's rectangle is handed down, so a layout pass computes each rectangle once.
+    private void ApplyTree(RectF parent)
     {
-        Apply();
         Transform t = Transform;
+        Vector2 anchor = _anchorMin + ((_anchorMax - _anchorMin) * _pivot);
+        Vector2 p = parent.Min + (parent.Size * anchor) + _anchoredPosition;
+        var now = new Vector3(p, t.LocalPosition.Z);
+        if (t.LocalPosition != now)
+        {
+            t.LocalPosition = now;
+        }
+
+        if (t.ChildCount == 0)
+        {
+            return;
+        }
+
+        Vector2 size = (parent.Size * (_anchorMax - _anchorMin)) + _sizeDelta;
+        var own = new RectF(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
         for (int i = 0; i < t.ChildCount; i++)
         {
-            t.GetChild(i).SceneObject.GetComponent<UiRect>()?.ApplyTree();
+            t.GetChild(i).SceneObject.GetComponent<UiRect>()?.ApplyTree(own);
         }
     }
 

@@ -26,6 +26,7 @@ public sealed class UiSystem : IFrameSystem
     private bool _dragging;
     private bool _wasDown;
     private UiDrawer? _drawer;
+    private Comparison<Canvas>? _order;
 
     /// <summary>The window size in pixels that the canvases lay out for (the drawer sets it each frame).</summary>
     public Vector2 ScreenSize
@@ -66,7 +67,8 @@ public sealed class UiSystem : IFrameSystem
             _sorted.Clear();
             _sorted.AddRange(_canvases);
             // List.Sort is not stable: ties keep their start order through the index.
-            _sorted.Sort((a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : _canvases.IndexOf(a).CompareTo(_canvases.IndexOf(b)));
+            _order ??= (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : _canvases.IndexOf(a).CompareTo(_canvases.IndexOf(b));
+            _sorted.Sort(_order);
             return _sorted;
         }
     }
@@ -83,6 +85,12 @@ public sealed class UiSystem : IFrameSystem
 
     /// <summary>The top-most element under a screen point (pixels, y up) that takes the pointer, or null.</summary>
     public UiRect? Raycast(Vector2 screenPoint)
+    {
+        Layout();
+        return RaycastLaidOut(screenPoint);
+    }
+
+    private UiRect? RaycastLaidOut(Vector2 screenPoint)
     {
         IReadOnlyList<Canvas> canvases = Canvases;
         for (int i = canvases.Count - 1; i >= 0; i--)
@@ -163,7 +171,7 @@ public sealed class UiSystem : IFrameSystem
     {
         bool locked = IgnorePointerWhileCursorLocked && _engine!.CursorLocked;
         Vector2 p = new(input.Pointer.X, _screenSize.Y - input.Pointer.Y);
-        UiRect? hit = locked ? null : Raycast(p);
+        UiRect? hit = locked ? null : RaycastLaidOut(p);
         Hovered = hit;
         IPointerHandler? handler = HandlerFor(hit);
         _event.Position = p;
@@ -333,7 +341,7 @@ public sealed class UiSystem : IFrameSystem
         }
 
         UiRect? rect = o.GetComponent<UiRect>();
-        if (rect != null && o.GetComponent<RectMask>() != null && !rect.ContainsScreenPoint(p))
+        if (rect != null && o.GetComponent<RectMask>() != null && !rect.ContainsScreenPointLaidOut(p))
         {
             return null;
         }
@@ -347,7 +355,7 @@ public sealed class UiSystem : IFrameSystem
             }
         }
 
-        if (rect != null && o.GetComponent<UiGraphic>() is { RaycastTarget: true, IsActiveAndEnabled: true } && rect.ContainsScreenPoint(p))
+        if (rect != null && o.GetComponent<UiGraphic>() is { RaycastTarget: true, IsActiveAndEnabled: true } && rect.ContainsScreenPointLaidOut(p))
         {
             return rect;
         }
