@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Hushfall.Platform.UI;
 
 /// <summary>
-/// A one-line text box. A press focuses it and puts the caret at the pointer; typing inserts at the caret
-/// (each character checked against the content type, nothing past the character limit); Backspace and Delete
-/// remove around the caret; Enter submits and ends the edit; a press elsewhere ends the edit.
+/// A text box. A press focuses it and puts the caret at the pointer; typing inserts at the caret (each character
+/// checked against the content type, nothing past the character limit); Backspace and Delete remove around the
+/// caret; Enter submits and ends the edit (in a multi-line field it starts a new line); a press elsewhere ends the edit.
 /// </summary>
 public sealed class InputField : Selectable
 {
@@ -24,6 +24,9 @@ public sealed class InputField : Selectable
     public int CharacterLimit { get; set; }
 
     public InputContentType ContentType { get; set; }
+
+    /// <summary>Enter starts a new line and the text wraps in the box (standard content only); otherwise one line that scrolls sideways.</summary>
+    public bool MultiLine { get; set; }
 
     /// <summary>Called with the value after every change.</summary>
     public List<Action<string>> ValueChanged { get; set; } = [];
@@ -61,6 +64,9 @@ public sealed class InputField : Selectable
     /// <summary>Whether typing goes to this field.</summary>
     public bool IsFocused { get; internal set; }
 
+    /// <summary>Real time of the last focus or edit: the caret blinks from there, shown first.</summary>
+    internal double CaretShownAt { get; set; }
+
     /// <summary>Inserts text at the caret as typing does; returns how many characters were taken.</summary>
     public int Insert(string text)
     {
@@ -78,6 +84,7 @@ public sealed class InputField : Selectable
     /// <summary>Applies an editing key.</summary>
     public void Press(TextEditKey key)
     {
+        ShowCaret();
         switch (key)
         {
             case TextEditKey.Backspace when _caret > 0:
@@ -100,6 +107,9 @@ public sealed class InputField : Selectable
                 break;
             case TextEditKey.End:
                 _caret = _text.Length;
+                break;
+            case TextEditKey.Submit when MultiLine && ContentType == InputContentType.Standard:
+                InsertChar('\n');
                 break;
             case TextEditKey.Submit:
                 Notify(Submitted, _text);
@@ -178,12 +188,39 @@ public sealed class InputField : Selectable
         UiSystem ui = Engine.Service<UiSystem>();
         ui.Focus(this);
         UiText? t = TextComponent;
-        if (t != null && t.Rect.ScreenPointToLocal(e.Position, out Vector2 local))
+        if (t != null && MultiLine && t.Rect.ScreenPointToLocal(e.Position, out Vector2 at))
+        {
+            _caret = CaretIndexInLines(t, ui.Measurer, new Vector2(at.X - t.Rect.Rect.XMin, t.Rect.Rect.YMax - at.Y));
+        }
+        else if (t != null && t.Rect.ScreenPointToLocal(e.Position, out Vector2 local))
         {
             float size = t.ResolvedSize(ui.Measurer);
             float start = t.Rect.Rect.XMin + TextOffset(ui.Measurer, size, t);
             _caret = CaretIndexAt(local.X - start, size, ui.Measurer);
         }
+    }
+
+    /// <summary>
+    /// Where the caret sits in a multi-line field's laid-out text: the line's offset from the box's left edge to the
+    /// caret and the line's top below the box's top edge, in UI units.
+    /// </summary>
+    public Vector2 CaretInLines(UiText text, ITextMeasurer measurer)
+    {
+        List<TextLine> lines = text.Layout(measurer, out float size);
+        int start = 0;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            int end = start + lines[i].Text.Length;
+            if (_caret <= end || i == lines.Count - 1)
+            {
+                float x = lines[i].X + measurer.Width(lines[i].Text.AsSpan(0, Math.Clamp(_caret - start, 0, lines[i].Text.Length)), size);
+                return new Vector2(x, lines[i].Top);
+            }
+
+            start = NextLineStart(end);
+        }
+
+        return Vector2.Zero;
     }
 
     /// <summary>
@@ -196,6 +233,41 @@ public sealed class InputField : Selectable
         float caretX = measurer.Width(_text.AsSpan(0, _caret), fontSize);
         return MathF.Min(0f, width - caretX - (fontSize * 0.1f));
     }
+
+    // The caret index nearest to a point given from the box's top-left corner (x right, y down).
+    private int CaretIndexInLines(UiText text, ITextMeasurer measurer, Vector2 fromTopLeft)
+    {
+        List<TextLine> lines = text.Layout(measurer, out float size);
+        float lineHeight = measurer.LineHeight(size);
+        int start = 0;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            if (fromTopLeft.Y < lines[i].Top + lineHeight || i == lines.Count - 1)
+            {
+                float previous = 0f;
+                string line = lines[i].Text;
+                for (int k = 1; k <= line.Length; k++)
+                {
+                    float w = measurer.Width(line.AsSpan(0, k), size);
+                    if (fromTopLeft.X - lines[i].X < (previous + w) * 0.5f)
+                    {
+                        return start + k - 1;
+                    }
+
+                    previous = w;
+                }
+
+                return start + line.Length;
+            }
+
+            start = NextLineStart(start + lines[i].Text.Length);
+        }
+
+        return _text.Length;
+    }
+
+    // A wrapped line ends at a space or a line break that belongs to no line; a word cut in two ends at nothing.
+    private int NextLineStart(int end) => end < _text.Length && (_text[end] == ' ' || _text[end] == '\n') ? end + 1 : end;
 
     protected override void LateUpdate()
     {
@@ -234,7 +306,7 @@ public sealed class InputField : Selectable
                 break;
             }
 
-            char c = Validate(ContentType, _text, _caret, raw);
+            char c = raw == '\n' && MultiLine && ContentType == InputContentType.Standard ? raw : Validate(ContentType, _text, _caret, raw);
             if (c == '\0')
             {
                 continue;
@@ -245,8 +317,23 @@ public sealed class InputField : Selectable
         }
     }
 
+    private void InsertChar(char c)
+    {
+        if (CharacterLimit > 0 && _text.Length >= CharacterLimit)
+        {
+            return;
+        }
+
+        _text = _text.Insert(_caret, c.ToString());
+        _caret++;
+        Changed();
+    }
+
+    private void ShowCaret() => CaretShownAt = Engine?.Time.RealtimeSinceStartup ?? 0;
+
     private void Changed()
     {
+        ShowCaret();
         _caret = Math.Clamp(_caret, 0, _text.Length);
         if (TextComponent != null)
         {

@@ -327,7 +327,7 @@ internal sealed class UiDrawer : IOverlayDrawer, IDisposable
         float pixelsPerUnit = yAxis.Length() / r.Height;
         float degrees = MathF.Atan2(xAxis.Y, xAxis.X) * 180f / MathF.PI;
 
-        if (editing)
+        if (editing && !field!.MultiLine)
         {
             DrawFieldText(field!, text, r, tint, pixelsPerUnit, degrees);
             return;
@@ -339,6 +339,22 @@ internal sealed class UiDrawer : IOverlayDrawer, IDisposable
             Vector2 at = _quad[0] + (xAxis * (line.X / r.Width)) + (yAxis * (1f - (line.Top / r.Height)));
             _fonts.DrawLine(line.Text, at, size * pixelsPerUnit, degrees, tint);
         }
+
+        if (editing && field!.IsFocused && CaretVisible(field))
+        {
+            Vector2 caret = field.CaretInLines(text, _fonts);
+            DrawCaret(tint, r, caret.X, caret.Y, size, pixelsPerUnit);
+        }
+    }
+
+    // Half a second on, half off, starting on at the last focus or edit.
+    private bool CaretVisible(InputField field) => (long)((_realTime - field.CaretShownAt) * 2.0) % 2 == 0;
+
+    private void DrawCaret(RlColor tint, RectF r, float x, float top, float size, float pixelsPerUnit)
+    {
+        float lineHeight = _fonts!.LineHeight(size);
+        float w = MathF.Max(2f / pixelsPerUnit, size * 0.06f);
+        DrawPatch(Rlgl.GetTextureIdDefault(), tint, x / r.Width, (x + w) / r.Width, 1f - ((top + lineHeight - (size * 0.1f)) / r.Height), 1f - ((top + (size * 0.1f)) / r.Height), 0f, 1f, 0f, 1f);
     }
 
     // One line, shifted so the caret stays inside the box, clipped to the box, with a blinking caret while focused.
@@ -353,11 +369,10 @@ internal sealed class UiDrawer : IOverlayDrawer, IDisposable
         Vector2 at = _quad[0] + (xAxis * (offset / r.Width)) + (yAxis * (1f - (top / r.Height)));
         _fonts.DrawLine(text.Text, at, size * pixelsPerUnit, degrees, tint);
         PopClip();
-        if (field.IsFocused && (long)(_realTime * 2.0) % 2 == 0)
+        if (field.IsFocused && CaretVisible(field))
         {
             float caretX = offset + _fonts.Width(text.Text.AsSpan(0, Math.Min(field.CaretPosition, text.Text.Length)), size);
-            float w = MathF.Max(2f / pixelsPerUnit, size * 0.06f);
-            DrawPatch(Rlgl.GetTextureIdDefault(), tint, caretX / r.Width, (caretX + w) / r.Width, 1f - ((top + lineHeight - (size * 0.1f)) / r.Height), 1f - ((top + (size * 0.1f)) / r.Height), 0f, 1f, 0f, 1f);
+            DrawCaret(tint, r, caretX, top, size, pixelsPerUnit);
         }
     }
 

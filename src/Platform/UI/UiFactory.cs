@@ -179,25 +179,28 @@ public static class UiFactory
         return t;
     }
 
-    /// <summary>A one-line input field with a placeholder.</summary>
-    public static InputField CreateInputField(UiRect parent, string name, string placeholder, Vector2 anchor, Vector2 position, Vector2 size, InputContentType contentType = InputContentType.Standard, int characterLimit = 0)
+    /// <summary>An input field with a placeholder: one line, or several that wrap (the text then sits at the top).</summary>
+    public static InputField CreateInputField(UiRect parent, string name, string placeholder, Vector2 anchor, Vector2 position, Vector2 size, InputContentType contentType = InputContentType.Standard, int characterLimit = 0, bool multiLine = false)
     {
         Panel border = CreatePanel(parent, name, anchor, position, size, Muted, 14f);
         Panel face = CreatePanel(border.Rect, "Face", new Vector2(0.5f), Vector2.Zero, size - new Vector2(4f), Color.White, 12f);
         face.RaycastTarget = false;
-        float fontSize = size.Y * 0.45f;
-        UiText hint = CreateLabel(border.Rect, "Placeholder", placeholder, fontSize, Ink.WithAlpha(0.45f), inset: 0f, TextAlignment.MiddleLeft);
-        hint.Rect.OffsetMin = new Vector2(18f, 4f);
-        hint.Rect.OffsetMax = new Vector2(-18f, -4f);
-        UiText text = AddText(CreateStretched(border.Rect, "Text"), "", fontSize, Ink, TextAlignment.MiddleLeft);
-        text.Rect.OffsetMin = new Vector2(18f, 4f);
-        text.Rect.OffsetMax = new Vector2(-18f, -4f);
-        text.Wrap = false;
+        float fontSize = multiLine ? 36f : size.Y * 0.45f;
+        TextAlignment alignment = multiLine ? TextAlignment.UpperLeft : TextAlignment.MiddleLeft;
+        float pad = multiLine ? 14f : 4f;
+        UiText hint = CreateLabel(border.Rect, "Placeholder", placeholder, fontSize, Ink.WithAlpha(0.45f), inset: 0f, alignment);
+        hint.Rect.OffsetMin = new Vector2(18f, pad);
+        hint.Rect.OffsetMax = new Vector2(-18f, -pad);
+        UiText text = AddText(CreateStretched(border.Rect, "Text"), "", fontSize, Ink, alignment);
+        text.Rect.OffsetMin = new Vector2(18f, pad);
+        text.Rect.OffsetMax = new Vector2(-18f, -pad);
+        text.Wrap = multiLine;
         InputField f = border.SceneObject.AddComponent<InputField>();
         f.TextComponent = text;
         f.Placeholder = hint;
         f.ContentType = contentType;
         f.CharacterLimit = characterLimit;
+        f.MultiLine = multiLine;
         return f;
     }
 

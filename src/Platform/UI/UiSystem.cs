@@ -53,6 +53,9 @@ public sealed class UiSystem : IFrameSystem
     /// <summary>The input field that typing goes to, if any.</summary>
     public InputField? Focused { get; private set; }
 
+    /// <summary>Whether an input field has the keyboard: the game should then leave keys (and the movement keys) alone.</summary>
+    public bool WantsKeyboard => Focused != null;
+
     /// <summary>The top-most element under the pointer at the last frame, if any.</summary>
     public UiRect? Hovered { get; private set; }
 
@@ -120,6 +123,7 @@ public sealed class UiSystem : IFrameSystem
         {
             field.IsFocused = true;
             field.CaretPosition = field.Text.Length;
+            field.CaretShownAt = _engine?.Time.RealtimeSinceStartup ?? 0;
         }
     }
 
@@ -284,7 +288,8 @@ public sealed class UiSystem : IFrameSystem
 
     private void Send(IPointerHandler? handler, Action<IPointerHandler, PointerEvent> call)
     {
-        if (handler == null)
+        // A handler destroyed since the press hears nothing more.
+        if (handler == null || handler is Component { IsDestroyed: true })
         {
             return;
         }

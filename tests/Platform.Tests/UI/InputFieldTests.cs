@@ -189,6 +189,32 @@ public class InputFieldTests
     }
 
     [Fact]
+    public void A_multi_line_field_takes_enter_as_a_new_line_and_finds_the_caret_on_its_wrapped_lines()
+    {
+        var ui = new UiHarness();
+        InputField f = UiFactory.CreateInputField(ui.Root, "Message", "Your message", new Vector2(0.5f), Vector2.Zero, new Vector2(560f, 300f), multiLine: true);
+        var submitted = new List<string>();
+        f.Submitted.Add(submitted.Add);
+        ui.Ui.Focus(f);
+
+        // At size 36 a character is 19.8 units wide: 26 fit on the 524-unit line.
+        Type(ui, "the quick brown fox jumps over");
+        Press(ui, TextEditKey.Submit);
+        Type(ui, "ok");
+
+        Assert.Equal("the quick brown fox jumps over\nok", f.Text);
+        Assert.Empty(submitted);
+        Assert.True(f.IsFocused);
+        List<TextLine> lines = f.TextComponent!.Layout(ui.Ui.Measurer, out float size);
+        Assert.Equal(["the quick brown fox jumps", "over", "ok"], lines.Select(l => l.Text));
+        Assert.Equal(new Vector2(size * 0.55f * 2f, 2f * 1.2f * size), f.CaretInLines(f.TextComponent, ui.Ui.Measurer));
+
+        f.CaretPosition = "the quick brown fox jumps o".Length;
+
+        Assert.Equal(new Vector2(size * 0.55f, 1.2f * size), f.CaretInLines(f.TextComponent, ui.Ui.Measurer));
+    }
+
+    [Fact]
     public void A_field_that_is_not_interactable_takes_no_focus()
     {
         (UiHarness ui, InputField f) = Field();
