@@ -42,10 +42,16 @@ internal sealed class UiFonts : ITextMeasurer, IDisposable
     /// <summary>The file the font came from, or "built-in".</summary>
     public string Source { get; }
 
-    /// <summary>Loads the first font file found: the HUSHFALL_UI_FONT variable, a fonts folder beside the program, then the system's.</summary>
+    /// <summary>
+    /// Loads the first font found: the file named by HUSHFALL_UI_FONT, a .ttf in a fonts folder beside the program,
+    /// Inter from the Avalonia.Fonts.Inter package, then a system font.
+    /// </summary>
     public static UiFonts Load(GameLog log)
     {
-        string? path = FindFontFile();
+        string? path = Environment.GetEnvironmentVariable("HUSHFALL_UI_FONT") is { Length: > 0 } chosen && File.Exists(chosen) ? chosen : null;
+        path ??= BesideProgram();
+        byte[]? data = path == null ? PackagedFont.FindInter() : null;
+        path ??= data != null ? "Inter (Avalonia.Fonts.Inter package)" : _candidates.FirstOrDefault(File.Exists);
         if (path != null)
         {
             int[] codepoints = Codepoints();
@@ -53,7 +59,9 @@ internal sealed class UiFonts : ITextMeasurer, IDisposable
             bool ok = true;
             for (int i = 0; i < _atlasSizes.Length && ok; i++)
             {
-                fonts[i] = Raylib.LoadFontEx(path, _atlasSizes[i], codepoints, codepoints.Length);
+                fonts[i] = data != null
+                    ? Raylib.LoadFontFromMemory(".ttf", data, _atlasSizes[i], codepoints, codepoints.Length)
+                    : Raylib.LoadFontEx(path, _atlasSizes[i], codepoints, codepoints.Length);
                 ok = Raylib.IsFontValid(fonts[i]) && fonts[i].GlyphCount > 0;
                 if (ok)
                 {
@@ -168,14 +176,8 @@ internal sealed class UiFonts : ITextMeasurer, IDisposable
         return a;
     }
 
-    private static string? FindFontFile()
+    private static string? BesideProgram()
     {
-        string? chosen = Environment.GetEnvironmentVariable("HUSHFALL_UI_FONT");
-        if (!string.IsNullOrEmpty(chosen) && File.Exists(chosen))
-        {
-            return chosen;
-        }
-
         string beside = Path.Combine(AppContext.BaseDirectory, "fonts");
         if (Directory.Exists(beside))
         {
@@ -186,7 +188,7 @@ internal sealed class UiFonts : ITextMeasurer, IDisposable
             }
         }
 
-        return _candidates.FirstOrDefault(File.Exists);
+        return null;
     }
 
     private static int[] Codepoints()
