@@ -78,10 +78,9 @@ public static class UiSprites
 
     private static float FireShape(Vector2 p)
     {
-        // A drop-shaped flame: a round base melted into a pointed tip, with a hollow inner flame.
-        float outer = SmoothUnion(Circle(p, new(0.5f, 0.36f), 0.24f), Polygon(p, new(0.3f, 0.42f), new(0.56f, 0.92f), new(0.74f, 0.44f)), 0.08f);
-        outer = Union(outer, Polygon(p, new(0.26f, 0.46f), new(0.3f, 0.7f), new(0.4f, 0.5f)));
-        float inner = SmoothUnion(Circle(p, new(0.5f, 0.3f), 0.1f), Polygon(p, new(0.42f, 0.32f), new(0.52f, 0.58f), new(0.6f, 0.32f)), 0.04f);
+        // A drop-shaped flame: a round base melted into a tip leaning right, with a smaller hollow flame inside.
+        float outer = SmoothUnion(Circle(p, new(0.5f, 0.34f), 0.25f), Polygon(p, new(0.27f, 0.4f), new(0.58f, 0.94f), new(0.74f, 0.4f)), 0.1f);
+        float inner = SmoothUnion(Circle(p, new(0.5f, 0.29f), 0.1f), Polygon(p, new(0.41f, 0.3f), new(0.53f, 0.6f), new(0.6f, 0.3f)), 0.05f);
         return Subtract(outer, inner);
     }
 
@@ -107,14 +106,17 @@ public static class UiSprites
 
     private static float ThrowShape(Vector2 p)
     {
-        // An arc rising to the right with an arrowhead, from a small ball at its start.
-        var c = new Vector2(0.56f, 0.22f);
-        float arc = Ring(p, c, 0.42f, 0.085f);
+        // An arc rising to the right from a small ball, ending in an arrowhead that follows the arc's direction.
+        var c = new Vector2(0.56f, 0.2f);
+        const float radius = 0.42f, end = 62f * MathF.PI / 180f;
         Vector2 d = p - c;
-        float angle = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
-        arc = angle is > 55f and < 158f ? arc : float.MaxValue;
-        float head = Polygon(p, new(0.7f, 0.74f), new(0.92f, 0.6f), new(0.68f, 0.5f));
-        return Union(Union(arc, head), Circle(p, new(0.18f, 0.32f), 0.1f));
+        float angle = MathF.Atan2(d.Y, d.X);
+        float arc = angle > end && angle < 160f * MathF.PI / 180f ? Ring(p, c, radius, 0.085f) : float.MaxValue;
+        var tipBase = c + (radius * new Vector2(MathF.Cos(end), MathF.Sin(end)));
+        var along = new Vector2(MathF.Sin(end), -MathF.Cos(end));
+        var across = new Vector2(MathF.Cos(end), MathF.Sin(end));
+        float head = Polygon(p, tipBase + (across * 0.12f), tipBase + (along * 0.17f), tipBase - (across * 0.12f));
+        return Union(Union(arc, head), Circle(p, new(0.17f, 0.3f), 0.1f));
     }
 
     private static float PauseShape(Vector2 p) =>
