@@ -111,6 +111,34 @@ public class WidgetTests
     }
 
     [Theory]
+    [InlineData(8f)]
+    [InlineData(2.5f)]
+    public void A_look_pad_gives_the_drag_in_ui_units_times_its_speeds_the_vertical_at_half_the_horizontal(float sensitivity)
+    {
+        var ui = new UiHarness(1280f, 720f);
+        Panel area = UiFactory.CreatePanel(ui.Root, "LookPad", new Vector2(1f, 0.5f), new Vector2(-330f, 0f), new Vector2(560f, 420f), Color.Clear);
+        LookPad pad = area.SceneObject.AddComponent<LookPad>();
+        pad.HorizontalSpeed = sensitivity;
+        pad.VerticalSpeed = sensitivity / 2f;
+        Vector2 start = UiHarness.CentreOf(area.Rect);
+        ui.PointerAt(start).Frame();
+        ui.Down().Frame();
+        ui.PointerAt(start + new Vector2(10f, 0f)).Frame();
+
+        // 20 pixels right and 6 up at scale 2/3: 30 and 9 UI units.
+        ui.PointerAt(start + new Vector2(30f, 6f)).Frame();
+
+        Assert.True(pad.IsHeld);
+        Assert.Equal(30f * sensitivity, pad.Delta.X, 3);
+        Assert.Equal(9f * sensitivity / 2f, pad.Delta.Y, 3);
+
+        ui.Frame();
+        Assert.Equal(Vector2.Zero, pad.Delta);
+        ui.Up().Frame();
+        Assert.False(pad.IsHeld);
+    }
+
+    [Theory]
     [InlineData(0f, 0f)]
     [InlineData(0.125f, 0.5f)]
     [InlineData(0.25f, 1f)]
