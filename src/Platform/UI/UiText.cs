@@ -1,0 +1,51 @@
+namespace Hushfall.Platform.UI;
+
+/// <summary>
+/// Text in its rectangle: a size in UI units, an alignment, wrapping at the box's width, and best fit, which
+/// picks the largest size between the two limits at which the text stays inside the box.
+/// </summary>
+public sealed class UiText : UiGraphic
+{
+    public UiText()
+    {
+        RaycastTarget = false;
+    }
+
+    /// <summary>What to write; '\n' starts a new line.</summary>
+    public string Text { get; set; } = "";
+
+    /// <summary>The size in UI units (without best fit).</summary>
+    public float FontSize { get; set; } = 32f;
+
+    public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
+
+    /// <summary>Break lines at spaces to stay within the box's width.</summary>
+    public bool Wrap { get; set; } = true;
+
+    /// <summary>Choose the size so that the text fits the box.</summary>
+    public bool BestFit { get; set; }
+
+    public float MinSize { get; set; } = 10f;
+
+    public float MaxSize { get; set; } = 64f;
+
+    /// <summary>The size the text is drawn at, with this measurer.</summary>
+    public float ResolvedSize(ITextMeasurer measurer)
+    {
+        if (!BestFit)
+        {
+            return FontSize;
+        }
+
+        RectF box = Rect.Rect;
+        return TextLayout.BestFitSize(Text, box.Width, box.Height, Wrap, MinSize, MaxSize, measurer);
+    }
+
+    /// <summary>The lines as drawn, offsets from the box's top-left corner.</summary>
+    public List<TextLine> Layout(ITextMeasurer measurer, out float size)
+    {
+        size = ResolvedSize(measurer);
+        RectF box = Rect.Rect;
+        return TextLayout.Arrange(Text, size, box.Width, box.Height, Wrap, Alignment, measurer);
+    }
+}
