@@ -153,6 +153,7 @@ public sealed class WindowHost
         {
             // The first mouse delta after the cursor is captured or freed holds the jump to or from the centre.
             _devices.Read(input, _frameEnd, _cursorLocked, readLook: !_cursorJustChanged, (float)(_frameEnd - Engine.Time.RealtimeSinceStartup));
+            UI.RaylibTextSource.Poll(Engine.Service<UI.TextInput>());
         }
 
         _cursorJustChanged = false;
