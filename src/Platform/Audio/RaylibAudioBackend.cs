@@ -33,6 +33,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     public static RaylibAudioBackend? TryOpen(GameLog log)
     {
         ArgumentNullException.ThrowIfNull(log);
+        if (!AnySoundOutputLikely())
+        {
+            // Asking anyway would work out the same, after a screenful of ALSA complaints on stderr.
+            log.Warning("no sound card or sound server found: the game runs without sound");
+            return null;
+        }
+
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
@@ -46,6 +53,32 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     /// <inheritdoc/>
     public bool IsAudible => !_closed;
+
+    /// <summary>
+    /// False only on Linux when there is plainly nothing to play to: no sound card, no PulseAudio or PipeWire
+    /// socket, and no ALSA configuration of the user's own (which may name a null or network device).
+    /// </summary>
+    internal static bool AnySoundOutputLikely()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return true;
+        }
+
+        if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd").Any())
+        {
+            return true;
+        }
+
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER")))
+        {
+            return true;
+        }
+
+        string? runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return runtime != null && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
+    }
 
     /// <summary>Sounds and aliases loaded so far (one per clip, plus one per overlapping play).</summary>
     public int LoadedSounds => _pools.Values.Sum(p => p.Count);
