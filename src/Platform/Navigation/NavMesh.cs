@@ -19,6 +19,13 @@ public sealed class NavMesh : INavGraph, ISightTest
     private readonly bool[] _walkable;
     private readonly int[] _regions;
 
+    // Each cell's column (low 16 bits) and row (high 16 bits), so the search never divides by the width.
+    private readonly int[] _coords;
+
+    // Per cell, one bit for each of the 8 neighbours it steps to (order of _offsets), worked out once at bake time.
+    private readonly byte[] _links;
+    private readonly int[] _offsets;
+
     internal NavMesh(Vector2 origin, float cellSize, int width, int depth, float[] heights, bool[] walkable, float stepHeight, float agentRadius)
     {
         Origin = origin;
@@ -30,6 +37,19 @@ public sealed class NavMesh : INavGraph, ISightTest
         StepHeight = stepHeight;
         AgentRadius = agentRadius;
         _regions = new int[width * depth];
+        _coords = new int[width * depth];
+        for (int i = 0; i < _coords.Length; i++)
+        {
+            _coords[i] = (i % width) | ((i / width) << 16);
+        }
+
+        _offsets = [-1, 1, -width, width, -width - 1, -width + 1, width - 1, width + 1];
+        _links = new byte[width * depth];
+        for (int i = 0; i < _links.Length; i++)
+        {
+            _links[i] = LinksOf(i);
+        }
+
         RegionCount = LabelRegions();
     }
 
@@ -296,52 +316,74 @@ public sealed class NavMesh : INavGraph, ISightTest
     /// <inheritdoc/>
     public int GetNeighbours(int node, Span<int> neighbours, Span<float> costs)
     {
-        int x = node % Width;
-        int z = node / Width;
+        int links = _links[node];
         int n = 0;
-        if (!_walkable[node])
+        float h = _heights[node];
+        for (int d = 0; links != 0; d++, links >>= 1)
         {
-            return 0;
+            if ((links & 1) == 0)
+            {
+                continue;
+            }
+
+            int to = node + _offsets[d];
+            float flat = d < 4 ? CellSize : CellSize * Sqrt2;
+            float rise = _heights[to] - h;
+            neighbours[n] = to;
+            costs[n++] = rise == 0f ? flat : MathF.Sqrt((flat * flat) + (rise * rise));
         }
 
-        // Orthogonal moves first; a diagonal needs both orthogonal cells beside it, so it never cuts a corner.
-        bool left = x > 0 && CanStep(node, node - 1);
-        bool right = x < Width - 1 && CanStep(node, node + 1);
-        bool back = z > 0 && CanStep(node, node - Width);
-        bool front = z < Depth - 1 && CanStep(node, node + Width);
-        n = Add(node, node - 1, left, CellSize, neighbours, costs, n);
-        n = Add(node, node + 1, right, CellSize, neighbours, costs, n);
-        n = Add(node, node - Width, back, CellSize, neighbours, costs, n);
-        n = Add(node, node + Width, front, CellSize, neighbours, costs, n);
-        float diagonal = CellSize * Sqrt2;
-        n = Add(node, node - Width - 1, left && back && CanStep(node - 1, node - Width - 1) && CanStep(node - Width, node - Width - 1), diagonal, neighbours, costs, n);
-        n = Add(node, node - Width + 1, right && back && CanStep(node + 1, node - Width + 1) && CanStep(node - Width, node - Width + 1), diagonal, neighbours, costs, n);
-        n = Add(node, node + Width - 1, left && front && CanStep(node - 1, node + Width - 1) && CanStep(node + Width, node + Width - 1), diagonal, neighbours, costs, n);
-        n = Add(node, node + Width + 1, right && front && CanStep(node + 1, node + Width + 1) && CanStep(node + Width, node + Width + 1), diagonal, neighbours, costs, n);
         return n;
     }
 
     /// <inheritdoc/>
     public float Estimate(int from, int to)
     {
-        int dx = Math.Abs((from % Width) - (to % Width));
-        int dz = Math.Abs((from / Width) - (to / Width));
+        int a = _coords[from];
+        int b = _coords[to];
+        int dx = Math.Abs((a & 0xFFFF) - (b & 0xFFFF));
+        int dz = Math.Abs((a >> 16) - (b >> 16));
         int lo = Math.Min(dx, dz);
         int hi = Math.Max(dx, dz);
         return ((hi - lo) + (lo * Sqrt2)) * CellSize;
     }
 
-    private int Add(int from, int to, bool ok, float flat, Span<int> neighbours, Span<float> costs, int n)
+    private byte LinksOf(int node)
     {
-        if (!ok)
+        if (!_walkable[node])
         {
-            return n;
+            return 0;
         }
 
-        float rise = _heights[to] - _heights[from];
-        neighbours[n] = to;
-        costs[n] = rise == 0f ? flat : MathF.Sqrt((flat * flat) + (rise * rise));
-        return n + 1;
+        int x = node % Width;
+        int z = node / Width;
+        // A diagonal needs both orthogonal cells beside it, so a path never cuts a corner.
+        bool left = x > 0 && CanStep(node, node - 1);
+        bool right = x < Width - 1 && CanStep(node, node + 1);
+        bool back = z > 0 && CanStep(node, node - Width);
+        bool front = z < Depth - 1 && CanStep(node, node + Width);
+        int links = (left ? 1 : 0) | (right ? 2 : 0) | (back ? 4 : 0) | (front ? 8 : 0);
+        if (left && back && CanStep(node - 1, node - Width - 1) && CanStep(node - Width, node - Width - 1))
+        {
+            links |= 16;
+        }
+
+        if (right && back && CanStep(node + 1, node - Width + 1) && CanStep(node - Width, node - Width + 1))
+        {
+            links |= 32;
+        }
+
+        if (left && front && CanStep(node - 1, node + Width - 1) && CanStep(node + Width, node + Width - 1))
+        {
+            links |= 64;
+        }
+
+        if (right && front && CanStep(node + 1, node + Width + 1) && CanStep(node + Width, node + Width + 1))
+        {
+            links |= 128;
+        }
+
+        return (byte)links;
     }
 
     private bool Near(int cell, float height) => _walkable[cell] && MathF.Abs(_heights[cell] - height) <= StepHeight;

@@ -13,9 +13,13 @@ namespace Hushfall.Platform.Navigation;
 /// </summary>
 public sealed class NavMeshAgent : Behaviour
 {
+    // Corners a moving goal may add to a path before it is searched again (and pulled tight).
+    private const int MaxAppendedCorners = 3;
+
     private readonly List<Vector3> _corners = [];
     private NavigationWorld? _world;
     private int _cornerIndex;
+    private int _appended;
     private Vector3 _position;
     private Vector3 _velocity;
     private Vector3 _lastWritten;
@@ -345,26 +349,31 @@ public sealed class NavMeshAgent : Behaviour
             return false;
         }
 
-        if (_status == NavPathStatus.Partial)
-        {
-            // The reachable point nearest the goal hardly moves when the goal does.
-            return true;
-        }
-
         // Near a wall the goal lies in the margin the radius keeps free: its nearest point is a few cells away.
+        // (The same holds for the reachable point nearest an unreachable goal.)
         int region = mesh.RegionOf(mesh.CellAt(_position));
         if (!mesh.TryFindNearest(target, _world!.SnapDistance, region, out Vector3 end, out _))
         {
-            return false;
+            // Far from anything reachable, that nearest point hardly moves when the goal does.
+            return _status == NavPathStatus.Partial;
         }
 
         Vector3 from = _cornerIndex < _corners.Count - 1 ? _corners[^2] : _position;
-        if (!mesh.IsClear(from, end))
+        if (mesh.IsClear(from, end))
+        {
+            _corners[^1] = end;
+        }
+        else if (_appended < MaxAppendedCorners && mesh.IsClear(_corners[^1], end))
+        {
+            // The goal slipped behind a corner: the old end becomes a corner, close to the one a search would find.
+            _corners.Add(end);
+            _appended++;
+        }
+        else
         {
             return false;
         }
 
-        _corners[^1] = end;
         _pathGoal = target;
         return true;
     }
@@ -374,6 +383,7 @@ public sealed class NavMeshAgent : Behaviour
         _status = _world!.CalculatePath(_position, _destination, _corners);
         _cornerIndex = _corners.Count > 1 ? 1 : 0;
         _pathGoal = _destination;
+        _appended = 0;
     }
 
     private void ClearPath()

@@ -19,7 +19,7 @@ public sealed class NavigationWorld : IFrameSystem
     private const float SeparationGap = 0.02f;
 
     private readonly List<NavMeshAgent> _agents = [];
-    private readonly PathSearch _search = new();
+    private readonly PathSearch _search = new() { EstimateWeight = 1.5f };
     private readonly List<int> _nodes = [];
     private readonly List<Vector3> _points = [];
     private Engine? _engine;
@@ -32,6 +32,17 @@ public sealed class NavigationWorld : IFrameSystem
 
     /// <summary>How far off the mesh a position may lie and still be pulled onto it (agents, destinations), in metres.</summary>
     public float SnapDistance { get; set; } = 4f;
+
+    /// <summary>
+    /// Weight of the distance estimate in path searches (see <see cref="PathSearch.EstimateWeight"/>): 1.5 by
+    /// default, which expands about a quarter of the cells of an exact search in front of a wall; 1 finds the
+    /// shortest grid path.
+    /// </summary>
+    public float SearchWeight
+    {
+        get => _search.EstimateWeight;
+        set => _search.EstimateWeight = Math.Max(1f, value);
+    }
 
     /// <summary>Full path searches run since start-up (a destination moved a little reuses its path instead).</summary>
     public long PathSearches { get; private set; }

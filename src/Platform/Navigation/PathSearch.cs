@@ -6,12 +6,14 @@ namespace Hushfall.Platform.Navigation;
 /// </summary>
 public sealed class PathSearch
 {
+    // Among nodes of equal total, the one nearer the goal goes first: on open ground this expands a corridor
+    // instead of a whole diamond of equal-cost cells, for paths at most 0.1 % longer than the shortest.
+    private const float TieBreak = 1.001f;
+
     private readonly int[] _neighbours = new int[8];
     private readonly float[] _edgeCosts = new float[8];
-    private float[] _cost = [];
-    private int[] _parent = [];
-    private int[] _seen = [];
-    private int[] _closed = [];
+    // One record per node, so a visit touches one cache line rather than four arrays.
+    private Node[] _state = [];
     private int _generation;
     private int[] _heapNodes = new int[256];
     private float[] _heapKeys = new float[256];
@@ -19,6 +21,13 @@ public sealed class PathSearch
 
     /// <summary>Nodes expanded by the last search (a measure of its cost).</summary>
     public int Expanded { get; private set; }
+
+    /// <summary>
+    /// How much the distance estimate outweighs the cost so far: 1 finds the cheapest path; above 1 the search
+    /// heads for the goal more greedily and expands far fewer nodes in front of an obstacle, for a path at most
+    /// that factor longer (line-of-sight smoothing takes most of the difference back out).
+    /// </summary>
+    public float EstimateWeight { get; set; } = 1f;
 
     /// <summary>
     /// Fills <paramref name="path"/> with the cheapest node sequence from <paramref name="start"/> to
@@ -32,22 +41,22 @@ public sealed class PathSearch
         Prepare(graph.NodeCount);
         Expanded = 0;
         _heapCount = 0;
-        _cost[start] = 0f;
-        _parent[start] = -1;
-        _seen[start] = _generation;
-        Push(start, graph.Estimate(start, goal));
+        _state[start] = new Node { Cost = 0f, Parent = -1, Visit = Seen };
+        float weight = EstimateWeight * TieBreak;
+        Push(start, graph.Estimate(start, goal) * weight);
         int best = start;
         float bestEstimate = graph.Estimate(start, goal);
         bool reached = false;
         while (_heapCount > 0)
         {
             int node = Pop();
-            if (_closed[node] == _generation)
+            ref Node current = ref _state[node];
+            if (current.Visit == Closed)
             {
                 continue;
             }
 
-            _closed[node] = _generation;
+            current.Visit = Closed;
             if (node == goal)
             {
                 reached = true;
@@ -68,27 +77,28 @@ public sealed class PathSearch
             }
 
             int count = graph.GetNeighbours(node, _neighbours, _edgeCosts);
-            float g = _cost[node];
+            float g = current.Cost;
             for (int i = 0; i < count; i++)
             {
                 int next = _neighbours[i];
-                if (_closed[next] == _generation)
+                ref Node other = ref _state[next];
+                if (other.Visit == Closed)
                 {
                     continue;
                 }
 
                 float cost = g + _edgeCosts[i];
-                if (_seen[next] != _generation || cost < _cost[next])
+                if (other.Visit != Seen || cost < other.Cost)
                 {
-                    _seen[next] = _generation;
-                    _cost[next] = cost;
-                    _parent[next] = node;
-                    Push(next, cost + graph.Estimate(next, goal));
+                    other.Visit = Seen;
+                    other.Cost = cost;
+                    other.Parent = node;
+                    Push(next, cost + (graph.Estimate(next, goal) * weight));
                 }
             }
         }
 
-        for (int n = best; n >= 0; n = _parent[n])
+        for (int n = best; n >= 0; n = _state[n].Parent)
         {
             path.Add(n);
         }
@@ -97,21 +107,22 @@ public sealed class PathSearch
         return reached;
     }
 
+    private int Seen => 2 * _generation;
+
+    private int Closed => (2 * _generation) + 1;
+
     private void Prepare(int nodeCount)
     {
-        if (_cost.Length < nodeCount)
+        if (_state.Length < nodeCount)
         {
-            _cost = new float[nodeCount];
-            _parent = new int[nodeCount];
-            _seen = new int[nodeCount];
-            _closed = new int[nodeCount];
+            _state = new Node[nodeCount];
             _generation = 0;
         }
 
-        if (++_generation == int.MaxValue)
+        // Each search owns two visit marks; older marks mean "not visited yet", so nothing is cleared.
+        if (++_generation >= (int.MaxValue / 2) - 1)
         {
-            Array.Clear(_seen);
-            Array.Clear(_closed);
+            Array.Clear(_state);
             _generation = 1;
         }
     }
@@ -179,5 +190,12 @@ public sealed class PathSearch
         }
 
         return top;
+    }
+
+    private struct Node
+    {
+        public float Cost;
+        public int Parent;
+        public int Visit;
     }
 }
