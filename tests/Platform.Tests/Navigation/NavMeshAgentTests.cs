@@ -282,4 +282,83 @@ public sealed class NavMeshAgentTests
         Assert.InRange(agent.Transform.Position.X, 5.5f, 6.3f);
         Assert.Equal(0f, agent.RemainingDistance, 2);
     }
+
+    [Fact]
+    public void Before_the_mesh_arrives_the_remaining_distance_is_the_straight_line_and_the_path_follows_the_mesh()
+    {
+        var w = new AgentWorld(NavLevels.WallLevel());
+        w.Navigation.SetMesh(null);
+        NavMeshAgent agent = w.Agent(new Vector3(-1f, 0f, -4f));
+
+        Assert.False(agent.SetDestination(new Vector3(1f, 0f, 4f)));
+        Assert.False(agent.HasPath);
+        Assert.Equal(MathF.Sqrt(68f), agent.RemainingDistance, 3);
+        w.World.Frames(10);
+        Assert.Equal(new Vector3(-1f, 0f, -4f), agent.Transform.Position);
+
+        w.Navigation.SetMesh(NavLevels.WallLevel());
+        w.World.Frames(1);
+
+        Assert.True(agent.HasPath);
+        Assert.InRange(agent.RemainingDistance, 13.5f, 15.5f);
+    }
+
+    [Fact]
+    public void With_drives_rotation_off_the_object_keeps_its_facing()
+    {
+        var w = new AgentWorld(NavLevels.Open());
+        NavMeshAgent agent = w.Agent(Vector3.Zero);
+        agent.UpdateRotation = false;
+        Quaternion facing = MathEx.Euler(0f, 30f, 0f);
+        agent.Transform.Rotation = facing;
+
+        agent.SetDestination(new Vector3(-10f, 0f, -10f));
+        w.Seconds(1);
+
+        Assert.Equal(0f, MathEx.Angle(facing, agent.Transform.Rotation), 2);
+        Assert.True(agent.Transform.Position.X < -2f);
+    }
+
+    [Fact]
+    public void A_spawned_copy_of_an_agent_template_keeps_its_settings_and_walks_on_its_own()
+    {
+        var w = new AgentWorld(NavLevels.Open());
+        var template = new SceneObject("GunmanTemplate");
+        NavMeshAgent settings = template.AddComponent<NavMeshAgent>();
+        settings.Speed = 6f;
+        settings.StoppingDistance = 2f;
+        settings.Radius = 0.4f;
+
+        NavMeshAgent first = w.World.Engine.Spawn(settings, new Vector3(-20f, 0f, 0f), Quaternion.Identity);
+        NavMeshAgent second = w.World.Engine.Spawn(settings, new Vector3(20f, 0f, 0f), Quaternion.Identity);
+        first.SetDestination(new Vector3(0f, 0f, 0f));
+        second.SetDestination(new Vector3(20f, 0f, 10f));
+        w.Seconds(5);
+
+        Assert.Equal(6f, first.Speed);
+        Assert.Equal(2f, Vector3.Distance(first.Transform.Position, Vector3.Zero), 0.05f);
+        Assert.Equal(2f, Vector3.Distance(second.Transform.Position, new Vector3(20f, 0f, 10f)), 0.05f);
+        Assert.Equal(2, w.Navigation.Agents.Count);
+    }
+
+    [Fact]
+    public void A_new_mesh_puts_running_agents_on_it_where_their_objects_stand_and_keeps_their_destinations()
+    {
+        var w = new AgentWorld(NavLevels.Open());
+        NavMeshAgent agent = w.Agent(new Vector3(2f, 0f, 0f));
+        agent.SetDestination(new Vector3(2f, 0f, 8f));
+        w.Seconds(0.5);
+
+        // The next level has a raised floor at 1 m where the agent stands.
+        NavMeshBuildInput input = NavLevels.Floor();
+        input.AddBlock(NavLevels.Block(0f, 0f, 20f, 1f, 30f));
+        w.Navigation.SetMesh(NavMeshBuilder.Bake(input));
+        w.World.Frames(1);
+
+        // It keeps its destination and walks on at the new height.
+        Assert.Equal(1f, agent.Transform.Position.Y, 3);
+        Assert.True(agent.HasPath);
+        w.Seconds(3);
+        Assert.Equal(0f, Vector3.Distance(new Vector3(2f, 1f, 8f), agent.Transform.Position), 2);
+    }
 }
