@@ -5,11 +5,16 @@ namespace Hushfall.Platform.Navigation;
 
 /// <summary>
 /// Moves its object on the navigation mesh towards a destination, advanced every frame on game time by the
-/// <see cref="NavigationWorld"/>. Paths are computed at once: right after <see cref="SetDestination"/>,
-/// <see cref="HasPath"/>, <see cref="SteeringTarget"/> and <see cref="RemainingDistance"/> describe the new path
-/// and <see cref="PathPending"/> is always false. Setting a destination close to the last one (as a chaser does
-/// every frame) moves the end of the current path when it is still in straight sight, and searches again only
-/// when the goal moved more than <see cref="RepathFraction"/> of the remaining way.
+/// <see cref="NavigationWorld"/> (so at time scale 0.03 it covers 3 % of the ground per real second).
+/// <para>Paths are computed at once: right after <see cref="SetDestination"/>, <see cref="HasPath"/>,
+/// <see cref="SteeringTarget"/> and <see cref="RemainingDistance"/> describe the new path, and
+/// <see cref="PathPending"/> is always false. Setting a destination close to the last one (as a chaser does every
+/// frame) moves the end of the current path while it stays in straight sight, or adds a corner when it slipped
+/// round one; it searches again only when the goal jumped by more than <see cref="RepathFraction"/> of the
+/// remaining way, or after a few added corners.</para>
+/// <para>The agent moves along its path's corners at its current speed (which rises and falls at
+/// <see cref="Acceleration"/>); turning the object is separate and limited by <see cref="AngularSpeed"/>.
+/// Overlapping agents are pushed apart after every step, never off the mesh.</para>
 /// </summary>
 public sealed class NavMeshAgent : Behaviour
 {
