@@ -24,7 +24,9 @@ internal static class NavigationBenchmarks
 
         report("navigation.bake_ms", bestBake, "ms");
         report("navigation.walkable_cells", mesh.WalkableCount, "cells");
-        report("navigation.search_us", SearchMicros(mesh), "us/path");
+        (double meanSearch, double worstSearch) = SearchMicros(mesh);
+        report("navigation.search_us", meanSearch, "us/path");
+        report("navigation.search_max_us", worstSearch, "us/path");
 
         using var engine = new Engine();
         var host = new HeadlessHost(engine);
@@ -82,8 +84,8 @@ internal static class NavigationBenchmarks
         report("navigation.bytes_per_frame", (GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / (double)frames, "B/frame");
     }
 
-    // Paths between random points of the level, 15 m apart on average: the cost of one full search.
-    private static double SearchMicros(NavMesh mesh)
+    // Paths between random points of the level 15 m apart (some off the floor): the cost of one full search.
+    private static (double Mean, double Worst) SearchMicros(NavMesh mesh)
     {
         var world = new NavigationWorld();
         world.SetMesh(mesh);
@@ -109,7 +111,16 @@ internal static class NavigationBenchmarks
             world.CalculatePath(from, to, corners);
         }
 
-        return Stopwatch.GetElapsedTime(start).TotalMilliseconds * 1000.0 / count;
+        double mean = Stopwatch.GetElapsedTime(start).TotalMilliseconds * 1000.0 / count;
+        double worst = 0;
+        foreach ((Vector3 from, Vector3 to) in pairs)
+        {
+            long one = Stopwatch.GetTimestamp();
+            world.CalculatePath(from, to, corners);
+            worst = Math.Max(worst, Stopwatch.GetElapsedTime(one).TotalMilliseconds * 1000.0);
+        }
+
+        return (mean, worst);
     }
 
     // A 60 x 60 m floor with blocks of 1 to 4 m on a side and 1 to 3 m tall, some turned; every tenth a low

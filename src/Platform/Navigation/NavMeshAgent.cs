@@ -14,7 +14,8 @@ namespace Hushfall.Platform.Navigation;
 /// remaining way, or after a few added corners.</para>
 /// <para>The agent moves along its path's corners at its current speed (which rises and falls at
 /// <see cref="Acceleration"/>); turning the object is separate and limited by <see cref="AngularSpeed"/>.
-/// Overlapping agents are pushed apart after every step, never off the mesh.</para>
+/// Overlapping agents are pushed apart after every step, never off the mesh. The object's position is its feet:
+/// the agent keeps it on the ground of the mesh.</para>
 /// </summary>
 public sealed class NavMeshAgent : Behaviour
 {
