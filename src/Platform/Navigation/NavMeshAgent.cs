@@ -179,7 +179,8 @@ public sealed class NavMeshAgent : Behaviour
 
     /// <summary>
     /// Moves the agent and its object at once to the mesh point nearest <paramref name="position"/>, at rest;
-    /// a set destination gets a new path from there. False (nothing moves) when the point is too far from the mesh.
+    /// a set destination gets a new path from there. False (nothing moves) when the point is too far from the mesh,
+    /// there is no mesh, or the agent has never run.
     /// </summary>
     public bool Warp(Vector3 position)
     {
