@@ -1,0 +1,913 @@
+using System.Numerics;
+using Hushfall.Platform.Core;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace Hushfall.Platform.Physics;
+
+/// <summary>
+/// The engine's physics module, on Jitter2: reach it with <see cref="Of"/> (colliders and bodies do so themselves).
+/// It steps once per fixed step, single-threaded and deterministic; after each step it moves dynamic objects'
+/// transforms to their bodies and delivers trigger enter/exit and collision enter calls to behaviours on each
+/// collider's object and on its body's object. Between steps, interpolated bodies' transforms show a pose between
+/// the last two steps, written after the routines (before late calls and drawing); physics-step calls and contact
+/// calls of the next step see that shown pose on the transform, while <see cref="RigidBody.Position"/> is always
+/// the true one. The layer-collision matrix is global (it outlives scenes and engines).
+/// </summary>
+public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
+{
+    /// <summary>A kinematic body moved further than this in one step jumps there instead of sweeping through.</summary>
+    private const float TeleportDistance = 2f;
+
+    /// <summary>Below this squared speed drag is not applied (Jitter puts such bodies to sleep).</summary>
+    private const float RestSpeedSquared = 1e-4f;
+
+    private static readonly uint[] _ignoredLayers = new uint[32];
+    private static int _matrixVersion;
+
+    private readonly World _world;
+    private readonly List<PhysicsBody> _statics = [];
+    private readonly List<PhysicsBody> _movers = [];
+    private readonly Dictionary<ulong, Collider> _byShape = [];
+    private readonly List<Collider> _scratchColliders = [];
+    private readonly List<IDynamicTreeProxy> _queryProxies = [];
+    private readonly List<(Arbiter Arbiter, Vector3 Velocity1, Vector3 Velocity2)> _begun = [];
+    private readonly HashSet<Arbiter> _begunSet = [];
+    private readonly List<ColliderPair> _events = [];
+    private readonly List<ColliderPair> _pendingExits = [];
+    private readonly List<Arbiter> _scratchArbiters = [];
+    private readonly Action<Arbiter> _onBeginCollide;
+    private readonly DynamicTree.RayCastFilterPre _rayFilter;
+    private readonly DynamicTree.SweepCastFilterPre _sweepFilter;
+    private HashSet<ColliderPair> _triggerPairs = [];
+    private HashSet<ColliderPair> _lastTriggerPairs = [];
+    private Engine? _engine;
+    private int _seenMatrixVersion;
+    private int _queryMask;
+    private bool _queryTriggers;
+    private PhysicsBody? _querySkip;
+
+    public PhysicsWorld()
+    {
+        _world = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            Gravity = new JVector(0f, -9.81f, 0f),
+        };
+        _world.BroadPhaseFilter = new ContactFilter(this);
+        _onBeginCollide = OnBeginCollide;
+        _rayFilter = AcceptForQuery;
+        _sweepFilter = AcceptForQuery;
+        _seenMatrixVersion = Volatile.Read(ref _matrixVersion);
+    }
+
+    /// <summary>Gravity in units per second squared.</summary>
+    public Vector3 Gravity
+    {
+        get => _world.Gravity;
+        set => _world.Gravity = value;
+    }
+
+    /// <summary>The Jitter world underneath (benchmarks and tools; game code goes through the components).</summary>
+    public World Jitter => _world;
+
+    /// <summary>Colliders registered now (static, in bodies and triggers).</summary>
+    public int ColliderCount => _byShape.Count;
+
+    /// <summary>The engine's physics module, made and hooked into the engine's steps on first use.</summary>
+    public static PhysicsWorld Of(Engine engine)
+    {
+        PhysicsWorld world = engine.Service<PhysicsWorld>();
+        if (world._engine == null)
+        {
+            world._engine = engine;
+            engine.AddSystem((IFixedStepSystem)world);
+            engine.AddSystem((IFrameSystem)world);
+        }
+
+        return world;
+    }
+
+    /// <summary>Makes two layers pass through each other (or collide again): no contacts and no calls between them from the next step on.</summary>
+    public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(layerA);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(layerA, 31);
+        ArgumentOutOfRangeException.ThrowIfNegative(layerB);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(layerB, 31);
+        lock (_ignoredLayers)
+        {
+            if (ignore)
+            {
+                _ignoredLayers[layerA] |= 1u << layerB;
+                _ignoredLayers[layerB] |= 1u << layerA;
+            }
+            else
+            {
+                _ignoredLayers[layerA] &= ~(1u << layerB);
+                _ignoredLayers[layerB] &= ~(1u << layerA);
+            }
+
+            Interlocked.Increment(ref _matrixVersion);
+        }
+    }
+
+    /// <summary>Whether contacts between the two layers are ignored.</summary>
+    public static bool GetIgnoreLayerCollision(int layerA, int layerB) => (_ignoredLayers[layerA] & (1u << layerB)) != 0;
+
+    /// <summary>The closest collider along a ray, skipping triggers unless <paramref name="hitTriggers"/>.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerMask.DefaultRaycastLayers, bool hitTriggers = false)
+    {
+        hit = default;
+        float length = direction.Length();
+        if (length < 1e-12f || !(maxDistance > 0f))
+        {
+            return false;
+        }
+
+        Vector3 unit = direction / length;
+        _queryMask = layerMask;
+        _queryTriggers = hitTriggers;
+        _querySkip = null;
+        float max = MathF.Min(maxDistance, 1e7f);
+        if (!_world.DynamicTree.RayCast(origin, unit, max, _rayFilter, null, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
+            || proxy is not RigidBodyShape shape || !_byShape.TryGetValue(shape.ShapeId, out Collider? collider))
+        {
+            return false;
+        }
+
+        hit = new RaycastHit
+        {
+            Distance = lambda,
+            Point = origin + (unit * lambda),
+            Normal = Vector3.Normalize(normal),
+            Collider = collider,
+        };
+        return true;
+    }
+
+    /// <summary>Whether a ray hits anything within <paramref name="maxDistance"/>.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.DefaultRaycastLayers) =>
+        Raycast(origin, direction, out _, maxDistance, layerMask);
+
+    /// <summary>Adds every collider overlapping the sphere to <paramref name="results"/> (cleared first); returns how many.</summary>
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = LayerMask.All, bool hitTriggers = false)
+    {
+        results.Clear();
+        _queryProxies.Clear();
+        var box = new JBoundingBox(center - new Vector3(radius), center + new Vector3(radius));
+        _world.DynamicTree.Query(_queryProxies, in box);
+        var sphere = new SphereSupport(radius);
+        JQuaternion identity = JQuaternion.Identity;
+        JVector c = center;
+        foreach (IDynamicTreeProxy proxy in _queryProxies)
+        {
+            if (proxy is not RigidBodyShape shape || !_byShape.TryGetValue(shape.ShapeId, out Collider? collider))
+            {
+                continue;
+            }
+
+            if ((layerMask & (1 << collider.SceneObject.Layer)) == 0 || (collider.IsTrigger && !hitTriggers))
+            {
+                continue;
+            }
+
+            JRigidBody body = shape.RigidBody;
+            JQuaternion orientation = body.Orientation;
+            JVector position = body.Position;
+            if (NarrowPhase.Overlap(in sphere, in shape, in identity, in orientation, in c, in position))
+            {
+                results.Add(collider);
+            }
+        }
+
+        _queryProxies.Clear();
+        return results.Count;
+    }
+
+    /// <summary>
+    /// Sweeps an upright capsule (total <paramref name="height"/> along world Y) from <paramref name="center"/>
+    /// along <paramref name="direction"/> for <paramref name="distance"/>; skips triggers and the body of <paramref name="ignore"/>.
+    /// </summary>
+    internal bool SweepCapsule(Vector3 center, float radius, float height, Vector3 direction, float distance, int layerMask, Collider? ignore,
+        out float hitDistance, out Vector3 normal, out Collider? hitCollider)
+    {
+        hitDistance = 0f;
+        normal = Vector3.Zero;
+        hitCollider = null;
+        _queryMask = layerMask;
+        _queryTriggers = false;
+        _querySkip = ignore?.Body;
+        float halfLength = MathF.Max((height * 0.5f) - radius, 0f);
+        JQuaternion orientation = JQuaternion.Identity;
+        JVector position = center;
+        JVector dir = direction;
+        bool found = _world.DynamicTree.SweepCastCapsule(radius, halfLength, in orientation, in position, in dir, distance, _sweepFilter, null,
+            out IDynamicTreeProxy? proxy, out _, out _, out JVector n, out float lambda);
+        _querySkip = null;
+        if (!found || proxy is not RigidBodyShape shape)
+        {
+            return false;
+        }
+
+        _byShape.TryGetValue(shape.ShapeId, out hitCollider);
+        hitDistance = lambda;
+        normal = n;
+        return true;
+    }
+
+    void IFixedStepSystem.Step(float fixedDeltaTime) => Step(fixedDeltaTime);
+
+    void IFrameSystem.Advance(Time.GameClock clock)
+    {
+        float step = clock.FixedDeltaTime;
+        if (step <= 0f)
+        {
+            return;
+        }
+
+        float alpha = Math.Clamp((float)((clock.FrameTime - clock.FixedTime) / step), 0f, 1f);
+        ShowInterpolated(alpha);
+    }
+
+    /// <summary>One physics step of <paramref name="dt"/> seconds, with its notifications (the engine calls it; tools may too).</summary>
+    public void Step(float dt)
+    {
+        if (dt <= 0f)
+        {
+            return;
+        }
+
+        PrepareBodies(dt);
+        int version = Volatile.Read(ref _matrixVersion);
+        if (version != _seenMatrixVersion)
+        {
+            _seenMatrixVersion = version;
+            DropIgnoredContacts();
+        }
+
+        _world.Step(dt, false);
+        FollowBodies();
+        Notify();
+    }
+
+    /// <summary>Writes interpolated poses to dynamic bodies' transforms (<paramref name="alpha"/> 0 = previous step, 1 = last step).</summary>
+    internal void ShowInterpolated(float alpha)
+    {
+        foreach (PhysicsBody body in _movers)
+        {
+            if (body.Kind != BodyKind.Dynamic || body.Still || body.Owner is not { Interpolate: true })
+            {
+                continue;
+            }
+
+            if (body.Transform.Position != body.ShownPosition || body.Transform.Rotation != body.ShownRotation)
+            {
+                // Game code moved it since the step: that pose wins, the next step takes it up.
+                continue;
+            }
+
+            body.Show(
+                Vector3.Lerp(body.PreviousPosition, body.Position, alpha),
+                Quaternion.Slerp(body.PreviousRotation, body.Rotation, alpha));
+        }
+    }
+
+    internal bool IsIgnored(int layerA, int layerB) => (_ignoredLayers[layerA] & (1u << layerB)) != 0;
+
+    internal bool TryCollider(IDynamicTreeProxy proxy, out Collider collider)
+    {
+        if (proxy is RigidBodyShape shape && _byShape.TryGetValue(shape.ShapeId, out Collider? c))
+        {
+            collider = c;
+            return true;
+        }
+
+        collider = null!;
+        return false;
+    }
+
+    internal void RecordTriggerPair(Collider a, Collider b) => _triggerPairs.Add(ColliderPair.Of(a, b));
+
+    internal void AddCollider(Collider c)
+    {
+        c.World = this;
+        RigidBody? owner = RunningBodyAbove(c.Transform);
+        if (owner?.Body != null)
+        {
+            Attach(owner.Body, c);
+            UpdateMass(owner.Body);
+            return;
+        }
+
+        BodyKind kind = c is CharacterController ? BodyKind.Kinematic : BodyKind.Static;
+        PhysicsBody body = CreateBody(c.Transform, null, kind);
+        Attach(body, c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        QueueExits(c);
+        PhysicsBody? body = c.Body;
+        if (body != null)
+        {
+            Detach(body, c);
+            if (body.Owner == null && body.Colliders.Count == 0)
+            {
+                DestroyBody(body);
+            }
+            else
+            {
+                UpdateMass(body);
+            }
+        }
+
+        c.World = null;
+    }
+
+    internal void RebuildCollider(Collider c)
+    {
+        PhysicsBody body = c.Body!;
+        Detach(body, c);
+        Attach(body, c);
+        UpdateMass(body);
+    }
+
+    internal void AddBody(RigidBody rb)
+    {
+        rb.World = this;
+        PhysicsBody body = CreateBody(rb.Transform, rb, rb.IsKinematic ? BodyKind.Kinematic : BodyKind.Dynamic);
+        rb.Body = body;
+        _scratchColliders.Clear();
+        rb.SceneObject.GetComponentsInChildren(_scratchColliders);
+        foreach (Collider c in _scratchColliders)
+        {
+            if (c.World == this && c.Body != null && c is not CharacterController && RunningBodyAbove(c.Transform) == rb)
+            {
+                PhysicsBody old = c.Body;
+                Detach(old, c);
+                if (old.Owner == null && old.Colliders.Count == 0)
+                {
+                    DestroyBody(old);
+                }
+                else
+                {
+                    UpdateMass(old);
+                }
+
+                Attach(body, c);
+            }
+        }
+
+        _scratchColliders.Clear();
+        body.Jitter.Velocity = rb.StoredVelocity;
+        body.Jitter.AngularVelocity = rb.StoredAngularVelocity;
+        ApplySettings(rb);
+    }
+
+    internal void RemoveBody(RigidBody rb)
+    {
+        PhysicsBody? body = rb.Body;
+        if (body == null)
+        {
+            return;
+        }
+
+        rb.Forget();
+        _scratchColliders.Clear();
+        _scratchColliders.AddRange(body.Colliders);
+        foreach (Collider c in _scratchColliders)
+        {
+            Detach(body, c);
+        }
+
+        DestroyBody(body);
+
+        // The colliders stay: as static geometry again, or in a body further up.
+        foreach (Collider c in _scratchColliders)
+        {
+            if (c.World == this)
+            {
+                AddCollider(c);
+            }
+        }
+
+        _scratchColliders.Clear();
+    }
+
+    internal void ApplySettings(RigidBody rb)
+    {
+        PhysicsBody? body = rb.Body;
+        if (body == null)
+        {
+            return;
+        }
+
+        JRigidBody j = body.Jitter;
+        BodyKind kind = rb.IsKinematic ? BodyKind.Kinematic : BodyKind.Dynamic;
+        if (kind != body.Kind || j.MotionType == MotionType.Static)
+        {
+            body.Kind = kind;
+            j.MotionType = kind == BodyKind.Kinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        }
+
+        j.AffectedByGravity = rb.UseGravity && kind == BodyKind.Dynamic;
+        j.EnableCcd = rb.ContinuousCollision;
+        UpdateMass(body);
+        j.SetActivationState(true);
+    }
+
+    private static RigidBody? RunningBodyAbove(Transform t)
+    {
+        for (Transform? x = t; x != null; x = x.Parent)
+        {
+            IReadOnlyList<Component> components = x.SceneObject.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is RigidBody { IsActiveAndEnabled: true, Body: not null } rb)
+                {
+                    return rb;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private static void UpdateMass(PhysicsBody body)
+    {
+        if (body.Kind == BodyKind.Dynamic && body.Owner != null)
+        {
+            body.Jitter.SetMassInertia(body.Owner.Mass);
+        }
+    }
+
+    private PhysicsBody CreateBody(Transform transform, RigidBody? owner, BodyKind kind)
+    {
+        JRigidBody j = _world.CreateRigidBody();
+        j.Position = transform.Position;
+        j.Orientation = transform.Rotation;
+        j.Damping = (0f, 0f);
+        j.MotionType = kind switch
+        {
+            BodyKind.Static => MotionType.Static,
+            BodyKind.Kinematic => MotionType.Kinematic,
+            _ => MotionType.Dynamic,
+        };
+        j.AffectedByGravity = kind == BodyKind.Dynamic;
+        var body = new PhysicsBody(j, transform, owner, kind);
+        j.Tag = body;
+        List<PhysicsBody> list = kind == BodyKind.Static ? _statics : _movers;
+        body.Slot = list.Count;
+        list.Add(body);
+        if (kind != BodyKind.Static)
+        {
+            j.BeginCollide += _onBeginCollide;
+        }
+
+        return body;
+    }
+
+    private void DestroyBody(PhysicsBody body)
+    {
+        List<PhysicsBody> list = _statics.Count > body.Slot && _statics[body.Slot] == body ? _statics : _movers;
+        int last = list.Count - 1;
+        PhysicsBody moved = list[last];
+        list[body.Slot] = moved;
+        moved.Slot = body.Slot;
+        list.RemoveAt(last);
+        body.Slot = -1;
+        if (body.Kind != BodyKind.Static)
+        {
+            body.Jitter.BeginCollide -= _onBeginCollide;
+        }
+
+        _world.Remove(body.Jitter);
+    }
+
+    private void Attach(PhysicsBody body, Collider c)
+    {
+        RigidBodyShape shape = c.BuildShape(body.Transform);
+        body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        _byShape[shape.ShapeId] = c;
+        c.Shape = shape;
+        c.Body = body;
+        body.Colliders.Add(c);
+    }
+
+    private void Detach(PhysicsBody body, Collider c)
+    {
+        if (c.Shape != null)
+        {
+            _byShape.Remove(c.Shape.ShapeId);
+            body.Jitter.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        }
+
+        body.Colliders.Remove(c);
+        c.Shape = null;
+        c.Body = null;
+    }
+
+    private void QueueExits(Collider c)
+    {
+        foreach (ColliderPair pair in _triggerPairs)
+        {
+            if (pair.Has(c))
+            {
+                _pendingExits.Add(pair);
+            }
+        }
+
+        foreach (ColliderPair pair in _pendingExits)
+        {
+            _triggerPairs.Remove(pair);
+            _lastTriggerPairs.Remove(pair);
+        }
+    }
+
+    private void PrepareBodies(float dt)
+    {
+        foreach (PhysicsBody body in _statics)
+        {
+            Transform t = body.Transform;
+            Vector3 p = t.Position;
+            Quaternion q = t.Rotation;
+            if (p != body.Position || q != body.Rotation)
+            {
+                // Static geometry moved by code (an enemy walking, a door): it jumps there.
+                body.Position = p;
+                body.Rotation = q;
+                body.Jitter.Position = p;
+                body.Jitter.Orientation = q;
+            }
+        }
+
+        foreach (PhysicsBody body in _movers)
+        {
+            if (body.Kind == BodyKind.Dynamic)
+            {
+                PrepareDynamic(body, dt);
+            }
+            else
+            {
+                DriveKinematic(body, dt);
+            }
+        }
+    }
+
+    private static void PrepareDynamic(PhysicsBody body, float dt)
+    {
+        JRigidBody j = body.Jitter;
+        Transform t = body.Transform;
+        if (t.Position != body.ShownPosition || t.Rotation != body.ShownRotation)
+        {
+            Vector3 p = t.Position;
+            Quaternion q = t.Rotation;
+            j.Position = p;
+            j.Orientation = q;
+            body.Position = body.PreviousPosition = body.ShownPosition = p;
+            body.Rotation = body.PreviousRotation = body.ShownRotation = q;
+            j.SetActivationState(true);
+        }
+
+        RigidBody rb = body.Owner!;
+        Vector3 acceleration = rb.TakePendingAcceleration();
+        if (!j.IsActive)
+        {
+            return;
+        }
+
+        Vector3 v = j.Velocity;
+        Vector3 w = j.AngularVelocity;
+
+        // Writing a velocity restarts Jitter's sleep timer, so a body at rest is left alone.
+        if (acceleration != Vector3.Zero || (rb.Drag > 0f && v.LengthSquared() > RestSpeedSquared))
+        {
+            j.Velocity = (v + (acceleration * dt)) * MathF.Max(0f, 1f - (rb.Drag * dt));
+        }
+
+        if (rb.AngularDrag > 0f && w.LengthSquared() > RestSpeedSquared)
+        {
+            j.AngularVelocity = w * MathF.Max(0f, 1f - (rb.AngularDrag * dt));
+        }
+    }
+
+    private static void DriveKinematic(PhysicsBody body, float dt)
+    {
+        JRigidBody j = body.Jitter;
+        Vector3 target = body.TargetPosition ?? body.Transform.Position;
+        Quaternion targetRotation = body.TargetRotation ?? body.Transform.Rotation;
+        Vector3 current = j.Position;
+        Quaternion currentRotation = j.Orientation;
+        Vector3 delta = target - current;
+        if (delta.LengthSquared() > TeleportDistance * TeleportDistance)
+        {
+            j.Position = target;
+            current = target;
+            delta = Vector3.Zero;
+        }
+
+        Vector3 velocity = delta / dt;
+        Quaternion turn = targetRotation * Quaternion.Inverse(currentRotation);
+        if (turn.W < 0f)
+        {
+            turn = -turn;
+        }
+
+        Vector3 axis = new(turn.X, turn.Y, turn.Z);
+        float sin = axis.Length();
+        Vector3 angular = sin > 1e-7f ? axis / sin * (2f * MathF.Atan2(sin, turn.W) / dt) : Vector3.Zero;
+        if (velocity != Vector3.Zero || angular != Vector3.Zero)
+        {
+            j.SetActivationState(true);
+        }
+
+        if (velocity != (Vector3)j.Velocity)
+        {
+            j.Velocity = velocity;
+        }
+
+        if (angular != (Vector3)j.AngularVelocity)
+        {
+            j.AngularVelocity = angular;
+        }
+    }
+
+    private void FollowBodies()
+    {
+        foreach (PhysicsBody body in _movers)
+        {
+            JRigidBody j = body.Jitter;
+            Vector3 p = j.Position;
+            Quaternion q = j.Orientation;
+            body.PreviousPosition = body.Position;
+            body.PreviousRotation = body.Rotation;
+            body.Still = p == body.Position && q == body.Rotation;
+            body.Position = p;
+            body.Rotation = q;
+            if (body.Kind == BodyKind.Dynamic)
+            {
+                if (!body.Still || body.Transform.Position != p)
+                {
+                    body.Show(p, q);
+                }
+            }
+            else if (body.TargetPosition != null || body.TargetRotation != null)
+            {
+                body.Show(body.TargetPosition ?? p, body.TargetRotation ?? q);
+                body.TargetPosition = null;
+                body.TargetRotation = null;
+            }
+        }
+    }
+
+    private void DropIgnoredContacts()
+    {
+        _scratchArbiters.Clear();
+        foreach (PhysicsBody body in _movers)
+        {
+            foreach (Arbiter arbiter in body.Jitter.Contacts)
+            {
+                ref ContactData data = ref arbiter.Handle.Data;
+                if (_byShape.TryGetValue(data.Key.Key1, out Collider? a) && _byShape.TryGetValue(data.Key.Key2, out Collider? b)
+                    && IsIgnored(a.SceneObject.Layer, b.SceneObject.Layer))
+                {
+                    _scratchArbiters.Add(arbiter);
+                }
+            }
+        }
+
+        foreach (Arbiter arbiter in _scratchArbiters)
+        {
+            if (!arbiter.Handle.IsZero)
+            {
+                _world.Remove(arbiter);
+            }
+        }
+
+        _scratchArbiters.Clear();
+    }
+
+    private void OnBeginCollide(Arbiter arbiter)
+    {
+        if (_begunSet.Add(arbiter))
+        {
+            _begun.Add((arbiter, arbiter.Body1.Velocity, arbiter.Body2.Velocity));
+        }
+    }
+
+    private void Notify()
+    {
+        // Pairs of sleeping or static bodies are not tested again while they rest: they still overlap.
+        foreach (ColliderPair pair in _lastTriggerPairs)
+        {
+            if (!_triggerPairs.Contains(pair) && pair.A.Body is { } ba && pair.B.Body is { } bb && ba.IsActiveAsleep && bb.IsActiveAsleep)
+            {
+                _triggerPairs.Add(pair);
+            }
+        }
+
+        _events.Clear();
+        _events.AddRange(_pendingExits);
+        _pendingExits.Clear();
+        foreach (ColliderPair pair in _lastTriggerPairs)
+        {
+            if (!_triggerPairs.Contains(pair))
+            {
+                _events.Add(pair);
+            }
+        }
+
+        int exits = _events.Count;
+        foreach (ColliderPair pair in _triggerPairs)
+        {
+            if (!_lastTriggerPairs.Contains(pair))
+            {
+                _events.Add(pair);
+            }
+        }
+
+        (_lastTriggerPairs, _triggerPairs) = (_triggerPairs, _lastTriggerPairs);
+        _triggerPairs.Clear();
+
+        for (int i = 0; i < _events.Count; i++)
+        {
+            ColliderPair pair = _events[i];
+            bool enter = i >= exits;
+            DeliverTrigger(pair.A, pair.B, enter);
+            DeliverTrigger(pair.B, pair.A, enter);
+        }
+
+        _events.Clear();
+        if (_begun.Count > 0)
+        {
+            DeliverCollisions();
+        }
+    }
+
+    private void DeliverCollisions()
+    {
+        for (int i = 0; i < _begun.Count; i++)
+        {
+            (Arbiter arbiter, Vector3 v1, Vector3 v2) = _begun[i];
+            if (arbiter.Handle.IsZero)
+            {
+                continue;
+            }
+
+            ref ContactData data = ref arbiter.Handle.Data;
+            if (!_byShape.TryGetValue(data.Key.Key1, out Collider? c1) || !_byShape.TryGetValue(data.Key.Key2, out Collider? c2))
+            {
+                continue;
+            }
+
+            if (c1.Body?.Jitter != arbiter.Body1)
+            {
+                (c1, c2) = (c2, c1);
+            }
+
+            Vector3 point = (Vector3)arbiter.Body1.Position;
+            Vector3 normal = Vector3.UnitY;
+            if ((data.UsageMask & ContactData.MaskContact0) != 0)
+            {
+                point += (Vector3)data.Contact0.RelativePosition1;
+                normal = data.Contact0.Normal;
+            }
+
+            DeliverCollision(c1, c2, point, normal, v1 - v2);
+            DeliverCollision(c2, c1, point, normal, v2 - v1);
+        }
+
+        _begun.Clear();
+        _begunSet.Clear();
+    }
+
+    private void DeliverTrigger(Collider self, Collider other, bool enter)
+    {
+        SceneObject own = self.SceneObject;
+        DeliverTriggerTo(own, other, enter);
+        SceneObject? bodyObject = self.AttachedRigidBody?.SceneObject;
+        if (bodyObject != null && bodyObject != own)
+        {
+            DeliverTriggerTo(bodyObject, other, enter);
+        }
+    }
+
+    private void DeliverTriggerTo(SceneObject target, Collider other, bool enter)
+    {
+        IReadOnlyList<Component> components = target.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour { IsActiveAndEnabled: true } b || !(enter ? b.Hooks.OnTriggerEnter : b.Hooks.OnTriggerExit))
+            {
+                continue;
+            }
+
+            try
+            {
+                if (enter)
+                {
+                    b.RunOnTriggerEnter(other);
+                }
+                else
+                {
+                    b.RunOnTriggerExit(other);
+                }
+            }
+            catch (Exception e) when (_engine is { ThrowOnBehaviourError: false })
+            {
+                _engine.Log.Error($"{b.GetType().Name} on '{target.Name}' threw in {(enter ? "OnTriggerEnter" : "OnTriggerExit")}: {e}");
+            }
+        }
+    }
+
+    private void DeliverCollision(Collider self, Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
+    {
+        SceneObject own = self.SceneObject;
+        SceneObject? bodyObject = self.AttachedRigidBody?.SceneObject;
+        if (!Wants(own) && (bodyObject == null || bodyObject == own || !Wants(bodyObject)))
+        {
+            return;
+        }
+
+        Vector3 towardsSelf = (self.Body != null ? self.Body.Position : self.Transform.Position) - point;
+        if (Vector3.Dot(normal, towardsSelf) < 0f)
+        {
+            normal = -normal;
+        }
+
+        var collision = new Collision
+        {
+            Collider = other,
+            RigidBody = other.AttachedRigidBody,
+            Point = point,
+            Normal = normal,
+            RelativeVelocity = relativeVelocity,
+        };
+        DeliverCollisionTo(own, collision);
+        if (bodyObject != null && bodyObject != own)
+        {
+            DeliverCollisionTo(bodyObject, collision);
+        }
+    }
+
+    private static bool Wants(SceneObject target)
+    {
+        IReadOnlyList<Component> components = target.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour { IsActiveAndEnabled: true } b && b.Hooks.OnCollisionEnter)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void DeliverCollisionTo(SceneObject target, Collision collision)
+    {
+        IReadOnlyList<Component> components = target.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour { IsActiveAndEnabled: true } b || !b.Hooks.OnCollisionEnter)
+            {
+                continue;
+            }
+
+            try
+            {
+                b.RunOnCollisionEnter(collision);
+            }
+            catch (Exception e) when (_engine is { ThrowOnBehaviourError: false })
+            {
+                _engine.Log.Error($"{b.GetType().Name} on '{target.Name}' threw in OnCollisionEnter: {e}");
+            }
+        }
+    }
+
+    private bool AcceptForQuery(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not RigidBodyShape shape || !_byShape.TryGetValue(shape.ShapeId, out Collider? c))
+        {
+            return false;
+        }
+
+        if (c.IsTrigger && !_queryTriggers)
+        {
+            return false;
+        }
+
+        if (_querySkip != null && c.Body == _querySkip)
+        {
+            return false;
+        }
+
+        return (_queryMask & (1 << c.SceneObject.Layer)) != 0;
+    }
+}
