@@ -58,6 +58,9 @@ internal sealed class PhysicsBody
 
     public Quaternion? TargetRotation { get; set; }
 
+    /// <summary>The velocity the body entered the current step with.</summary>
+    public Vector3 StartVelocity { get; set; }
+
     /// <summary>True when the last two steps left the body where it was (nothing to interpolate).</summary>
     public bool Still { get; set; }
 

@@ -557,6 +557,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
             {
                 DriveKinematic(body, dt);
             }
+
+            body.StartVelocity = body.Jitter.Velocity;
         }
     }
 
@@ -697,9 +699,12 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
     {
         if (_begunSet.Add(arbiter))
         {
-            _begun.Add((arbiter, arbiter.Body1.Velocity, arbiter.Body2.Velocity));
+            // The solver (and continuous collision) may already have slowed the bodies: report the speeds they met with.
+            _begun.Add((arbiter, StartVelocity(arbiter.Body1), StartVelocity(arbiter.Body2)));
         }
     }
+
+    private static Vector3 StartVelocity(JRigidBody body) => body.Tag is PhysicsBody b ? b.StartVelocity : Vector3.Zero;
 
     private void Notify()
     {
@@ -778,6 +783,11 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
                 point += (Vector3)data.Contact0.RelativePosition1;
                 normal = data.Contact0.Normal;
             }
+            else
+            {
+                // A fast body may have left the contact within the step: take the closest points instead.
+                ClosestPoints(c1, c2, ref point, ref normal);
+            }
 
             DeliverCollision(c1, c2, point, normal, v1 - v2);
             DeliverCollision(c2, c1, point, normal, v2 - v1);
@@ -785,6 +795,31 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
 
         _begun.Clear();
         _begunSet.Clear();
+    }
+
+    private static void ClosestPoints(Collider a, Collider b, ref Vector3 point, ref Vector3 normal)
+    {
+        if (a.Shape is not { } shapeA || b.Shape is not { } shapeB)
+        {
+            return;
+        }
+
+        JQuaternion orientationA = shapeA.RigidBody.Orientation;
+        JQuaternion orientationB = shapeB.RigidBody.Orientation;
+        JVector positionA = shapeA.RigidBody.Position;
+        JVector positionB = shapeB.RigidBody.Position;
+        if (NarrowPhase.Distance(in shapeA, in shapeB, in orientationA, in orientationB, in positionA, in positionB,
+                out JVector pointA, out JVector pointB, out JVector n, out _))
+        {
+            point = (Vector3)((pointA + pointB) * 0.5f);
+            normal = n;
+        }
+        else if (NarrowPhase.MprEpa(in shapeA, in shapeB, in orientationA, in orientationB, in positionA, in positionB,
+                     out pointA, out pointB, out n, out _, 0f))
+        {
+            point = (Vector3)((pointA + pointB) * 0.5f);
+            normal = n;
+        }
     }
 
     private void DeliverTrigger(Collider self, Collider other, bool enter)
