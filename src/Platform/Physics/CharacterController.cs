@@ -74,8 +74,8 @@ public sealed class CharacterController : Collider
         if (horizontal != Vector3.Zero)
         {
             Vector3 flat = center;
-            bool blocked = Slide(ref flat, horizontal, cosLimit, ref grounded, ref touched, out Vector3 left);
-            if (blocked && left.LengthSquared() > 1e-10f && StepOffset > 0f)
+            bool blocked = Slide(ref flat, horizontal, cosLimit, ref grounded, ref touched, out _);
+            if (blocked && StepOffset > 0f)
             {
                 Vector3 stepped = TryStep(center, horizontal, cosLimit);
                 if (Vector3.DistanceSquared(Flat(stepped), Flat(center)) > Vector3.DistanceSquared(Flat(flat), Flat(center)) + 1e-8f)
@@ -108,8 +108,6 @@ public sealed class CharacterController : Collider
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
-    private float HalfStraight => MathF.Max((Height * 0.5f) - Radius, 0f);
-
     /// <summary>Collide-and-slide from <paramref name="center"/>; returns whether a non-walkable surface stopped part of the move.</summary>
     private bool Slide(ref Vector3 center, Vector3 move, float cosLimit, ref bool grounded, ref bool touched, out Vector3 left)
     {
@@ -138,7 +136,8 @@ public sealed class CharacterController : Collider
                 normal = -normal;
             }
 
-            float travel = MathF.Max(hitDistance - SkinWidth, 0f);
+            // Stop a skin short of the surface, backing off when already closer, so later sweeps start clear of it.
+            float travel = MathF.Max(hitDistance - SkinWidth, -SkinWidth);
             center += dir * travel;
             left = dir * (distance - travel);
             bool walkable = normal.Y >= cosLimit;
@@ -185,16 +184,22 @@ public sealed class CharacterController : Collider
         bool touched = false;
         Slide(ref p, horizontal, cosLimit, ref grounded, ref touched, out _);
         float down = up + SkinWidth;
-        if (!World.SweepCapsule(p, Radius, Height, -Vector3.UnitY, down + SkinWidth, CollisionMask, this, out float fall, out Vector3 normal, out _))
+        if (!World.SweepCapsule(p, Radius, Height, -Vector3.UnitY, down + SkinWidth, CollisionMask, this, out float fall, out Vector3 normal, out _, out Vector3 point))
         {
             return center;
         }
 
-        if (MathF.Abs(Vector3.Normalize(normal).Y) < cosLimit)
+        if (normal.Y < cosLimit)
         {
-            return center;
+            // Landing on a ledge's edge gives a slanted normal: what counts is the surface just past the edge.
+            Vector3 inward = Vector3.Normalize(horizontal) * 0.02f;
+            if (!World.Raycast(point + inward + (Vector3.UnitY * 0.05f), -Vector3.UnitY, out RaycastHit ground, 0.1f, CollisionMask)
+                || ground.Normal.Y < cosLimit)
+            {
+                return center;
+            }
         }
 
-        return p - (Vector3.UnitY * MathF.Max(fall - SkinWidth, 0f));
+        return p - (Vector3.UnitY * (fall - SkinWidth));
     }
 }

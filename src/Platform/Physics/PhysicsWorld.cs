@@ -43,6 +43,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
     private readonly DynamicTree.SweepCastFilterPre _sweepFilter;
+    private readonly DynamicTree.SweepCastFilterPost _sweepAfter;
     private HashSet<ColliderPair> _triggerPairs = [];
     private HashSet<ColliderPair> _lastTriggerPairs = [];
     private Engine? _engine;
@@ -50,6 +51,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
     private int _queryMask;
     private bool _queryTriggers;
     private PhysicsBody? _querySkip;
+    private Vector3 _sweepCenter;
+    private Vector3 _sweepDirection;
 
     public PhysicsWorld()
     {
@@ -62,6 +65,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
         _onBeginCollide = OnBeginCollide;
         _rayFilter = AcceptForQuery;
         _sweepFilter = AcceptForQuery;
+        _sweepAfter = AcceptSweepHit;
         _seenMatrixVersion = Volatile.Read(ref _matrixVersion);
     }
 
@@ -195,8 +199,14 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
     /// along <paramref name="direction"/> for <paramref name="distance"/>; skips triggers and the body of <paramref name="ignore"/>.
     /// </summary>
     internal bool SweepCapsule(Vector3 center, float radius, float height, Vector3 direction, float distance, int layerMask, Collider? ignore,
-        out float hitDistance, out Vector3 normal, out Collider? hitCollider)
+        out float hitDistance, out Vector3 normal, out Collider? hitCollider) =>
+        SweepCapsule(center, radius, height, direction, distance, layerMask, ignore, out hitDistance, out normal, out hitCollider, out _);
+
+    /// <summary>As the other overload, also giving the touched point on the surface that was hit.</summary>
+    internal bool SweepCapsule(Vector3 center, float radius, float height, Vector3 direction, float distance, int layerMask, Collider? ignore,
+        out float hitDistance, out Vector3 normal, out Collider? hitCollider, out Vector3 hitPoint)
     {
+        hitPoint = Vector3.Zero;
         hitDistance = 0f;
         normal = Vector3.Zero;
         hitCollider = null;
@@ -207,8 +217,10 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
         JQuaternion orientation = JQuaternion.Identity;
         JVector position = center;
         JVector dir = direction;
-        bool found = _world.DynamicTree.SweepCastCapsule(radius, halfLength, in orientation, in position, in dir, distance, _sweepFilter, null,
-            out IDynamicTreeProxy? proxy, out _, out _, out JVector n, out float lambda);
+        _sweepCenter = center;
+        _sweepDirection = direction;
+        bool found = _world.DynamicTree.SweepCastCapsule(radius, halfLength, in orientation, in position, in dir, distance, _sweepFilter, _sweepAfter,
+            out IDynamicTreeProxy? proxy, out _, out JVector pointB, out JVector n, out float lambda);
         _querySkip = null;
         if (!found || proxy is not RigidBodyShape shape)
         {
@@ -217,8 +229,28 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
 
         _byShape.TryGetValue(shape.ShapeId, out hitCollider);
         hitDistance = lambda;
-        normal = n;
+        hitPoint = pointB;
+        normal = Facing(n, center - (Vector3)pointB);
         return true;
+    }
+
+    private static Vector3 Facing(Vector3 normal, Vector3 towards)
+    {
+        float length = normal.Length();
+        if (length < 1e-12f)
+        {
+            return towards.LengthSquared() > 1e-12f ? Vector3.Normalize(towards) : Vector3.UnitY;
+        }
+
+        normal /= length;
+        return Vector3.Dot(normal, towards) < 0f ? -normal : normal;
+    }
+
+    // A surface the sweep only grazes (the floor under a walk, a wall slid along) does not stop it.
+    private bool AcceptSweepHit(DynamicTree.SweepCastResult result)
+    {
+        Vector3 normal = Facing(result.Normal, _sweepCenter - (Vector3)result.PointB);
+        return Vector3.Dot(normal, _sweepDirection) < -1e-3f;
     }
 
     void IFixedStepSystem.Step(float fixedDeltaTime) => Step(fixedDeltaTime);
