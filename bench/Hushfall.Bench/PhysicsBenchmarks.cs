@@ -25,13 +25,33 @@ internal static class PhysicsBenchmarks
     [Benchmark("physics", "ms and bytes per physics step: 12 kinematic agents, 300 shards, 200 CCD bullets, 150 static blocks")]
     public static void Physics(Action<string, double, string> report)
     {
-        (double ours, double oursP99, double bytes) = MeasureOurs();
-        (double bare, _) = MeasureBare();
-        report("physics.step_ms_median", ours, "ms");
-        report("physics.step_ms_p99", oursP99, "ms");
-        report("physics.bytes_per_step", bytes, "B/step");
-        report("physics.bare_step_ms_median", bare, "ms");
-        report("physics.overhead_ratio", ours / bare, "x");
+        // Both worlds step in turns within one loop, so that the machine's load weighs on them alike.
+        using var ours = new OurScene();
+        using var bare = new BareScene();
+        var oursTimes = new double[Measured];
+        var bareTimes = new double[Measured];
+        long bytes = 0;
+        for (int s = 0; s < Warmup + Measured; s++)
+        {
+            (double t, long b) = ours.Step(s);
+            double tb = bare.Step(s);
+            if (s >= Warmup)
+            {
+                oursTimes[s - Warmup] = t;
+                bareTimes[s - Warmup] = tb;
+                bytes += b;
+            }
+        }
+
+        double median = Percentile(oursTimes, 0.5);
+        double bareMedian = Percentile(bareTimes, 0.5);
+        report("physics.step_ms_median", median, "ms");
+        report("physics.step_ms_p99", Percentile(oursTimes, 0.99), "ms");
+        report("physics.bytes_per_step", bytes / (double)Measured, "B/step");
+        report("physics.bare_step_ms_median", bareMedian, "ms");
+        report("physics.bare_step_ms_p99", Percentile(bareTimes, 0.99), "ms");
+        report("physics.overhead_ratio", median / bareMedian, "x");
+        report("physics.bytes_per_step_asleep", ours.BytesPerStepAsleep(), "B/step");
     }
 
     private static Vector3 BlockCenter(int i) => i == 0 ? new Vector3(0f, -0.5f, 0f) : new Vector3(((i % 15) * 4f) - 30f, 1f, ((i / 15) * 6f) - 30f);
@@ -40,7 +60,7 @@ internal static class PhysicsBenchmarks
 
     private static Vector3 ShardStart(int i) => new(((i % 20) * 0.5f) - 5f, 0.5f + ((i / 20) * 0.3f), 8f);
 
-    private static Vector3 BulletStart(int i) => new(-30f + (i % 10 * 0.3f), 0.5f + (i / 10 * 0.1f), ((i % 7) * 8f) - 28f);
+    private static Vector3 BulletStart(int i) => new(-30f + (i % 4), 0.5f + (i % 5 * 0.3f), (i * 0.28f) - 28f);
 
     private static Vector3 AgentAt(int a, int step)
     {
@@ -49,161 +69,188 @@ internal static class PhysicsBenchmarks
         return new Vector3(MathF.Cos(angle) * (10f + a), 0f, MathF.Sin(angle) * (10f + a));
     }
 
-    private static (double Median, double P99, double Bytes) MeasureOurs()
-    {
-        using var engine = new Engine();
-        PhysicsWorld world = PhysicsWorld.Of(engine);
-        for (int i = 0; i < Blocks; i++)
-        {
-            SceneObject o = engine.CreateObject("Block");
-            o.Transform.Position = BlockCenter(i);
-            o.AddComponent<BoxCollider>().Size = BlockSize(i);
-        }
-
-        var agents = new Transform[Agents];
-        for (int a = 0; a < Agents; a++)
-        {
-            SceneObject o = engine.CreateObject("Agent");
-            o.Transform.Position = AgentAt(a, 0);
-            CapsuleCollider c = o.AddComponent<CapsuleCollider>();
-            c.Center = new Vector3(0f, 1f, 0f);
-            o.AddComponent<RigidBody>().IsKinematic = true;
-            agents[a] = o.Transform;
-        }
-
-        for (int i = 0; i < Shards; i++)
-        {
-            SceneObject o = engine.CreateObject("Shard");
-            o.Transform.Position = ShardStart(i);
-            o.AddComponent<BoxCollider>().Size = new Vector3(0.15f);
-            o.AddComponent<RigidBody>().Mass = 0.2f;
-        }
-
-        var bullets = new RigidBody[Bullets];
-        for (int i = 0; i < Bullets; i++)
-        {
-            SceneObject o = engine.CreateObject("Bullet");
-            o.Transform.Position = BulletStart(i);
-            o.AddComponent<SphereCollider>().Radius = 0.05f;
-            RigidBody rb = o.AddComponent<RigidBody>();
-            rb.UseGravity = false;
-            rb.ContinuousCollision = true;
-            rb.Mass = 0.05f;
-            bullets[i] = rb;
-        }
-
-        var times = new double[Measured];
-        long bytes = 0;
-        for (int s = 0; s < Warmup + Measured; s++)
-        {
-            for (int a = 0; a < Agents; a++)
-            {
-                agents[a].Position = AgentAt(a, s);
-            }
-
-            // Bullets are fired again every second, as gunmen keep shooting.
-            if (s % 70 == 0)
-            {
-                for (int i = 0; i < Bullets; i++)
-                {
-                    bullets[i].Transform.Position = BulletStart(i);
-                    bullets[i].Velocity = new Vector3(50f, 0f, 0f);
-                }
-            }
-
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
-            world.Step(Step);
-            long t1 = Stopwatch.GetTimestamp();
-            long after = GC.GetAllocatedBytesForCurrentThread();
-            if (s >= Warmup)
-            {
-                times[s - Warmup] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
-                bytes += after - before;
-            }
-        }
-
-        return (Percentile(times, 0.5), Percentile(times, 0.99), bytes / (double)Measured);
-    }
-
-    private static (double Median, double P99) MeasureBare()
-    {
-        using var world = new World { SolveMode = SolveMode.Deterministic, Gravity = new JVector(0f, -9.81f, 0f) };
-        for (int i = 0; i < Blocks; i++)
-        {
-            JRigidBody b = world.CreateRigidBody();
-            b.Position = BlockCenter(i);
-            Vector3 size = BlockSize(i);
-            b.AddShape(new BoxShape(size.X, size.Y, size.Z));
-            b.MotionType = MotionType.Static;
-        }
-
-        var agents = new JRigidBody[Agents];
-        for (int a = 0; a < Agents; a++)
-        {
-            JRigidBody b = world.CreateRigidBody();
-            b.Position = AgentAt(a, 0) + new Vector3(0f, 1f, 0f);
-            b.AddShape(new CapsuleShape(0.5f, 1f));
-            b.MotionType = MotionType.Kinematic;
-            agents[a] = b;
-        }
-
-        for (int i = 0; i < Shards; i++)
-        {
-            JRigidBody b = world.CreateRigidBody();
-            b.Position = ShardStart(i);
-            b.AddShape(new BoxShape(0.15f));
-            b.SetMassInertia(0.2f);
-        }
-
-        var bullets = new JRigidBody[Bullets];
-        for (int i = 0; i < Bullets; i++)
-        {
-            JRigidBody b = world.CreateRigidBody();
-            b.Position = BulletStart(i);
-            b.AddShape(new SphereShape(0.05f));
-            b.AffectedByGravity = false;
-            b.EnableCcd = true;
-            b.SetMassInertia(0.05f);
-            bullets[i] = b;
-        }
-
-        var times = new double[Measured];
-        for (int s = 0; s < Warmup + Measured; s++)
-        {
-            for (int a = 0; a < Agents; a++)
-            {
-                Vector3 target = AgentAt(a, s + 1) + new Vector3(0f, 1f, 0f);
-                agents[a].Velocity = (target - (Vector3)agents[a].Position) / Step;
-                agents[a].SetActivationState(true);
-            }
-
-            if (s % 70 == 0)
-            {
-                for (int i = 0; i < Bullets; i++)
-                {
-                    bullets[i].Position = BulletStart(i);
-                    bullets[i].Velocity = new JVector(50f, 0f, 0f);
-                    bullets[i].SetActivationState(true);
-                }
-            }
-
-            long t0 = Stopwatch.GetTimestamp();
-            world.Step(Step, false);
-            long t1 = Stopwatch.GetTimestamp();
-            if (s >= Warmup)
-            {
-                times[s - Warmup] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
-            }
-        }
-
-        return (Percentile(times, 0.5), Percentile(times, 0.99));
-    }
-
     private static double Percentile(double[] values, double q)
     {
         double[] sorted = [.. values];
         Array.Sort(sorted);
         return sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
+    }
+
+    /// <summary>The level through the engine's components.</summary>
+    private sealed class OurScene : IDisposable
+    {
+        private readonly Engine _engine = new();
+        private readonly PhysicsWorld _world;
+        private readonly Transform[] _agents = new Transform[Agents];
+        private readonly RigidBody[] _bullets = new RigidBody[Bullets];
+
+        public OurScene()
+        {
+            _world = PhysicsWorld.Of(_engine);
+            for (int i = 0; i < Blocks; i++)
+            {
+                SceneObject o = _engine.CreateObject("Block");
+                o.Transform.Position = BlockCenter(i);
+                o.AddComponent<BoxCollider>().Size = BlockSize(i);
+            }
+
+            for (int a = 0; a < Agents; a++)
+            {
+                SceneObject o = _engine.CreateObject("Agent");
+                o.Transform.Position = AgentAt(a, 0);
+                o.AddComponent<CapsuleCollider>().Center = new Vector3(0f, 1f, 0f);
+                o.AddComponent<RigidBody>().IsKinematic = true;
+                _agents[a] = o.Transform;
+            }
+
+            for (int i = 0; i < Shards; i++)
+            {
+                SceneObject o = _engine.CreateObject("Shard");
+                o.Transform.Position = ShardStart(i);
+                o.AddComponent<BoxCollider>().Size = new Vector3(0.15f);
+                o.AddComponent<RigidBody>().Mass = 0.2f;
+            }
+
+            for (int i = 0; i < Bullets; i++)
+            {
+                SceneObject o = _engine.CreateObject("Bullet");
+                o.Transform.Position = BulletStart(i);
+                o.AddComponent<SphereCollider>().Radius = 0.05f;
+                RigidBody rb = o.AddComponent<RigidBody>();
+                rb.UseGravity = false;
+                rb.ContinuousCollision = true;
+                rb.Mass = 0.05f;
+                _bullets[i] = rb;
+            }
+        }
+
+        public (double Ms, long Bytes) Step(int s)
+        {
+            for (int a = 0; a < Agents; a++)
+            {
+                _agents[a].Position = AgentAt(a, s + 1);
+            }
+
+            // Bullets are fired again every second of game time, as gunmen keep shooting.
+            if (s % 70 == 0)
+            {
+                for (int i = 0; i < Bullets; i++)
+                {
+                    _bullets[i].Transform.Position = BulletStart(i);
+                    _bullets[i].Velocity = new Vector3(50f, 0f, 0f);
+                }
+            }
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            _world.Step(PhysicsBenchmarks.Step);
+            long t1 = Stopwatch.GetTimestamp();
+            long after = GC.GetAllocatedBytesForCurrentThread();
+            return ((t1 - t0) * 1000.0 / Stopwatch.Frequency, after - before);
+        }
+
+        /// <summary>Bullets gone, agents standing: what a step allocates once everything sleeps.</summary>
+        public double BytesPerStepAsleep()
+        {
+            foreach (RigidBody b in _bullets)
+            {
+                b.Enabled = false;
+            }
+
+            for (int s = 0; s < 400; s++)
+            {
+                _world.Step(PhysicsBenchmarks.Step);
+            }
+
+            const int steps = 500;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int s = 0; s < steps; s++)
+            {
+                _world.Step(PhysicsBenchmarks.Step);
+            }
+
+            return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)steps;
+        }
+
+        public void Dispose() => _engine.Dispose();
+    }
+
+    /// <summary>The same bodies in a bare Jitter world, driven the way the engine's layer drives them.</summary>
+    private sealed class BareScene : IDisposable
+    {
+        private readonly World _world = new() { SolveMode = SolveMode.Deterministic, Gravity = new JVector(0f, -9.81f, 0f) };
+        private readonly JRigidBody[] _agents = new JRigidBody[Agents];
+        private readonly JRigidBody[] _bullets = new JRigidBody[Bullets];
+
+        public BareScene()
+        {
+            for (int i = 0; i < Blocks; i++)
+            {
+                JRigidBody b = _world.CreateRigidBody();
+                b.Position = BlockCenter(i);
+                Vector3 size = BlockSize(i);
+                b.AddShape(new BoxShape(size.X, size.Y, size.Z));
+                b.MotionType = MotionType.Static;
+            }
+
+            for (int a = 0; a < Agents; a++)
+            {
+                JRigidBody b = _world.CreateRigidBody();
+                b.Position = AgentAt(a, 0) + new Vector3(0f, 1f, 0f);
+                b.AddShape(new CapsuleShape(0.5f, 1f));
+                b.MotionType = MotionType.Kinematic;
+                _agents[a] = b;
+            }
+
+            for (int i = 0; i < Shards; i++)
+            {
+                JRigidBody b = _world.CreateRigidBody();
+                b.Position = ShardStart(i);
+                b.AddShape(new BoxShape(0.15f));
+                b.SetMassInertia(0.2f);
+
+                // The engine's layer turns Jitter's per-step damping off (drag is its own): the same here.
+                b.Damping = (0f, 0f);
+            }
+
+            for (int i = 0; i < Bullets; i++)
+            {
+                JRigidBody b = _world.CreateRigidBody();
+                b.Position = BulletStart(i);
+                b.AddShape(new SphereShape(0.05f));
+                b.AffectedByGravity = false;
+                b.EnableCcd = true;
+                b.SetMassInertia(0.05f);
+                b.Damping = (0f, 0f);
+                _bullets[i] = b;
+            }
+        }
+
+        public double Step(int s)
+        {
+            for (int a = 0; a < Agents; a++)
+            {
+                Vector3 target = AgentAt(a, s + 1) + new Vector3(0f, 1f, 0f);
+                _agents[a].Velocity = (target - (Vector3)_agents[a].Position) / PhysicsBenchmarks.Step;
+                _agents[a].SetActivationState(true);
+            }
+
+            if (s % 70 == 0)
+            {
+                for (int i = 0; i < Bullets; i++)
+                {
+                    _bullets[i].Position = BulletStart(i);
+                    _bullets[i].Velocity = new JVector(50f, 0f, 0f);
+                    _bullets[i].SetActivationState(true);
+                }
+            }
+
+            long t0 = Stopwatch.GetTimestamp();
+            _world.Step(PhysicsBenchmarks.Step, false);
+            long t1 = Stopwatch.GetTimestamp();
+            return (t1 - t0) * 1000.0 / Stopwatch.Frequency;
+        }
+
+        public void Dispose() => _world.Dispose();
     }
 }

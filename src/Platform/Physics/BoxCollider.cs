@@ -20,6 +20,6 @@ public sealed class BoxCollider : Collider
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
         Vector3 s = Vector3.Max(Size * scale, new Vector3(1e-4f));
-        return new BoxShape(s.X, s.Y, s.Z);
+        return new ColliderBoxShape(this, s.X, s.Y, s.Z);
     }
 }

@@ -35,6 +35,6 @@ public sealed class CapsuleCollider : Collider
     {
         float radius = MathF.Max(Radius * MathF.Max(scale.X, scale.Z), 1e-4f);
         float straight = MathF.Max((Height * scale.Y) - (2f * radius), 0f);
-        return new CapsuleShape(radius, straight);
+        return new ColliderCapsuleShape(this, radius, straight);
     }
 }

@@ -103,7 +103,7 @@ public sealed class CharacterController : Collider
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
         float radius = MathF.Max(Radius * MathF.Max(scale.X, scale.Z), 1e-4f);
-        return new CapsuleShape(radius, MathF.Max((Height * scale.Y) - (2f * radius), 0f));
+        return new ColliderCapsuleShape(this, radius, MathF.Max((Height * scale.Y) - (2f * radius), 0f));
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

@@ -72,7 +72,7 @@ public abstract class Collider : Behaviour
 
         JMatrix orientation = JMatrix.CreateFromQuaternion(rotation);
         JVector translation = offset;
-        return new TransformedShape(core, translation, orientation);
+        return new ColliderTransformedShape(this, core, translation, orientation);
     }
 
     protected override void OnEnable() => PhysicsWorld.Of(Engine!).AddCollider(this);

@@ -12,7 +12,7 @@ internal sealed class ContactFilter(PhysicsWorld world) : IBroadPhaseFilter
 {
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (!world.TryCollider(proxyA, out Collider a) || !world.TryCollider(proxyB, out Collider b))
+        if (!PhysicsWorld.TryCollider(proxyA, out Collider a) || !PhysicsWorld.TryCollider(proxyB, out Collider b))
         {
             return true;
         }

@@ -312,11 +312,11 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
 
     internal bool IsIgnored(int layerA, int layerB) => (_ignoredLayers[layerA] & (1u << layerB)) != 0;
 
-    internal bool TryCollider(IDynamicTreeProxy proxy, out Collider collider)
+    internal static bool TryCollider(IDynamicTreeProxy proxy, out Collider collider)
     {
-        if (proxy is RigidBodyShape shape && _byShape.TryGetValue(shape.ShapeId, out Collider? c))
+        if (proxy is IColliderShape shape)
         {
-            collider = c;
+            collider = shape.Collider;
             return true;
         }
 
@@ -803,6 +803,11 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
                 continue;
             }
 
+            if (!Wants(c1) && !Wants(c2))
+            {
+                continue;
+            }
+
             if (c1.Body?.Jitter != arbiter.Body1)
             {
                 (c1, c2) = (c2, c1);
@@ -895,12 +900,13 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
 
     private void DeliverCollision(Collider self, Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
     {
-        SceneObject own = self.SceneObject;
-        SceneObject? bodyObject = self.AttachedRigidBody?.SceneObject;
-        if (!Wants(own) && (bodyObject == null || bodyObject == own || !Wants(bodyObject)))
+        if (!Wants(self))
         {
             return;
         }
+
+        SceneObject own = self.SceneObject;
+        SceneObject? bodyObject = self.AttachedRigidBody?.SceneObject;
 
         Vector3 towardsSelf = (self.Body != null ? self.Body.Position : self.Transform.Position) - point;
         if (Vector3.Dot(normal, towardsSelf) < 0f)
@@ -921,6 +927,13 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
         {
             DeliverCollisionTo(bodyObject, collision);
         }
+    }
+
+    private static bool Wants(Collider c)
+    {
+        SceneObject own = c.SceneObject;
+        SceneObject? bodyObject = c.AttachedRigidBody?.SceneObject;
+        return Wants(own) || (bodyObject != null && bodyObject != own && Wants(bodyObject));
     }
 
     private static bool Wants(SceneObject target)
@@ -960,7 +973,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
 
     private bool AcceptForQuery(IDynamicTreeProxy proxy)
     {
-        if (proxy is not RigidBodyShape shape || !_byShape.TryGetValue(shape.ShapeId, out Collider? c))
+        if (proxy is not IColliderShape { Collider: var c })
         {
             return false;
         }

@@ -20,6 +20,6 @@ public sealed class SphereCollider : Collider
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
         float s = MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
-        return new SphereShape(MathF.Max(Radius * s, 1e-4f));
+        return new ColliderSphereShape(this, MathF.Max(Radius * s, 1e-4f));
     }
 }
