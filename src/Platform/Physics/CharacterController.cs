@@ -141,26 +141,27 @@ public sealed class CharacterController : Collider
             center += dir * travel;
             left = dir * (distance - travel);
             bool walkable = normal.Y >= cosLimit;
-            if (walkable && move.Y <= 0f)
-            {
-                grounded = true;
-            }
-
             Vector3 n = normal;
-            if (!walkable || horizontalMove)
+            if (walkable)
+            {
+                if (move.Y <= 0f)
+                {
+                    grounded = true;
+                }
+
+                if (!horizontalMove)
+                {
+                    // Standing on walkable ground: the driver's gravity ends here, it never slides down.
+                    left = Vector3.Zero;
+                    break;
+                }
+            }
+            else if (horizontalMove)
             {
                 // A wall or a too-steep slope: slide along it but never up it.
-                if (!walkable)
-                {
-                    blocked = true;
-                }
-
-                n = Vector3.Normalize(new Vector3(normal.X, walkable ? normal.Y : 0f, normal.Z) + new Vector3(0f, 1e-9f, 0f));
-                if (horizontalMove)
-                {
-                    n = new Vector3(normal.X, 0f, normal.Z);
-                    n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.Zero;
-                }
+                blocked = true;
+                n = new Vector3(normal.X, 0f, normal.Z);
+                n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.Zero;
             }
 
             left -= n * Vector3.Dot(left, n);

@@ -62,7 +62,7 @@ public class CharacterControllerTests
         Assert.True(player.Transform.Position.X < 1f - 0.5f, $"stopped at {player.Transform.Position}");
     }
 
-    [Fact(Skip = "known fault: the capsule comes to rest on the ledge's rim at about half the step height")]
+    [Fact]
     public void It_walks_up_a_step_of_0_3()
     {
         var scene = new PhysicsScene();
@@ -76,17 +76,24 @@ public class CharacterControllerTests
         Assert.True(player.IsGrounded);
     }
 
-    [Fact]
-    public void It_does_not_walk_up_a_60_degree_slope_with_a_45_degree_limit()
+    [Theory]
+    [InlineData(30f, true)]
+    [InlineData(60f, false)]
+    public void With_a_45_degree_limit_it_walks_up_gentle_slopes_only(float degrees, bool climbs)
     {
         var scene = new PhysicsScene();
         scene.Floor();
-        BoxCollider ramp = scene.Block("Ramp", new Vector3(3f, 0f, 0f), new Vector3(4f, 0.2f, 6f));
-        ramp.Transform.Rotation = MathEx.Euler(new Vector3(0f, 0f, 60f));
+        BoxCollider ramp = scene.Block("Ramp", new Vector3(4f, 0f, 0f), new Vector3(6f, 0.2f, 6f));
+        ramp.Transform.Rotation = MathEx.Euler(new Vector3(0f, 0f, degrees));
         CharacterController player = scene.Player(Vector3.Zero);
         Assert.Equal(45f, player.SlopeLimit);
-        Walk(player, Vector3.UnitX, 2f, PhysicsScene.WalkStep);
-        Assert.True(player.Transform.Position.Y < 0.35f, $"climbed to {player.Transform.Position}");
+
+        // Static geometry moved by code takes its new pose at the next physics step.
+        scene.Steps(1);
+        // 6 units of walking: past the foot of the ramp at x = 4 but not past its top end.
+        Walk(player, Vector3.UnitX, 1.2f, PhysicsScene.WalkStep);
+        float y = player.Transform.Position.Y;
+        Assert.True(climbs ? y > 0.8f : y < 0.35f, $"ended at {player.Transform.Position}");
     }
 
     [Fact]
