@@ -72,8 +72,16 @@ public class CollisionTests
         scene.Steps(150);
         Assert.Equal(0f, rb.Position.Y, 0.05f);
 
-        scene.Engine.DestroyImmediate(gunman);
-        Assert.Equal(0, scene.Physics.ColliderCount - 1);
+        // Landed: the body goes, the capsule stays as static geometry where it came to rest.
+        scene.Engine.Destroy(rb);
+        scene.World.Frame();
+        Assert.Null(capsule.AttachedRigidBody);
+        Vector3 rest = gunman.Transform.Position;
+        scene.Steps(50);
+        Assert.Equal(rest, gunman.Transform.Position);
+        Assert.True(scene.Physics.Raycast(rest + new Vector3(-3f, 1f, 0f), Vector3.UnitX, out RaycastHit hit, 5f));
+        Assert.Same(capsule, hit.Collider);
+        Assert.Null(hit.RigidBody);
     }
 
     [Fact]
@@ -90,5 +98,31 @@ public class CollisionTests
         Assert.Equal(landed, rb.Transform.Position);
         Assert.True(scene.Physics.Raycast(landed + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out RaycastHit hit));
         Assert.Equal("Gunman", hit.Collider.Name);
+    }
+
+    [Fact]
+    public void Bullets_spawned_from_a_template_keep_its_settings_and_hit_the_wall()
+    {
+        var scene = new PhysicsScene();
+        scene.Block("Wall", new Vector3(3f, 1f, 0f), new Vector3(0.2f, 4f, 10f));
+        var template = new SceneObject("Bullet");
+        template.AddComponent<SphereCollider>().Radius = 0.05f;
+        RigidBody body = template.AddComponent<RigidBody>();
+        body.UseGravity = false;
+        body.ContinuousCollision = true;
+        body.Mass = 0.05f;
+        template.AddComponent<ContactLog>();
+
+        for (int i = 0; i < 3; i++)
+        {
+            RigidBody bullet = scene.Engine.Spawn(body, new Vector3(0f, 1f, i - 1f), Quaternion.Identity);
+            Assert.True(bullet.ContinuousCollision);
+            Assert.Equal(0.05f, bullet.GetComponent<SphereCollider>()!.Radius);
+            bullet.Velocity = new Vector3(50f, 0f, 0f);
+        }
+
+        scene.Steps(20);
+        Assert.Equal(3, scene.World.Log.Take().Count(e => e == "Bullet.Hit(Wall)"));
+        Assert.Equal(4, scene.Physics.ColliderCount);
     }
 }

@@ -101,4 +101,26 @@ public class TriggerTests
         scene.Steps(200);
         Assert.Equal(["Gunman.Enter(Bullet)", "Gunman.Exit(Bullet)"], scene.World.Log.Take());
     }
+
+    [Fact]
+    public void A_gunman_s_trigger_moved_by_code_reaches_a_player_standing_still()
+    {
+        var scene = new PhysicsScene();
+        scene.Floor();
+        CharacterController player = scene.Player(Vector3.Zero);
+        player.SceneObject.AddComponent<ContactLog>();
+        BoxCollider zone = scene.Block("Gunman", new Vector3(-4f, 1f, 0f), new Vector3(1f, 2f, 1f));
+        zone.IsTrigger = true;
+
+        // The player has stood still long enough for any body to fall asleep.
+        scene.Steps(300);
+        scene.World.Log.Take();
+        for (int i = 0; i < 60; i++)
+        {
+            zone.Transform.Position += new Vector3(0.07f, 0f, 0f);
+            scene.Steps(1);
+        }
+
+        Assert.Equal(["Player.Enter(Gunman)"], scene.World.Log.Take());
+    }
 }
