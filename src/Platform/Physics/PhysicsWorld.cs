@@ -13,10 +13,17 @@ namespace Hushfall.Platform.Physics;
 /// The engine's physics module, on Jitter2: reach it with <see cref="Of"/> (colliders and bodies do so themselves).
 /// It steps once per fixed step, single-threaded and deterministic; after each step it moves dynamic objects'
 /// transforms to their bodies and delivers trigger enter/exit and collision enter calls to behaviours on each
-/// collider's object and on its body's object. Between steps, interpolated bodies' transforms show a pose between
-/// the last two steps, written after the routines (before late calls and drawing); physics-step calls and contact
-/// calls of the next step see that shown pose on the transform, while <see cref="RigidBody.Position"/> is always
-/// the true one. The layer-collision matrix is global (it outlives scenes and engines).
+/// collider's object and on its body's object (to running behaviours that override the hook).
+/// <para>
+/// Interpolation: one step spans 0.02 s of real time, frames come every 1/60 s. An interpolated dynamic body's
+/// transform shows a pose between the last two physics states, by the share of a step the clock holds past the last
+/// one. Contact calls see the true pose (they run before it is replaced); from the end of a frame's last step on,
+/// the frame's per-frame, late calls and drawing see the shown pose, refreshed in the per-frame module pass; the
+/// next frame's physics-step calls still see it too, at most one step behind. <see cref="RigidBody.Position"/>
+/// and <see cref="RigidBody.Rotation"/> always give the true pose, and game code that sets a dynamic body's
+/// transform moves the body there at the next step.
+/// </para>
+/// The layer-collision matrix is global (it outlives scenes and engines).
 /// </summary>
 public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
 {
@@ -42,6 +49,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
     private readonly List<Arbiter> _scratchArbiters = [];
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
+    private readonly DynamicTree.RayCastFilterPost _rayAfter;
     private readonly DynamicTree.SweepCastFilterPre _sweepFilter;
     private readonly DynamicTree.SweepCastFilterPost _sweepAfter;
     private HashSet<ColliderPair> _triggerPairs = [];
@@ -64,6 +72,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
         _world.BroadPhaseFilter = new ContactFilter(this);
         _onBeginCollide = OnBeginCollide;
         _rayFilter = AcceptForQuery;
+        _rayAfter = static hit => hit.Lambda > 1e-5f;
         _sweepFilter = AcceptForQuery;
         _sweepAfter = AcceptSweepHit;
         _seenMatrixVersion = Volatile.Read(ref _matrixVersion);
@@ -123,7 +132,10 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
     /// <summary>Whether contacts between the two layers are ignored.</summary>
     public static bool GetIgnoreLayerCollision(int layerA, int layerB) => (_ignoredLayers[layerA] & (1u << layerB)) != 0;
 
-    /// <summary>The closest collider along a ray, skipping triggers unless <paramref name="hitTriggers"/>.</summary>
+    /// <summary>
+    /// The closest collider along a ray, skipping triggers unless <paramref name="hitTriggers"/>. A collider that holds
+    /// the origin is not seen (a ray from the eye passes out of the player's own capsule).
+    /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = LayerMask.DefaultRaycastLayers, bool hitTriggers = false)
     {
@@ -139,7 +151,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
         _queryTriggers = hitTriggers;
         _querySkip = null;
         float max = MathF.Min(maxDistance, 1e7f);
-        if (!_world.DynamicTree.RayCast(origin, unit, max, _rayFilter, null, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
+        if (!_world.DynamicTree.RayCast(origin, unit, max, _rayFilter, _rayAfter, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
             || proxy is not RigidBodyShape shape || !_byShape.TryGetValue(shape.ShapeId, out Collider? collider))
         {
             return false;
@@ -286,6 +298,16 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
         _world.Step(dt, false);
         FollowBodies();
         Notify();
+
+        // After the frame's last step the frame's own calls already see the interpolated pose, as drawing will.
+        if (_engine is { Time: { InFixedStep: true } clock })
+        {
+            double left = clock.FrameTime - clock.FixedTime;
+            if (left < dt * 0.999)
+            {
+                ShowInterpolated(Math.Clamp((float)(left / dt), 0f, 1f));
+            }
+        }
     }
 
     /// <summary>Writes interpolated poses to dynamic bodies' transforms (<paramref name="alpha"/> 0 = previous step, 1 = last step).</summary>

@@ -57,4 +57,15 @@ public class QueryTests
         scene.Physics.OverlapSphere(Vector3.Zero, 1.5f, found, hitTriggers: true);
         Assert.Contains("Zone", found.Select(c => c.Name));
     }
+
+    [Fact]
+    public void A_ray_from_the_eye_inside_the_player_s_own_capsule_sees_past_it()
+    {
+        PhysicsScene scene = Corridor();
+        CharacterController player = scene.Player(Vector3.Zero);
+        scene.Steps(1);
+        Assert.True(scene.Physics.Raycast(new Vector3(0f, 1.6f, 0f), Vector3.UnitX, out RaycastHit hit, 50f));
+        Assert.NotSame(player, hit.Collider);
+        Assert.Equal("Gunman", hit.Collider.Name);
+    }
 }

@@ -43,4 +43,26 @@ public class StabilityTests
         scene.Steps(1);
         Assert.Equal(-5f + (7f * PhysicsScene.WalkStep), box.Position.X, 1e-3f);
     }
+
+    private sealed class PoseReader : Hushfall.Platform.Core.Behaviour
+    {
+        public List<(float Shown, float True)> Seen { get; } = [];
+
+        protected override void Update() => Seen.Add((Transform.Position.X, GetComponent<RigidBody>()!.Position.X));
+    }
+
+    [Fact]
+    public void Per_frame_calls_see_the_shown_pose_and_the_body_the_true_one()
+    {
+        var scene = new PhysicsScene(PhysicsScene.WalkStep);
+        RigidBody box = scene.Box("Box", new Vector3(0f, 10f, 0f));
+        box.UseGravity = false;
+        box.Velocity = new Vector3(7f, 0f, 0f);
+        PoseReader reader = box.SceneObject.AddComponent<PoseReader>();
+        scene.World.Frames(12);
+
+        // Frames of 1/60 s against steps of 0.02 s real time: most frames fall between two steps.
+        Assert.Contains(reader.Seen, s => s.True - s.Shown > 0.01f);
+        Assert.All(reader.Seen, s => Assert.InRange(s.True - s.Shown, -1e-4f, (7f * PhysicsScene.WalkStep) + 1e-4f));
+    }
 }
