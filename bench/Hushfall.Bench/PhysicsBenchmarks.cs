@@ -31,15 +31,17 @@ internal static class PhysicsBenchmarks
         var oursTimes = new double[Measured];
         var bareTimes = new double[Measured];
         long bytes = 0;
+        long bareBytes = 0;
         for (int s = 0; s < Warmup + Measured; s++)
         {
             (double t, long b) = ours.Step(s);
-            double tb = bare.Step(s);
+            (double tb, long bb) = bare.Step(s);
             if (s >= Warmup)
             {
                 oursTimes[s - Warmup] = t;
                 bareTimes[s - Warmup] = tb;
                 bytes += b;
+                bareBytes += bb;
             }
         }
 
@@ -50,6 +52,7 @@ internal static class PhysicsBenchmarks
         report("physics.bytes_per_step", bytes / (double)Measured, "B/step");
         report("physics.bare_step_ms_median", bareMedian, "ms");
         report("physics.bare_step_ms_p99", Percentile(bareTimes, 0.99), "ms");
+        report("physics.bare_bytes_per_step", bareBytes / (double)Measured, "B/step");
         report("physics.overhead_ratio", median / bareMedian, "x");
         report("physics.bytes_per_step_asleep", ours.BytesPerStepAsleep(), "B/step");
     }
@@ -226,7 +229,7 @@ internal static class PhysicsBenchmarks
             }
         }
 
-        public double Step(int s)
+        public (double Ms, long Bytes) Step(int s)
         {
             for (int a = 0; a < Agents; a++)
             {
@@ -245,10 +248,11 @@ internal static class PhysicsBenchmarks
                 }
             }
 
+            long before = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             _world.Step(PhysicsBenchmarks.Step, false);
             long t1 = Stopwatch.GetTimestamp();
-            return (t1 - t0) * 1000.0 / Stopwatch.Frequency;
+            return ((t1 - t0) * 1000.0 / Stopwatch.Frequency, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
         public void Dispose() => _world.Dispose();
