@@ -27,12 +27,6 @@ namespace Hushfall.Platform.Physics;
 /// </summary>
 public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
 {
-    /// <summary>A kinematic body moved further than this in one step jumps there instead of sweeping through.</summary>
-    private const float TeleportDistance = 2f;
-
-    /// <summary>Below this squared speed drag is not applied (Jitter puts such bodies to sleep).</summary>
-    private const float RestSpeedSquared = 1e-4f;
-
     private static readonly uint[] _ignoredLayers = new uint[32];
     private static int _matrixVersion;
 
@@ -45,15 +39,14 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
     private readonly List<(Arbiter Arbiter, Vector3 Velocity1, Vector3 Velocity2)> _begun = [];
     private readonly HashSet<Arbiter> _begunSet = [];
     private readonly List<ColliderPair> _events = [];
-    private readonly List<ColliderPair> _pendingExits = [];
+    private readonly TriggerPairs _triggers = new();
     private readonly List<Arbiter> _scratchArbiters = [];
+    private readonly ContactCalls _calls = new();
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
     private readonly DynamicTree.RayCastFilterPost _rayAfter;
     private readonly DynamicTree.SweepCastFilterPre _sweepFilter;
     private readonly DynamicTree.SweepCastFilterPost _sweepAfter;
-    private HashSet<ColliderPair> _triggerPairs = [];
-    private HashSet<ColliderPair> _lastTriggerPairs = [];
     private Engine? _engine;
     private int _seenMatrixVersion;
     private int _queryMask;
@@ -98,6 +91,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
         if (world._engine == null)
         {
             world._engine = engine;
+            world._calls.Engine = engine;
             engine.AddSystem((IFixedStepSystem)world);
             engine.AddSystem((IFrameSystem)world);
         }
@@ -346,7 +340,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
         return false;
     }
 
-    internal void RecordTriggerPair(Collider a, Collider b) => _triggerPairs.Add(ColliderPair.Of(a, b));
+    internal void RecordTriggerPair(Collider a, Collider b) => _triggers.Record(a, b);
 
     internal void AddCollider(Collider c)
     {
@@ -366,7 +360,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
 
     internal void RemoveCollider(Collider c)
     {
-        QueueExits(c);
+        _triggers.Forget(c);
         PhysicsBody? body = c.Body;
         if (body != null)
         {
@@ -567,23 +561,6 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
         c.Body = null;
     }
 
-    private void QueueExits(Collider c)
-    {
-        foreach (ColliderPair pair in _triggerPairs)
-        {
-            if (pair.Has(c))
-            {
-                _pendingExits.Add(pair);
-            }
-        }
-
-        foreach (ColliderPair pair in _pendingExits)
-        {
-            _triggerPairs.Remove(pair);
-            _lastTriggerPairs.Remove(pair);
-        }
-    }
-
     private void PrepareBodies(float dt)
     {
         foreach (PhysicsBody body in _statics)
@@ -605,92 +582,14 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
         {
             if (body.Kind == BodyKind.Dynamic)
             {
-                PrepareDynamic(body, dt);
+                BodyMotion.PrepareDynamic(body, dt);
             }
             else
             {
-                DriveKinematic(body, dt);
+                BodyMotion.DriveKinematic(body, dt);
             }
 
             body.StartVelocity = body.Jitter.Velocity;
-        }
-    }
-
-    private static void PrepareDynamic(PhysicsBody body, float dt)
-    {
-        JRigidBody j = body.Jitter;
-        Transform t = body.Transform;
-        if (t.Position != body.ShownPosition || t.Rotation != body.ShownRotation)
-        {
-            Vector3 p = t.Position;
-            Quaternion q = t.Rotation;
-            j.Position = p;
-            j.Orientation = q;
-            body.Position = body.PreviousPosition = body.ShownPosition = p;
-            body.Rotation = body.PreviousRotation = body.ShownRotation = q;
-            j.SetActivationState(true);
-        }
-
-        RigidBody rb = body.Owner!;
-        Vector3 acceleration = rb.TakePendingAcceleration();
-        if (!j.IsActive)
-        {
-            return;
-        }
-
-        Vector3 v = j.Velocity;
-        Vector3 w = j.AngularVelocity;
-
-        // Writing a velocity restarts Jitter's sleep timer, so a body at rest is left alone.
-        if (acceleration != Vector3.Zero || (rb.Drag > 0f && v.LengthSquared() > RestSpeedSquared))
-        {
-            j.Velocity = (v + (acceleration * dt)) * MathF.Max(0f, 1f - (rb.Drag * dt));
-        }
-
-        if (rb.AngularDrag > 0f && w.LengthSquared() > RestSpeedSquared)
-        {
-            j.AngularVelocity = w * MathF.Max(0f, 1f - (rb.AngularDrag * dt));
-        }
-    }
-
-    private static void DriveKinematic(PhysicsBody body, float dt)
-    {
-        JRigidBody j = body.Jitter;
-        Vector3 target = body.TargetPosition ?? body.Transform.Position;
-        Quaternion targetRotation = body.TargetRotation ?? body.Transform.Rotation;
-        Vector3 current = j.Position;
-        Quaternion currentRotation = j.Orientation;
-        Vector3 delta = target - current;
-        if (delta.LengthSquared() > TeleportDistance * TeleportDistance)
-        {
-            j.Position = target;
-            current = target;
-            delta = Vector3.Zero;
-        }
-
-        Vector3 velocity = delta / dt;
-        Quaternion turn = targetRotation * Quaternion.Inverse(currentRotation);
-        if (turn.W < 0f)
-        {
-            turn = -turn;
-        }
-
-        Vector3 axis = new(turn.X, turn.Y, turn.Z);
-        float sin = axis.Length();
-        Vector3 angular = sin > 1e-7f ? axis / sin * (2f * MathF.Atan2(sin, turn.W) / dt) : Vector3.Zero;
-        if (velocity != Vector3.Zero || angular != Vector3.Zero)
-        {
-            j.SetActivationState(true);
-        }
-
-        if (velocity != (Vector3)j.Velocity)
-        {
-            j.Velocity = velocity;
-        }
-
-        if (angular != (Vector3)j.AngularVelocity)
-        {
-            j.AngularVelocity = angular;
         }
     }
 
@@ -762,44 +661,14 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
 
     private void Notify()
     {
-        // Pairs of sleeping or static bodies are not tested again while they rest: they still overlap.
-        foreach (ColliderPair pair in _lastTriggerPairs)
-        {
-            if (!_triggerPairs.Contains(pair) && pair.A.Body is { } ba && pair.B.Body is { } bb && ba.IsActiveAsleep && bb.IsActiveAsleep)
-            {
-                _triggerPairs.Add(pair);
-            }
-        }
-
         _events.Clear();
-        _events.AddRange(_pendingExits);
-        _pendingExits.Clear();
-        foreach (ColliderPair pair in _lastTriggerPairs)
-        {
-            if (!_triggerPairs.Contains(pair))
-            {
-                _events.Add(pair);
-            }
-        }
-
-        int exits = _events.Count;
-        foreach (ColliderPair pair in _triggerPairs)
-        {
-            if (!_lastTriggerPairs.Contains(pair))
-            {
-                _events.Add(pair);
-            }
-        }
-
-        (_lastTriggerPairs, _triggerPairs) = (_triggerPairs, _lastTriggerPairs);
-        _triggerPairs.Clear();
-
+        int exits = _triggers.EndStep(_events);
         for (int i = 0; i < _events.Count; i++)
         {
             ColliderPair pair = _events[i];
             bool enter = i >= exits;
-            DeliverTrigger(pair.A, pair.B, enter);
-            DeliverTrigger(pair.B, pair.A, enter);
+            _calls.Trigger(pair.A, pair.B, enter);
+            _calls.Trigger(pair.B, pair.A, enter);
         }
 
         _events.Clear();
@@ -825,7 +694,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
                 continue;
             }
 
-            if (!Wants(c1) && !Wants(c2))
+            if (!ContactCalls.Wants(c1) && !ContactCalls.Wants(c2))
             {
                 continue;
             }
@@ -848,8 +717,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
                 ClosestPoints(c1, c2, ref point, ref normal);
             }
 
-            DeliverCollision(c1, c2, point, normal, v1 - v2);
-            DeliverCollision(c2, c1, point, normal, v2 - v1);
+            _calls.Collision(c1, c2, point, normal, v1 - v2);
+            _calls.Collision(c2, c1, point, normal, v2 - v1);
         }
 
         _begun.Clear();
@@ -878,118 +747,6 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
         {
             point = (Vector3)((pointA + pointB) * 0.5f);
             normal = n;
-        }
-    }
-
-    private void DeliverTrigger(Collider self, Collider other, bool enter)
-    {
-        SceneObject own = self.SceneObject;
-        DeliverTriggerTo(own, other, enter);
-        SceneObject? bodyObject = self.AttachedRigidBody?.SceneObject;
-        if (bodyObject != null && bodyObject != own)
-        {
-            DeliverTriggerTo(bodyObject, other, enter);
-        }
-    }
-
-    private void DeliverTriggerTo(SceneObject target, Collider other, bool enter)
-    {
-        IReadOnlyList<Component> components = target.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not Behaviour { IsActiveAndEnabled: true } b || !(enter ? b.Hooks.OnTriggerEnter : b.Hooks.OnTriggerExit))
-            {
-                continue;
-            }
-
-            try
-            {
-                if (enter)
-                {
-                    b.RunOnTriggerEnter(other);
-                }
-                else
-                {
-                    b.RunOnTriggerExit(other);
-                }
-            }
-            catch (Exception e) when (_engine is { ThrowOnBehaviourError: false })
-            {
-                _engine.Log.Error($"{b.GetType().Name} on '{target.Name}' threw in {(enter ? "OnTriggerEnter" : "OnTriggerExit")}: {e}");
-            }
-        }
-    }
-
-    private void DeliverCollision(Collider self, Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
-    {
-        if (!Wants(self))
-        {
-            return;
-        }
-
-        SceneObject own = self.SceneObject;
-        SceneObject? bodyObject = self.AttachedRigidBody?.SceneObject;
-
-        Vector3 towardsSelf = (self.Body != null ? self.Body.Position : self.Transform.Position) - point;
-        if (Vector3.Dot(normal, towardsSelf) < 0f)
-        {
-            normal = -normal;
-        }
-
-        var collision = new Collision
-        {
-            Collider = other,
-            RigidBody = other.AttachedRigidBody,
-            Point = point,
-            Normal = normal,
-            RelativeVelocity = relativeVelocity,
-        };
-        DeliverCollisionTo(own, collision);
-        if (bodyObject != null && bodyObject != own)
-        {
-            DeliverCollisionTo(bodyObject, collision);
-        }
-    }
-
-    private static bool Wants(Collider c)
-    {
-        SceneObject own = c.SceneObject;
-        SceneObject? bodyObject = c.AttachedRigidBody?.SceneObject;
-        return Wants(own) || (bodyObject != null && bodyObject != own && Wants(bodyObject));
-    }
-
-    private static bool Wants(SceneObject target)
-    {
-        IReadOnlyList<Component> components = target.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Behaviour { IsActiveAndEnabled: true } b && b.Hooks.OnCollisionEnter)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private void DeliverCollisionTo(SceneObject target, Collision collision)
-    {
-        IReadOnlyList<Component> components = target.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not Behaviour { IsActiveAndEnabled: true } b || !b.Hooks.OnCollisionEnter)
-            {
-                continue;
-            }
-
-            try
-            {
-                b.RunOnCollisionEnter(collision);
-            }
-            catch (Exception e) when (_engine is { ThrowOnBehaviourError: false })
-            {
-                _engine.Log.Error($"{b.GetType().Name} on '{target.Name}' threw in OnCollisionEnter: {e}");
-            }
         }
     }
 
