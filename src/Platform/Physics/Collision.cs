@@ -11,8 +11,8 @@ public sealed class Collision
     /// <summary>The other side's rigid body, or null when the other side is static or a character controller.</summary>
     public RigidBody? RigidBody { get; internal set; }
 
-    /// <summary>The other side's transform.</summary>
-    public Core.Transform? Transform => Collider?.Transform;
+    /// <summary>The other side's transform: its rigid body's object if it has one, else the collider's own.</summary>
+    public Core.Transform? Transform => RigidBody?.Transform ?? Collider?.Transform;
 
     /// <summary>A point of the contact in world space.</summary>
     public Vector3 Point { get; internal set; }

@@ -20,6 +20,6 @@ public struct RaycastHit
     /// <summary>The rigid body the hit collider belongs to, or null for a static collider.</summary>
     public readonly RigidBody? RigidBody => Collider?.AttachedRigidBody;
 
-    /// <summary>The hit collider's transform.</summary>
-    public readonly Core.Transform Transform => Collider.Transform;
+    /// <summary>The transform of what was hit: its rigid body's object if it has one, else the collider's own.</summary>
+    public readonly Core.Transform Transform => RigidBody?.Transform ?? Collider.Transform;
 }

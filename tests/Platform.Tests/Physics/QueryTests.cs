@@ -68,4 +68,23 @@ public class QueryTests
         Assert.NotSame(player, hit.Collider);
         Assert.Equal("Gunman", hit.Collider.Name);
     }
+
+    [Fact]
+    public void A_hit_on_a_gun_s_child_collider_names_the_gun_s_body_as_its_transform()
+    {
+        var scene = new PhysicsScene();
+        scene.Floor();
+        Hushfall.Platform.Core.SceneObject gun = scene.Engine.CreateObject("Spawn_Gun");
+        gun.Transform.Position = new Vector3(3f, 0.2f, 0f);
+        gun.AddComponent<RigidBody>();
+        Hushfall.Platform.Core.SceneObject grip = scene.Engine.CreateObject("Grip", gun.Transform);
+        grip.Transform.LocalPosition = Vector3.Zero;
+        grip.AddComponent<BoxCollider>().Size = new Vector3(0.1f, 0.2f, 0.3f);
+        scene.Steps(1);
+
+        Assert.True(scene.Physics.Raycast(new Vector3(0f, 0.2f, 0f), Vector3.UnitX, out RaycastHit hit, 10f));
+        Assert.Equal("Grip", hit.Collider.Name);
+        Assert.Same(gun.Transform, hit.Transform);
+        Assert.Same(gun.GetComponent<RigidBody>(), hit.RigidBody);
+    }
 }
