@@ -1,5 +1,4 @@
 using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Hushfall.Platform.Physics;
@@ -27,20 +26,26 @@ internal sealed class ContactFilter(PhysicsWorld world) : IBroadPhaseFilter
             return true;
         }
 
-        if (a.Body != b.Body)
+        if (a.Body != b.Body && Overlap(a, b))
         {
-            var shapeA = (RigidBodyShape)proxyA;
-            var shapeB = (RigidBodyShape)proxyB;
-            JQuaternion orientationA = shapeA.RigidBody.Orientation;
-            JQuaternion orientationB = shapeB.RigidBody.Orientation;
-            JVector positionA = shapeA.RigidBody.Position;
-            JVector positionB = shapeB.RigidBody.Position;
-            if (NarrowPhase.Overlap(in shapeA, in shapeB, in orientationA, in orientationB, in positionA, in positionB))
-            {
-                world.RecordTriggerPair(a, b);
-            }
+            world.RecordTriggerPair(a, b);
         }
 
         return false;
+    }
+
+    /// <summary>Whether two registered colliders' shapes overlap where their bodies are now.</summary>
+    public static bool Overlap(Collider a, Collider b)
+    {
+        if (a.Shape is not { } shapeA || b.Shape is not { } shapeB)
+        {
+            return false;
+        }
+
+        JQuaternion orientationA = shapeA.RigidBody.Orientation;
+        JQuaternion orientationB = shapeB.RigidBody.Orientation;
+        JVector positionA = shapeA.RigidBody.Position;
+        JVector positionB = shapeB.RigidBody.Position;
+        return NarrowPhase.Overlap(in shapeA, in shapeB, in orientationA, in orientationB, in positionA, in positionB);
     }
 }

@@ -64,7 +64,8 @@ internal sealed class PhysicsBody
     /// <summary>True when the last two steps left the body where it was (nothing to interpolate).</summary>
     public bool Still { get; set; }
 
-    public bool IsActiveAsleep => Kind == BodyKind.Static || !Jitter.IsActive;
+    /// <summary>Static, or asleep: Jitter no longer tests its pairs.</summary>
+    public bool IsResting => Kind == BodyKind.Static || !Jitter.IsActive;
 
     public void Show(Vector3 position, Quaternion rotation)
     {

@@ -2,8 +2,8 @@ namespace Hushfall.Platform.Physics;
 
 /// <summary>
 /// The trigger overlaps of the last step and of the step being taken; their difference gives enters and exits.
-/// Pairs of resting bodies are kept (Jitter stops testing them), and a collider that stops running leaves its
-/// pairs as exits for the next step.
+/// Pairs of resting or static bodies are tested here (Jitter stops testing them), and a collider that stops
+/// running leaves its pairs as exits for the next step.
 /// </summary>
 internal sealed class TriggerPairs
 {
@@ -37,7 +37,9 @@ internal sealed class TriggerPairs
     {
         foreach (ColliderPair pair in _standing)
         {
-            if (!_current.Contains(pair) && pair.A.Body is { } a && pair.B.Body is { } b && a.IsActiveAsleep && b.IsActiveAsleep)
+            // Jitter does not test resting or static pairs again (a landed gunman in the ground's trigger): test them here.
+            if (!_current.Contains(pair) && pair.A.Body is { } a && pair.B.Body is { } b && a.IsResting && b.IsResting
+                && ContactFilter.Overlap(pair.A, pair.B))
             {
                 _current.Add(pair);
             }

@@ -123,4 +123,50 @@ public class TriggerTests
 
         Assert.Equal(["Player.Enter(Gunman)"], scene.World.Log.Take());
     }
+
+    /// <summary>Drops its rigid body when it touches a surface trigger, as a gunman released from the helicopter does.</summary>
+    private sealed class Lander : Hushfall.Platform.Core.Behaviour
+    {
+        public int Landings { get; private set; }
+
+        public int Leavings { get; private set; }
+
+        protected override void OnTriggerEnter(Collider other)
+        {
+            Landings++;
+            Destroy(GetComponent<RigidBody>());
+        }
+
+        protected override void OnTriggerExit(Collider other) => Leavings++;
+    }
+
+    [Fact]
+    public void A_falling_gunman_loses_its_body_on_the_surface_trigger_and_leaves_it_when_walked_off()
+    {
+        var scene = new PhysicsScene();
+        scene.Floor();
+        BoxCollider surface = scene.Block("Surface", new Vector3(0f, 0.05f, 0f), new Vector3(4f, 0.3f, 4f));
+        surface.IsTrigger = true;
+        SceneObject gunman = scene.Engine.CreateObject("Gunman");
+        gunman.Transform.Position = new Vector3(0f, 4f, 0f);
+        gunman.AddComponent<CapsuleCollider>().Center = new Vector3(0f, 1f, 0f);
+        RigidBody body = gunman.AddComponent<RigidBody>();
+        body.ContinuousCollision = true;
+        Lander lander = gunman.AddComponent<Lander>();
+
+        scene.World.Frames(120);
+        Assert.Equal(1, lander.Landings);
+        Assert.Null(gunman.GetComponent<RigidBody>());
+        Assert.Equal(0, lander.Leavings);
+
+        // Walked by its navigation agent (code moves the static collider) off the surface.
+        for (int i = 0; i < 40; i++)
+        {
+            gunman.Transform.Position += new Vector3(0.2f, 0f, 0f);
+            scene.World.Frames(1);
+        }
+
+        Assert.Equal(1, lander.Leavings);
+        Assert.Equal(1, lander.Landings);
+    }
 }
