@@ -165,8 +165,11 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.DefaultRaycastLayers) =>
         Raycast(origin, direction, out _, maxDistance, layerMask);
 
-    /// <summary>Adds every collider overlapping the sphere to <paramref name="results"/> (cleared first); returns how many.</summary>
-    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = LayerMask.All, bool hitTriggers = false)
+    /// <summary>
+    /// Adds every collider overlapping the sphere to <paramref name="results"/> (cleared first), trigger volumes
+    /// included unless <paramref name="hitTriggers"/> is false; returns how many.
+    /// </summary>
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = LayerMask.All, bool hitTriggers = true)
     {
         results.Clear();
         _queryProxies.Clear();

@@ -41,7 +41,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void An_overlap_sphere_finds_every_solid_collider_it_touches()
+    public void An_overlap_sphere_finds_every_collider_it_touches_within_the_mask()
     {
         var scene = new PhysicsScene();
         scene.Box("Near", new Vector3(1f, 0f, 0f)).UseGravity = false;
@@ -52,10 +52,13 @@ public class QueryTests
         var found = new List<Collider>();
 
         scene.Physics.OverlapSphere(Vector3.Zero, 1.5f, found);
+        Assert.Equal(["Near", "Touching", "Zone"], found.Select(c => c.Name).Order());
+
+        scene.Physics.OverlapSphere(Vector3.Zero, 1.5f, found, hitTriggers: false);
         Assert.Equal(["Near", "Touching"], found.Select(c => c.Name).Order());
 
-        scene.Physics.OverlapSphere(Vector3.Zero, 1.5f, found, hitTriggers: true);
-        Assert.Contains("Zone", found.Select(c => c.Name));
+        scene.Physics.OverlapSphere(Vector3.Zero, 1.5f, found, layerMask: ~1);
+        Assert.Empty(found);
     }
 
     [Fact]
@@ -86,5 +89,17 @@ public class QueryTests
         Assert.Equal("Grip", hit.Collider.Name);
         Assert.Same(gun.Transform, hit.Transform);
         Assert.Same(gun.GetComponent<RigidBody>(), hit.RigidBody);
+    }
+
+    [Fact]
+    public void A_brawler_s_punch_sphere_finds_the_player_s_capsule()
+    {
+        var scene = new PhysicsScene();
+        CharacterController player = scene.Player(Vector3.Zero);
+        scene.Steps(1);
+        var found = new List<Collider>();
+        Assert.Equal(1, scene.Physics.OverlapSphere(new Vector3(0.7f, 1.5f, 0f), 0.3f, found));
+        Assert.Same(player, found[0]);
+        Assert.Equal(0, scene.Physics.OverlapSphere(new Vector3(0.9f, 1.5f, 0f), 0.3f, found));
     }
 }
