@@ -1,0 +1,128 @@
+using System.Numerics;
+using Hushfall.Platform.Core;
+using Hushfall.Platform.Physics;
+
+namespace Hushfall.Platform.Tests.Physics;
+
+public class CollisionTests
+{
+    [Fact]
+    public void A_kinematic_hand_hitting_a_dynamic_body_tells_both_once()
+    {
+        var scene = new PhysicsScene();
+        scene.Floor();
+        RigidBody crate = scene.Box("Crate", new Vector3(0f, 0.15f, 0f));
+        crate.SceneObject.AddComponent<ContactLog>();
+        scene.Steps(50);
+        SceneObject hand = scene.Engine.CreateObject("Hand");
+        hand.Transform.Position = new Vector3(-2f, 0.2f, 0f);
+        hand.AddComponent<SphereCollider>().Radius = 0.1f;
+        hand.AddComponent<RigidBody>().IsKinematic = true;
+        hand.AddComponent<ContactLog>();
+        scene.World.Log.Take();
+
+        for (int i = 0; i < 60; i++)
+        {
+            hand.Transform.Position += new Vector3(0.05f, 0f, 0f);
+            scene.Steps(1);
+        }
+
+        string[] log = scene.World.Log.Take();
+        Assert.Single(log, e => e == "Crate.Hit(Hand)");
+        Assert.Single(log, e => e == "Hand.Hit(Crate)");
+        Assert.True(crate.Position.X > 0.5f, "the hand pushes the crate");
+    }
+
+    [Fact]
+    public void An_enemy_bullet_hitting_the_player_s_capsule_reports_point_normal_and_speed()
+    {
+        var scene = new PhysicsScene(PhysicsScene.WalkStep);
+        CharacterController player = scene.Player(Vector3.Zero);
+        player.SceneObject.AddComponent<ContactLog>();
+        RigidBody bullet = scene.Bullet("Bullet", new Vector3(-5f, 1f, 0f), new Vector3(50f, 0f, 0f));
+        ContactLog bulletLog = bullet.SceneObject.AddComponent<ContactLog>();
+        scene.Steps(30);
+
+        string[] log = scene.World.Log.Take();
+        Assert.Single(log, e => e == "Player.Hit(Bullet)");
+        Assert.Single(log, e => e == "Bullet.Hit(Player)");
+        Collision hit = bulletLog.LastCollision!;
+        Assert.Null(hit.RigidBody);
+        Assert.True(MathF.Abs(hit.Point.X + 0.5f) < 0.1f, $"point {hit.Point} normal {hit.Normal}");
+        Assert.True(hit.Normal.X < -0.9f, $"normal {hit.Normal} points back at the bullet");
+        Assert.Equal(50f, hit.RelativeVelocity.X, 1f);
+    }
+
+    [Fact]
+    public void A_falling_gunman_gets_a_body_and_turns_static_again_on_landing()
+    {
+        var scene = new PhysicsScene();
+        scene.Floor();
+        SceneObject gunman = scene.Engine.CreateObject("Gunman");
+        gunman.Transform.Position = new Vector3(0f, 3f, 0f);
+        CapsuleCollider capsule = gunman.AddComponent<CapsuleCollider>();
+        capsule.Center = new Vector3(0f, 1f, 0f);
+        scene.Steps(10);
+        Assert.Equal(3f, gunman.Transform.Position.Y, 1e-4f);
+
+        RigidBody rb = gunman.AddComponent<RigidBody>();
+        rb.ContinuousCollision = true;
+        rb.Mass = 70f;
+        Assert.Same(rb, capsule.AttachedRigidBody);
+        scene.Steps(150);
+        Assert.Equal(0f, rb.Position.Y, 0.05f);
+
+        // Landed: the body goes, the capsule stays as static geometry where it came to rest.
+        scene.Engine.Destroy(rb);
+        scene.World.Frame();
+        Assert.Null(capsule.AttachedRigidBody);
+        Vector3 rest = gunman.Transform.Position;
+        scene.Steps(50);
+        Assert.Equal(rest, gunman.Transform.Position);
+        Assert.True(scene.Physics.Raycast(rest + new Vector3(-3f, 1f, 0f), Vector3.UnitX, out RaycastHit hit, 5f));
+        Assert.Same(capsule, hit.Collider);
+        Assert.Null(hit.RigidBody);
+    }
+
+    [Fact]
+    public void Removing_the_body_leaves_the_colliders_as_static_geometry()
+    {
+        var scene = new PhysicsScene();
+        scene.Floor();
+        RigidBody rb = scene.Box("Gunman", new Vector3(0f, 2f, 0f), 1f);
+        scene.Steps(100);
+        Vector3 landed = rb.Transform.Position;
+        rb.Enabled = false;
+        scene.Steps(20);
+        Assert.Null(rb.GetComponent<BoxCollider>()!.AttachedRigidBody);
+        Assert.Equal(landed, rb.Transform.Position);
+        Assert.True(scene.Physics.Raycast(landed + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out RaycastHit hit));
+        Assert.Equal("Gunman", hit.Collider.Name);
+    }
+
+    [Fact]
+    public void Bullets_spawned_from_a_template_keep_its_settings_and_hit_the_wall()
+    {
+        var scene = new PhysicsScene();
+        scene.Block("Wall", new Vector3(3f, 1f, 0f), new Vector3(0.2f, 4f, 10f));
+        var template = new SceneObject("Bullet");
+        template.AddComponent<SphereCollider>().Radius = 0.05f;
+        RigidBody body = template.AddComponent<RigidBody>();
+        body.UseGravity = false;
+        body.ContinuousCollision = true;
+        body.Mass = 0.05f;
+        template.AddComponent<ContactLog>();
+
+        for (int i = 0; i < 3; i++)
+        {
+            RigidBody bullet = scene.Engine.Spawn(body, new Vector3(0f, 1f, i - 1f), Quaternion.Identity);
+            Assert.True(bullet.ContinuousCollision);
+            Assert.Equal(0.05f, bullet.GetComponent<SphereCollider>()!.Radius);
+            bullet.Velocity = new Vector3(50f, 0f, 0f);
+        }
+
+        scene.Steps(20);
+        Assert.Equal(3, scene.World.Log.Take().Count(e => e == "Bullet.Hit(Wall)"));
+        Assert.Equal(4, scene.Physics.ColliderCount);
+    }
+}
