@@ -136,7 +136,7 @@ internal static class RenderBenchScene
         }
 
         var shards = new Transform[Shards];
-        RenderMesh shardMesh = RenderMesh.Box(new Vector3(0.16f, 0.1f, 0.12f));
+        RenderMesh shardMesh = RenderMesh.Shard(new Vector3(0.2f, 0.14f, 0.16f));
         for (int i = 0; i < Shards; i++)
         {
             shards[i] = AddMesh(engine, "Shard", shardMesh, ParticlePresets.ShardMaterial, Vector3.Zero, false).Transform;
@@ -216,7 +216,7 @@ internal static class RenderBenchScene
     /// <summary>Moves everything as a game would: limbs swing, shards tumble down and start again, bullets cross the yard.</summary>
     private sealed class BenchMotion : Behaviour
     {
-        private Transform[] _bodies = [];
+        private Transform[] _limbs = [];
         private Transform[] _shards = [];
         private Transform[] _bullets = [];
         private Vector3[] _shardVelocity = [];
@@ -224,7 +224,8 @@ internal static class RenderBenchScene
 
         public void Set(Transform[] bodies, Transform[] shards, Transform[] bullets)
         {
-            _bodies = bodies;
+            // Four swinging limbs a body: left arm, right arm, left leg, right leg.
+            _limbs = [.. bodies.SelectMany(b => new[] { "Hips/Spine/LeftArm", "Hips/Spine/RightArm", "Hips/LeftUpLeg", "Hips/RightUpLeg" }.Select(p => b.Find(p)!))];
             _shards = shards;
             _bullets = bullets;
             _shardVelocity = new Vector3[shards.Length];
@@ -246,14 +247,13 @@ internal static class RenderBenchScene
         {
             float dt = Engine!.Time.DeltaTime;
             float t = (float)Engine.Time.Time;
-            for (int i = 0; i < _bodies.Length; i++)
+            for (int i = 0; i + 3 < _limbs.Length; i += 4)
             {
                 float swing = MathF.Sin((t * 3f) + i) * 0.6f;
-                Transform root = _bodies[i];
-                root.Find("Hips/Spine/LeftArm")!.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, swing);
-                root.Find("Hips/Spine/RightArm")!.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -1.3f);
-                root.Find("Hips/LeftUpLeg")!.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -swing * 0.7f);
-                root.Find("Hips/RightUpLeg")!.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, swing * 0.7f);
+                _limbs[i].LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, swing);
+                _limbs[i + 1].LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -1.3f);
+                _limbs[i + 2].LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -swing * 0.7f);
+                _limbs[i + 3].LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, swing * 0.7f);
             }
 
             for (int i = 0; i < _shards.Length; i++)

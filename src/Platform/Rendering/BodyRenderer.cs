@@ -16,7 +16,7 @@ public sealed class BodyRenderer : Behaviour
     /// <summary>The material of every part.</summary>
     public Material Material { get; set; } = new(Color.White);
 
-    /// <summary>Drawn in the first-person pass (after the world, over a cleared depth buffer).</summary>
+    /// <summary>Drawn in the first-person pass (after the world and always in front of it).</summary>
     public bool FirstPerson { get; set; }
 
     /// <summary>The parts; setting them looks their bones up again.</summary>

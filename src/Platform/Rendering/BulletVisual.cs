@@ -27,18 +27,14 @@ public sealed class BulletVisual : Behaviour
     /// <summary>The streak covers the way travelled in this many game seconds.</summary>
     public float StretchTime { get; set; } = 0.01f;
 
-    /// <summary>The streak's world matrix for a unit box (row-vector convention): head at the object, tail behind it along the motion.</summary>
-    internal Matrix4x4 StreakMatrix(double now)
+    /// <summary>The streak's two ends at game time <paramref name="now"/>: the head at the object, the tail behind it along its motion.</summary>
+    internal (Vector3 Head, Vector3 Tail) Streak(double now)
     {
         Vector3 head = Transform.Position;
         Vector3 back = _history.Count > 0 ? head - _history.At(now - StretchTime) : Vector3.Zero;
         float travelled = back.Length();
         Vector3 dir = travelled > 1e-5f ? back / travelled : Transform.Forward;
-        float length = MathF.Max(MinLength, travelled);
-        Vector3 center = head - (dir * (length * 0.5f));
-        return Matrix4x4.CreateScale(Width, Width, length)
-            * Matrix4x4.CreateFromQuaternion(MathEx.LookRotation(dir))
-            * Matrix4x4.CreateTranslation(center);
+        return (head, head - (dir * MathF.Max(MinLength, travelled)));
     }
 
     /// <summary>Records the current position at game time <paramref name="now"/>.</summary>

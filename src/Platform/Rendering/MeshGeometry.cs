@@ -10,8 +10,8 @@ namespace Hushfall.Platform.Rendering;
 internal sealed class MeshGeometry
 {
     private const int Slices = 8;
-    private const int SphereRings = 5;
-    private const int CapRings = 2;
+    private const int SphereRings = 4;
+    private const int CapRings = 1;
 
     // Capsules of different proportions need different meshes (their ends must stay round); steps of this
     // much height per diameter are close enough that the small stretch to the exact height cannot be seen.
@@ -41,6 +41,9 @@ internal sealed class MeshGeometry
 
     /// <summary>A unit cube centred on its origin.</summary>
     public static MeshGeometry UnitBox { get; } = new(Box());
+
+    /// <summary>A broken piece: a lopsided tetrahedron about a unit cube's size, round its origin (4 faces: cheap in hundreds).</summary>
+    public static MeshGeometry UnitShard { get; } = new(Shard());
 
     /// <summary>A sphere of diameter 1 centred on its origin.</summary>
     public static MeshGeometry UnitSphere { get; } = new(Lathe(SphereProfile()));
@@ -100,6 +103,17 @@ internal sealed class MeshGeometry
             }
         }
 
+        return [.. triangles];
+    }
+
+    private static Vector3[] Shard()
+    {
+        Vector3 a = new(0.5f, -0.3f, -0.35f), b = new(-0.5f, -0.3f, -0.3f), c = new(0.05f, 0.5f, -0.25f), d = new(0f, -0.1f, 0.5f);
+        var triangles = new List<Vector3>(12);
+        AddOutward(triangles, a, b, c);
+        AddOutward(triangles, a, b, d);
+        AddOutward(triangles, a, c, d);
+        AddOutward(triangles, b, c, d);
         return [.. triangles];
     }
 

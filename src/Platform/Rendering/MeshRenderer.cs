@@ -56,7 +56,7 @@ public sealed class MeshRenderer : Behaviour
         }
     }
 
-    /// <summary>Drawn in the first-person pass: after the world, over a cleared depth buffer, so it never sinks into walls.</summary>
+    /// <summary>Drawn in the first-person pass: after the world and always in front of it, so it never sinks into walls.</summary>
     public bool FirstPerson { get; set; }
 
     protected override void OnEnable() => Engine?.Service<RenderList>().Add(this);

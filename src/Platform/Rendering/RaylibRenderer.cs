@@ -12,7 +12,7 @@ namespace Hushfall.Platform.Rendering;
 /// <summary>
 /// Draws a frame through Raylib, as the main camera sees it: the sky; the merged static level; the other
 /// opaque meshes (identical ones drawn together as instances); see-through meshes far to near; trails, bullet
-/// streaks and glow particles; then, over a cleared depth buffer, the first-person pass; then the screen texts
+/// streaks and glow particles; then the first-person pass, in front of everything; then the screen texts
 /// and the overlay drawers. Make it after the window is open and dispose of it before the window closes: it
 /// owns GPU resources.
 /// </summary>
@@ -30,8 +30,12 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     // Texts seen recently, as the null-terminated UTF-8 Raylib reads, so drawing them allocates nothing.
     private const int TextCacheLimit = 512;
 
+    // Most segments drawn for one trail.
+    private const int TrailSegments = 6;
+
     private readonly GpuMeshes _meshes = new();
     private readonly SceneCollector _collector = new();
+    private readonly StripBatch _strips = new();
     private readonly List<(StaticGroup Group, Mesh Mesh)> _statics = [];
     private readonly Dictionary<string, byte[]> _textBytes = new(StringComparer.Ordinal);
     private readonly ShaderSlots? _litSlots;
@@ -40,6 +44,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly bool _instancing;
     private RlMaterial _material;
     private RlMaterial _instancedMaterial;
+    private RlMaterial _stripMaterial;
     private Matrix4x4[] _instanceBuffer = new Matrix4x4[256];
     private int _staticVersion = -1;
     private Vector3 _eyeRight;
@@ -53,6 +58,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         ArgumentNullException.ThrowIfNull(log);
         _material = Raylib.LoadMaterialDefault();
         _instancedMaterial = Raylib.LoadMaterialDefault();
+        _stripMaterial = Raylib.LoadMaterialDefault();
         Shader shader = Raylib.LoadShaderFromMemory(SceneShader.Vertex, SceneShader.Fragment);
         // Raylib hands back its default shader when compiling or linking fails.
         _lit = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
@@ -79,7 +85,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             log.Warning("the lighting shader did not load (see Raylib's output); shapes are drawn in flat colours");
         }
 
-        if (!GlDepth.Available)
+        if (!GlDepthRange.Available)
         {
             log.Warning("the GL library was not found; the first-person pass is drawn without depth testing");
         }
@@ -136,6 +142,8 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         _disposed = true;
         UnloadStatics();
         _meshes.Dispose();
+        _strips.Dispose();
+        Raylib.UnloadMaterial(_stripMaterial);
         // Unloading a material also unloads its shader when that is ours rather than Raylib's default.
         Raylib.UnloadMaterial(_material);
         Raylib.UnloadMaterial(_instancedMaterial);
@@ -177,6 +185,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         var view = new Camera3D(eyeRaylib, RaylibSpace.Point(position + forward), RaylibSpace.Point(up), camera.FieldOfView, CameraProjection.Perspective);
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         Raylib.BeginMode3D(view);
+        GlDepthRange.World();
         // Near, small things first and the ground and sky last, so that hidden pixels fail the depth test early.
         DrawOpaque(_collector.Opaque);
         DrawStatics(frustum);
@@ -186,10 +195,9 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         if (_collector.FirstPersonOpaque.Count + _collector.FirstPersonTransparent.Count + _collector.FirstPersonGlows.Count > 0)
         {
             Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableDepthMask();
-            if (GlDepth.Available)
+            if (GlDepthRange.Available)
             {
-                GlDepth.Clear();
+                GlDepthRange.FirstPerson();
             }
             else
             {
@@ -201,6 +209,8 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             Rlgl.EnableDepthTest();
         }
 
+        Rlgl.DrawRenderBatchActive();
+        GlDepthRange.Whole();
         Raylib.EndMode3D();
     }
 
@@ -236,6 +246,12 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     // The sky is a gradient on a plane just inside the far clip: drawn after the opaque world, it fills only the pixels nothing else covered.
     private void DrawSky(Camera camera, Vector3 position, Vector3 forward, Vector3 up, Vector3 right, float aspect)
     {
+        // A flat sky is the clear colour already.
+        if (camera.SkyTop == camera.Background)
+        {
+            return;
+        }
+
         float distance = camera.FarClip * 0.98f;
         float tanV = MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
         Vector3 c = position + (forward * distance);
@@ -333,29 +349,29 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             DrawCalls++;
         }
 
-        bool strips = (list != null && list.Trails.Count > 0) || glows.Count > 0;
-        if (strips)
+        if (list != null)
         {
-            // Ribbons and squares face the camera from either side.
-            Rlgl.DisableBackfaceCulling();
-            Rlgl.Begin((int)DrawMode.Triangles);
-            if (list != null)
+            IReadOnlyList<TrailRenderer> trails = list.Trails;
+            for (int i = 0; i < trails.Count; i++)
             {
-                IReadOnlyList<TrailRenderer> trails = list.Trails;
-                for (int i = 0; i < trails.Count; i++)
-                {
-                    EmitTrail(trails[i], now);
-                }
+                EmitTrail(trails[i], now);
             }
 
-            for (int i = 0; i < glows.Count; i++)
+            IReadOnlyList<BulletVisual> bullets = list.Bullets;
+            for (int i = 0; i < bullets.Count; i++)
             {
-                EmitGlow(glows[i]);
+                EmitBullet(bullets[i], now);
             }
+        }
 
-            Rlgl.End();
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableBackfaceCulling();
+        for (int i = 0; i < glows.Count; i++)
+        {
+            EmitGlow(glows[i]);
+        }
+
+        if (_strips.Count > 0)
+        {
+            _strips.Draw(_stripMaterial);
             DrawCalls++;
         }
 
@@ -367,7 +383,22 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         float h = g.Size * 0.5f;
         Vector3 r = _eyeRight * h, u = _eyeUp * h, p = g.Position;
         Raylib_cs.Color c = RaylibSpace.Colour(g.Color);
-        Quad(p - r - u, p + r - u, p + r + u, p - r + u, c, c);
+        _strips.Quad(p - r - u, p + r - u, p + r + u, p - r + u, c, c);
+    }
+
+    private void EmitBullet(BulletVisual bullet, double now)
+    {
+        (Vector3 head, Vector3 tail) = bullet.Streak(now);
+        Vector3 side = Vector3.Cross(head - tail, _eyePosition - head);
+        float len = side.Length();
+        if (len < 1e-8f)
+        {
+            return;
+        }
+
+        side *= bullet.Width * 0.5f / len;
+        Raylib_cs.Color c = RaylibSpace.Colour(bullet.Color);
+        _strips.Quad(tail - side, tail + side, head + side, head - side, c, c);
     }
 
     private void EmitTrail(TrailRenderer trail, double now)
@@ -380,12 +411,15 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
         Vector3 head = trail.Transform.Position;
         float duration = MathF.Max(trail.Duration, 1e-6f);
+        // A slowed trail records a point nearly every frame; a few segments draw it just as well.
+        int stride = Math.Max(1, (points.Count + TrailSegments - 1) / TrailSegments);
         Vector3 newer = head;
         float newerAge = 0f;
-        for (int i = points.Count - 1; i >= 0; i--)
+        for (int i = points.Count - 1; i >= 0; i -= stride)
         {
-            Vector3 older = points.Point(i);
-            float olderAge = Math.Clamp((float)(now - points.Time(i)) / duration, 0f, 1f);
+            int at = i < stride ? 0 : i;
+            Vector3 older = points.Point(at);
+            float olderAge = Math.Clamp((float)(now - points.Time(at)) / duration, 0f, 1f);
             Vector3 along = newer - older;
             if (along.LengthSquared() > 1e-10f)
             {
@@ -398,12 +432,16 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
                     float wOld = Lerp(trail.StartWidth, trail.EndWidth, olderAge) * 0.5f;
                     Raylib_cs.Color cNew = RaylibSpace.Colour(Color.Lerp(trail.StartColor, trail.EndColor, newerAge));
                     Raylib_cs.Color cOld = RaylibSpace.Colour(Color.Lerp(trail.StartColor, trail.EndColor, olderAge));
-                    Quad(older - (side * wOld), older + (side * wOld), newer + (side * wNew), newer - (side * wNew), cOld, cNew);
+                    _strips.Quad(older - (side * wOld), older + (side * wOld), newer + (side * wNew), newer - (side * wNew), cOld, cNew);
                 }
             }
 
             newer = older;
             newerAge = olderAge;
+            if (at == 0)
+            {
+                break;
+            }
         }
     }
 

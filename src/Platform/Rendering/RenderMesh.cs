@@ -31,6 +31,9 @@ public sealed class RenderMesh
     /// <summary>A box of full size <paramref name="size"/>, centred.</summary>
     public static RenderMesh Box(Vector3 size) => new(MeshGeometry.UnitBox, size);
 
+    /// <summary>A broken piece (a lopsided tetrahedron) of about <paramref name="size"/>, for shattered things.</summary>
+    public static RenderMesh Shard(Vector3 size) => new(MeshGeometry.UnitShard, size);
+
     /// <summary>A sphere of <paramref name="diameter"/>, centred.</summary>
     public static RenderMesh Sphere(float diameter) => new(MeshGeometry.UnitSphere, new Vector3(diameter));
 

@@ -10,7 +10,6 @@ namespace Hushfall.Platform.Rendering;
 /// </summary>
 internal sealed class SceneCollector
 {
-    private readonly Dictionary<Color, Material> _bulletMaterials = [];
     private readonly List<GlowItem> _glows = [];
     private readonly List<GlowItem> _firstPersonGlows = [];
 
@@ -85,13 +84,6 @@ internal sealed class SceneCollector
             CollectParticles(view, effects[i]);
         }
 
-        IReadOnlyList<BulletVisual> bullets = list.Bullets;
-        for (int i = 0; i < bullets.Count; i++)
-        {
-            BulletVisual b = bullets[i];
-            Add(view, MeshGeometry.UnitBox, BulletMaterial(b.Color), b.StreakMatrix(now), false);
-        }
-
         Opaque.SortForBatching();
         FirstPersonOpaque.SortForBatching();
         Transparent.SortBackToFront(eye);
@@ -112,7 +104,7 @@ internal sealed class SceneCollector
                 ref readonly Particle p = ref alive[k];
                 float size = e.SizeAt(p.Progress) * p.SizeScale;
                 Matrix4x4 world = World(new Vector3(size), Quaternion.CreateFromAxisAngle(p.SpinAxis, p.Spin), p.Position);
-                Add(view, MeshGeometry.UnitBox, material, world, e.FirstPerson);
+                Add(view, MeshGeometry.UnitShard, material, world, e.FirstPerson);
             }
 
             return;
@@ -146,16 +138,5 @@ internal sealed class SceneCollector
             ? (firstPerson ? FirstPersonTransparent : Transparent)
             : (firstPerson ? FirstPersonOpaque : Opaque);
         queue.Add(geometry, material, world);
-    }
-
-    private Material BulletMaterial(Color color)
-    {
-        if (!_bulletMaterials.TryGetValue(color, out Material? m))
-        {
-            m = new Material(color, unlit: true);
-            _bulletMaterials.Add(color, m);
-        }
-
-        return m;
     }
 }

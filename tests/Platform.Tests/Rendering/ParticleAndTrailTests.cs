@@ -76,6 +76,21 @@ public class ParticleAndTrailTests
     }
 
     [Fact]
+    public void A_fast_bullets_streak_covers_the_way_it_came()
+    {
+        _world.Engine.Time.Scale = 0.7f;
+        BulletVisual bullet = _world.Add<BulletVisual>("Bullet");
+        bullet.StretchTime = 0.02f;
+        var mover = bullet.SceneObject.AddComponent<Mover>();
+        mover.Velocity = new Vector3(0f, 0f, 100f);
+        _world.Frames(10);
+
+        // 100 units a second over 0.02 game seconds: two metres, well past the shortest streak.
+        (Vector3 head, Vector3 tail) = bullet.Streak(_world.Engine.Time.Time);
+        Assert.Equal(2f, head.Z - tail.Z, 1);
+    }
+
+    [Fact]
     public void A_trail_keeps_the_points_of_its_last_game_seconds()
     {
         _world.Engine.Time.Scale = 0.7f;
@@ -105,11 +120,11 @@ public class ParticleAndTrailTests
         mover.Velocity = new Vector3(40f, 0f, 0f);
         _world.Frames(10);
 
-        Matrix4x4 m = bullet.StreakMatrix(_world.Engine.Time.Time);
-        Vector3 axis = Vector3.TransformNormal(Vector3.UnitZ, m);
+        (Vector3 head, Vector3 tail) = bullet.Streak(_world.Engine.Time.Time);
+        Vector3 axis = head - tail;
+        Assert.Equal(bullet.Transform.Position, head);
         Assert.Equal(bullet.MinLength, axis.Length(), 3);
-        Assert.True(Vector3.Normalize(axis).X > 0.99f, "the streak lies along +X");
-        Assert.True(m.Translation.X < bullet.Transform.Position.X, "the streak trails behind the bullet");
+        Assert.True(Vector3.Normalize(axis).X > 0.99f, "the streak lies along +X, behind the bullet");
     }
 
     private static float Travelled(ParticleEffect e)
