@@ -27,6 +27,12 @@ internal static class RenderBenchmarks
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Run("render", report);
+    }
+
+    private static void Run(string prefix, Action<string, double, string> report)
+    {
+        // The game's look; Raylib only ever adds configuration flags, so this is the one window setting here.
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(Width, Height, "Hushfall render bench");
         if (!Raylib.IsWindowReady())
@@ -67,13 +73,13 @@ internal static class RenderBenchmarks
             Array.Sort(times);
             double median = times[times.Length / 2];
             double p99 = times[(int)Math.Ceiling(times.Length * 0.99) - 1];
-            report("render.fps_median", 1000.0 / median, "fps");
-            report("render.frame_ms_median", median, "ms");
-            report("render.frame_p99_ms", p99, "ms");
-            report("render.draw_calls", renderer.DrawCalls, "calls/frame");
-            report("render.instanced", renderer.Instanced, "meshes/frame");
-            report("render.culled", renderer.Culled, "items/frame");
-            report("render.managed_alloc", allocated / (double)MeasuredFrames, "B/frame");
+            report(prefix + ".fps_median", 1000.0 / median, "fps");
+            report(prefix + ".frame_ms_median", median, "ms");
+            report(prefix + ".frame_p99_ms", p99, "ms");
+            report(prefix + ".draw_calls", renderer.DrawCalls, "calls/frame");
+            report(prefix + ".instanced", renderer.Instanced, "meshes/frame");
+            report(prefix + ".culled", renderer.Culled, "items/frame");
+            report(prefix + ".managed_alloc", allocated / (double)MeasuredFrames, "B/frame");
         }
         finally
         {
