@@ -60,6 +60,7 @@ public sealed class RenderMesh
     /// <summary>
     /// A mesh of your own: three vertices per triangle, in the object's local space; a triangle faces the side
     /// <c>Cross(b - a, c - a)</c> points to (clockwise seen from its front). Each face gets its own flat normal.
+    /// Make each custom mesh once and share it: its GPU copy is kept for the renderer's lifetime.
     /// </summary>
     public static RenderMesh FromTriangles(ReadOnlySpan<Vector3> vertices) => new(new MeshGeometry(vertices.ToArray()), Vector3.One);
 }
