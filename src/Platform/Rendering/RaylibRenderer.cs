@@ -10,10 +10,10 @@ using Transform = Hushfall.Platform.Core.Transform;
 namespace Hushfall.Platform.Rendering;
 
 /// <summary>
-/// Draws a frame through Raylib, as the main camera sees it: the sky; the merged static level; the other
-/// opaque meshes (identical ones drawn together as instances); see-through meshes far to near; trails, bullet
-/// streaks and glow particles; then the first-person pass, in front of everything; then the screen texts
-/// and the overlay drawers. Make it after the window is open and dispose of it before the window closes: it
+/// Draws a frame through Raylib, as the main camera sees it: the first-person pass's solids (in the near part
+/// of the depth range, so always in front); the merged static level; the sky; the other opaque meshes
+/// (identical ones drawn together as instances); see-through meshes far to near; trails, bullet streaks and
+/// glow particles; the first-person pass's see-through things; then the screen texts and the overlay drawers. Make it after the window is open and dispose of it before the window closes: it
 /// owns GPU resources.
 /// </summary>
 public sealed class RaylibRenderer : IFrameRenderer, IDisposable
@@ -85,7 +85,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             log.Warning("the lighting shader did not load (see Raylib's output); shapes are drawn in flat colours");
         }
 
-        if (!GlDepthRange.Available)
+        if (!GlNative.Available)
         {
             log.Warning("the GL library was not found; the first-person pass is drawn without depth testing");
         }
@@ -185,33 +185,44 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         var view = new Camera3D(eyeRaylib, RaylibSpace.Point(position + forward), RaylibSpace.Point(up), camera.FieldOfView, CameraProjection.Perspective);
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         Raylib.BeginMode3D(view);
-        GlDepthRange.World();
-        // Near, small things first and the ground and sky last, so that hidden pixels fail the depth test early.
-        DrawOpaque(_collector.Opaque);
-        DrawStatics(frustum);
-        DrawSky(camera, position, forward, up, right, aspect);
-        DrawTransparent(_collector.Transparent, list, now, _collector.Glows);
-
-        if (_collector.FirstPersonOpaque.Count + _collector.FirstPersonTransparent.Count + _collector.FirstPersonGlows.Count > 0)
+        bool firstPerson = _collector.FirstPersonOpaque.Count + _collector.FirstPersonTransparent.Count + _collector.FirstPersonGlows.Count > 0;
+        if (firstPerson && !GlNative.Available)
         {
+            // Without a split depth range the first-person pass can only be drawn over everything, last.
+            DrawScene(list, now, frustum, camera, aspect);
             Rlgl.DrawRenderBatchActive();
-            if (GlDepthRange.Available)
-            {
-                GlDepthRange.FirstPerson();
-            }
-            else
-            {
-                Rlgl.DisableDepthTest();
-            }
-
+            Rlgl.DisableDepthTest();
             DrawOpaque(_collector.FirstPersonOpaque);
             DrawTransparent(_collector.FirstPersonTransparent, null, now, _collector.FirstPersonGlows);
             Rlgl.EnableDepthTest();
         }
+        else
+        {
+            // The hand and guns first, in the near part of the depth range: the world behind them is then never shaded.
+            GlNative.FirstPersonDepth();
+            DrawOpaque(_collector.FirstPersonOpaque);
+            GlNative.WorldDepth();
+            DrawScene(list, now, frustum, camera, aspect);
+            if (_collector.FirstPersonTransparent.Count + _collector.FirstPersonGlows.Count > 0)
+            {
+                GlNative.FirstPersonDepth();
+                DrawTransparent(_collector.FirstPersonTransparent, null, now, _collector.FirstPersonGlows);
+            }
+        }
 
         Rlgl.DrawRenderBatchActive();
-        GlDepthRange.Whole();
+        GlNative.WholeDepth();
         Raylib.EndMode3D();
+    }
+
+    private void DrawScene(RenderList list, double now, in Frustum frustum, Camera camera, float aspect)
+    {
+        // Moving things are small and near, so drawn first they hide some of the level and much of the sky.
+        DrawOpaque(_collector.Opaque);
+        DrawStatics(frustum);
+        Transform eye = camera.Transform;
+        DrawSky(camera, eye.Position, eye.Forward, eye.Up, eye.Right, aspect);
+        DrawTransparent(_collector.Transparent, list, now, _collector.Glows);
     }
 
     private void RebuildStatics(RenderList list)
