@@ -1,15 +1,20 @@
 using System.Numerics;
+using System.Text;
 using Hushfall.Platform.Core;
 using Hushfall.Platform.Diagnostics;
 using Raylib_cs;
 using Color = Hushfall.Platform.Core.Color;
+using RlMaterial = Raylib_cs.Material;
 using Transform = Hushfall.Platform.Core.Transform;
 
 namespace Hushfall.Platform.Rendering;
 
 /// <summary>
-/// Draws a frame through Raylib: the sky, the running shapes as seen by the main camera, then the screen texts.
-/// Make it after the window is open and dispose of it before the window closes: it owns GPU resources.
+/// Draws a frame through Raylib, as the main camera sees it: the first-person pass's solids (in the near part
+/// of the depth range, so always in front); the merged static level; the sky; the other opaque meshes
+/// (identical ones drawn together as instances); see-through meshes far to near; trails, bullet streaks and
+/// glow particles; the first-person pass's see-through things; then the screen texts and the overlay drawers. Make it after the window is open and dispose of it before the window closes: it
+/// owns GPU resources.
 /// </summary>
 public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 {
@@ -19,39 +24,84 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     // The default font is drawn at this height (pixels) and spaced by a tenth of its size.
     private const float FontBaseSize = 10f;
 
-    private readonly ShapeMeshes _meshes;
+    // Below this many copies of one mesh in one material, separate draws cost no more than an instanced one.
+    private const int InstanceThreshold = 4;
+
+    // Texts seen recently, as the null-terminated UTF-8 Raylib reads, so drawing them allocates nothing.
+    private const int TextCacheLimit = 512;
+
+    // Most segments drawn for one trail.
+    private const int TrailSegments = 6;
+
+    private readonly GpuMeshes _meshes = new();
+    private readonly SceneCollector _collector = new();
+    private readonly StripBatch _strips = new();
+    private readonly List<(StaticGroup Group, Mesh Mesh)> _statics = [];
+    private readonly Dictionary<string, byte[]> _textBytes = new(StringComparer.Ordinal);
+    private readonly ShaderSlots? _litSlots;
+    private readonly ShaderSlots? _instancedSlots;
     private readonly bool _lit;
-    private readonly int _viewPosLoc;
-    private readonly int _fogColorLoc;
-    private readonly int _fogDistanceLoc;
-    private Material _material;
+    private readonly bool _instancing;
+    private RlMaterial _material;
+    private RlMaterial _instancedMaterial;
+    private RlMaterial _stripMaterial;
+    private Matrix4x4[] _instanceBuffer = new Matrix4x4[256];
+    private int _staticVersion = -1;
+    private Vector3 _eyeRight;
+    private Vector3 _eyeUp;
+    private Vector3 _eyePosition;
     private bool _disposed;
 
-    /// <summary>Loads the meshes and the lighting shader; a shader that fails to load leaves shapes in flat colours, with a warning in <paramref name="log"/>.</summary>
+    /// <summary>Loads the lighting shaders; a shader that fails to load leaves meshes in flat colours (or drawn one by one), with a warning in <paramref name="log"/>.</summary>
     public RaylibRenderer(GameLog log)
     {
         ArgumentNullException.ThrowIfNull(log);
-        _meshes = new ShapeMeshes();
         _material = Raylib.LoadMaterialDefault();
+        _instancedMaterial = Raylib.LoadMaterialDefault();
+        _stripMaterial = Raylib.LoadMaterialDefault();
         Shader shader = Raylib.LoadShaderFromMemory(SceneShader.Vertex, SceneShader.Fragment);
         // Raylib hands back its default shader when compiling or linking fails.
         _lit = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
         if (_lit)
         {
             _material.Shader = shader;
-            Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, SceneShader.LightDirUniform), RaylibSpace.Point(SceneShader.TowardsLight), ShaderUniformDataType.Vec3);
-            _viewPosLoc = Raylib.GetShaderLocation(shader, SceneShader.ViewPosUniform);
-            _fogColorLoc = Raylib.GetShaderLocation(shader, SceneShader.FogColorUniform);
-            _fogDistanceLoc = Raylib.GetShaderLocation(shader, SceneShader.FogDistanceUniform);
+            _litSlots = new ShaderSlots(shader);
+            Shader instanced = Raylib.LoadShaderFromMemory(SceneShader.VertexInstanced, SceneShader.Fragment);
+            int attribute = Raylib.GetShaderLocationAttrib(instanced, SceneShader.InstanceAttribute);
+            _instancing = instanced.Id != 0 && instanced.Id != Rlgl.GetShaderIdDefault() && attribute >= 0;
+            if (_instancing)
+            {
+                SetModelLocation(instanced, attribute);
+                _instancedMaterial.Shader = instanced;
+                _instancedSlots = new ShaderSlots(instanced);
+            }
+            else
+            {
+                log.Warning("the instancing shader did not load; identical meshes are drawn one by one");
+            }
         }
         else
         {
             log.Warning("the lighting shader did not load (see Raylib's output); shapes are drawn in flat colours");
         }
+
+        if (!GlNative.Available)
+        {
+            log.Warning("the GL library was not found; the first-person pass is drawn without depth testing");
+        }
     }
 
-    /// <summary>Whether shapes are lit (the lighting shader loaded).</summary>
+    /// <summary>Whether meshes are lit (the lighting shader loaded).</summary>
     public bool Lit => _lit;
+
+    /// <summary>GPU draw calls issued for meshes in the last frame (a merged level mesh or an instanced group counts once), plus one per batch of trails and glows.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Things left out of the last frame because they were outside the view.</summary>
+    public int Culled { get; private set; }
+
+    /// <summary>Meshes drawn as instances in the last frame.</summary>
+    public int Instanced { get; private set; }
 
     /// <inheritdoc/>
     public void Draw(Engine engine)
@@ -60,12 +110,13 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         RenderList list = engine.Service<RenderList>();
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         Camera? camera = list.MainCamera;
+        DrawCalls = 0;
+        Instanced = 0;
+        Culled = 0;
         if (camera != null)
         {
-            // The sky covers every pixel, but the depth buffer still has to be cleared.
             Raylib.ClearBackground(RaylibSpace.Colour(camera.Background));
-            Raylib.DrawRectangleGradientV(0, 0, width, height, RaylibSpace.Colour(camera.SkyTop), RaylibSpace.Colour(camera.Background));
-            DrawShapes(camera, list.Shapes);
+            DrawWorld(camera, list, width, height, engine.Time.Time);
         }
         else
         {
@@ -80,7 +131,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         }
     }
 
-    /// <summary>Releases the meshes, the shader and the material.</summary>
+    /// <summary>Releases the meshes, the shaders and the materials.</summary>
     public void Dispose()
     {
         if (_disposed)
@@ -89,45 +140,348 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         }
 
         _disposed = true;
+        UnloadStatics();
         _meshes.Dispose();
-        // Unloading the material also unloads its shader when that is ours rather than Raylib's default.
+        _strips.Dispose();
+        Raylib.UnloadMaterial(_stripMaterial);
+        // Unloading a material also unloads its shader when that is ours rather than Raylib's default.
         Raylib.UnloadMaterial(_material);
+        Raylib.UnloadMaterial(_instancedMaterial);
     }
 
-    private unsafe void DrawShapes(Camera camera, IReadOnlyList<ShapeRenderer> shapes)
+    private static unsafe void SetModelLocation(Shader shader, int attribute) =>
+        // Raylib's instanced draw feeds the per-instance matrices to the model-matrix slot.
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = attribute;
+
+    private void DrawWorld(Camera camera, RenderList list, int width, int height, double now)
     {
         Transform eye = camera.Transform;
-        Vector3 eyePosition = RaylibSpace.Point(eye.Position);
-        var view = new Camera3D(
-            eyePosition,
-            RaylibSpace.Point(eye.Position + eye.Forward),
-            RaylibSpace.Point(eye.Up),
-            camera.FieldOfView,
-            CameraProjection.Perspective);
+        Vector3 position = eye.Position, forward = eye.Forward, up = eye.Up, right = eye.Right;
+        _eyePosition = position;
+        _eyeRight = right;
+        _eyeUp = up;
+        float aspect = height > 0 ? (float)width / height : 1f;
+        var frustum = new Frustum(position, forward, up, right, camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
+        if (list.StaticVersion != _staticVersion)
+        {
+            RebuildStatics(list);
+        }
 
+        _collector.Collect(list, frustum, position, now);
+        Culled = _collector.Culled;
+
+        Vector3 eyeRaylib = RaylibSpace.Point(position);
         if (_lit)
         {
             Color fog = camera.Background;
-            Raylib.SetShaderValue(_material.Shader, _viewPosLoc, eyePosition, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(_material.Shader, _fogColorLoc, new Vector3(fog.R, fog.G, fog.B), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(_material.Shader, _fogDistanceLoc, MathF.Max(camera.FarClip * FogFraction, 1e-3f), ShaderUniformDataType.Float);
+            float fogDistance = MathF.Max(camera.FarClip * FogFraction, 1e-3f);
+            _litSlots?.BeginFrame(eyeRaylib, fog, fogDistance);
+            if (_instancing)
+            {
+                _instancedSlots?.BeginFrame(eyeRaylib, fog, fogDistance);
+            }
         }
 
+        var view = new Camera3D(eyeRaylib, RaylibSpace.Point(position + forward), RaylibSpace.Point(up), camera.FieldOfView, CameraProjection.Perspective);
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         Raylib.BeginMode3D(view);
-        for (int i = 0; i < shapes.Count; i++)
+        bool firstPerson = _collector.FirstPersonOpaque.Count + _collector.FirstPersonTransparent.Count + _collector.FirstPersonGlows.Count > 0;
+        if (firstPerson && !GlNative.Available)
         {
-            ShapeRenderer shape = shapes[i];
-            Transform t = shape.Transform;
-            Mesh mesh = _meshes.For(shape.Shape, shape.Size, out Vector3 scale);
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.Colour(shape.Color);
-            Raylib.DrawMesh(mesh, _material, RaylibSpace.Model(t.Position, t.Rotation, scale * t.LossyScale));
+            // Without a split depth range the first-person pass can only be drawn over everything, last.
+            DrawScene(list, now, frustum, camera, aspect);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthTest();
+            DrawOpaque(_collector.FirstPersonOpaque);
+            DrawTransparent(_collector.FirstPersonTransparent, null, now, _collector.FirstPersonGlows);
+            Rlgl.EnableDepthTest();
+        }
+        else
+        {
+            // The hand and guns first, in the near part of the depth range: the world behind them is then never shaded.
+            GlNative.FirstPersonDepth();
+            DrawOpaque(_collector.FirstPersonOpaque);
+            GlNative.WorldDepth();
+            DrawScene(list, now, frustum, camera, aspect);
+            if (_collector.FirstPersonTransparent.Count + _collector.FirstPersonGlows.Count > 0)
+            {
+                GlNative.FirstPersonDepth();
+                DrawTransparent(_collector.FirstPersonTransparent, null, now, _collector.FirstPersonGlows);
+            }
         }
 
+        Rlgl.DrawRenderBatchActive();
+        GlNative.WholeDepth();
         Raylib.EndMode3D();
     }
 
-    private static void DrawTexts(IReadOnlyList<ScreenText> texts, int width, int height)
+    private void DrawScene(RenderList list, double now, in Frustum frustum, Camera camera, float aspect)
+    {
+        // Moving things are small and near, so drawn first they hide some of the level and much of the sky.
+        DrawOpaque(_collector.Opaque);
+        DrawStatics(frustum);
+        Transform eye = camera.Transform;
+        DrawSky(camera, eye.Position, eye.Forward, eye.Up, eye.Right, aspect);
+        DrawTransparent(_collector.Transparent, list, now, _collector.Glows);
+    }
+
+    private void RebuildStatics(RenderList list)
+    {
+        UnloadStatics();
+        foreach (StaticGroup group in StaticBatch.Build(list.StaticMeshes))
+        {
+            _statics.Add((group, GpuMeshes.Upload(group.Geometry)));
+        }
+
+        // Smallest first: the ground, drawn last, is then mostly hidden behind what stands on it.
+        _statics.Sort(static (a, b) => Volume(a.Group.Bounds).CompareTo(Volume(b.Group.Bounds)));
+        _staticVersion = list.StaticVersion;
+    }
+
+    private static float Volume(in Bounds b)
+    {
+        Vector3 size = Vector3.Max(b.Max - b.Min, new Vector3(0.01f));
+        return size.X * size.Y * size.Z;
+    }
+
+    private void UnloadStatics()
+    {
+        foreach ((_, Mesh mesh) in _statics)
+        {
+            Raylib.UnloadMesh(mesh);
+        }
+
+        _statics.Clear();
+    }
+
+    // The sky is a gradient on a plane just inside the far clip: drawn after the opaque world, it fills only the pixels nothing else covered.
+    private void DrawSky(Camera camera, Vector3 position, Vector3 forward, Vector3 up, Vector3 right, float aspect)
+    {
+        // A flat sky is the clear colour already.
+        if (camera.SkyTop == camera.Background)
+        {
+            return;
+        }
+
+        float distance = camera.FarClip * 0.98f;
+        float tanV = MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
+        Vector3 c = position + (forward * distance);
+        Vector3 r = right * (distance * tanV * aspect * 1.02f), u = up * (distance * tanV * 1.02f);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin((int)DrawMode.Triangles);
+        Quad(c - r - u, c + r - u, c + r + u, c - r + u, RaylibSpace.Colour(camera.Background), RaylibSpace.Colour(camera.SkyTop));
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        DrawCalls++;
+    }
+
+    private void DrawStatics(in Frustum frustum)
+    {
+        for (int i = 0; i < _statics.Count; i++)
+        {
+            (StaticGroup group, Mesh mesh) = _statics[i];
+            if (!frustum.Intersects(group.Bounds))
+            {
+                Culled++;
+                continue;
+            }
+
+            UseMaterial(ref _material, _litSlots, group.Material);
+            Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
+            DrawCalls++;
+        }
+    }
+
+    private void DrawOpaque(DrawQueue queue)
+    {
+        int i = 0;
+        while (i < queue.Count)
+        {
+            ref DrawItem first = ref queue[i];
+            int end = i + 1;
+            while (end < queue.Count && queue[end].Material == first.Material && queue[end].Geometry == first.Geometry)
+            {
+                end++;
+            }
+
+            Mesh mesh = _meshes.For(first.Geometry);
+            int run = end - i;
+            if (_instancing && run >= InstanceThreshold)
+            {
+                DrawInstanced(queue, i, run, mesh);
+            }
+            else
+            {
+                UseMaterial(ref _material, _litSlots, first.Material);
+                for (int k = i; k < end; k++)
+                {
+                    Raylib.DrawMesh(mesh, _material, RaylibSpace.Model(queue[k].World));
+                    DrawCalls++;
+                }
+            }
+
+            i = end;
+        }
+    }
+
+    private unsafe void DrawInstanced(DrawQueue queue, int start, int count, Mesh mesh)
+    {
+        if (_instanceBuffer.Length < count)
+        {
+            _instanceBuffer = new Matrix4x4[Math.Max(count, _instanceBuffer.Length * 2)];
+        }
+
+        for (int k = 0; k < count; k++)
+        {
+            _instanceBuffer[k] = RaylibSpace.Model(queue[start + k].World);
+        }
+
+        UseMaterial(ref _instancedMaterial, _instancedSlots, queue[start].Material);
+        fixed (Matrix4x4* transforms = _instanceBuffer)
+        {
+            Raylib.DrawMeshInstanced(mesh, _instancedMaterial, transforms, count);
+        }
+
+        DrawCalls++;
+        Instanced += count;
+    }
+
+    private void DrawTransparent(DrawQueue queue, RenderList? list, double now, List<GlowItem> glows)
+    {
+        Rlgl.DrawRenderBatchActive();
+        // See-through surfaces test against the depth of what is behind them but do not hide each other.
+        Rlgl.DisableDepthMask();
+        for (int k = 0; k < queue.Count; k++)
+        {
+            ref DrawItem item = ref queue[k];
+            UseMaterial(ref _material, _litSlots, item.Material);
+            Raylib.DrawMesh(_meshes.For(item.Geometry), _material, RaylibSpace.Model(item.World));
+            DrawCalls++;
+        }
+
+        if (list != null)
+        {
+            IReadOnlyList<TrailRenderer> trails = list.Trails;
+            for (int i = 0; i < trails.Count; i++)
+            {
+                EmitTrail(trails[i], now);
+            }
+
+            IReadOnlyList<BulletVisual> bullets = list.Bullets;
+            for (int i = 0; i < bullets.Count; i++)
+            {
+                EmitBullet(bullets[i], now);
+            }
+        }
+
+        for (int i = 0; i < glows.Count; i++)
+        {
+            EmitGlow(glows[i]);
+        }
+
+        if (_strips.Count > 0)
+        {
+            _strips.Draw(_stripMaterial);
+            DrawCalls++;
+        }
+
+        Rlgl.EnableDepthMask();
+    }
+
+    private void EmitGlow(in GlowItem g)
+    {
+        float h = g.Size * 0.5f;
+        Vector3 r = _eyeRight * h, u = _eyeUp * h, p = g.Position;
+        Raylib_cs.Color c = RaylibSpace.Colour(g.Color);
+        _strips.Quad(p - r - u, p + r - u, p + r + u, p - r + u, c, c);
+    }
+
+    private void EmitBullet(BulletVisual bullet, double now)
+    {
+        (Vector3 head, Vector3 tail) = bullet.Streak(now);
+        Vector3 side = Vector3.Cross(head - tail, _eyePosition - head);
+        float len = side.Length();
+        if (len < 1e-8f)
+        {
+            return;
+        }
+
+        side *= bullet.Width * 0.5f / len;
+        Raylib_cs.Color c = RaylibSpace.Colour(bullet.Color);
+        _strips.Quad(tail - side, tail + side, head + side, head - side, c, c);
+    }
+
+    private void EmitTrail(TrailRenderer trail, double now)
+    {
+        TrailBuffer points = trail.Buffer;
+        if (points.Count == 0)
+        {
+            return;
+        }
+
+        Vector3 head = trail.Transform.Position;
+        float duration = MathF.Max(trail.Duration, 1e-6f);
+        // A slowed trail records a point nearly every frame; a few segments draw it just as well.
+        int stride = Math.Max(1, (points.Count + TrailSegments - 1) / TrailSegments);
+        Vector3 newer = head;
+        float newerAge = 0f;
+        for (int i = points.Count - 1; i >= 0; i -= stride)
+        {
+            int at = i < stride ? 0 : i;
+            Vector3 older = points.Point(at);
+            float olderAge = Math.Clamp((float)(now - points.Time(at)) / duration, 0f, 1f);
+            Vector3 along = newer - older;
+            if (along.LengthSquared() > 1e-10f)
+            {
+                Vector3 side = Vector3.Cross(along, _eyePosition - newer);
+                float len = side.Length();
+                if (len > 1e-8f)
+                {
+                    side /= len;
+                    float wNew = Lerp(trail.StartWidth, trail.EndWidth, newerAge) * 0.5f;
+                    float wOld = Lerp(trail.StartWidth, trail.EndWidth, olderAge) * 0.5f;
+                    Raylib_cs.Color cNew = RaylibSpace.Colour(Color.Lerp(trail.StartColor, trail.EndColor, newerAge));
+                    Raylib_cs.Color cOld = RaylibSpace.Colour(Color.Lerp(trail.StartColor, trail.EndColor, olderAge));
+                    _strips.Quad(older - (side * wOld), older + (side * wOld), newer + (side * wNew), newer - (side * wNew), cOld, cNew);
+                }
+            }
+
+            newer = older;
+            newerAge = olderAge;
+            if (at == 0)
+            {
+                break;
+            }
+        }
+    }
+
+    private static float Lerp(float a, float b, float t) => a + ((b - a) * t);
+
+    // Corners a and b take colour ca, corners c and d colour cd; positions are in engine space.
+    private static void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Raylib_cs.Color ca, Raylib_cs.Color cd)
+    {
+        Vertex(a, ca);
+        Vertex(b, ca);
+        Vertex(c, cd);
+        Vertex(a, ca);
+        Vertex(c, cd);
+        Vertex(d, cd);
+    }
+
+    private static void Vertex(Vector3 p, Raylib_cs.Color c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex3f(-p.X, p.Y, p.Z);
+    }
+
+    private static unsafe void UseMaterial(ref RlMaterial target, ShaderSlots? slots, Material material)
+    {
+        target.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.Colour(material.Color);
+        slots?.SetUnlit(material.Unlit);
+    }
+
+    private void DrawTexts(IReadOnlyList<ScreenText> texts, int width, int height)
     {
         // The default font is a pixel font: left with Raylib's nearest-texel filtering it stays sharp at any size.
         Font font = Raylib.GetFontDefault();
@@ -141,12 +495,39 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
             float size = MathF.Max(1f, MathF.Round(text.FontSize * height));
             float spacing = size / FontBaseSize;
-            Vector2 extent = Raylib.MeasureTextEx(font, text.Text, size, spacing);
+            DrawText(font, TextBytes(text.Text), text.Position, size, spacing, RaylibSpace.Colour(text.Color), width, height);
+        }
+    }
+
+    private static unsafe void DrawText(Font font, byte[] utf8, Vector2 position, float size, float spacing, Raylib_cs.Color colour, int width, int height)
+    {
+        fixed (byte* p = utf8)
+        {
+            Vector2 extent = Raylib.MeasureTextEx(font, (sbyte*)p, size, spacing);
             // Whole pixels: a glyph that starts between two pixels is drawn blurred.
             var corner = new Vector2(
-                MathF.Round((text.Position.X * width) - (extent.X * 0.5f)),
-                MathF.Round((text.Position.Y * height) - (extent.Y * 0.5f)));
-            Raylib.DrawTextEx(font, text.Text, corner, size, spacing, RaylibSpace.Colour(text.Color));
+                MathF.Round((position.X * width) - (extent.X * 0.5f)),
+                MathF.Round((position.Y * height) - (extent.Y * 0.5f)));
+            Raylib.DrawTextEx(font, (sbyte*)p, corner, size, spacing, colour);
         }
+    }
+
+    private byte[] TextBytes(string text)
+    {
+        if (_textBytes.TryGetValue(text, out byte[]? bytes))
+        {
+            return bytes;
+        }
+
+        if (_textBytes.Count >= TextCacheLimit)
+        {
+            // Texts that change every frame (a counter) would otherwise grow the cache without end.
+            _textBytes.Clear();
+        }
+
+        bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
+        Encoding.UTF8.GetBytes(text, bytes);
+        _textBytes.Add(text, bytes);
+        return bytes;
     }
 }

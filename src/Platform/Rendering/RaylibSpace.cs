@@ -24,6 +24,20 @@ internal static class RaylibSpace
             * Matrix4x4.CreateFromQuaternion(Rotation(rotation))
             * Matrix4x4.CreateTranslation(Point(position)));
 
+    /// <summary>An engine-space world matrix (row-vector convention) as the model matrix <c>DrawMesh</c> wants, for geometry uploaded by <see cref="GpuMeshes"/>.</summary>
+    public static Matrix4x4 Model(in Matrix4x4 world)
+    {
+        // Mirror on both sides: vertices were mirrored on upload, and the result goes back to Raylib's space.
+        Matrix4x4 m = world;
+        m.M12 = -m.M12;
+        m.M13 = -m.M13;
+        m.M14 = -m.M14;
+        m.M21 = -m.M21;
+        m.M31 = -m.M31;
+        m.M41 = -m.M41;
+        return Matrix4x4.Transpose(m);
+    }
+
     /// <summary>A colour as Raylib's bytes.</summary>
     public static RlColor Colour(Core.Color c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
 

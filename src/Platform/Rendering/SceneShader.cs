@@ -1,13 +1,34 @@
 namespace Hushfall.Platform.Rendering;
 
 /// <summary>
-/// The lighting for shapes: one directional light plus a sky-to-ground ambient, and a fog that takes distant
-/// surfaces to the sky's colour so that the world fades out instead of ending at an edge.
+/// The lighting for meshes: one directional light plus a sky-to-ground ambient, and a fog that takes distant
+/// surfaces to the sky's colour so that the world fades out instead of ending at an edge. Unlit materials keep
+/// their own colour (only the fog touches them). A second vertex stage reads a per-instance model matrix, for
+/// drawing many copies of one mesh at once.
 /// </summary>
 internal static class SceneShader
 {
     /// <summary>Direction towards the light in world space: from above, a little to the right, and from in front of the scene.</summary>
     public static readonly System.Numerics.Vector3 TowardsLight = System.Numerics.Vector3.Normalize(new(0.45f, 1f, -0.6f));
+
+    // Faces are flat (one normal per face), so lighting a vertex lights its whole face exactly: it is done per
+    // vertex and handed on unblended; only the fog, which changes across big faces, is worked out per pixel.
+    // Software rasterisers pay for every instruction of the pixel stage, sample by sample under MSAA.
+    private const string Lighting = """
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform float unlit;
+        flat out vec3 fragColor;
+        out vec3 fragPosition;
+
+        vec3 light(vec3 n)
+        {
+            float direct = max(dot(n, lightDir), 0.0);
+            vec3 ambient = mix(vec3(0.50, 0.50, 0.53), vec3(0.74, 0.76, 0.80), 0.5 + 0.5 * n.y);
+            vec3 lit = colDiffuse.rgb * (ambient + direct * vec3(0.42, 0.41, 0.38));
+            return mix(lit, colDiffuse.rgb, unlit);
+        }
+        """;
 
     public const string Vertex = """
         #version 330
@@ -16,37 +37,51 @@ internal static class SceneShader
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
+        """ + Lighting + """
 
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = light(normalize(vec3(matNormal * vec4(vertexNormal, 0.0))));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Scaling a box or a solid of revolution along its own axes keeps its face normals' directions, so the
+    // model matrix itself carries them (no inverse per vertex).
+    public const string VertexInstanced = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        """ + Lighting + """
+
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragColor = light(normalize(mat3(instanceTransform) * vertexNormal));
+            gl_Position = mvp * world;
         }
         """;
 
     public const string Fragment = """
         #version 330
+        flat in vec3 fragColor;
         in vec3 fragPosition;
-        in vec3 fragNormal;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform float fogDistance;
+        uniform float unlit;
         out vec4 finalColor;
 
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            float direct = max(dot(n, lightDir), 0.0);
-            vec3 ambient = mix(vec3(0.52, 0.52, 0.55), vec3(0.70, 0.71, 0.74), 0.5 + 0.5 * n.y);
-            vec3 lit = colDiffuse.rgb * (ambient + direct * vec3(0.40, 0.39, 0.37));
-            float d = length(viewPos - fragPosition) / fogDistance;
-            float fog = 0.85 * (1.0 - exp(-d * d));
-            finalColor = vec4(mix(lit, fogColor, fog), colDiffuse.a);
+            vec3 v = (viewPos - fragPosition) / fogDistance;
+            float fog = 0.85 * (1.0 - exp(-dot(v, v))) * (1.0 - 0.6 * unlit);
+            finalColor = vec4(mix(fragColor, fogColor, fog), colDiffuse.a);
         }
         """;
 
@@ -54,4 +89,6 @@ internal static class SceneShader
     public const string ViewPosUniform = "viewPos";
     public const string FogColorUniform = "fogColor";
     public const string FogDistanceUniform = "fogDistance";
+    public const string UnlitUniform = "unlit";
+    public const string InstanceAttribute = "instanceTransform";
 }
