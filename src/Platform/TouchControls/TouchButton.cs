@@ -49,17 +49,17 @@ public sealed class TouchButton : Behaviour, IPointerHandler
         if (held && !IsHeld)
         {
             IsHeld = true;
-            Raise(Down, "Down");
+            Listeners.Raise(this, Down, "Down");
         }
         else if (!held && IsHeld)
         {
             IsHeld = false;
-            Raise(Up, "Up");
+            Listeners.Raise(this, Up, "Up");
         }
 
         if (IsHeld)
         {
-            Raise(Pressed, "Pressed");
+            Listeners.Raise(this, Pressed, "Pressed");
         }
     }
 
@@ -69,24 +69,7 @@ public sealed class TouchButton : Behaviour, IPointerHandler
         if (IsHeld)
         {
             IsHeld = false;
-            Raise(Up, "Up");
-        }
-    }
-
-    private void Raise(List<Action> listeners, string what)
-    {
-        // A listener may add or remove listeners; the ones present when the event began all hear it.
-        int n = listeners.Count;
-        for (int i = 0; i < n && i < listeners.Count; i++)
-        {
-            try
-            {
-                listeners[i]();
-            }
-            catch (Exception ex) when (!Engine!.ThrowOnBehaviourError)
-            {
-                Log.Error($"a {what} listener of touch button '{Name}' threw: {ex}");
-            }
+            Listeners.Raise(this, Up, "Up");
         }
     }
 }
