@@ -23,6 +23,13 @@ internal sealed class ContactFilter(PhysicsWorld world) : IBroadPhaseFilter
 
         if (!a.IsTrigger && !b.IsTrigger)
         {
+            // Jitter makes no contact between two bodies that do not move under physics (a kinematic hand and a
+            // brawler's collider), yet such a touch is a collision: record it like a trigger overlap.
+            if (TouchWithoutContact(a, b) && Overlap(a, b))
+            {
+                world.RecordTouch(a, b);
+            }
+
             return true;
         }
 
@@ -33,6 +40,13 @@ internal sealed class ContactFilter(PhysicsWorld world) : IBroadPhaseFilter
 
         return false;
     }
+
+    /// <summary>Two solids, neither moved by the solver, at least one on a rigid body of its own (not just a character controller).</summary>
+    private static bool TouchWithoutContact(Collider a, Collider b) =>
+        a.Body != b.Body
+        && a.Body is { Kind: not BodyKind.Dynamic }
+        && b.Body is { Kind: not BodyKind.Dynamic }
+        && (a.AttachedRigidBody != null || b.AttachedRigidBody != null);
 
     /// <summary>Whether two registered colliders' shapes overlap where their bodies are now.</summary>
     public static bool Overlap(Collider a, Collider b)

@@ -40,6 +40,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
     private readonly HashSet<Arbiter> _begunSet = [];
     private readonly List<ColliderPair> _events = [];
     private readonly TriggerPairs _triggers = new();
+    private readonly TriggerPairs _touches = new();
     private readonly List<Arbiter> _scratchArbiters = [];
     private readonly ContactCalls _calls = new();
     private readonly Action<Arbiter> _onBeginCollide;
@@ -345,6 +346,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
 
     internal void RecordTriggerPair(Collider a, Collider b) => _triggers.Record(a, b);
 
+    internal void RecordTouch(Collider a, Collider b) => _touches.Record(a, b);
+
     internal void AddCollider(Collider c)
     {
         c.World = this;
@@ -364,6 +367,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
     internal void RemoveCollider(Collider c)
     {
         _triggers.Forget(c);
+        _touches.Forget(c);
         PhysicsBody? body = c.Body;
         if (body != null)
         {
@@ -679,6 +683,32 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
         {
             DeliverCollisions();
         }
+
+        DeliverTouches();
+    }
+
+    /// <summary>Collision enters for solid pairs that Jitter makes no contact for; their ends need no call.</summary>
+    private void DeliverTouches()
+    {
+        int ends = _touches.EndStep(_events);
+        for (int i = ends; i < _events.Count; i++)
+        {
+            (Collider c1, Collider c2) = (_events[i].A, _events[i].B);
+            if (!ContactCalls.Wants(c1) && !ContactCalls.Wants(c2))
+            {
+                continue;
+            }
+
+            Vector3 point = c1.Body?.Position ?? c1.Transform.Position;
+            Vector3 normal = Vector3.UnitY;
+            ClosestPoints(c1, c2, ref point, ref normal);
+            Vector3 v1 = c1.Body?.StartVelocity ?? Vector3.Zero;
+            Vector3 v2 = c2.Body?.StartVelocity ?? Vector3.Zero;
+            _calls.Collision(c1, c2, point, normal, v1 - v2);
+            _calls.Collision(c2, c1, point, normal, v2 - v1);
+        }
+
+        _events.Clear();
     }
 
     private void DeliverCollisions()

@@ -33,6 +33,63 @@ public class CollisionTests
         Assert.True(crate.Position.X > 0.5f, "the hand pushes the crate");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_kinematic_hand_touching_a_body_the_solver_does_not_move_tells_both_once(bool brawlerIsKinematic)
+    {
+        var scene = new PhysicsScene();
+        scene.Floor();
+        SceneObject brawler = scene.Engine.CreateObject("Brawler");
+        brawler.Transform.Position = new Vector3(0f, 1f, 0f);
+        CapsuleCollider body = brawler.AddComponent<CapsuleCollider>();
+        body.Radius = 0.4f;
+        body.Height = 1.8f;
+        if (brawlerIsKinematic)
+        {
+            brawler.AddComponent<RigidBody>().IsKinematic = true;
+        }
+
+        brawler.AddComponent<ContactLog>();
+        SceneObject hand = scene.Engine.CreateObject("Hand");
+        hand.Transform.Position = new Vector3(-2f, 1.2f, 0f);
+        hand.AddComponent<SphereCollider>().Radius = 0.1f;
+        hand.AddComponent<RigidBody>().IsKinematic = true;
+        hand.AddComponent<ContactLog>();
+        scene.Steps(2);
+        scene.World.Log.Take();
+
+        // The punch goes in and stays in the body for a while: one touch, one call each.
+        for (int i = 0; i < 60; i++)
+        {
+            hand.Transform.Position = new Vector3(MathF.Min(-2f + (i * 0.05f), -0.3f), 1.2f, 0f);
+            scene.Steps(1);
+        }
+
+        string[] log = scene.World.Log.Take();
+        Assert.Single(log, e => e == "Brawler.Hit(Hand)");
+        Assert.Single(log, e => e == "Hand.Hit(Brawler)");
+    }
+
+    [Fact]
+    public void A_character_controller_walking_into_a_wall_is_no_collision()
+    {
+        var scene = new PhysicsScene();
+        scene.Floor();
+        scene.Block("Wall", new Vector3(1f, 1.5f, 0f), new Vector3(0.2f, 3f, 10f)).SceneObject.AddComponent<ContactLog>();
+        CharacterController player = scene.Player(Vector3.Zero);
+        player.SceneObject.AddComponent<ContactLog>();
+        scene.World.Log.Take();
+
+        for (int i = 0; i < 60; i++)
+        {
+            player.Move(new Vector3(0.05f, -0.01f, 0f));
+            scene.Steps(1);
+        }
+
+        Assert.DoesNotContain(scene.World.Log.Take(), e => e.Contains(".Hit(", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void An_enemy_bullet_hitting_the_player_s_capsule_reports_point_normal_and_speed()
     {
