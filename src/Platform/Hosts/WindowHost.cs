@@ -162,12 +162,14 @@ public sealed class WindowHost
 
     private void ApplyCursorLock()
     {
-        if (Engine.CursorLocked == _cursorLocked)
+        // Without focus the mouse belongs to whatever the player turned to: capture waits for the window's return.
+        bool wanted = Engine.CursorLocked && _focused;
+        if (wanted == _cursorLocked)
         {
             return;
         }
 
-        _cursorLocked = Engine.CursorLocked;
+        _cursorLocked = wanted;
         _cursorJustChanged = true;
         if (_cursorLocked)
         {
