@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hushfall.Platform.Animation;
 using Hushfall.Platform.Rendering;
 using Hushfall.Platform.Scenes;
 using Hushfall.Platform.UI;
@@ -41,12 +42,32 @@ public static class ShowroomScene
         SceneObject figure = scene.Create("Figure", table.Transform);
         figure.Transform.LocalPosition = new Vector3(0f, 0.06f, 0f);
         HumanoidBuilder.Build(figure, 1.8f, new Material(SceneBits.Enemy));
-        // A slight pose, so the limbs read as jointed: one arm forward, the other out a little.
-        figure.Transform.Find("Hips/Spine/LeftArm")!.LocalEulerAngles = new Vector3(-35f, 0f, 0f);
-        figure.Transform.Find("Hips/Spine/LeftArm/LeftForeArm")!.LocalEulerAngles = new Vector3(-40f, 0f, 0f);
-        figure.Transform.Find("Hips/Spine/RightArm")!.LocalEulerAngles = new Vector3(0f, 0f, 12f);
+        AddWalk(figure);
         return turn;
     }
+
+    /// <summary>A walk on the spot: arms and legs swing about their joints, arms against legs, on game time.</summary>
+    private static void AddWalk(SceneObject figure)
+    {
+        foreach (string side in (ReadOnlySpan<string>)["Left", "Right"])
+        {
+            figure.Transform.Find($"Hips/Spine/{side}Arm/{side}ForeArm")!.LocalEulerAngles = new Vector3(-25f, 0f, 0f);
+        }
+
+        var clip = new AnimationClip("Walk", loop: true);
+        var forward = new Vector3(-22f, 0f, 0f);
+        clip.SetCurve(CurveBinding.LocalEulerAngles("Hips/LeftUpLeg"), Swing(forward, -forward));
+        clip.SetCurve(CurveBinding.LocalEulerAngles("Hips/RightUpLeg"), Swing(-forward, forward));
+        clip.SetCurve(CurveBinding.LocalEulerAngles("Hips/Spine/LeftArm"), Swing(-forward, forward));
+        clip.SetCurve(CurveBinding.LocalEulerAngles("Hips/Spine/RightArm"), Swing(forward, -forward));
+        LegacyAnimation animation = figure.AddComponent<LegacyAnimation>();
+        animation.Clip = clip;
+        animation.PlayAutomatically = true;
+    }
+
+    // Out to one end and back in 1.2 seconds; the smooth keys ease at both ends, as a swinging limb does.
+    private static KeyframeCurve<Vector3> Swing(Vector3 from, Vector3 to) =>
+        KeyframeCurve<Vector3>.Through(Interpolation.Smooth, (0f, from), (0.6f, to), (1.2f, from));
 
     private static void AddMaterialSamples(Scene scene)
     {
