@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Hushfall.Platform.Core;
 using Hushfall.Platform.Hosts;
+using Hushfall.Platform.Input;
 using Hushfall.Platform.Rendering;
 using Hushfall.Platform.UI;
 
@@ -56,6 +57,22 @@ public sealed class ShowroomTests : IDisposable
 
         float turned = MathEx.DeltaAngle(before, table.EulerAngles.Y);
         Assert.Equal(20f, turned, 1f);
+    }
+
+    [Fact]
+    public void A_drag_on_the_look_pad_turns_the_figure_further()
+    {
+        using Engine engine = Open(GameScenes.Showroom);
+        // The pad sits low in the widget column (window pixels from the top-left, at the canvas's own 1920 x 1080).
+        const string drag = "0.10 pointer 300 930\n0.20 click down\n0.30 pointer 400 930\n0.40 pointer 500 930\n0.50 click up\n";
+        var host = new HeadlessHost(engine) { Player = new InputPlayer(InputTimeline.Parse(drag, "drag")) };
+        Transform table = engine.FindByName("Turntable")!.Transform;
+        float before = table.EulerAngles.Y;
+
+        host.RunFrames(60);
+
+        // 20 degrees of its own turn in the second, and half a degree per unit of the 200 dragged.
+        Assert.InRange(MathEx.DeltaAngle(before, table.EulerAngles.Y), 100f, 125f);
     }
 
     [Fact]
