@@ -6,12 +6,16 @@ public static class GameScenes
     public const string Intro = "Intro";
     public const string MainMenu = "MainMenu";
 
+    /// <summary>The developer scene showing the toolkit; only <c>--scene Showroom</c> opens it.</summary>
+    public const string Showroom = "Showroom";
+
     /// <summary>The scene names in build-index order.</summary>
-    public static IReadOnlyList<string> Names { get; } = [Intro, MainMenu];
+    public static IReadOnlyList<string> Names { get; } = [Intro, MainMenu, Showroom];
 
     public static void Register(SceneManager scenes)
     {
         scenes.Register(Intro, 0, IntroScene.Build);
         scenes.Register(MainMenu, 1, MainMenuPlaceholderScene.Build);
+        scenes.Register(Showroom, 2, ShowroomScene.Build);
     }
 }
