@@ -9,6 +9,11 @@ namespace Hushfall.Platform.UI;
 /// </summary>
 public sealed class Toast : Behaviour
 {
+    private const float MessageSize = 40f;
+    private const float MessageInset = 18f;
+    private const float MinWidth = 320f;
+    private const float MaxWidth = 1400f;
+
     private float _age;
 
     /// <summary>Real seconds to fade in, and to fade out.</summary>
@@ -27,9 +32,12 @@ public sealed class Toast : Behaviour
     public static Toast Show(Canvas canvas, string message, Vector2 anchor, Vector2 offset, float holdSeconds = 2f)
     {
         ArgumentNullException.ThrowIfNull(canvas);
-        Panel box = UiFactory.CreatePanel(canvas.Rect, "Toast", anchor, offset, new Vector2(900f, 110f), UiFactory.Ink.WithAlpha(0.92f), 26f);
+        // The box fits its message (within a sensible band), so a short word is not lost in a bar across the screen.
+        ITextMeasurer measurer = canvas.Engine?.Service<UiSystem>().Measurer ?? FixedTextMeasurer.Instance;
+        float width = Math.Clamp(measurer.Width(message, MessageSize) + (2f * MessageInset) + 40f, MinWidth, MaxWidth);
+        Panel box = UiFactory.CreatePanel(canvas.Rect, "Toast", anchor, offset, new Vector2(width, 110f), UiFactory.Ink.WithAlpha(0.92f), 26f);
         box.RaycastTarget = false;
-        UiText text = UiFactory.CreateLabel(box.Rect, "Message", message, 40f, Color.White, inset: 18f);
+        UiText text = UiFactory.CreateLabel(box.Rect, "Message", message, MessageSize, Color.White, inset: MessageInset);
         text.RaycastTarget = false;
         UiGroup group = box.SceneObject.AddComponent<UiGroup>();
         group.Alpha = 0f;
