@@ -45,7 +45,7 @@ public sealed class TouchButton : Behaviour, IPointerHandler
 
     protected override void Update()
     {
-        bool held = _pointerHeld || (Control != null && Input.IsDown(Control));
+        bool held = _pointerHeld || (Control != null && Input.IsDown(Control)) || PressedUnderOtherUi();
         if (held && !IsHeld)
         {
             IsHeld = true;
@@ -61,6 +61,20 @@ public sealed class TouchButton : Behaviour, IPointerHandler
         {
             Listeners.Raise(this, Pressed, "Pressed");
         }
+    }
+
+    /// <summary>With UI compatibility off, a click held on this button's rectangle counts even where other UI covers it.</summary>
+    private bool PressedUnderOtherUi()
+    {
+        if (TouchInput.UICompatibility || !Input.IsDown(InputControls.Click) || GetComponent<UiRect>() is not { } rect)
+        {
+            return false;
+        }
+
+        // The input state holds window pixels with y down; UI screen space has y up.
+        float height = Engine!.Service<UiSystem>().ScreenSize.Y;
+        System.Numerics.Vector2 pointer = Input.Pointer;
+        return rect.ContainsScreenPoint(new System.Numerics.Vector2(pointer.X, height - pointer.Y));
     }
 
     protected override void OnDisable()

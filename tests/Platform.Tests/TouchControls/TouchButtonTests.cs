@@ -77,6 +77,34 @@ public class TouchButtonTests
         Assert.Equal(3, counts.Pressed);
     }
 
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(false, 1)]
+    public void A_panel_drawn_over_the_button_takes_the_press_only_in_ui_compatibility_mode(bool compatibility, int expectedDowns)
+    {
+        var ui = new UiHarness();
+        (TouchButton button, Counts counts) = FireButton(ui);
+        Panel cover = UiFactory.CreatePanel(ui.Root, "Menu", new Vector2(1f, 0f), new Vector2(-200f, 200f), new Vector2(400f, 400f), UiFactory.Surface);
+        cover.Rect.SetAsLastSibling();
+        Vector2 centre = UiHarness.CentreOf(button.GetComponent<UiRect>()!);
+        bool before = TouchInput.UICompatibility;
+        TouchInput.UICompatibility = compatibility;
+        try
+        {
+            ui.PointerAt(centre).Frame();
+            ui.Down().Frame();
+            ui.Frames(3);
+            ui.Up().Frame();
+            ui.Frames(2);
+        }
+        finally
+        {
+            TouchInput.UICompatibility = before;
+        }
+
+        Assert.Equal(expectedDowns, counts.Down);
+    }
+
     private static (TouchButton Button, Counts Counts) FireButton(UiHarness ui)
     {
         Panel panel = UiFactory.CreatePanel(ui.Root, "FireButton", new Vector2(1f, 0f), new Vector2(-200f, 200f), new Vector2(180f, 180f), UiFactory.Accent);
