@@ -18,6 +18,9 @@ internal static class RenderBenchmarks
     private const int WarmupFrames = 120;
     private const int MeasuredFrames = 900;
 
+    // Set to a .png path to keep a picture of the last frame.
+    private const string ScreenshotVariable = "HUSHFALL_BENCH_SCREENSHOT";
+
     [Benchmark("render", "frame times at 1280x720, vsync off, MSAA by the game's rule (HUSHFALL_MSAA=0/4 forces it): 150 static blocks, 12 humanoids, 300 shards, 200 bullets with trails (run under Xvfb with LP_NUM_THREADS=8)")]
     public static void Render(Action<string, double, string> report)
     {
@@ -66,6 +69,15 @@ internal static class RenderBenchmarks
                 last = now;
                 Raylib.BeginDrawing();
                 engine.RunFrame(delta, renderer);
+                if (frame == WarmupFrames + MeasuredFrames - 1 && Environment.GetEnvironmentVariable(ScreenshotVariable) is { Length: > 0 } path)
+                {
+                    // The last frame, to check the look (TakeScreenshot would drop the folder from the path).
+                    Rlgl.DrawRenderBatchActive();
+                    Image image = Raylib.LoadImageFromScreen();
+                    Raylib.ExportImage(image, path);
+                    Raylib.UnloadImage(image);
+                }
+
                 Raylib.EndDrawing();
                 if (frame >= WarmupFrames)
                 {
