@@ -23,7 +23,7 @@ public static class AntiAliasing
     /// <summary>The samples of multisampling on a GPU.</summary>
     public const int GpuSamples = 4;
 
-    private static readonly string[] _softwareNames = ["llvmpipe", "softpipe", "swiftshader", "swrast", "software rasterizer"];
+    private static readonly string[] _softwareNames = ["llvmpipe", "softpipe", "swiftshader", "swrast", "software rasterizer", "basic render driver"];
 
     /// <summary>
     /// The sample count (0 or 4) and the reason for it, for a window about to open. <paramref name="requested"/>
