@@ -445,46 +445,30 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
     private void EmitTrail(TrailRenderer trail, double now)
     {
-        TrailBuffer points = trail.Buffer;
-        if (points.Count == 0)
+        Span<Vector3> corners = stackalloc Vector3[TrailPath.MaxCorners(TrailSegments)];
+        Span<float> ages = stackalloc float[corners.Length];
+        int count = TrailPath.Corners(trail.Buffer, trail.Transform.Position, now, trail.Duration, TrailSegments, corners, ages);
+        for (int i = 1; i < count; i++)
+        {
+            EmitTrailQuad(trail, corners[i - 1], ages[i - 1], corners[i], ages[i]);
+        }
+    }
+
+    private void EmitTrailQuad(TrailRenderer trail, Vector3 newer, float newerAge, Vector3 older, float olderAge)
+    {
+        Vector3 side = Vector3.Cross(newer - older, _eyePosition - newer);
+        float len = side.Length();
+        if (len <= 1e-8f)
         {
             return;
         }
 
-        Vector3 head = trail.Transform.Position;
-        float duration = MathF.Max(trail.Duration, 1e-6f);
-        // A slowed trail records a point nearly every frame; a few segments draw it just as well.
-        int stride = Math.Max(1, (points.Count + TrailSegments - 1) / TrailSegments);
-        Vector3 newer = head;
-        float newerAge = 0f;
-        for (int i = points.Count - 1; i >= 0; i -= stride)
-        {
-            int at = i < stride ? 0 : i;
-            Vector3 older = points.Point(at);
-            float olderAge = Math.Clamp((float)(now - points.Time(at)) / duration, 0f, 1f);
-            Vector3 along = newer - older;
-            if (along.LengthSquared() > 1e-10f)
-            {
-                Vector3 side = Vector3.Cross(along, _eyePosition - newer);
-                float len = side.Length();
-                if (len > 1e-8f)
-                {
-                    side /= len;
-                    float wNew = Lerp(trail.StartWidth, trail.EndWidth, newerAge) * 0.5f;
-                    float wOld = Lerp(trail.StartWidth, trail.EndWidth, olderAge) * 0.5f;
-                    Raylib_cs.Color cNew = RaylibSpace.Colour(Color.Lerp(trail.StartColor, trail.EndColor, newerAge));
-                    Raylib_cs.Color cOld = RaylibSpace.Colour(Color.Lerp(trail.StartColor, trail.EndColor, olderAge));
-                    _strips.Quad(older - (side * wOld), older + (side * wOld), newer + (side * wNew), newer - (side * wNew), cOld, cNew);
-                }
-            }
-
-            newer = older;
-            newerAge = olderAge;
-            if (at == 0)
-            {
-                break;
-            }
-        }
+        side /= len;
+        float wNew = Lerp(trail.StartWidth, trail.EndWidth, newerAge) * 0.5f;
+        float wOld = Lerp(trail.StartWidth, trail.EndWidth, olderAge) * 0.5f;
+        Raylib_cs.Color cNew = RaylibSpace.Colour(Color.Lerp(trail.StartColor, trail.EndColor, newerAge));
+        Raylib_cs.Color cOld = RaylibSpace.Colour(Color.Lerp(trail.StartColor, trail.EndColor, olderAge));
+        _strips.Quad(older - (side * wOld), older + (side * wOld), newer + (side * wNew), newer - (side * wNew), cOld, cNew);
     }
 
     private static float Lerp(float a, float b, float t) => a + ((b - a) * t);
