@@ -18,7 +18,10 @@ internal static class RenderBenchmarks
     private const int WarmupFrames = 120;
     private const int MeasuredFrames = 900;
 
-    [Benchmark("render", "frame times at 1280x720, MSAA 4x, vsync off: 150 static blocks, 12 humanoids, 300 shards, 200 bullets with trails (run under Xvfb with LP_NUM_THREADS=8)")]
+    // Set to a .png path to keep a picture of the last frame.
+    private const string ScreenshotVariable = "HUSHFALL_BENCH_SCREENSHOT";
+
+    [Benchmark("render", "frame times at 1280x720, vsync off, MSAA by the game's rule (HUSHFALL_MSAA=0/4 forces it): 150 static blocks, 12 humanoids, 300 shards, 200 bullets with trails (run under Xvfb with LP_NUM_THREADS=8)")]
     public static void Render(Action<string, double, string> report)
     {
         if (Environment.GetEnvironmentVariable("LP_NUM_THREADS") == null)
@@ -32,8 +35,10 @@ internal static class RenderBenchmarks
 
     private static void Run(string prefix, Action<string, double, string> report)
     {
-        // The game's look; Raylib only ever adds configuration flags, so this is the one window setting here.
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        // The game's rule (MSAA 4x on a GPU, off on a software renderer, HUSHFALL_MSAA=0/4 to force it); Raylib
+        // only ever adds configuration flags, so this is the one window setting here.
+        (int samples, string reason) = AntiAliasing.Choose(null);
+        Raylib.SetConfigFlags(samples > 0 ? ConfigFlags.Msaa4xHint : 0);
         Raylib.InitWindow(Width, Height, "Hushfall render bench");
         if (!Raylib.IsWindowReady())
         {
@@ -44,6 +49,8 @@ internal static class RenderBenchmarks
         try
         {
             using var engine = new Engine();
+            string? gl = AntiAliasing.Confirm(samples, reason, engine.Log);
+            Console.WriteLine($"render: {gl ?? "unknown renderer"}, MSAA {(samples > 0 ? $"{samples}x" : "off")} ({reason})");
             RenderBenchScene.Build(engine);
             using var renderer = new RaylibRenderer(engine.Log);
             var times = new double[MeasuredFrames];
@@ -62,6 +69,15 @@ internal static class RenderBenchmarks
                 last = now;
                 Raylib.BeginDrawing();
                 engine.RunFrame(delta, renderer);
+                if (frame == WarmupFrames + MeasuredFrames - 1 && Environment.GetEnvironmentVariable(ScreenshotVariable) is { Length: > 0 } path)
+                {
+                    // The last frame, to check the look (TakeScreenshot would drop the folder from the path).
+                    Rlgl.DrawRenderBatchActive();
+                    Image image = Raylib.LoadImageFromScreen();
+                    Raylib.ExportImage(image, path);
+                    Raylib.UnloadImage(image);
+                }
+
                 Raylib.EndDrawing();
                 if (frame >= WarmupFrames)
                 {
@@ -76,6 +92,7 @@ internal static class RenderBenchmarks
             report(prefix + ".fps_median", 1000.0 / median, "fps");
             report(prefix + ".frame_ms_median", median, "ms");
             report(prefix + ".frame_p99_ms", p99, "ms");
+            report(prefix + ".msaa", samples, "samples");
             report(prefix + ".draw_calls", renderer.DrawCalls, "calls/frame");
             report(prefix + ".instanced", renderer.Instanced, "meshes/frame");
             report(prefix + ".culled", renderer.Culled, "items/frame");

@@ -52,13 +52,16 @@ public sealed class WindowHost
     public int Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        (int samples, string reason) = AntiAliasing.Choose(Options.Msaa);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (samples > 0 ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
         if (!Raylib.IsWindowReady())
         {
             Engine.Log.Error("the window could not be opened (no display, or no OpenGL 3.3?)");
             return 1;
         }
+
+        AntiAliasing.Confirm(samples, reason, Engine.Log);
 
         try
         {

@@ -14,6 +14,9 @@ public sealed class WindowHostOptions
     /// <summary>The window's height in pixels, when windowed.</summary>
     public int Height { get; init; } = 720;
 
+    /// <summary>Multisampling samples, 0 (off) or 4; null leaves it to <see cref="Rendering.AntiAliasing"/>'s rule (4 on a GPU, off on a software renderer).</summary>
+    public int? Msaa { get; init; }
+
     /// <summary>Stop after this many frames; null runs until the window is closed or the game quits.</summary>
     public int? MaxFrames { get; init; }
 

@@ -30,6 +30,12 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     // Texts seen recently, as the null-terminated UTF-8 Raylib reads, so drawing them allocates nothing.
     private const int TextCacheLimit = 512;
 
+    // The sky plane overlaps the screen's edges by this share, so no edge pixel is missed.
+    private const float SkyExtent = 1.02f;
+
+    // The sky reaches this far (in half screen heights) below the horizon: the band under it where the ground is past the far clip.
+    private const float SkyHorizonMargin = 0.06f;
+
     // Most segments drawn for one trail.
     private const int TrailSegments = 6;
 
@@ -254,7 +260,9 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         _statics.Clear();
     }
 
-    // The sky is a gradient on a plane just inside the far clip: drawn after the opaque world, it fills only the pixels nothing else covered.
+    // The sky is a gradient on a plane just inside the far clip: drawn after the opaque world, it fills only the
+    // pixels nothing else covered. Below the horizon the ground covers the screen, so the plane stops a little
+    // under the horizon's lowest point on screen and the clear colour (the gradient's bottom colour) is left there.
     private void DrawSky(Camera camera, Vector3 position, Vector3 forward, Vector3 up, Vector3 right, float aspect)
     {
         // A flat sky is the clear colour already.
@@ -263,17 +271,40 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             return;
         }
 
-        float distance = camera.FarClip * 0.98f;
         float tanV = MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
+        float bottom = SkyBottom(forward, up, right, tanV, aspect);
+        if (bottom >= SkyExtent)
+        {
+            return;
+        }
+
+        float distance = camera.FarClip * 0.98f;
         Vector3 c = position + (forward * distance);
-        Vector3 r = right * (distance * tanV * aspect * 1.02f), u = up * (distance * tanV * 1.02f);
+        Vector3 r = right * (distance * tanV * aspect * SkyExtent), u = up * (distance * tanV);
+        Color low = Color.Lerp(camera.Background, camera.SkyTop, (bottom + SkyExtent) / (2f * SkyExtent));
         Rlgl.DisableBackfaceCulling();
         Rlgl.Begin((int)DrawMode.Triangles);
-        Quad(c - r - u, c + r - u, c + r + u, c - r + u, RaylibSpace.Colour(camera.Background), RaylibSpace.Colour(camera.SkyTop));
+        Quad(c - r + (u * bottom), c + r + (u * bottom), c + r + (u * SkyExtent), c - r + (u * SkyExtent), RaylibSpace.Colour(low), RaylibSpace.Colour(camera.SkyTop));
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         DrawCalls++;
+    }
+
+    /// <summary>
+    /// The lowest screen height (-1 bottom, 1 top) the sky needs to reach: a margin under the lowest point of the
+    /// horizon across the screen, or the bottom edge when the view looks (nearly) straight up or down.
+    /// </summary>
+    internal static float SkyBottom(Vector3 forward, Vector3 up, Vector3 right, float tanHalfFov, float aspect)
+    {
+        if (up.Y < 0.05f)
+        {
+            return -SkyExtent;
+        }
+
+        // A view ray forward + x·tanH·right + y·tanV·up is level where its height is zero; the lowest such y over the screen's width:
+        float horizon = -(forward.Y + (tanHalfFov * aspect * MathF.Abs(right.Y))) / (tanHalfFov * up.Y);
+        return MathF.Max(horizon - SkyHorizonMargin, -SkyExtent);
     }
 
     private void DrawStatics(in Frustum frustum)
@@ -414,46 +445,30 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
     private void EmitTrail(TrailRenderer trail, double now)
     {
-        TrailBuffer points = trail.Buffer;
-        if (points.Count == 0)
+        Span<Vector3> corners = stackalloc Vector3[TrailPath.MaxCorners(TrailSegments)];
+        Span<float> ages = stackalloc float[corners.Length];
+        int count = TrailPath.Corners(trail.Buffer, trail.Transform.Position, now, trail.Duration, TrailSegments, corners, ages);
+        for (int i = 1; i < count; i++)
+        {
+            EmitTrailQuad(trail, corners[i - 1], ages[i - 1], corners[i], ages[i]);
+        }
+    }
+
+    private void EmitTrailQuad(TrailRenderer trail, Vector3 newer, float newerAge, Vector3 older, float olderAge)
+    {
+        Vector3 side = Vector3.Cross(newer - older, _eyePosition - newer);
+        float len = side.Length();
+        if (len <= 1e-8f)
         {
             return;
         }
 
-        Vector3 head = trail.Transform.Position;
-        float duration = MathF.Max(trail.Duration, 1e-6f);
-        // A slowed trail records a point nearly every frame; a few segments draw it just as well.
-        int stride = Math.Max(1, (points.Count + TrailSegments - 1) / TrailSegments);
-        Vector3 newer = head;
-        float newerAge = 0f;
-        for (int i = points.Count - 1; i >= 0; i -= stride)
-        {
-            int at = i < stride ? 0 : i;
-            Vector3 older = points.Point(at);
-            float olderAge = Math.Clamp((float)(now - points.Time(at)) / duration, 0f, 1f);
-            Vector3 along = newer - older;
-            if (along.LengthSquared() > 1e-10f)
-            {
-                Vector3 side = Vector3.Cross(along, _eyePosition - newer);
-                float len = side.Length();
-                if (len > 1e-8f)
-                {
-                    side /= len;
-                    float wNew = Lerp(trail.StartWidth, trail.EndWidth, newerAge) * 0.5f;
-                    float wOld = Lerp(trail.StartWidth, trail.EndWidth, olderAge) * 0.5f;
-                    Raylib_cs.Color cNew = RaylibSpace.Colour(Color.Lerp(trail.StartColor, trail.EndColor, newerAge));
-                    Raylib_cs.Color cOld = RaylibSpace.Colour(Color.Lerp(trail.StartColor, trail.EndColor, olderAge));
-                    _strips.Quad(older - (side * wOld), older + (side * wOld), newer + (side * wNew), newer - (side * wNew), cOld, cNew);
-                }
-            }
-
-            newer = older;
-            newerAge = olderAge;
-            if (at == 0)
-            {
-                break;
-            }
-        }
+        side /= len;
+        float wNew = Lerp(trail.StartWidth, trail.EndWidth, newerAge) * 0.5f;
+        float wOld = Lerp(trail.StartWidth, trail.EndWidth, olderAge) * 0.5f;
+        Raylib_cs.Color cNew = RaylibSpace.Colour(Color.Lerp(trail.StartColor, trail.EndColor, newerAge));
+        Raylib_cs.Color cOld = RaylibSpace.Colour(Color.Lerp(trail.StartColor, trail.EndColor, olderAge));
+        _strips.Quad(older - (side * wOld), older + (side * wOld), newer + (side * wNew), newer - (side * wNew), cOld, cNew);
     }
 
     private static float Lerp(float a, float b, float t) => a + ((b - a) * t);

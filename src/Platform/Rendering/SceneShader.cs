@@ -18,8 +18,10 @@ internal static class SceneShader
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform float unlit;
+        uniform vec3 viewPos;
+        uniform float fogDistance;
         flat out vec3 fragColor;
-        out vec3 fragPosition;
+        out vec3 fogOffset;
 
         vec3 light(vec3 n)
         {
@@ -27,6 +29,12 @@ internal static class SceneShader
             vec3 ambient = mix(vec3(0.50, 0.50, 0.53), vec3(0.74, 0.76, 0.80), 0.5 + 0.5 * n.y);
             vec3 lit = colDiffuse.rgb * (ambient + direct * vec3(0.42, 0.41, 0.38));
             return mix(lit, colDiffuse.rgb, unlit);
+        }
+
+        // The eye's offset in fog distances is linear in the position, so interpolating it is exact.
+        vec3 fogFrom(vec3 world)
+        {
+            return (viewPos - world) / fogDistance;
         }
         """;
 
@@ -41,7 +49,7 @@ internal static class SceneShader
 
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fogOffset = fogFrom(vec3(matModel * vec4(vertexPosition, 1.0)));
             fragColor = light(normalize(vec3(matNormal * vec4(vertexNormal, 0.0))));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -60,27 +68,25 @@ internal static class SceneShader
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
+            fogOffset = fogFrom(world.xyz);
             fragColor = light(normalize(mat3(instanceTransform) * vertexNormal));
             gl_Position = mvp * world;
         }
         """;
 
+    // The fog's strength (less on unlit materials) is worked out once per material, not per pixel.
     public const string Fragment = """
         #version 330
         flat in vec3 fragColor;
-        in vec3 fragPosition;
+        in vec3 fogOffset;
         uniform vec4 colDiffuse;
-        uniform vec3 viewPos;
         uniform vec3 fogColor;
-        uniform float fogDistance;
-        uniform float unlit;
+        uniform float fogStrength;
         out vec4 finalColor;
 
         void main()
         {
-            vec3 v = (viewPos - fragPosition) / fogDistance;
-            float fog = 0.85 * (1.0 - exp(-dot(v, v))) * (1.0 - 0.6 * unlit);
+            float fog = fogStrength * (1.0 - exp(-dot(fogOffset, fogOffset)));
             finalColor = vec4(mix(fragColor, fogColor, fog), colDiffuse.a);
         }
         """;
@@ -90,5 +96,9 @@ internal static class SceneShader
     public const string FogColorUniform = "fogColor";
     public const string FogDistanceUniform = "fogDistance";
     public const string UnlitUniform = "unlit";
+    public const string FogStrengthUniform = "fogStrength";
+
+    /// <summary>How far surfaces at the far end fade into the fog: lit ones nearly all the way, unlit ones (glowing things) less.</summary>
+    public static float FogStrength(bool unlit) => 0.85f * (unlit ? 0.4f : 1f);
     public const string InstanceAttribute = "instanceTransform";
 }

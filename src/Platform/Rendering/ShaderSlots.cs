@@ -12,6 +12,7 @@ internal sealed class ShaderSlots
     private readonly int _fogColor;
     private readonly int _fogDistance;
     private readonly int _unlit;
+    private readonly int _fogStrength;
     private float _unlitValue = -1f;
 
     public ShaderSlots(Shader shader)
@@ -22,6 +23,7 @@ internal sealed class ShaderSlots
         _fogColor = Raylib.GetShaderLocation(shader, SceneShader.FogColorUniform);
         _fogDistance = Raylib.GetShaderLocation(shader, SceneShader.FogDistanceUniform);
         _unlit = Raylib.GetShaderLocation(shader, SceneShader.UnlitUniform);
+        _fogStrength = Raylib.GetShaderLocation(shader, SceneShader.FogStrengthUniform);
     }
 
     public void BeginFrame(Vector3 eye, Color fog, float fogDistance)
@@ -39,6 +41,7 @@ internal sealed class ShaderSlots
         {
             _unlitValue = v;
             Raylib.SetShaderValue(_shader, _unlit, v, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(_shader, _fogStrength, SceneShader.FogStrength(unlit), ShaderUniformDataType.Float);
         }
     }
 }
