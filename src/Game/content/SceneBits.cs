@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hushfall.Platform.Rendering;
 using Hushfall.Platform.Scenes;
+using Hushfall.Platform.UI;
 
 /// <summary>Small builders and the palette shared by the scenes' content.</summary>
 public static class SceneBits
@@ -37,13 +38,30 @@ public static class SceneBits
         return o;
     }
 
-    public static ScreenText AddText(Scene scene, string name, string text, Vector2 position, float fontSize, Color color)
+    /// <summary>
+    /// A line of text on the scene's canvas (made on first use), centred at <paramref name="position"/> as a fraction
+    /// of the screen from its top-left corner, <paramref name="fontSize"/> a fraction of the screen height.
+    /// </summary>
+    public static UiText AddText(Scene scene, string name, string text, Vector2 position, float fontSize, Color color)
     {
-        ScreenText t = scene.Create(name).AddComponent<ScreenText>();
-        t.Text = text;
-        t.Position = position;
-        t.FontSize = fontSize;
-        t.Color = color;
-        return t;
+        Canvas canvas = CanvasOf(scene);
+        float size = fontSize * ReferenceHeight;
+        // The box is wider and taller than the words need; best fit only ever shrinks a line that would not fit.
+        return UiFactory.CreateText(canvas.Rect, name, text, new Vector2(position.X, 1f - position.Y), Vector2.Zero, new Vector2(1800f, size * 1.6f), size, color);
+    }
+
+    private const float ReferenceHeight = 1080f;
+
+    private static Canvas CanvasOf(Scene scene)
+    {
+        foreach (SceneObject root in scene.Roots)
+        {
+            if (root.Name == "Canvas" && root.GetComponent<Canvas>() is { } existing)
+            {
+                return existing;
+            }
+        }
+
+        return UiFactory.CreateCanvas(scene, "Canvas");
     }
 }

@@ -51,7 +51,9 @@ public sealed class WindowHost
     /// <returns>0 after a run; 1 when no window could be opened (the log says so).</returns>
     public int Run()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Raylib's own warnings (a glyph larger than its atlas cell, say) are noise on the player's console; what the
+        // game must know of (a shader that did not load, no window) it checks itself and writes to the game log.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         (int samples, string reason) = AntiAliasing.Choose(Options.Msaa);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (samples > 0 ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
