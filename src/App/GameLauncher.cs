@@ -6,6 +6,7 @@ using Hushfall.Platform.Diagnostics;
 using Hushfall.Platform.Hosts;
 using Hushfall.Platform.Input;
 using Hushfall.Platform.Prefs;
+using Hushfall.Platform.Services;
 
 namespace Hushfall.App;
 
@@ -57,7 +58,9 @@ public static class GameLauncher
         ulong seed = options.Seed ?? FreshSeed();
         var log = new GameLog(Path.Combine(options.DataDir, "hushfall.log"), options.Verbose ? stderr : null);
         log.Info($"Hushfall starting: seed {seed}, data folder {options.DataDir}, {(options.Headless ? "headless" : "window")}");
+        AppInfo.ProductName = "Hushfall";
         using var engine = new Engine(new FilePreferenceStore(options.DataDir, log), log, seed);
+        engine.SetService(new AppEventsSdk(Path.Combine(options.DataDir, "analytics.jsonl")));
         GameScenes.Register(engine.Scenes);
         engine.Scenes.LoadFirstScene(options.Scene ?? GameScenes.Names[0]);
 

@@ -19,8 +19,14 @@ public sealed class AppEventsSdk
     private int _activations;
     private long _sequence;
 
+    /// <summary>An SDK that keeps its events in memory only.</summary>
+    public AppEventsSdk()
+        : this(null)
+    {
+    }
+
     /// <summary>An SDK that writes its events to <paramref name="filePath"/> (null: memory only).</summary>
-    public AppEventsSdk(string? filePath = null)
+    public AppEventsSdk(string? filePath)
     {
         _filePath = filePath;
     }
