@@ -312,10 +312,19 @@ public static partial class LevelFileLoader
         return -1;
     }
 
+    // The parser's own message repeats the position (counted from zero) and a JSON path; the line above says it already.
     private static string FirstSentence(string message)
     {
-        int cut = message.IndexOf(" Path:", StringComparison.Ordinal);
-        return cut > 0 ? message[..cut] : message;
+        foreach (string tail in (string[])[" LineNumber:", " Path:"])
+        {
+            int cut = message.IndexOf(tail, StringComparison.Ordinal);
+            if (cut > 0)
+            {
+                message = message[..cut];
+            }
+        }
+
+        return message;
     }
 
     [GeneratedRegex(@"^level(\d+)\.json$", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
