@@ -41,6 +41,8 @@ public class LevelFileChecksTests
         { ", \"weapon\": \"pistol\"", "", "enemies[0].weapon", "is missing" },
         { "\"kind\": \"brawler\",", "\"kind\": \"brawler\", \"weapon\": \"rifle\",", "enemies[1].weapon", "carries no weapon" },
         { "\"yaw\": 180,", "\"yaww\": 180,", "enemies[0].yaww", "is not a known field" },
+        { "\"yaw\": 180,", "\"yaw\": 180, \"yaw\": 90,", "enemies[0].yaw", "is given twice" },
+        { "\"position\": [0, 0, -8], \"yaw\": 0 }", "\"position\": [0, 0, -8], \"yaw\": \"north\" }", "start.yaw", "should be a number, not a string" },
         { ", \"patrolPoints\": [[4, 0, 8], [-4, 0, 8]]", "", "enemies[1].patrolPoints", "at least one point when patrol is true" },
         { "\"id\": 5", "\"id\": 18", "id", "18 is out of range 0 to 17" },
         { "\"id\": 5", "\"id\": 6", "id", "id 6 does not match the file name" },

@@ -26,11 +26,18 @@ internal sealed class LevelJsonReader
             throw Fail(path, $"should be an object, not {Describe(e)}");
         }
 
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (JsonProperty p in e.EnumerateObject())
         {
             if (Array.IndexOf(known, p.Name) < 0)
             {
                 throw Fail(Join(path, p.Name), $"is not a known field here (known: {string.Join(", ", known)})");
+            }
+
+            // The parser keeps both copies of a repeated field and the reads would silently take one.
+            if (!seen.Add(p.Name))
+            {
+                throw Fail(Join(path, p.Name), "is given twice");
             }
         }
     }
