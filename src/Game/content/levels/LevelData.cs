@@ -1,0 +1,13 @@
+/// <summary>Everything one level holds, as read from its file.</summary>
+public sealed record LevelData(
+    int Id,
+    string Name,
+    LevelPrompt Prompt,
+    IReadOnlyList<LevelBlock> Blocks,
+    LevelStart Start,
+    IReadOnlyList<LevelEnemy> Enemies,
+    IReadOnlyList<LevelGun> Guns,
+    IReadOnlyList<LevelWave> Waves,
+    IReadOnlyList<LevelCar> Cars,
+    LevelHelicopter? Helicopter,
+    IReadOnlyList<LevelDecoration> Decorations);
