@@ -16,6 +16,7 @@ public static class GameScenes
     {
         scenes.Register(Intro, 0, IntroScene.Build);
         scenes.Register(MainMenu, 1, MainMenuPlaceholderScene.Build);
-        scenes.Register(Showroom, 2, ShowroomScene.Build);
+        // Far above the game's own scenes, whose build indices the menus and the gameplay scene load by.
+        scenes.Register(Showroom, 99, ShowroomScene.Build);
     }
 }
