@@ -235,10 +235,21 @@ public static class NavMeshBuilder
     };
 
     // Where a ray from a point along a direction enters a box centred on the origin: its distance, and the face.
-    private static bool EntryOf(Vector3 o, Vector3 d, Vector3 half, out float entry, out int axis, out float sign)
+    private static bool EntryOf(Vector3 o, Vector3 d, Vector3 half, out float entry, out int axis, out float sign) =>
+        Slabs(o, d, half, out entry, out float exit, out axis, out sign) && entry <= exit && entry >= 0f;
+
+    // Whether the segment from o to o + d touches the box.
+    private static bool SegmentHits(Vector3 o, Vector3 d, Vector3 half) =>
+        Slabs(o, d, half, out float enter, out float exit, out _, out _) && MathF.Max(enter, 0f) <= MathF.Min(exit, 1f);
+
+    /// <summary>
+    /// The slab test: the line o + t·d is inside the box for t in [enter, exit]; false when it runs parallel to a
+    /// face and outside it. <paramref name="axis"/> and <paramref name="sign"/> name the face crossed at enter.
+    /// </summary>
+    private static bool Slabs(Vector3 o, Vector3 d, Vector3 half, out float enter, out float exit, out int axis, out float sign)
     {
-        entry = float.NegativeInfinity;
-        float exit = float.PositiveInfinity;
+        enter = float.NegativeInfinity;
+        exit = float.PositiveInfinity;
         axis = 1;
         sign = 1f;
         for (int i = 0; i < 3; i++)
@@ -265,51 +276,14 @@ public static class NavMeshBuilder
                 (t0, t1) = (t1, t0);
             }
 
-            if (t0 > entry)
+            if (t0 > enter)
             {
-                entry = t0;
+                enter = t0;
                 axis = i;
                 sign = faceSign;
             }
 
             exit = MathF.Min(exit, t1);
-        }
-
-        return entry <= exit && entry >= 0f;
-    }
-
-    private static bool SegmentHits(Vector3 o, Vector3 d, Vector3 half)
-    {
-        float enter = 0f;
-        float exit = 1f;
-        for (int i = 0; i < 3; i++)
-        {
-            float oi = o[i];
-            float di = d[i];
-            float hi = half[i];
-            if (MathF.Abs(di) < 1e-7f)
-            {
-                if (oi < -hi || oi > hi)
-                {
-                    return false;
-                }
-
-                continue;
-            }
-
-            float t0 = (-hi - oi) / di;
-            float t1 = (hi - oi) / di;
-            if (t0 > t1)
-            {
-                (t0, t1) = (t1, t0);
-            }
-
-            enter = MathF.Max(enter, t0);
-            exit = MathF.Min(exit, t1);
-            if (enter > exit)
-            {
-                return false;
-            }
         }
 
         return true;
