@@ -62,7 +62,14 @@ public static class GameLauncher
         using var engine = new Engine(new FilePreferenceStore(options.DataDir, log), log, seed);
         engine.SetService(new AppEventsSdk(Path.Combine(options.DataDir, "analytics.jsonl")));
         GameScenes.Register(engine.Scenes);
-        engine.Scenes.LoadFirstScene(options.Scene ?? GameScenes.Names[0]);
+        GameplayReport.Register(engine);
+        if (options.Level is { } startLevel)
+        {
+            // As the level select would: the gameplay scene sets up the stored level.
+            engine.Prefs.SetInt(StoredKeys.LevelID, startLevel);
+        }
+
+        engine.Scenes.LoadFirstScene(options.Scene ?? (options.Level != null ? GameScenes.Gameplay : GameScenes.Names[0]));
 
         using InputRecorder? recorder = options.RecordFile == null
             ? null
@@ -143,9 +150,24 @@ public static class GameLauncher
             return $"--scene: no scene named '{options.Scene}' (scenes: {string.Join(", ", GameScenes.Names)})";
         }
 
-        if (options.Level != null)
+        if (options.Level is { } level && level >= LevelFileLoader.LevelCount)
         {
-            return "--level: this build has no gameplay scene yet";
+            return $"--level: there are levels 0 to {LevelFileLoader.LevelCount - 1}, got {level}";
+        }
+
+        if (options.Level != null && options.Scene != null && options.Scene != GameScenes.Gameplay)
+        {
+            return $"--level starts the {GameScenes.Gameplay} scene; drop --scene {options.Scene}";
+        }
+
+        // Every level is read now, so a damaged file stops the program here with its message, not mid-game.
+        try
+        {
+            LevelLibrary.Use(LevelFileLoader.LoadAll(LevelFileLoader.FindFolder()));
+        }
+        catch (Exception e) when (e is LevelFileException or IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
         }
 
         return null;

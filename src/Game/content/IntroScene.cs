@@ -7,6 +7,8 @@ public static class IntroScene
 {
     public static void Build(Scene scene)
     {
+        // The analytics live for the whole run from the first scene on.
+        scene.Create("FacebookAnalytics").AddComponent<KESTREL.Hushfall.FacebookAnalytics>();
         SceneBits.AddCamera(scene, new Vector3(0f, 1.9f, -3.4f), new Vector3(0f, 1.75f, 2.5f));
 
         SceneBits.AddGround(scene);

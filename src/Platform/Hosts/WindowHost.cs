@@ -23,7 +23,8 @@ public sealed class WindowHost
     private double _frameEnd;
     private bool _cursorLocked;
     private bool _cursorJustChanged;
-    private bool _minimized;
+    private bool _away;
+    private bool _everFocused;
     private bool _focused = true;
 
     /// <summary>A host for <paramref name="engine"/>; the window opens in <see cref="Run"/>.</summary>
@@ -130,11 +131,14 @@ public sealed class WindowHost
 
     private void FollowWindowState()
     {
-        bool minimized = Raylib.IsWindowMinimized();
-        if (minimized != _minimized)
+        // A window that never had focus (a display with no window manager) is not "away": only losing it counts.
+        bool focused = Raylib.IsWindowFocused();
+        _everFocused |= focused;
+        bool away = Raylib.IsWindowMinimized() || (_everFocused && !focused);
+        if (away != _away)
         {
-            _minimized = minimized;
-            Engine.SetApplicationPaused(minimized);
+            _away = away;
+            Engine.SetApplicationPaused(away);
         }
     }
 

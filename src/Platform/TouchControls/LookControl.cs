@@ -86,6 +86,12 @@ public sealed class LookControl : Behaviour
     /// <summary>Turns by degrees: right for positive <paramref name="yawDegrees"/>, down for positive <paramref name="pitchDegrees"/>.</summary>
     public void Turn(float yawDegrees, float pitchDegrees)
     {
+        // Something else may have turned the body since (a level placing the player on its start): go on from there.
+        if (Body != null)
+        {
+            _yaw = MathEx.ToEuler(Body.Rotation).Y;
+        }
+
         _yaw = MathEx.WrapDegrees(_yaw + yawDegrees);
         _pitch = Math.Clamp(_pitch + pitchDegrees, -MaxPitch, MaxPitch);
         if (Body != null)

@@ -36,6 +36,12 @@ public static class UiSprites
     private static readonly Lazy<Sprite> _soundOff = new(() => Render("sound-off", IconSize, SoundOffShape));
     private static readonly Lazy<Sprite> _check = new(() => Render("check", IconSize, p => Stroke(p, 0.12f, new(0.2f, 0.52f), new(0.42f, 0.3f), new(0.8f, 0.72f))));
     private static readonly Lazy<Sprite> _crosshair = new(() => Render("crosshair", IconSize, CrosshairShape));
+    private static readonly Lazy<Sprite> _fireBadge = new(() => Render("fire-badge", IconSize, p => Badge(p, FireShape)));
+    private static readonly Lazy<Sprite> _punchBadge = new(() => Render("punch-badge", IconSize, p => Badge(p, PunchShape)));
+    private static readonly Lazy<Sprite> _throwBadge = new(() => Render("throw-badge", IconSize, p => Badge(p, ThrowShape)));
+    private static readonly Lazy<Sprite> _pauseBadge = new(() => Render("pause-badge", IconSize, p => Badge(p, PauseShape)));
+    private static readonly Lazy<Sprite> _ring = new(() => Render("ring", IconSize, p => Ring(p, new Vector2(0.5f), 0.42f, 0.08f)));
+    private static readonly Lazy<Sprite> _rays = new(() => Render("rays", 512, RaysShape));
 
     /// <summary>A rounded rectangle, sliced so its corners keep their shape at any size.</summary>
     public static Sprite RoundedPanel => _roundedPanel.Value;
@@ -75,6 +81,24 @@ public static class UiSprites
 
     /// <summary>A ring with four ticks and a dot.</summary>
     public static Sprite Crosshair => _crosshair.Value;
+
+    /// <summary>A disc with the fire icon cut out of it: an on-screen button in one image.</summary>
+    public static Sprite FireBadge => _fireBadge.Value;
+
+    /// <summary>A disc with the punch icon cut out of it.</summary>
+    public static Sprite PunchBadge => _punchBadge.Value;
+
+    /// <summary>A disc with the throw icon cut out of it.</summary>
+    public static Sprite ThrowBadge => _throwBadge.Value;
+
+    /// <summary>A disc with the pause icon cut out of it.</summary>
+    public static Sprite PauseBadge => _pauseBadge.Value;
+
+    /// <summary>A thin ring (a target marker).</summary>
+    public static Sprite Ring => _ring.Value;
+
+    /// <summary>Sixteen rays from the centre fading out at the rim, for a spinning celebration backdrop.</summary>
+    public static Sprite Rays => _rays.Value;
 
     private static float FireShape(Vector2 p)
     {
@@ -166,5 +190,27 @@ public static class UiSprites
         d = Union(d, Segment(p, new(0.5f, 0.8f), new(0.5f, 0.96f), 0.06f));
         d = Union(d, Segment(p, new(0.04f, 0.5f), new(0.2f, 0.5f), 0.06f));
         return Union(d, Segment(p, new(0.8f, 0.5f), new(0.96f, 0.5f), 0.06f));
+    }
+
+    private static float RaysShape(Vector2 p)
+    {
+        const int rays = 16;
+        Vector2 d = p - new Vector2(0.5f);
+        float radius = d.Length();
+        float wedge = MathF.Tau / rays;
+        float angle = MathF.Atan2(d.Y, d.X) + MathF.PI;
+        float offset = MathF.Abs((angle % wedge) - (wedge * 0.5f));
+        // Half of each wedge is a ray; the distance across it grows with the radius, like the ray's own width.
+        float across = (offset - (wedge * 0.25f)) * radius;
+        return Intersect(across, radius - 0.49f);
+    }
+
+    // The icon, shrunk into the middle of a disc, is cut out of it.
+    private static float Badge(Vector2 p, Func<Vector2, float> icon)
+    {
+        const float iconScale = 0.6f;
+        var c = new Vector2(0.5f);
+        float cut = icon(((p - c) / iconScale) + c) * iconScale;
+        return Subtract(Circle(p, c, 0.49f), cut);
     }
 }

@@ -1,0 +1,45 @@
+using Hushfall.Platform.Scenes;
+using KESTREL.Hushfall;
+
+/// <summary>
+/// The gameplay scene: its managers (one each), the player, every level built switched off (the level manager
+/// switches on the stored one), the HUD and the panels, all bound together.
+/// </summary>
+public static class GameplayScene
+{
+    public static void Build(Scene scene)
+    {
+        IReadOnlyList<LevelData> levels = LevelLibrary.All;
+
+        scene.Create("FacebookAnalytics").AddComponent<FacebookAnalytics>();
+
+        SceneObject gameObject = scene.Create("GameManager");
+        GameManager game = gameObject.AddComponent<GameManager>();
+        gameObject.AddComponent<CursorWhilePlaying>();
+        SceneObject timeObject = scene.Create("TimeManager");
+        TimeManager time = timeObject.AddComponent<TimeManager>();
+        timeObject.AddComponent<PauseWhenAway>();
+        PlayerState state = scene.Create("PlayerState").AddComponent<PlayerState>();
+        LevelManager levelManager = scene.Create("LevelManager").AddComponent<LevelManager>();
+
+        PlayerBuilder.Parts player = PlayerBuilder.Build(scene);
+        state._PlayerHand = player.Hand;
+        state._PlayerGun = player.Pistol;
+        state._RifleGun = player.Rifle;
+
+        var roots = new SceneObject[levels.Count];
+        var starts = new Transform[levels.Count];
+        for (int i = 0; i < levels.Count; i++)
+        {
+            roots[i] = LevelBuilder.Build(scene, levels[i]);
+            starts[i] = roots[i].Transform.Find(LevelBuilder.StartName)!;
+        }
+
+        levelManager.Levels = roots;
+        levelManager.Player_Position = starts;
+
+        UIManager ui = scene.Create("UIManager").AddComponent<UIManager>();
+        GameplayHud.Build(scene, ui, game, state, time, player);
+        GameplayPanels.Build(scene, game, time, levelManager, ui);
+    }
+}
