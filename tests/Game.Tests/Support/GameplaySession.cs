@@ -1,0 +1,112 @@
+using Hushfall.Platform.Core;
+using Hushfall.Platform.Diagnostics;
+using Hushfall.Platform.Hosts;
+using Hushfall.Platform.Input;
+using Hushfall.Platform.Physics;
+using Hushfall.Platform.Prefs;
+using Hushfall.Platform.Services;
+using KESTREL.Hushfall;
+
+namespace Hushfall.Game.Tests.Support;
+
+/// <summary>
+/// The real gameplay scene on a chosen level in the headless host, with an in-memory preferences store and a
+/// recording analytics stand-in; frames are 1/60 s of real time. Class-wide game state is reset on both ends.
+/// </summary>
+public sealed class GameplaySession : IDisposable
+{
+    public const double FrameSeconds = 1.0 / 60.0;
+
+    private readonly Queue<InputEvent> _queued = new();
+    private bool _walking;
+
+    private GameplaySession(int levelId, Action<IPreferenceStore>? prefs, bool storeReview)
+    {
+        ResetClassWideState();
+        AppInfo.ProductName = "Hushfall";
+        Prefs = new MemoryPreferenceStore();
+        Prefs.SetInt(StoredKeys.LevelID, levelId);
+        prefs?.Invoke(Prefs);
+        Engine = new Engine(Prefs, Log, 1) { ThrowOnBehaviourError = true };
+        Engine.SetService(Analytics);
+        Engine.Service<StoreReview>().CanRequestReview = storeReview;
+        GameScenes.Register(Engine.Scenes);
+        Engine.Scenes.LoadFirstScene(GameScenes.Gameplay);
+        Host = new HeadlessHost(Engine, FrameSeconds);
+        Host.BeforeFrame += input =>
+        {
+            input.Apply(InputEvent.ForMove(0, 0f, _walking ? 1f : 0f));
+            if (_queued.TryDequeue(out InputEvent e))
+            {
+                input.Apply(e);
+            }
+        };
+    }
+
+    public Engine Engine { get; }
+
+    public HeadlessHost Host { get; }
+
+    public MemoryPreferenceStore Prefs { get; }
+
+    public GameLog Log { get; } = new();
+
+    public AppEventsSdk Analytics { get; } = new();
+
+    public GameManager Game => GameManager.Instance!;
+
+    public UIManager Ui => UIManager.Instance!;
+
+    public LevelManager Levels => LevelManager.Instance!;
+
+    public float TimeScale => Engine.Time.Scale;
+
+    public float FixedStep => Engine.Time.FixedDeltaTime;
+
+    /// <summary>Loads the gameplay scene on <paramref name="levelId"/> and runs its first frame.</summary>
+    public static GameplaySession Start(int levelId, Action<IPreferenceStore>? prefs = null, bool storeReview = true)
+    {
+        var session = new GameplaySession(levelId, prefs, storeReview);
+        session.Frames(1);
+        return session;
+    }
+
+    /// <summary>Holds the walk forward (or lets it go) from the next frame on.</summary>
+    public void Walk(bool walking) => _walking = walking;
+
+    /// <summary>Presses a control in the next frame and lets it go in the one after (one event per frame).</summary>
+    public void Press(string control)
+    {
+        _queued.Enqueue(InputEvent.ForButton(0, control, true));
+        _queued.Enqueue(InputEvent.ForButton(0, control, false));
+    }
+
+    public void Frames(int count) => Host.RunFrames(count);
+
+    public void Seconds(double realSeconds) => Host.RunFrames((int)Math.Round(realSeconds / FrameSeconds));
+
+    /// <summary>Switches off every live enemy of the level.</summary>
+    public void RemoveAllEnemies()
+    {
+        while (Engine.FindWithTag(GameManager.EnemyTag) is { } enemy)
+        {
+            enemy.SetActive(false);
+        }
+    }
+
+    public IReadOnlyList<string> AnalyticsEvents() => [.. Analytics.Events.Select(e => e.Name)];
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        ResetClassWideState();
+    }
+
+    private static void ResetClassWideState()
+    {
+        TimeManager.GamePaused = false;
+        FacebookAnalytics.instance = null;
+        // The death sequence may leave these switched off; the layer matrix outlives engines.
+        PhysicsWorld.IgnoreLayerCollision(9, 15, false);
+    }
+}
