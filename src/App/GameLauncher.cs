@@ -22,7 +22,10 @@ public static class GameLauncher
     // The engine a signal should stop; a process runs one at a time.
     private static Engine? _running;
 
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr) => Run(args, stdout, stderr, null);
+
+    /// <summary>A run that reads its levels from <paramref name="levelFolder"/> (null: the shipped ones).</summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, string? levelFolder)
     {
         CommandLineParseResult parsed = CommandLineOptions.Parse(args);
         if (parsed.ShowHelp)
@@ -37,7 +40,7 @@ public static class GameLauncher
             return UsageError;
         }
 
-        string? problem = options.Validate() ?? CheckAgainstContent(options);
+        string? problem = options.Validate() ?? CheckAgainstContent(options, levelFolder);
         if (problem != null)
         {
             stderr.WriteLine(problem);
@@ -143,7 +146,7 @@ public static class GameLauncher
         return host.Frames;
     }
 
-    private static string? CheckAgainstContent(CommandLineOptions options)
+    private static string? CheckAgainstContent(CommandLineOptions options, string? levelFolder)
     {
         if (options.Scene != null && !GameScenes.Names.Contains(options.Scene))
         {
@@ -163,7 +166,7 @@ public static class GameLauncher
         // Every level is read now, so a damaged file stops the program here with its message, not mid-game.
         try
         {
-            LevelLibrary.Use(LevelFileLoader.LoadAll(LevelFileLoader.FindFolder()));
+            LevelLibrary.Use(LevelFileLoader.LoadAll(levelFolder ?? LevelFileLoader.FindFolder()));
         }
         catch (Exception e) when (e is LevelFileException or IOException or UnauthorizedAccessException)
         {

@@ -94,11 +94,62 @@ public sealed class GameLauncherTests : IDisposable
         Assert.Contains("line 3", err);
     }
 
-    private static (int Code, string Out, string Err) Launch(params string[] args)
+    [Theory]
+    [InlineData("0.00 move 0 1\n", 0.7f, false)]
+    [InlineData("0.00 move 0 1\n1.00 move 0 0\n", 0.03f, true)]
+    public void A_level_run_follows_the_walk_of_its_timeline_and_reports_the_level_start(string timeline, float scale, bool slow)
+    {
+        string input = Path.Combine(_dir, "walk.txt");
+        File.WriteAllText(input, timeline);
+        string data = Path.Combine(_dir, "d");
+        string report = Path.Combine(_dir, "r.json");
+        (int code, _, string err) = Launch("--headless", "--level", "0", "--frames", "120", "--input", input, "--data-dir", data, "--report", report);
+
+        Assert.Equal((0, ""), (code, err));
+        JsonNode r = JsonNode.Parse(File.ReadAllText(report))!;
+        Assert.Equal(("Gameplay", 0, 0), ((string)r["scene"]!, (int)r["level"]!, (int)r["prefs"]!["LevelID"]!));
+        Assert.Equal(scale, (float)r["timeScale"]!);
+        Assert.Equal(slow, (bool)r["gameSlow"]!);
+        Assert.Equal((true, false, false), ((bool)r["playerAlive"]!, (bool)r["gameOver"]!, (bool)r["levelComplete"]!));
+        Assert.True((int)r["enemiesLeft"]! > 0);
+        Assert.Contains("\"Level_1_Start\"", File.ReadAllText(Path.Combine(data, "analytics.jsonl")));
+    }
+
+    [Fact]
+    public void A_damaged_level_file_stops_the_program_with_a_line_naming_it()
+    {
+        string levels = Path.Combine(_dir, "levels");
+        Directory.CreateDirectory(levels);
+        foreach (string f in Directory.GetFiles(LevelFileLoader.FindFolder(), "*.json"))
+        {
+            File.Copy(f, Path.Combine(levels, Path.GetFileName(f)));
+        }
+
+        File.WriteAllText(Path.Combine(levels, "level05.json"), "{ \"id\": 5, \"blocks\": [ }");
+        (int code, _, string err) = LaunchWithLevels(levels, "--headless", "--level", "2", "--frames", "5", "--data-dir", Path.Combine(_dir, "untouched"));
+
+        Assert.Equal(2, code);
+        Assert.Contains("level05.json", err);
+        Assert.Single(err.TrimEnd('\n').Split('\n'));
+        Assert.False(Directory.Exists(Path.Combine(_dir, "untouched")));
+    }
+
+    [Fact]
+    public void A_level_past_the_last_one_is_refused()
+    {
+        (int code, _, string err) = Launch("--headless", "--level", "18", "--data-dir", Path.Combine(_dir, "untouched"));
+
+        Assert.Equal(2, code);
+        Assert.Contains("0 to 17", err);
+    }
+
+    private static (int Code, string Out, string Err) Launch(params string[] args) => LaunchWithLevels(null, args);
+
+    private static (int Code, string Out, string Err) LaunchWithLevels(string? levelFolder, params string[] args)
     {
         var stdout = new StringWriter();
         var stderr = new StringWriter();
-        int code = GameLauncher.Run(args, stdout, stderr);
+        int code = GameLauncher.Run(args, stdout, stderr, levelFolder);
         return (code, stdout.ToString(), stderr.ToString().Replace("\r\n", "\n"));
     }
 }

@@ -292,6 +292,10 @@ public sealed class Engine : IDisposable
         }
 
         _disposed = true;
+        // Every object ends destroyed, so nothing from this engine passes for alive later in the process (a
+        // class-wide instance the next engine's objects compare against). A failing hook must not stop the shutdown.
+        ThrowOnBehaviourError = false;
+        Scenes.UnloadAll();
         Prefs.Dispose();
         Log.Dispose();
     }

@@ -209,17 +209,30 @@ public sealed class SceneManager
         yield return 1f;
     }
 
+    /// <summary>Destroys everything of the active and the persistent scene: the engine is shutting down.</summary>
+    internal void UnloadAll()
+    {
+        DestroyRoots(ActiveScene);
+        DestroyRoots(Persistent);
+        ActiveScene.IsLive = false;
+    }
+
+    private void DestroyRoots(Scene scene)
+    {
+        // Back to front so children go with their roots and indices stay valid.
+        for (int i = scene.Roots.Count - 1; i >= 0; i--)
+        {
+            if (i < scene.Roots.Count)
+            {
+                _engine.Lifecycle.DestroyNow(scene.Roots[i]);
+            }
+        }
+    }
+
     private void Switch(Scene next)
     {
         Scene old = ActiveScene;
-        // Destroy back to front so children go with their roots and indices stay valid.
-        for (int i = old.Roots.Count - 1; i >= 0; i--)
-        {
-            if (i < old.Roots.Count)
-            {
-                _engine.Lifecycle.DestroyNow(old.Roots[i]);
-            }
-        }
+        DestroyRoots(old);
 
         old.IsLive = false;
         // Each scene asks for the mouse itself; a menu must not inherit the capture of the fight.

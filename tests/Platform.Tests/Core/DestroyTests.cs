@@ -39,6 +39,22 @@ public class DestroyTests
     }
 
     [Fact]
+    public void Disposing_the_engine_destroys_the_scene_and_the_objects_kept_across_loads()
+    {
+        var world = new TestWorld();
+        Recorder inScene = world.Add<Recorder>("in scene");
+        Recorder kept = world.Add<Recorder>("kept");
+        world.Engine.KeepAcrossLoads(kept.SceneObject);
+        world.Frame();
+
+        world.Engine.Dispose();
+
+        Assert.True(inScene.SceneObject.IsDestroyed);
+        Assert.True(kept.SceneObject.IsDestroyed);
+        Assert.Contains("kept.OnDestroy", world.Log.Entries);
+    }
+
+    [Fact]
     public void A_delayed_destroy_counts_game_time()
     {
         var world = new TestWorld();
