@@ -94,7 +94,8 @@ public static class GameplayPanels
 
     private static SceneObject BuildRating(UiRect root, LevelManager levels)
     {
-        Panel panel = UiFactory.CreatePanel(root, "RatingPanel", new Vector2(0f, 1f), new Vector2(330f, -150f), new Vector2(560f, 200f), UiFactory.Surface.WithAlpha(0.95f), 26f);
+        // Low in the middle, between the walk stick and the buttons, clear of the prompts at the top.
+        Panel panel = UiFactory.CreatePanel(root, "RatingPanel", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(560f, 200f), UiFactory.Surface.WithAlpha(0.95f), 26f);
         UiFactory.CreateText(panel.Rect, "Text", "ENJOYING HUSHFALL?", new Vector2(0.5f, 1f), new Vector2(0f, -52f), new Vector2(500f, 60f), 40f, SceneBits.Ink).BestFit = true;
         Button rate = UiFactory.CreateButton(panel.Rect, "Rate", "RATE IT", new Vector2(0.5f, 0f), new Vector2(-110f, 60f), new Vector2(220f, 80f));
         rate.OnClick.Add(levels.RequestRating);
