@@ -1,9 +1,11 @@
 using System.Numerics;
 using Hushfall.Game.Tests.Support;
 using Hushfall.Platform.Core;
+using Hushfall.Platform.Navigation;
 using Hushfall.Platform.Physics;
 using Hushfall.Platform.Rendering;
 using Hushfall.Platform.Scenes;
+using Hushfall.Platform.Services;
 using Hushfall.Platform.TouchControls;
 
 namespace Hushfall.Game.Tests.Content;
@@ -13,7 +15,8 @@ public sealed class GameplaySceneTests
     [Fact]
     public void The_scene_holds_one_of_each_manager_and_a_player_walked_by_the_movement_control()
     {
-        using var s = GameplaySession.Start(3);
+        // As a death in an earlier scene leaves them.
+        using var s = GameplaySession.Start(3, _ => PhysicsWorld.IgnoreLayerCollision(9, 15, true));
         Scene scene = s.Engine.ActiveScene;
 
         Assert.Equal(2, scene.BuildIndex);
@@ -32,6 +35,12 @@ public sealed class GameplaySceneTests
         Assert.True(PlayerState.Instance!.Iswalking);
         move.MoveEnded.ForEach(a => a());
         Assert.False(PlayerState.Instance.Iswalking);
+
+        // The scene's start puts the layer settings the death sequence changes back, and the level gets its mesh.
+        Assert.False(PhysicsWorld.GetIgnoreLayerCollision(9, 15));
+        Assert.True(PhysicsWorld.GetIgnoreLayerCollision(12, 13));
+        Assert.Equal(ScreenSettings.NeverSleep, s.Engine.Service<ScreenSettings>().SleepTimeout);
+        Assert.NotNull(s.Engine.Service<NavigationWorld>().Mesh);
 
         Assert.Equal(LevelFileLoader.LevelCount, s.Levels.Levels.Length);
         Assert.Equal([3], s.Levels.Levels.Select((l, i) => (l, i)).Where(p => p.l.ActiveSelf).Select(p => p.i));
