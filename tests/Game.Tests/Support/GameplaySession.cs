@@ -18,6 +18,7 @@ public sealed class GameplaySession : IDisposable
     public const double FrameSeconds = 1.0 / 60.0;
 
     private readonly Queue<InputEvent> _queued = new();
+    private readonly Dictionary<string, bool> _held = [];
     private bool _walking;
 
     private GameplaySession(int levelId, Action<IPreferenceStore>? prefs, bool storeReview)
@@ -39,6 +40,14 @@ public sealed class GameplaySession : IDisposable
             if (_queued.TryDequeue(out InputEvent e))
             {
                 input.Apply(e);
+            }
+
+            foreach ((string control, bool down) in _held)
+            {
+                if (input.IsDown(control) != down)
+                {
+                    input.Apply(InputEvent.ForButton(0, control, down));
+                }
             }
         };
     }
@@ -80,6 +89,28 @@ public sealed class GameplaySession : IDisposable
         _queued.Enqueue(InputEvent.ForButton(0, control, true));
         _queued.Enqueue(InputEvent.ForButton(0, control, false));
     }
+
+    /// <summary>Holds a control down (or lets it go) from the next frame on, until told otherwise.</summary>
+    public void Hold(string control, bool down) => _held[control] = down;
+
+    /// <summary>The player's object.</summary>
+    public SceneObject Player => Engine.FindWithTag("Player")!;
+
+    /// <summary>The main camera's transform (the player's eye).</summary>
+    public Transform Eye => Engine.FindWithTag("MainCamera")!.Transform;
+
+    /// <summary>Turns the player's body and eye so that the eye looks straight at <paramref name="point"/>.</summary>
+    public void LookAt(System.Numerics.Vector3 point)
+    {
+        System.Numerics.Vector3 d = point - Eye.Position;
+        float yaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
+        float pitch = -MathF.Atan2(d.Y, MathF.Sqrt((d.X * d.X) + (d.Z * d.Z))) * 180f / MathF.PI;
+        Player.Transform.Rotation = MathEx.Euler(0f, yaw, 0f);
+        Eye.LocalRotation = MathEx.Euler(pitch, 0f, 0f);
+    }
+
+    /// <summary>Puts the player's feet at <paramref name="feet"/>.</summary>
+    public void PlaceAt(System.Numerics.Vector3 feet) => Player.Transform.Position = feet;
 
     public void Frames(int count) => Host.RunFrames(count);
 

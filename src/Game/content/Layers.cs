@@ -1,0 +1,51 @@
+using Hushfall.Platform.Physics;
+
+/// <summary>
+/// Which collision layer each kind of object sits on, so that the game's layer switches do what they are for:
+/// 9/15 off at the player's death (enemy bullets pass the fallen player), 12/13 never (the player's shots fly
+/// through the shards), 11/9 never (a gunman's own bullets leave its body), 11/14 never once a gun has dropped
+/// (the dropped gun is not stopped by gunmen), 14/15 off while the hand is the weapon (a pulled gun flies through
+/// the player's capsule into the grip). The rules of <see cref="ApplySceneRules"/> are the content's own.
+/// </summary>
+public static class Layers
+{
+    /// <summary>Level geometry and anything without a layer of its own.</summary>
+    public const int Default = 0;
+
+    /// <summary>Enemy bullets ("AI_Bullet").</summary>
+    public const int EnemyBullet = 9;
+
+    /// <summary>
+    /// The solid bodies of enemies: they stop the player walking through them and nothing else (see
+    /// <see cref="ApplySceneRules"/>).
+    /// </summary>
+    public const int EnemyBody = 10;
+
+    /// <summary>Enemies' own objects: their capsule (the trigger volume the player's shots are tested against).</summary>
+    public const int Enemy = 11;
+
+    /// <summary>Shards of broken enemies.</summary>
+    public const int Shard = 12;
+
+    /// <summary>The player's projectiles: bullets and thrown guns.</summary>
+    public const int PlayerProjectile = 13;
+
+    /// <summary>Guns lying in the world, dropped or thrown, that the hand can pull in.</summary>
+    public const int LooseGun = 14;
+
+    /// <summary>The player: the character controller's capsule and the hand.</summary>
+    public const int Player = 15;
+
+    /// <summary>The content's own rules, on top of the ones the game's behaviours switch; applied at scene build.</summary>
+    public static void ApplySceneRules()
+    {
+        // An enemy's solid body only keeps the player out; shots, shards and guns pass it.
+        PhysicsWorld.IgnoreLayerCollision(EnemyBody, EnemyBullet);
+        PhysicsWorld.IgnoreLayerCollision(EnemyBody, PlayerProjectile);
+        PhysicsWorld.IgnoreLayerCollision(EnemyBody, Shard);
+        PhysicsWorld.IgnoreLayerCollision(EnemyBody, LooseGun);
+        PhysicsWorld.IgnoreLayerCollision(EnemyBody, Enemy);
+        // The player's own shots never hit the player.
+        PhysicsWorld.IgnoreLayerCollision(PlayerProjectile, Player);
+    }
+}
