@@ -93,14 +93,14 @@ public sealed class LevelManagerTests
 
     [Theory]
     [InlineData("Gunman 1", true)]
-    // Behind the west partition, and beyond the look distance as well.
-    [InlineData("Gunman 2", false)]
+    // Behind the east partition, and beyond the look distance as well.
+    [InlineData("Gunman 3", false)]
     public void Looking_at_an_enemy_after_the_time_prompt_closes_shows_the_punch_prompt_for_two_seconds(string enemy, bool seen)
     {
         using var s = GameplaySession.Start(0);
         Transform player = s.Levels.Player!;
 
-        // The start faces the first gunman through the gap, yet the time prompt keeps the punch prompt away.
+        // The start faces the first gunman, yet the time prompt keeps the punch prompt away.
         s.Seconds(1.9);
         Assert.Equal(new[] { "TimeMoves" }, GameplayReport.VisiblePrompts());
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 namespace Hushfall.Game.Tests.Levels;
 
 public class ShippedLevelsTests
@@ -22,9 +23,13 @@ public class ShippedLevelsTests
         LevelData first = _levels[0];
 
         Assert.Equal(LevelPrompt.TimeMoves, first.Prompt);
-        Assert.Equal(2, first.Enemies.Count(e => e.Kind == LevelEnemyKind.Gunman));
-        LevelEnemy patroller = Assert.Single(first.Enemies, e => e.Patrol);
-        Assert.NotEmpty(patroller.PatrolPoints);
+        // In teaching order: an idle gunman to punch in view of the start, then two that only come later.
+        LevelEnemy idle = Assert.Single(first.Enemies, e => e.Ideal);
+        Assert.InRange(Vector3.Distance(idle.Position, first.Start.Position), 3f, 8f);
+        LevelEnemy[] patrollers = [.. first.Enemies.Where(e => e.Patrol)];
+        Assert.Equal(2, patrollers.Length);
+        Assert.All(patrollers, p => Assert.True(Vector3.Distance(p.Position, first.Start.Position) > 30f, "no gunman fires at the start"));
+        Assert.All(patrollers, p => Assert.NotEmpty(p.PatrolPoints));
         LevelGun gun = Assert.Single(first.Guns);
         LevelBlock table = Assert.Single(first.Blocks, b => b.Name == "Table");
         Assert.Equal(table.Center.Y + (table.Size.Y / 2f), gun.Position.Y, 0.1f);
