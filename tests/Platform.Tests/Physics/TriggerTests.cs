@@ -102,6 +102,28 @@ public class TriggerTests
         Assert.Equal(["Gunman.Enter(Bullet)", "Gunman.Exit(Bullet)"], scene.World.Log.Take());
     }
 
+    [Theory]
+    [InlineData(82.5f, true)]
+    [InlineData(102.5f, true)]
+    [InlineData(102.5f, false)]
+    public void A_fast_bullet_that_crosses_a_trigger_within_one_step_still_enters_and_leaves_it(float speed, bool continuous)
+    {
+        // At the walking step (0.014 s) these cover more than a gunman's width per step, overlapping it at neither end.
+        var scene = new PhysicsScene(0.014f);
+        BoxCollider zone = scene.Block("Gunman", new Vector3(0f, 1f, 0f), new Vector3(0.9f, 2f, 0.9f));
+        zone.IsTrigger = true;
+        zone.SceneObject.AddComponent<ContactLog>();
+        // Started so that its step ends fall half a step either side of the volume's middle.
+        float step = speed * 0.014f;
+        RigidBody bullet = scene.Bullet("Bullet", new Vector3(-2.5f * step, 1f, 0f), new Vector3(speed, 0f, 0f));
+        bullet.ContinuousCollision = continuous;
+        scene.Steps(40);
+
+        // Only bodies with continuous collision are swept; without it a fast body may skip a volume, as it may a wall.
+        string[] expected = continuous ? ["Gunman.Enter(Bullet)", "Gunman.Exit(Bullet)"] : [];
+        Assert.Equal(expected, scene.World.Log.Take());
+    }
+
     [Fact]
     public void A_gunman_s_trigger_moved_by_code_reaches_a_player_standing_still()
     {
