@@ -75,7 +75,8 @@ public class LevelManager : Behaviour
         }
 
         UIManager ui = UIManager.Instance!;
-        if (PhysicsWorld.Of(Engine!).Raycast(_mainCamera.Position, _mainCamera.Forward, out RaycastHit hit, EnemyLookDistance)
+        // Trigger volumes count: a gunman's own capsule is one.
+        if (PhysicsWorld.Of(Engine!).Raycast(_mainCamera.Position, _mainCamera.Forward, out RaycastHit hit, EnemyLookDistance, LayerMask.DefaultRaycastLayers, hitTriggers: true)
             && hit.Collider.SceneObject.Tag == GameManager.EnemyTag
             && !ui.TimeMoves!.GetComponent<Image>()!.Enabled)
         {

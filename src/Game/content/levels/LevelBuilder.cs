@@ -4,9 +4,10 @@ using Hushfall.Platform.Rendering;
 using Hushfall.Platform.Scenes;
 
 /// <summary>
-/// Turns a level file into scene objects under one root: its blocks (static colliders and merged meshes), the
-/// player's start point, its enemies, the guns lying about, and markers for waves, cars and the helicopter.
-/// Enemies are plain bodies tagged "EnemyAI" until the enemy behaviours exist.
+/// Turns a level file into scene objects under one root: its blocks (static colliders and merged meshes; the floor
+/// tagged "Surface", where a dropped gunman lands), the player's start point, its enemies (gunmen cloned from their
+/// templates with their patrol routes; brawlers still plain red bodies tagged "EnemyAI"), the guns lying about, and
+/// markers for waves, cars and the helicopter.
 /// </summary>
 public static class LevelBuilder
 {
@@ -14,13 +15,16 @@ public static class LevelBuilder
     public const string PistolTag = "Spawn_Gun";
     public const string RifleTag = "Rifle_Gun";
     public const string StartName = "Player_Position";
+    public const string SurfaceTag = "Surface";
+    public const string PatrolPointsName = "Patrol Points";
+
+    // The files give a lying gun's place a little above the surface it lies on.
+    private const float GunRestGap = 0.05f;
 
     private static readonly Material _floor = new(SceneBits.Floor);
     private static readonly Material _wall = new(Color.FromHex("#E4E7EB"));
     private static readonly Material _stone = new(SceneBits.Stone);
     private static readonly Material _accent = new(Color.FromHex("#B9C0C8"));
-    private static readonly Material _enemy = new(SceneBits.Enemy);
-    private static readonly Material _gun = new(Color.FromHex("#2A2F36"));
 
     /// <summary>Builds <paramref name="level"/> into <paramref name="scene"/>; the root starts inactive unless told otherwise.</summary>
     public static SceneObject Build(Scene scene, LevelData level, bool active = false)
@@ -34,6 +38,11 @@ public static class LevelBuilder
         {
             SceneObject o = scene.Create(b.Name, blocks.Transform);
             o.Transform.SetLocalPositionAndRotation(b.Center, MathEx.Euler(0f, b.Yaw, 0f));
+            if (b.Material == LevelMaterial.Floor)
+            {
+                o.Tag = SurfaceTag;
+            }
+
             o.AddComponent<BoxCollider>().Size = b.Size;
             MeshRenderer r = o.AddComponent<MeshRenderer>();
             r.Mesh = RenderMesh.Box(b.Size);
@@ -45,29 +54,57 @@ public static class LevelBuilder
         start.Transform.SetLocalPositionAndRotation(level.Start.Position, MathEx.Euler(0f, level.Start.Yaw, 0f));
 
         SceneObject enemies = scene.Create("Enemies", root.Transform);
+        SceneObject patrols = scene.Create(PatrolPointsName, root.Transform);
         for (int i = 0; i < level.Enemies.Count; i++)
         {
-            AddEnemy(scene, enemies.Transform, level.Enemies[i], $"{level.Enemies[i].Kind} {i + 1}");
+            LevelEnemy e = level.Enemies[i];
+            string name = $"{e.Kind} {i + 1}";
+            if (e.Kind == LevelEnemyKind.Gunman)
+            {
+                AddGunman(scene, enemies.Transform, patrols.Transform, e, name);
+            }
+            else
+            {
+                AddBrawler(scene, enemies.Transform, e, name);
+            }
         }
 
         SceneObject guns = scene.Create("Guns", root.Transform);
         foreach (LevelGun g in level.Guns)
         {
-            SceneObject o = scene.Create(g.Kind.ToString(), guns.Transform);
-            o.Tag = g.Kind == LevelWeapon.Rifle ? RifleTag : PistolTag;
-            o.Transform.SetLocalPositionAndRotation(g.Position + new Vector3(0f, 0.08f, 0f), MathEx.Euler(0f, g.Yaw, 0f));
-            Vector3 size = g.Kind == LevelWeapon.Rifle ? new Vector3(0.08f, 0.14f, 0.9f) : new Vector3(0.06f, 0.14f, 0.35f);
-            o.AddComponent<BoxCollider>().Size = size;
-            MeshRenderer r = o.AddComponent<MeshRenderer>();
-            r.Mesh = RenderMesh.Box(size);
-            r.Material = _gun;
+            AddLyingGun(scene, guns.Transform, g);
         }
 
         AddMarkers(scene, root.Transform, level);
         return root;
     }
 
-    private static void AddEnemy(Scene scene, Transform parent, LevelEnemy e, string name)
+    private static void AddGunman(Scene scene, Transform parent, Transform patrols, LevelEnemy e, string name)
+    {
+        SceneObject o = scene.Spawn(GunmanTemplates.Gunman(e.Weapon ?? LevelWeapon.Pistol), e.Position, MathEx.Euler(0f, e.Yaw, 0f), parent);
+        o.Name = name;
+        EnemyAI ai = o.GetComponent<EnemyAI>()!;
+        ai.Patrol = e.Patrol;
+        ai.FirstAI = e.FirstAI;
+        ai.Ideal = e.Ideal;
+        if (e.PatrolPoints.Count == 0)
+        {
+            return;
+        }
+
+        // The route stays where it is while the gunman walks it.
+        SceneObject route = scene.Create(name, patrols);
+        var points = new Transform[e.PatrolPoints.Count];
+        for (int p = 0; p < points.Length; p++)
+        {
+            points[p] = scene.Create($"Point {p + 1}", route.Transform).Transform;
+            points[p].LocalPosition = e.PatrolPoints[p];
+        }
+
+        ai.patrolPoints = points;
+    }
+
+    private static void AddBrawler(Scene scene, Transform parent, LevelEnemy e, string name)
     {
         SceneObject o = scene.Create(name, parent);
         o.Tag = EnemyTag;
@@ -76,7 +113,20 @@ public static class LevelBuilder
         body.Radius = 0.4f;
         body.Height = 1.8f;
         body.Center = new Vector3(0f, 0.9f, 0f);
-        HumanoidBuilder.Build(o, 1.8f, _enemy);
+        HumanoidBuilder.Build(o, 1.8f, GameplayScene.EnemyLook);
+    }
+
+    // A gun lying about is a dropped gun at rest: it lies on its side, its collider on from the start, and it stays
+    // put (kinematic) until the hand pulls it in by its transform.
+    private static void AddLyingGun(Scene scene, Transform parent, LevelGun g)
+    {
+        float halfThickness = GunmanMeshes.BoundsOf(g.Kind).Size.X / 2f;
+        Vector3 position = g.Position + new Vector3(0f, halfThickness - GunRestGap, 0f);
+        SceneObject o = scene.Spawn(GunmanTemplates.DroppedGun(g.Kind), position, MathEx.Euler(0f, g.Yaw, 90f), parent);
+        o.Name = g.Kind.ToString();
+        o.GetComponent<RigidBody>()!.IsKinematic = true;
+        o.GetComponent<BoxCollider>()!.Enabled = true;
+        o.GetComponent<EnemyGun_Spawn>()!.useable_Gun = true;
     }
 
     private static void AddMarkers(Scene scene, Transform root, LevelData level)

@@ -1,0 +1,46 @@
+using Hushfall.Platform.Physics;
+using Hushfall.Platform.Rendering;
+
+/// <summary>
+/// A brawler's shattering: its body is switched off and replaced on the spot by its broken version, and the brawler
+/// is removed at the end of the frame. Unlike a gunman it drops nothing; bullets do not affect it.
+/// </summary>
+public class EnemyAIPunch_Destroy : Behaviour
+{
+    private const float SlowDeathTime = 1f;
+    private const float NormalDeathTime = 1.5f;
+
+    public static EnemyAIPunch_Destroy? instance;
+
+    public Transform? BrokenObject;
+    public List<Transform> EnemyPieces = [];
+    public bool HasExplode;
+    public float DeathTime;
+
+    protected override void Awake()
+    {
+        HasExplode = false;
+        instance = this;
+    }
+
+    protected override void Update()
+    {
+        DeathTime = GameManager.Instance!.GameSlow ? SlowDeathTime : NormalDeathTime;
+    }
+
+    public void InstantiateWindow()
+    {
+        HasExplode = true;
+        ShatterTally.Add();
+        GetComponent<CapsuleCollider>()!.Enabled = false;
+        SceneObject.GetComponentInChildren<BodyRenderer>()!.Enabled = false;
+        EnemyPieces.Add(Engine!.Spawn(BrokenObject!, Transform.Position, Transform.Rotation));
+        DestroyBrokenWindow();
+    }
+
+    public void DestroyBrokenWindow()
+    {
+        Destroy(EnemyPieces[0].SceneObject, DeathTime);
+        Destroy(SceneObject);
+    }
+}
