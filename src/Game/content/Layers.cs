@@ -12,6 +12,9 @@ public static class Layers
     /// <summary>Level geometry and anything without a layer of its own.</summary>
     public const int Default = 0;
 
+    /// <summary>The hand's collider: it meets enemies (a brawler's body tests it), never bullets, shots or guns.</summary>
+    public const int PlayerHand = 8;
+
     /// <summary>Enemy bullets ("AI_Bullet").</summary>
     public const int EnemyBullet = 9;
 
@@ -45,6 +48,12 @@ public static class Layers
         PhysicsWorld.IgnoreLayerCollision(EnemyBody, Shard);
         PhysicsWorld.IgnoreLayerCollision(EnemyBody, LooseGun);
         PhysicsWorld.IgnoreLayerCollision(EnemyBody, Enemy);
+        // The hand in front of the camera is no shield: enemy bullets pass it, as do the player's shots and guns.
+        PhysicsWorld.IgnoreLayerCollision(PlayerHand, EnemyBullet);
+        PhysicsWorld.IgnoreLayerCollision(PlayerHand, PlayerProjectile);
+        PhysicsWorld.IgnoreLayerCollision(PlayerHand, LooseGun);
+        PhysicsWorld.IgnoreLayerCollision(PlayerHand, Shard);
+        PhysicsWorld.IgnoreLayerCollision(PlayerHand, Player);
         // The player's own shots never hit the player.
         PhysicsWorld.IgnoreLayerCollision(PlayerProjectile, Player);
     }

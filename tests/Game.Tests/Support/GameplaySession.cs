@@ -91,7 +91,18 @@ public sealed class GameplaySession : IDisposable
     }
 
     /// <summary>Holds a control down (or lets it go) from the next frame on, until told otherwise.</summary>
-    public void Hold(string control, bool down) => _held[control] = down;
+    public void Hold(string control, bool down)
+    {
+        if (down)
+        {
+            _held[control] = true;
+            return;
+        }
+
+        // Let go once; a later press of the same control is not held down again.
+        _held.Remove(control);
+        _queued.Enqueue(InputEvent.ForButton(0, control, false));
+    }
 
     /// <summary>The player's object.</summary>
     public SceneObject Player => Engine.FindWithTag("Player")!;
