@@ -116,6 +116,33 @@ public sealed class GameLauncherTests : IDisposable
     }
 
     [Fact]
+    public void The_committed_tutorial_timeline_plays_level_0_to_its_end()
+    {
+        string timeline = Path.Combine(RepositoryRoot(), "tests", "timelines", "level00-tutorial.txt");
+        string report = Path.Combine(_dir, "r.json");
+        (int code, _, string err) = Launch("--headless", "--level", "0", "--seed", "1", "--input", timeline, "--frames", "1200", "--data-dir", Path.Combine(_dir, "d"), "--report", report);
+
+        Assert.Equal((0, ""), (code, err));
+        JsonNode r = JsonNode.Parse(File.ReadAllText(report))!;
+        Assert.Equal((true, false, 0, 3), ((bool)r["levelComplete"]!, (bool)r["gameOver"]!, (int)r["enemiesLeft"]!, (int)r["enemiesShattered"]!));
+        Assert.Equal(2, (int)r["prefs"]!["LevelToReach1"]!);
+        Assert.Equal(5, (int)r["diamonds"]!);
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            if (File.Exists(Path.Combine(d.FullName, "Hushfall.slnx")))
+            {
+                return d.FullName;
+            }
+        }
+
+        throw new DirectoryNotFoundException("no Hushfall.slnx above " + AppContext.BaseDirectory);
+    }
+
+    [Fact]
     public void A_damaged_level_file_stops_the_program_with_a_line_naming_it()
     {
         string levels = Path.Combine(_dir, "levels");

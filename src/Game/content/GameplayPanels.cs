@@ -14,14 +14,16 @@ public static class GameplayPanels
     private static readonly Vector2 _cardSize = new(820f, 600f);
     private static readonly Vector2 _buttonSize = new(230f, 96f);
 
-    public static void Build(Scene scene, GameManager game, TimeManager time, LevelManager levels, UIManager ui)
+    private static readonly Color DiamondBlue = Color.FromHex("#2F7FD8");
+
+    public static void Build(Scene scene, GameManager game, TimeManager time, LevelManager levels, UIManager ui, PlayerHealth health)
     {
         BuildFade(scene);
 
         Canvas canvas = UiFactory.CreateCanvas(scene, "Panels", PanelSortOrder);
         UiRect root = canvas.Rect;
         game.LevelComplete = BuildLevelComplete(scene, root, game, levels, ui);
-        BuildGameOver(root, game, time, levels);
+        BuildGameOver(root, game, levels, health);
         levels.RatingPanel = BuildRating(root, levels);
         BuildPause(root, game, time, levels);
     }
@@ -50,6 +52,11 @@ public static class GameplayPanels
         UiText number = UiFactory.CreateText(card.Rect, "Level", "LEVEL", new Vector2(0.5f, 1f), new Vector2(0f, -235f), new Vector2(600f, 70f), 44f, SceneBits.Ink);
         number.SceneObject.AddComponent<LevelNumberLabel>();
 
+        UiRect earned = UiFactory.CreateRect(card.Rect, "Earned", new Vector2(0.5f), new Vector2(0f, 0f), new Vector2(240f, 80f));
+        UiFactory.CreateImage(earned, "Diamond", new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(56f, 56f), UiSprites.Diamond, DiamondBlue).RaycastTarget = false;
+        UiText earnedText = UiFactory.CreateText(earned, "Text", "+5", new Vector2(1f, 0.5f), new Vector2(-80f, 0f), new Vector2(150f, 72f), 56f, DiamondBlue);
+        panel.SceneObject.AddComponent<LevelReward>().EarnedText = earnedText;
+
         Button restart = CardButton(card, "Restart", "RESTART", -270f, UiFactory.Muted, SceneBits.Ink);
         restart.OnClick.Add(game.Restart);
         Button menu = CardButton(card, "Menu", "MENU", 0f, UiFactory.Muted, SceneBits.Ink);
@@ -67,27 +74,55 @@ public static class GameplayPanels
         return panel.SceneObject;
     }
 
-    private static void BuildGameOver(UiRect root, GameManager game, TimeManager time, LevelManager levels)
+    private static void BuildGameOver(UiRect root, GameManager game, LevelManager levels, PlayerHealth health)
     {
         UiRect panel = UiFactory.CreateStretched(root, "GameOver");
-        Panel card = Card(panel, "Card");
-        UiFactory.CreateText(card.Rect, "Title", "YOU'RE DOWN", new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(740f, 130f), 96f, UiFactory.Accent).BestFit = true;
+        Panel card = UiFactory.CreatePanel(panel, "Card", new Vector2(0.5f), Vector2.Zero, new Vector2(820f, 700f), UiFactory.Surface, 36f);
+        UiFactory.CreateText(card.Rect, "Title", "YOU'RE DOWN", new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(560f, 120f), 96f, UiFactory.Accent).BestFit = true;
 
-        // The two variants of the panel's offer; which one shows is the death sequence's choice.
-        UiRect withAd = UiFactory.CreateRect(card.Rect, "WithAD", new Vector2(0.5f), new Vector2(0f, 20f), new Vector2(740f, 120f));
-        UiFactory.CreateLabel(withAd, "Text", "WATCH A SHORT AD TO GET BACK UP", 40f, SceneBits.Ink);
+        // The balance sits in the card's corner; what a revival spends floats up from it.
+        UiRect balance = UiFactory.CreateRect(card.Rect, "Balance", Vector2.One, new Vector2(-115f, -60f), new Vector2(170f, 64f));
+        UiFactory.CreateImage(balance, "Diamond", new Vector2(0f, 0.5f), new Vector2(28f, 0f), new Vector2(48f, 48f), UiSprites.Diamond, DiamondBlue).RaycastTarget = false;
+        health.TotalMoneyHave = UiFactory.CreateText(balance, "TotalMoneyHave", "00", new Vector2(1f, 0.5f), new Vector2(-50f, 0f), new Vector2(100f, 60f), 44f, SceneBits.Ink);
+        UiRect spend = UiFactory.CreateRect(card.Rect, "Spend", Vector2.One, new Vector2(-115f, -130f), new Vector2(170f, 60f));
+        UiText spent = UiFactory.CreateText(spend, "Text", "-02", new Vector2(0.5f), Vector2.Zero, new Vector2(170f, 60f), 44f, UiFactory.Accent);
+        spent.RaycastTarget = false;
+        health._Text = HudAnimations.Attach(spent.SceneObject, HudAnimations.SpendLabel);
+
+        // The diamond revival, and in its place when the balance falls short, what is missing.
+        UiRect use = UiFactory.CreateRect(card.Rect, "UseDiamond", new Vector2(0.5f), new Vector2(0f, 60f), new Vector2(520f, 110f));
+        Button useButton = UiFactory.CreateButton(use, "UseButton", "USE  02", new Vector2(0.5f), Vector2.Zero, new Vector2(520f, 110f), DiamondBlue, Color.White, UiSprites.Diamond);
+        useButton.OnClick.Add(health.UseDiamonds);
+        health.UseDiamond = use.SceneObject;
+        health.UseButton = useButton;
+        health._UsableDiaomnds = useButton.GetComponentInChildren<UiText>()!;
+
+        UiRect shortfall = UiFactory.CreateRect(card.Rect, "Shortfall", new Vector2(0.5f), new Vector2(0f, 60f), new Vector2(620f, 110f));
+        UiFactory.CreateText(shortfall, "Need", "NEED", new Vector2(0.5f), new Vector2(-215f, 0f), new Vector2(150f, 70f), 40f, SceneBits.Ink);
+        health._UseDiamonds = UiFactory.CreateText(shortfall, "Count", "02", new Vector2(0.5f), new Vector2(-100f, 0f), new Vector2(90f, 70f), 48f, DiamondBlue);
+        UiFactory.CreateText(shortfall, "More", "MORE DIAMONDS", new Vector2(0.5f), new Vector2(110f, 0f), new Vector2(330f, 70f), 40f, SceneBits.Ink);
+        ShowWhileInactive hint = panel.SceneObject.AddComponent<ShowWhileInactive>();
+        hint.Watched = use.SceneObject;
+        hint.Shown = shortfall.SceneObject;
+
+        // The two variants of the panel's second offer; which one shows is the death sequence's choice.
+        UiRect withAd = UiFactory.CreateRect(card.Rect, "WithAD", new Vector2(0.5f), new Vector2(0f, -80f), new Vector2(520f, 100f));
+        // The rewarded ad comes with the ad network; until then the offer is shown but cannot be taken.
+        Button watch = UiFactory.CreateButton(withAd, "WatchAd", "WATCH AN AD TO GET UP", new Vector2(0.5f), Vector2.Zero, new Vector2(520f, 100f), SceneBits.Ink, Color.White);
+        watch.Interactable = false;
         withAd.SceneObject.SetActive(false);
         game._WithAD = withAd.SceneObject;
-        UiRect withoutAd = UiFactory.CreateRect(card.Rect, "WithOutAD", new Vector2(0.5f), new Vector2(0f, 20f), new Vector2(740f, 120f));
-        UiFactory.CreateLabel(withoutAd, "Text", "SPEND DIAMONDS TO GET BACK UP", 40f, SceneBits.Ink);
+        UiRect withoutAd = UiFactory.CreateRect(card.Rect, "WithOutAD", new Vector2(0.5f), new Vector2(0f, -80f), new Vector2(620f, 100f));
+        UiFactory.CreateLabel(withoutAd, "Text", "OR PLAY THE LEVEL AGAIN", 36f, SceneBits.Ink.WithAlpha(0.7f));
         withoutAd.SceneObject.SetActive(false);
         game._WIthOutAD = withoutAd.SceneObject;
 
-        Button restart = CardButton(card, "Restart", "RESTART", -140f, UiFactory.Accent, Color.White);
+        Button restart = UiFactory.CreateButton(card.Rect, "Restart", "RESTART", new Vector2(0.5f, 0f), new Vector2(-140f, 100f), _buttonSize, UiFactory.Accent, Color.White);
         restart.OnClick.Add(game.Restart);
-        Button menu = CardButton(card, "Menu", "MENU", 140f, UiFactory.Muted, SceneBits.Ink);
+        Button menu = UiFactory.CreateButton(card.Rect, "Menu", "MENU", new Vector2(0.5f, 0f), new Vector2(140f, 100f), _buttonSize, UiFactory.Muted, SceneBits.Ink);
         menu.OnClick.Add(() => levels.MainMenu(GameScenes.MainMenu));
 
+        HudAnimations.Attach(panel.SceneObject, HudAnimations.GameOverPanel).UpdateMode = Hushfall.Platform.Animation.AnimationUpdateMode.GameTime;
         panel.SceneObject.SetActive(false);
         game.GameOver = panel.SceneObject;
     }

@@ -19,6 +19,13 @@ public static class GameplayReport
         sections.Set("playerAlive", () => InGameplay(engine) ? PlayerHealth.Instance!.PlayerAlive : null);
         sections.Set("enemiesLeft", () => InGameplay(engine) ? engine.CountWithTag(GameManager.EnemyTag) : null);
         sections.Set("prompts", () => InGameplay(engine) ? Prompts() : null);
+        sections.Set("weapon", () => InGameplay(engine) ? WeaponMode() : null);
+        sections.Set("rounds", () => InGameplay(engine) ? Rounds() : null);
+        sections.Set("enemyBullets", () => InGameplay(engine) ? engine.CountWithTag(PlayerHealth.EnemyBulletTag) : null);
+        sections.Set("playerBullets", () => InGameplay(engine) ? engine.CountWithTag("Player_Bullet") : null);
+        sections.Set("enemiesShattered", () => InGameplay(engine) ? ShatterTally.Count : null);
+        sections.Set("diamonds", () => engine.Prefs.GetInt(StoredKeys.Heroes));
+        sections.Set("gameOverVariant", () => InGameplay(engine) ? GameOverVariant() : null);
     }
 
     /// <summary>The prompts a player would see now: switched on, and not closed away.</summary>
@@ -37,6 +44,32 @@ public static class GameplayReport
                 yield return p.Name;
             }
         }
+    }
+
+    /// <summary>"hand", "pistol" or "rifle": the weapon whose behaviour is switched on (the hand first).</summary>
+    public static string WeaponMode()
+    {
+        PlayerState state = PlayerState.Instance!;
+        return state._PlayerHand!.Enabled ? "hand" : state._RifleGun!.Enabled ? "rifle" : state._PlayerGun!.Enabled ? "pistol" : "none";
+    }
+
+    private static JsonNode? Rounds()
+    {
+        PlayerState state = PlayerState.Instance!;
+        return state._RifleGun!.Enabled ? state._RifleGun.CurrentAmmo : state._PlayerGun!.Enabled ? state._PlayerGun.CurrentAmmo : null;
+    }
+
+    /// <summary>The name of the game-over panel's variant on screen, or null.</summary>
+    public static string? VisibleGameOverVariant()
+    {
+        GameManager game = GameManager.Instance!;
+        return !game.GameOver!.ActiveSelf ? null : game._WithAD!.ActiveSelf ? game._WithAD.Name : game._WIthOutAD!.ActiveSelf ? game._WIthOutAD.Name : null;
+    }
+
+    private static string? GameOverVariant()
+    {
+        PlayerHealth health = PlayerHealth.Instance!;
+        return !GameManager.Instance!._GameOver ? null : health.GameOverWithAds ? "withAd" : health.GameOverWithOut_Ads ? "withoutAd" : "none";
     }
 
     private static JsonArray Prompts() => [.. VisiblePrompts().Select(p => JsonValue.Create(p))];

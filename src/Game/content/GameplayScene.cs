@@ -1,3 +1,4 @@
+using Hushfall.Platform.Rendering;
 using Hushfall.Platform.Scenes;
 using KESTREL.Hushfall;
 
@@ -7,8 +8,13 @@ using KESTREL.Hushfall;
 /// </summary>
 public static class GameplayScene
 {
+    /// <summary>The enemies' body material, as a revival restores it after the blinking.</summary>
+    public static readonly Material EnemyLook = new(SceneBits.Enemy);
+
     public static void Build(Scene scene)
     {
+        Layers.ApplySceneRules();
+        ShatterTally.Reset();
         IReadOnlyList<LevelData> levels = LevelLibrary.All;
 
         scene.Create("FacebookAnalytics").AddComponent<FacebookAnalytics>();
@@ -40,6 +46,7 @@ public static class GameplayScene
 
         UIManager ui = scene.Create("UIManager").AddComponent<UIManager>();
         GameplayHud.Build(scene, ui, game, state, time, player);
-        GameplayPanels.Build(scene, game, time, levelManager, ui);
+        GameplayPanels.Build(scene, game, time, levelManager, ui, player.Health);
+        PlayerDeathBuilder.Build(scene, player, EnemyLook);
     }
 }

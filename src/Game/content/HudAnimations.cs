@@ -18,6 +18,8 @@ public static class HudAnimations
     private static readonly Lazy<AnimatorController> _prompt = new(BuildPrompt);
     private static readonly Lazy<AnimatorController> _throwButton = new(BuildThrowButton);
     private static readonly Lazy<AnimatorController> _fade = new(BuildFade);
+    private static readonly Lazy<AnimatorController> _gameOverPanel = new(BuildGameOverPanel);
+    private static readonly Lazy<AnimatorController> _spendLabel = new(BuildSpendLabel);
 
     /// <summary>A prompt: pops in when shown; the "IsClose" trigger shrinks it away and switches its image off.</summary>
     public static AnimatorController Prompt => _prompt.Value;
@@ -27,6 +29,12 @@ public static class HudAnimations
 
     /// <summary>The full-screen fade: "FadeOut" covers the screen, "FadeIn" uncovers it.</summary>
     public static AnimatorController Fade => _fade.Value;
+
+    /// <summary>The game-over panel: pops in when shown; "IsRespawn" shrinks it away (on game time, as its removal waits).</summary>
+    public static AnimatorController GameOverPanel => _gameOverPanel.Value;
+
+    /// <summary>The spent-diamonds label: hidden; "IsDiamondUse" floats it up and fades it out.</summary>
+    public static AnimatorController SpendLabel => _spendLabel.Value;
 
     /// <summary>Adds an animator running <paramref name="controller"/> on real time.</summary>
     public static Animator Attach(SceneObject o, AnimatorController controller)
@@ -92,6 +100,41 @@ public static class HudAnimations
         c.BaseLayer.DefaultState = idle;
         c.AddAnyStateTransition(inState).When("FadeIn");
         c.AddAnyStateTransition(outState).When("FadeOut");
+        return c;
+    }
+
+    private static AnimatorController BuildGameOverPanel()
+    {
+        var shown = new AnimationClip("GameOverShown", PopSeconds)
+            .SetCurve(CurveBinding.LocalScale(), KeyframeCurve<Vector3>.Linear((0f, new Vector3(0.9f)), (PopSeconds, Vector3.One)));
+        var hide = new AnimationClip("GameOverHide", 0.5f)
+            .SetCurve(CurveBinding.LocalScale(), KeyframeCurve<Vector3>.Linear((0f, Vector3.One), (0.5f, new Vector3(0.001f))));
+
+        var c = new AnimatorController("GameOverPanel");
+        c.AddTrigger("IsRespawn");
+        AnimatorState open = c.AddState("Shown", shown);
+        AnimatorState closing = c.AddState("Hide", hide);
+        c.BaseLayer.DefaultState = open;
+        c.AddAnyStateTransition(closing).When("IsRespawn");
+        return c;
+    }
+
+    private static AnimatorController BuildSpendLabel()
+    {
+        const float seconds = 0.7f;
+        var idle = new AnimationClip("SpendIdle", 0f)
+            .SetCurve<UiText>("", "Color.A", KeyframeCurve<float>.Steps((0f, 0f)));
+        var spend = new AnimationClip("Spend", seconds)
+            .SetCurve<UiText>("", "Color.A", KeyframeCurve<float>.Linear((0f, 1f), (seconds * 0.6f, 1f), (seconds, 0f)))
+            .SetCurve<UiRect>("", nameof(UiRect.AnchoredPosition), KeyframeCurve<Vector2>.Linear((0f, new Vector2(0f, -40f)), (seconds, new Vector2(0f, 40f))));
+
+        var c = new AnimatorController("SpendLabel");
+        c.AddTrigger("IsDiamondUse");
+        AnimatorState hidden = c.AddState("Idle", idle);
+        AnimatorState spending = c.AddState("Spend", spend);
+        c.BaseLayer.DefaultState = hidden;
+        c.AddAnyStateTransition(spending).When("IsDiamondUse");
+        spending.AddExitTransition(hidden);
         return c;
     }
 }

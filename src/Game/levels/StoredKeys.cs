@@ -45,6 +45,9 @@ public static class StoredKeys
     public const string AndroidURL = "AndroidURL";
     public const string IphoneURL = "IphoneURL";
 
+    /// <summary>Set once level <paramref name="levelId"/> (0-based) has been completed: later completions pay less.</summary>
+    public static string LevelCleared(int levelId) => "LevelCleared" + levelId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>The stored anchored position (x) of the on-screen control whose object is called <paramref name="name"/>.</summary>
     public static string PosX(string name) => name + "_Pos_X";
 

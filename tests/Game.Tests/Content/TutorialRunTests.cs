@@ -1,0 +1,64 @@
+using Hushfall.Platform.Core;
+using Hushfall.Platform.Diagnostics;
+using Hushfall.Platform.Hosts;
+using Hushfall.Platform.Input;
+using Hushfall.Platform.Physics;
+using Hushfall.Platform.Prefs;
+using Hushfall.Platform.Services;
+using Hushfall.Game.Tests.Support;
+using KESTREL.Hushfall;
+
+namespace Hushfall.Game.Tests.Content;
+
+public sealed class TutorialRunTests
+{
+    // Set to write the bot's run of level 0 as the committed timeline (tests/timelines), which the launcher replays.
+    private const string WriteTimelineVariable = "HUSHFALL_WRITE_TIMELINE";
+
+    [Fact]
+    public void A_player_using_only_the_controls_clears_the_first_level()
+    {
+        TimeManager.GamePaused = false;
+        FacebookAnalytics.instance = null;
+        PhysicsWorld.IgnoreLayerCollision(9, 15, false);
+        AppInfo.ProductName = "Hushfall";
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(StoredKeys.LevelID, 0);
+        using var engine = new Engine(prefs, new GameLog(), 1) { ThrowOnBehaviourError = true };
+        engine.SetService(new AppEventsSdk());
+        GameScenes.Register(engine.Scenes);
+        engine.Scenes.LoadFirstScene(GameScenes.Gameplay);
+        var host = new HeadlessHost(engine);
+        var timeline = new StringWriter();
+        using (var recorder = new InputRecorder(timeline, "Level 0 played by the test bot; replay with --headless --level 0 --seed 1"))
+        {
+            host.Recorder = (e, t) => recorder.Record(e, t);
+            var bot = new LevelBot(host);
+            var seen = new List<string>();
+            bool done = host.RunUntil(
+                () =>
+                {
+                    if (seen.Count == 0 || seen[^1] != bot.State || host.Frames % 600 == 0)
+                    {
+                        seen.Add(bot.State);
+                        if (Environment.GetEnvironmentVariable("HUSHFALL_BOT_TRACE") != null)
+                        {
+                            var p = engine.FindWithTag("Player")!.Transform.Position;
+                            string enemies = string.Join(" ", engine.FindAllWithTag("EnemyAI").Select(e => $"{e.Name}@{e.Transform.Position.X:0.0},{e.Transform.Position.Z:0.0}"));
+                            Console.WriteLine($"{host.Frames} {bot.State} player {p.X:0.0},{p.Z:0.0} weapon {GameplayReport.WeaponMode()} ammo {PlayerState.Instance!._PlayerGun!.CurrentAmmo} scale {engine.Time.Scale} enemies {enemies}");
+                        }
+                    }
+
+                    return GameManager.Instance!._LevelComplete || GameManager.Instance._GameOver;
+                },
+                60 * 240);
+            Assert.True(done && GameManager.Instance!._LevelComplete, $"ended {(GameManager.Instance!._GameOver ? "dead" : "unfinished")} after {host.Frames} frames; states: {string.Join(" > ", seen)}");
+            host.RunFrames(30);
+        }
+
+        if (Environment.GetEnvironmentVariable(WriteTimelineVariable) is { Length: > 0 } folder)
+        {
+            File.WriteAllText(Path.Combine(folder, "level00-tutorial.txt"), timeline.ToString());
+        }
+    }
+}
