@@ -78,13 +78,13 @@ public static class GameplayPanels
     {
         UiRect panel = UiFactory.CreateStretched(root, "GameOver");
         Panel card = UiFactory.CreatePanel(panel, "Card", new Vector2(0.5f), Vector2.Zero, new Vector2(820f, 700f), UiFactory.Surface, 36f);
-        UiFactory.CreateText(card.Rect, "Title", "YOU'RE DOWN", new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(560f, 120f), 96f, UiFactory.Accent).BestFit = true;
+        UiFactory.CreateText(card.Rect, "Title", "YOU'RE DOWN", new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(520f, 110f), 90f, UiFactory.Accent).BestFit = true;
 
         // The balance sits in the card's corner; what a revival spends floats up from it.
-        UiRect balance = UiFactory.CreateRect(card.Rect, "Balance", Vector2.One, new Vector2(-115f, -60f), new Vector2(170f, 64f));
+        UiRect balance = UiFactory.CreateRect(card.Rect, "Balance", Vector2.One, new Vector2(-115f, -50f), new Vector2(170f, 64f));
         UiFactory.CreateImage(balance, "Diamond", new Vector2(0f, 0.5f), new Vector2(28f, 0f), new Vector2(48f, 48f), UiSprites.Diamond, DiamondBlue).RaycastTarget = false;
         health.TotalMoneyHave = UiFactory.CreateText(balance, "TotalMoneyHave", "00", new Vector2(1f, 0.5f), new Vector2(-50f, 0f), new Vector2(100f, 60f), 44f, SceneBits.Ink);
-        UiRect spend = UiFactory.CreateRect(card.Rect, "Spend", Vector2.One, new Vector2(-115f, -130f), new Vector2(170f, 60f));
+        UiRect spend = UiFactory.CreateRect(card.Rect, "Spend", Vector2.One, new Vector2(-115f, -110f), new Vector2(170f, 60f));
         UiText spent = UiFactory.CreateText(spend, "Text", "-02", new Vector2(0.5f), Vector2.Zero, new Vector2(170f, 60f), 44f, UiFactory.Accent);
         spent.RaycastTarget = false;
         health._Text = HudAnimations.Attach(spent.SceneObject, HudAnimations.SpendLabel);
