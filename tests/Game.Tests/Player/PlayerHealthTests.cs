@@ -206,6 +206,35 @@ public sealed class PlayerHealthTests
         Assert.True(s.Player.GetComponent<CharacterController>()!.Enabled);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Reviving_with_a_firearm_in_hand_gives_it_back_ready_to_shoot_and_the_game_over_kept_it(bool rifle)
+    {
+        using var s = GameplaySession.Start(1);
+        WeaponSteps.QuietLevel(s);
+        SceneObject gun = WeaponSteps.LooseGun(s, rifle, s.Player.Transform.Position + new Vector3(0f, 1f, 6f), usable: true);
+        WeaponSteps.Take(s, gun, rifle);
+        Behaviour firearm = rifle ? WeaponSteps.Rifle : WeaponSteps.Pistol;
+        string looseTag = rifle ? "Rifle_Gun" : "Spawn_Gun";
+        SceneObject[] lying = s.Engine.FindAllWithTag(looseTag);
+
+        HitBy(s, PlayerHealth.EnemyBulletTag);
+        // The drop motion plays while the game is over, but its events put nothing away and launch nothing.
+        s.Seconds(2);
+        Assert.True(firearm.Enabled);
+        Assert.False(WeaponSteps.Hand.Enabled);
+        Assert.Null(WeaponSteps.NewWithTag(s, looseTag, lying));
+
+        PlayerHealth.Instance!.RespawnPlayer();
+        s.Seconds(1);
+
+        Assert.Equal((rifle, !rifle), (PlayerHealth.Instance.Last_RifleGun, PlayerHealth.Instance.Last_PlayerGun));
+        Assert.True(rifle ? WeaponSteps.Rifle.CanShoot : WeaponSteps.Pistol.CanShoot);
+        Assert.Equal("Idle", WeaponSteps.ClipOf(firearm));
+        Assert.Equal(rifle ? "rifle" : "pistol", GameplayReport.WeaponMode());
+    }
+
     [Fact]
     public void The_first_completion_of_a_level_pays_five_diamonds_and_a_later_one_pays_one()
     {
