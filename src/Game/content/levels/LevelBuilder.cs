@@ -9,7 +9,7 @@ using Hushfall.Platform.Scenes;
 /// templates with their patrol routes; brawlers still plain red bodies tagged "EnemyAI"), the guns lying about, and
 /// markers for waves, cars and the helicopter.
 /// </summary>
-public static class LevelBuilder
+public static partial class LevelBuilder
 {
     public const string EnemyTag = "EnemyAI";
     public const string PistolTag = "Spawn_Gun";
@@ -104,18 +104,6 @@ public static class LevelBuilder
         ai.patrolPoints = points;
     }
 
-    private static void AddBrawler(Scene scene, Transform parent, LevelEnemy e, string name)
-    {
-        SceneObject o = scene.Create(name, parent);
-        o.Tag = EnemyTag;
-        o.Transform.SetLocalPositionAndRotation(e.Position, MathEx.Euler(0f, e.Yaw, 0f));
-        CapsuleCollider body = o.AddComponent<CapsuleCollider>();
-        body.Radius = 0.4f;
-        body.Height = 1.8f;
-        body.Center = new Vector3(0f, 0.9f, 0f);
-        HumanoidBuilder.Build(o, 1.8f, GameplayScene.EnemyLook);
-    }
-
     // A gun lying about is a dropped gun at rest: it lies on its side, its collider on from the start, and it stays
     // put (kinematic) until the hand pulls it in by its transform.
     private static void AddLyingGun(Scene scene, Transform parent, LevelGun g)
@@ -129,33 +117,13 @@ public static class LevelBuilder
         o.GetComponent<EnemyGun_Spawn>()!.useable_Gun = true;
     }
 
+    // Each moving part of a level (waves, the helicopter, cars and the plane) is built in a file of its own.
     private static void AddMarkers(Scene scene, Transform root, LevelData level)
     {
-        SceneObject waves = scene.Create("Waves", root);
-        for (int w = 0; w < level.Waves.Count; w++)
-        {
-            SceneObject wave = scene.Create($"Wave {w + 1}", waves.Transform);
-            foreach (Vector3 p in level.Waves[w].SpawnPoints)
-            {
-                scene.Create("Spawn Point", wave.Transform).Transform.LocalPosition = p;
-            }
-        }
-
-        SceneObject cars = scene.Create("Cars", root);
-        foreach (LevelCar car in level.Cars)
-        {
-            SceneObject o = scene.Create("Car", cars.Transform);
-            o.Transform.SetLocalPositionAndRotation(car.Position, MathEx.Euler(0f, car.Yaw, 0f));
-        }
-
-        if (level.Helicopter is { } heli)
-        {
-            SceneObject path = scene.Create("Helicopter Path", root);
-            foreach (Vector3 p in heli.Path)
-            {
-                scene.Create("Waypoint", path.Transform).Transform.LocalPosition = p;
-            }
-        }
+        AddWaves(scene, root, level);
+        AddHelicopter(scene, root, level);
+        AddCars(scene, root, level);
+        AddPlane(scene, root, level);
     }
 
     private static Material MaterialOf(LevelMaterial m) => m switch

@@ -10,4 +10,5 @@ public sealed record LevelData(
     IReadOnlyList<LevelWave> Waves,
     IReadOnlyList<LevelCar> Cars,
     LevelHelicopter? Helicopter,
-    IReadOnlyList<LevelDecoration> Decorations);
+    IReadOnlyList<LevelDecoration> Decorations,
+    LevelPlane? Plane = null);

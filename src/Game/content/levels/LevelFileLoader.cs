@@ -20,7 +20,7 @@ public static partial class LevelFileLoader
         AllowTrailingCommas = true,
     };
 
-    private static readonly string[] _levelFields = ["id", "name", "prompt", "blocks", "start", "enemies", "guns", "waves", "cars", "helicopter", "decorations"];
+    private static readonly string[] _levelFields = ["id", "name", "prompt", "blocks", "start", "enemies", "guns", "waves", "cars", "helicopter", "decorations", "plane"];
     private static readonly string[] _enemyFields = ["kind", "position", "yaw", "patrol", "firstAI", "ideal", "patrolPoints", "weapon"];
 
     public static string FileNameOf(int id) => string.Create(CultureInfo.InvariantCulture, $"level{id:00}.json");
@@ -168,7 +168,8 @@ public static partial class LevelFileLoader
             return new LevelDecoration(r.Choice<LevelDecorationKind>(e, p, "kind"), r.Vector(e, p, "position"), r.Number(e, p, "yaw", 0f), size);
         });
 
-        return new LevelData(id, name, prompt, blocks, levelStart, enemies, guns, waves, cars, helicopter, decorations);
+        LevelPlane? plane = r.Has(root, "plane") ? ReadPlane(r, root.GetProperty("plane"), "plane") : null;
+        return new LevelData(id, name, prompt, blocks, levelStart, enemies, guns, waves, cars, helicopter, decorations, plane);
     }
 
     private static LevelBlock ReadBlock(LevelJsonReader r, JsonElement e, string path)
@@ -229,26 +230,45 @@ public static partial class LevelFileLoader
 
     private static LevelCar ReadCar(LevelJsonReader r, JsonElement e, string path)
     {
-        r.Object(e, path, "position", "yaw", "speed", "trigger");
+        r.Object(e, path, "position", "yaw", "speed", "trigger", "path");
         Vector3 position = r.Vector(e, path, "position");
         float yaw = r.Number(e, path, "yaw", 0f);
         float speed = Positive(r, e, path, "speed", 14f);
         string triggerPath = LevelJsonReader.Join(path, "trigger");
         JsonElement trigger = r.Required(e, path, "trigger");
         r.Object(trigger, triggerPath, "center", "size");
-        return new LevelCar(position, yaw, speed, new LevelBox(r.Vector(trigger, triggerPath, "center"), r.Size(trigger, triggerPath, "size")));
+        List<Vector3> route = r.Has(e, "path") ? r.List(e, path, "path", r.Vector) : [];
+        return new LevelCar(position, yaw, speed, new LevelBox(r.Vector(trigger, triggerPath, "center"), r.Size(trigger, triggerPath, "size")), route);
     }
 
     private static LevelHelicopter ReadHelicopter(LevelJsonReader r, JsonElement e, string path)
     {
+        r.Object(e, path, "path", "speed", "gunmen");
+        List<Vector3> points = FlightPath(r, e, path);
+        int gunmen = r.Has(e, "gunmen") ? r.Integer(e, path, "gunmen") : 3;
+        if (gunmen < 0)
+        {
+            throw r.Fail(LevelJsonReader.Join(path, "gunmen"), $"should be 0 or more, not {gunmen}");
+        }
+
+        return new LevelHelicopter(points, Positive(r, e, path, "speed", null), gunmen);
+    }
+
+    private static LevelPlane ReadPlane(LevelJsonReader r, JsonElement e, string path)
+    {
         r.Object(e, path, "path", "speed");
+        return new LevelPlane(FlightPath(r, e, path), Positive(r, e, path, "speed", null));
+    }
+
+    private static List<Vector3> FlightPath(LevelJsonReader r, JsonElement e, string path)
+    {
         List<Vector3> points = r.List(e, path, "path", r.Vector);
         if (points.Count < 2)
         {
             throw r.Fail(LevelJsonReader.Join(path, "path"), $"needs at least 2 points to fly between, not {points.Count}");
         }
 
-        return new LevelHelicopter(points, Positive(r, e, path, "speed", null));
+        return points;
     }
 
     private static float Positive(LevelJsonReader r, JsonElement e, string path, string name, float? fallback)
