@@ -95,6 +95,16 @@ public class PlayerHealth : Behaviour
             return;
         }
 
+        GameOverFromHit();
+    }
+
+    /// <summary>
+    /// A deadly hit: counts the consecutive game overs of this level to choose the panel's variant, then runs the
+    /// death sequence; ignored once the level is complete or the game is already over. A brawler's fatal punch comes
+    /// this way too, so that its game over also shows the panel with the revive options.
+    /// </summary>
+    public void GameOverFromHit()
+    {
         GameManager game = GameManager.Instance!;
         if (game._LevelComplete || game._GameOver)
         {
