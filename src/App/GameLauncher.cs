@@ -123,9 +123,15 @@ public static class GameLauncher
     /// <summary>Runs the chosen host; the number of frames run, or -1 when the window could not be opened.</summary>
     private static long RunHost(CommandLineOptions options, Engine engine, InputPlayer? player, Action<InputEvent, double>? record, TextWriter stderr)
     {
+        AutoplayBot? bot = options.Autoplay ? new AutoplayBot(engine) : null;
         if (options.Headless)
         {
             var headless = new HeadlessHost(engine) { Player = player, Recorder = record };
+            if (bot != null)
+            {
+                headless.BeforeFrame += bot.Decide;
+            }
+
             headless.RunFrames(options.Frames ?? int.MaxValue);
             return headless.Frames;
         }
@@ -136,6 +142,7 @@ public static class GameLauncher
             ScreenshotPath = options.ScreenshotFile,
             Player = player,
             Recorder = record,
+            BeforeFrame = bot == null ? null : bot.Decide,
         });
         if (host.Run() != 0)
         {

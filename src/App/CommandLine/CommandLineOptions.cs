@@ -21,6 +21,7 @@ public sealed class CommandLineOptions
     private const string ScreenshotName = "--screenshot";
     private const string SeedName = "--seed";
     private const string VerboseName = "--verbose";
+    private const string AutoplayName = "--autoplay";
     private const string HelpName = "--help";
     private const string ShortHelpName = "-h";
 
@@ -37,6 +38,7 @@ public sealed class CommandLineOptions
         new(ReportName, "FILE", "write a report of the run to FILE"),
         new(ScreenshotName, "FILE", "save a screenshot of the last frame to FILE (needs the window)"),
         new(SeedName, "N", "seed the random source with N (0 to 18446744073709551615)"),
+        new(AutoplayName, null, "let the built-in player bot play the gameplay scene"),
         new(VerboseName, null, "echo the game log to stderr"),
         new(HelpName, null, "show this help and exit"),
     ];
@@ -77,6 +79,9 @@ public sealed class CommandLineOptions
 
     /// <summary>Echo the game log to stderr.</summary>
     public bool Verbose { get; private set; }
+
+    /// <summary>Whether the built-in player bot plays.</summary>
+    public bool Autoplay { get; private set; }
 
     /// <summary>Every option, one line each, for <c>--help</c>.</summary>
     public static string HelpText { get; } = BuildHelpText();
@@ -218,6 +223,9 @@ public sealed class CommandLineOptions
                 return null;
             case VerboseName:
                 Verbose = true;
+                return null;
+            case AutoplayName:
+                Autoplay = true;
                 return null;
             case FramesName:
                 if (!TryParseWhole(value, out int frames) || frames < 1)

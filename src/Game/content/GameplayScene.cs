@@ -22,6 +22,7 @@ public static class GameplayScene
         SceneObject gameObject = scene.Create("GameManager");
         GameManager game = gameObject.AddComponent<GameManager>();
         gameObject.AddComponent<CursorWhilePlaying>();
+        gameObject.AddComponent<RunRecorder>();
         SceneObject timeObject = scene.Create("TimeManager");
         TimeManager time = timeObject.AddComponent<TimeManager>();
         timeObject.AddComponent<PauseWhenAway>();

@@ -167,6 +167,7 @@ public sealed class WindowHost
 
         _cursorJustChanged = false;
         Options.Player?.ApplyDue(_frameEnd, input);
+        Options.BeforeFrame?.Invoke(input);
     }
 
     private void ApplyCursorLock()

@@ -28,4 +28,7 @@ public sealed class WindowHostOptions
 
     /// <summary>Called for every input event applied, with the real time of the frame it belongs to.</summary>
     public Action<InputEvent, double>? Recorder { get; init; }
+
+    /// <summary>Called before every frame with its input, after the devices and the timeline (a bot playing along).</summary>
+    public Action<InputState>? BeforeFrame { get; init; }
 }

@@ -90,13 +90,14 @@ public class CommandLineOptionsTests
     [InlineData("--screenshot FILE")]
     [InlineData("--seed N")]
     [InlineData("--verbose")]
+    [InlineData("--autoplay")]
     [InlineData("-h, --help")]
     public void Help_text_gives_every_option_a_line(string usage)
     {
         string[] optionLines = CommandLineOptions.HelpText.Split('\n').Where(l => l.StartsWith("  -", StringComparison.Ordinal)).ToArray();
 
         Assert.Single(optionLines, l => l.TrimStart().StartsWith(usage + " ", StringComparison.Ordinal));
-        Assert.Equal(12, optionLines.Length);
+        Assert.Equal(13, optionLines.Length);
     }
 
     private static string[] Split(string commandLine) => commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries);

@@ -5,7 +5,6 @@ using Hushfall.Platform.Input;
 using Hushfall.Platform.Physics;
 using Hushfall.Platform.Prefs;
 using Hushfall.Platform.Services;
-using Hushfall.Game.Tests.Support;
 using KESTREL.Hushfall;
 
 namespace Hushfall.Game.Tests.Content;
@@ -33,7 +32,8 @@ public sealed class TutorialRunTests
         using (var recorder = new InputRecorder(timeline, "Level 0 played by the test bot; replay with --headless --level 0 --seed 1"))
         {
             host.Recorder = (e, t) => recorder.Record(e, t);
-            var bot = new LevelBot(host);
+            var bot = new AutoplayBot(engine);
+            host.BeforeFrame += bot.Decide;
             var seen = new List<string>();
             bool done = host.RunUntil(
                 () =>

@@ -1,0 +1,374 @@
+using System.Numerics;
+using Hushfall.Platform.Input;
+using Hushfall.Platform.Navigation;
+using Hushfall.Platform.Physics;
+using Hushfall.Platform.TouchControls;
+using Hushfall.Platform.UI;
+
+/// <summary>
+/// Plays the gameplay scene through the controls a player has, never touching game state: it steps aside from
+/// enemy bullets in flight, punches idle and close enemies, pulls in the nearest loose gun, shoots what it can see
+/// (standing still to aim while nothing comes at it), throws an empty gun and takes another, and walks the
+/// navigation mesh to what it cannot see. On a game over it spends diamonds if it can, else restarts.
+/// It sends an input only when that input changes, so a recording of its run reads like a hand-made timeline.
+/// Call <see cref="Decide"/> before every frame.
+/// </summary>
+public sealed class AutoplayBot
+{
+    private const float AimHeight = 1.1f;
+    private const float PunchReach = 1.9f;
+    private const float BrawlerReach = 1.4f;
+    private const float DodgeRadius = 0.9f;
+    private const float DodgeLookAhead = 0.6f;
+
+    private static readonly string[] _gunTags = ["Spawn_Gun", "Rifle_Gun"];
+
+    private readonly Engine _engine;
+    private readonly List<Vector3> _corners = [];
+    private readonly List<SceneObject> _found = [];
+    private Vector2 _move;
+    private bool _action;
+    private bool _throw;
+    private bool _click;
+    private int _throwWait;
+    private int _clickWait;
+
+    public AutoplayBot(Engine engine)
+    {
+        _engine = engine;
+    }
+
+    /// <summary>Real seconds to stand before acting, so the opening prompts show in their order.</summary>
+    public double OpeningWait { get; set; } = 2.5;
+
+    /// <summary>What the bot is doing, for people watching a run.</summary>
+    public string State { get; private set; } = "waiting";
+
+    private Transform Player => _engine.FindWithTag("Player")!.Transform;
+
+    private Transform Eye => _engine.FindWithTag("MainCamera")!.Transform;
+
+    public void Decide(InputState input)
+    {
+        if (_engine.ActiveScene.Name != GameScenes.Gameplay || LevelManager.Instance is not { IsDestroyed: false } || GameManager.Instance is not { IsDestroyed: false } game)
+        {
+            return;
+        }
+
+        if (game._LevelComplete)
+        {
+            State = "done";
+            Send(input, Vector2.Zero, false, false);
+            return;
+        }
+
+        if (game._GameOver || TimeManager.GamePaused)
+        {
+            Send(input, Vector2.Zero, false, false);
+            GameOverStep(input, game);
+            return;
+        }
+
+        if (_engine.Time.RealtimeSinceStartup - (RunRecorder.Instance?.StartedReal ?? 0) < OpeningWait)
+        {
+            return;
+        }
+
+        PlayerState state = PlayerState.Instance!;
+        if (state._PlayerHand!.Enabled)
+        {
+            HandStep(input);
+        }
+        else
+        {
+            GunStep(input, state._RifleGun!.Enabled ? state._RifleGun.CurrentAmmo : state._PlayerGun!.CurrentAmmo);
+        }
+    }
+
+    private void GameOverStep(InputState input, GameManager game)
+    {
+        if (_clickWait > 0)
+        {
+            _clickWait--;
+            SetClick(input, _clickWait > 20);
+            return;
+        }
+
+        PlayerHealth health = PlayerHealth.Instance!;
+        Button? target = health.UseDiamond is { ActiveInHierarchy: true } && health.UseButton is { Interactable: true } use
+            ? use
+            : game.GameOver!.Transform.Find("Card/Restart")?.SceneObject.GetComponent<Button>();
+        if (target == null || !game.GameOver!.ActiveSelf)
+        {
+            return;
+        }
+
+        State = target == health.UseButton ? "reviving" : "restarting";
+        Vector2 screen = _engine.Service<UiSystem>().ScreenSize;
+        Vector3[] corners = target.Rect.GetWorldCorners();
+        Vector3 centre = (corners[0] + corners[2]) * 0.5f;
+        input.Apply(InputEvent.ForPointer(_engine.Time.RealtimeSinceStartup, MathF.Round(centre.X), MathF.Round(screen.Y - centre.Y)));
+        // Down for a few frames, then up: a click; then wait for the panel to react.
+        _clickWait = 40;
+        SetClick(input, true);
+    }
+
+    private void HandStep(InputState input)
+    {
+        if (Dodge(input))
+        {
+            return;
+        }
+
+        if (Nearest(GameManager.EnemyTag, e => e.GetComponent<EnemyAI>() is { Ideal: true } && Reachable(e.Transform.Position)) is { } idle)
+        {
+            State = "punching";
+            Aim(input, Chest(idle));
+            float distance = Flat(idle.Transform.Position - Player.Position).Length();
+            // Walking keeps time running while the punch swings; into the gunman's body it goes nowhere.
+            Send(input, distance > PunchReach * 0.7f ? WalkTowards(idle.Transform.Position) : new Vector2(0f, 1f), distance < PunchReach, false);
+            return;
+        }
+
+        if (NearestLooseGun() is { } gun && Reachable(gun.Position))
+        {
+            State = "pulling";
+            Aim(input, gun.Position);
+            float distance = Vector3.Distance(gun.Position, Eye.Position);
+            // Within reach: sidestep so time runs while the gun comes; out of reach: walk towards it.
+            Send(input, distance < 8f ? new Vector2(Strafe(), 0f) : WalkTowards(gun.Position), false, false);
+            return;
+        }
+
+        State = "fighting bare-handed";
+        if (Nearest(GameManager.EnemyTag, _ => true) is { } enemy)
+        {
+            Aim(input, Chest(enemy));
+            float reach = enemy.GetComponent<EnemyAI>() == null ? BrawlerReach : PunchReach;
+            float distance = Flat(enemy.Transform.Position - Player.Position).Length();
+            Send(input, distance > reach ? WalkTowards(enemy.Transform.Position) : new Vector2(0f, 0.3f), distance < reach + 0.6f, false);
+        }
+    }
+
+    private void GunStep(InputState input, float rounds)
+    {
+        if (Nearest(GameManager.EnemyTag, _ => true) is not { } enemy)
+        {
+            Send(input, Vector2.Zero, false, false);
+            return;
+        }
+
+        Vector3 chest = Chest(enemy);
+        Aim(input, Lead(enemy, chest));
+        if (rounds <= 0f)
+        {
+            State = "throwing";
+            // An empty pull arms the throw; then one press of throw, and time for the throw to finish.
+            _throwWait = _throwWait == 0 ? 100 : _throwWait - 1;
+            bool pull = _throwWait is > 96;
+            bool press = _throwWait is <= 94 and > 90;
+            Send(input, new Vector2(Strafe(), 0f), pull, press);
+            return;
+        }
+
+        if (Dodge(input))
+        {
+            return;
+        }
+
+        bool seen = CanSee(enemy, chest);
+        State = seen ? "shooting" : "closing in";
+        // With a clear shot, stand still and let time crawl; without one, walk round to one.
+        Send(input, seen ? Vector2.Zero : WalkTowards(enemy.Transform.Position), seen, false);
+    }
+
+    /// <summary>Steps aside from an enemy bullet that would pass close in the next moment; true while doing so.</summary>
+    private bool Dodge(InputState input)
+    {
+        Vector3 chest = Player.Position + new Vector3(0f, 1f, 0f);
+        _found.Clear();
+        _engine.FindAllWithTag(PlayerHealth.EnemyBulletTag, _found);
+        foreach (SceneObject bullet in _found)
+        {
+            if (bullet.GetComponent<RigidBody>() is not { } body)
+            {
+                continue;
+            }
+
+            Vector3 v = body.Velocity;
+            Vector3 toPlayer = chest - bullet.Transform.Position;
+            float speed = v.Length();
+            if (speed < 0.1f)
+            {
+                continue;
+            }
+
+            float along = Vector3.Dot(toPlayer, v) / speed;
+            // Coming, and due within the look-ahead (in game seconds)?
+            if (along < 0f || along / speed > DodgeLookAhead)
+            {
+                continue;
+            }
+
+            Vector3 closest = bullet.Transform.Position + (v / speed * along);
+            Vector3 miss = Flat(chest - closest);
+            if (miss.Length() > DodgeRadius)
+            {
+                continue;
+            }
+
+            // Away from the line the bullet flies along.
+            Vector3 away = miss.LengthSquared() > 1e-4f ? Vector3.Normalize(miss) : Vector3.Normalize(Vector3.Cross(Vector3.UnitY, Flat(v)));
+            State = "dodging";
+            Send(input, Stick(away), false, false);
+            return true;
+        }
+
+        return false;
+    }
+
+    private Vector3 Chest(SceneObject enemy) => enemy.Transform.Position + new Vector3(0f, AimHeight, 0f);
+
+    // Left and right in turns of a second, so the player never walks into a wall for long.
+    private float Strafe() => ((int)_engine.Time.RealtimeSinceStartup & 1) == 0 ? 1f : -1f;
+
+    private bool Reachable(Vector3 goal) =>
+        _engine.Service<NavigationWorld>().CalculatePath(Player.Position, goal with { Y = Player.Position.Y }, _corners) == NavPathStatus.Complete
+        || Vector3.Distance(Player.Position, goal) < 10f;
+
+    /// <summary>The stick that walks along the navigation mesh's path to <paramref name="goal"/>, whichever way the player faces.</summary>
+    private Vector2 WalkTowards(Vector3 goal)
+    {
+        Vector3 next = goal;
+        if (_engine.Service<NavigationWorld>().CalculatePath(Player.Position, goal, _corners) != NavPathStatus.Invalid)
+        {
+            foreach (Vector3 corner in _corners)
+            {
+                if (Flat(corner - Player.Position).Length() > 0.5f)
+                {
+                    next = corner;
+                    break;
+                }
+            }
+        }
+
+        Vector3 d = Flat(next - Player.Position);
+        return d.LengthSquared() < 1e-6f ? Vector2.Zero : Stick(Vector3.Normalize(d));
+    }
+
+    private Vector2 Stick(Vector3 worldDirection)
+    {
+        var stick = new Vector2(Vector3.Dot(worldDirection, Flat(Player.Right)), Vector3.Dot(worldDirection, Flat(Player.Forward)));
+        // Whole tenths, so the recording changes only when the way does.
+        return new Vector2(MathF.Round(stick.X, 1), MathF.Round(stick.Y, 1));
+    }
+
+    private bool CanSee(SceneObject enemy, Vector3 point)
+    {
+        Vector3 from = Eye.Position;
+        return PhysicsWorld.Of(_engine).Raycast(from, point - from, out RaycastHit hit, Vector3.Distance(from, point) + 1f, LayerMask.DefaultRaycastLayers, hitTriggers: true)
+            && hit.Collider.Transform.IsChildOf(enemy.Transform);
+    }
+
+    // Where a moving enemy will be when a bullet fired now reaches it, at the gun's launch speed in game time.
+    private Vector3 Lead(SceneObject enemy, Vector3 chest)
+    {
+        PlayerState state = PlayerState.Instance!;
+        float speed = state._RifleGun!.Enabled ? state._RifleGun.FireSpeed : state._PlayerGun!.FireSpeed;
+        Vector3 velocity = enemy.GetComponent<NavMeshAgent>() is { Enabled: true, UpdatePosition: true } agent ? agent.Velocity : Vector3.Zero;
+        float flight = speed > 0f ? Vector3.Distance(Eye.Position, chest) / speed : 0f;
+        return chest + (Flat(velocity) * flight);
+    }
+
+    private void Aim(InputState input, Vector3 point)
+    {
+        LookControl look = Player.SceneObject.GetComponent<LookControl>()!;
+        Vector3 d = point - Eye.Position;
+        float yaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
+        float pitch = -MathF.Atan2(d.Y, MathF.Sqrt((d.X * d.X) + (d.Z * d.Z))) * 180f / MathF.PI;
+        float dYaw = MathEx.DeltaAngle(MathEx.ToEuler(Player.Rotation).Y, yaw);
+        float dPitch = pitch - look.Pitch;
+        float h = look.Pad?.HorizontalSpeed ?? look.HorizontalSpeed;
+        float v = look.Pad?.VerticalSpeed ?? look.VerticalSpeed;
+        // Whole units, as a mouse reports them; a sub-unit remainder waits for the next frame.
+        var delta = new Vector2(MathF.Round(dYaw / (h * LookControl.DegreesPerUnit)), MathF.Round(dPitch / (v * LookControl.DegreesPerUnit)));
+        if (delta != Vector2.Zero)
+        {
+            input.Apply(InputEvent.ForLook(_engine.Time.RealtimeSinceStartup, delta.X, delta.Y));
+        }
+    }
+
+    private void Send(InputState input, Vector2 move, bool action, bool throwing)
+    {
+        double t = _engine.Time.RealtimeSinceStartup;
+        if (move != _move)
+        {
+            _move = move;
+            input.Apply(InputEvent.ForMove(t, move.X, move.Y));
+        }
+
+        if (action != _action)
+        {
+            _action = action;
+            input.Apply(InputEvent.ForButton(t, InputControls.Action, action));
+        }
+
+        if (throwing != _throw)
+        {
+            _throw = throwing;
+            input.Apply(InputEvent.ForButton(t, InputControls.Throw, throwing));
+        }
+    }
+
+    private void SetClick(InputState input, bool down)
+    {
+        if (down != _click)
+        {
+            _click = down;
+            input.Apply(InputEvent.ForButton(_engine.Time.RealtimeSinceStartup, InputControls.Click, down));
+        }
+    }
+
+    private SceneObject? Nearest(string tag, Func<SceneObject, bool> which)
+    {
+        SceneObject? best = null;
+        float bestDistance = float.MaxValue;
+        _found.Clear();
+        _engine.FindAllWithTag(tag, _found);
+        foreach (SceneObject e in _found)
+        {
+            float d = Vector3.Distance(e.Transform.Position, Player.Position);
+            if (d < bestDistance && which(e))
+            {
+                best = e;
+                bestDistance = d;
+            }
+        }
+
+        return best;
+    }
+
+    private Transform? NearestLooseGun()
+    {
+        Transform? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (string tag in _gunTags)
+        {
+            _found.Clear();
+            _engine.FindAllWithTag(tag, _found);
+            foreach (SceneObject g in _found)
+            {
+                float d = Vector3.Distance(g.Transform.Position, Player.Position);
+                if (d < bestDistance)
+                {
+                    best = g.Transform;
+                    bestDistance = d;
+                }
+            }
+        }
+
+        return best;
+    }
+
+    private static Vector3 Flat(Vector3 v) => v with { Y = 0f };
+}
