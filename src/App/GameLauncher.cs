@@ -123,7 +123,7 @@ public static class GameLauncher
     /// <summary>Runs the chosen host; the number of frames run, or -1 when the window could not be opened.</summary>
     private static long RunHost(CommandLineOptions options, Engine engine, InputPlayer? player, Action<InputEvent, double>? record, TextWriter stderr)
     {
-        AutoplayBot? bot = options.Autoplay ? new AutoplayBot(engine) : null;
+        AutoplayBot? bot = options.Autoplay ? new AutoplayBot(engine) { QuitWhenDone = true } : null;
         if (options.Headless)
         {
             var headless = new HeadlessHost(engine) { Player = player, Recorder = record };
@@ -132,7 +132,8 @@ public static class GameLauncher
                 headless.BeforeFrame += bot.Decide;
             }
 
-            headless.RunFrames(options.Frames ?? int.MaxValue);
+            // A bot that cannot win must not run for ever: an hour of play at most, unless --frames says otherwise.
+            headless.RunFrames(options.Frames ?? (bot != null ? AutoplayFrameLimit : int.MaxValue));
             return headless.Frames;
         }
 
@@ -182,6 +183,8 @@ public static class GameLauncher
 
         return null;
     }
+
+    private const int AutoplayFrameLimit = 60 * 60 * 60;
 
     // Different every run unless --seed pins it; the tick count and process id are enough for that.
     private static ulong FreshSeed() => (ulong)Environment.TickCount64 ^ ((ulong)Environment.ProcessId << 32);

@@ -32,6 +32,7 @@ public sealed class AutoplayBot
     private bool _click;
     private int _throwWait;
     private int _clickWait;
+    private int _doneFrames;
 
     public AutoplayBot(Engine engine)
     {
@@ -40,6 +41,9 @@ public sealed class AutoplayBot
 
     /// <summary>Real seconds to stand before acting, so the opening prompts show in their order.</summary>
     public double OpeningWait { get; set; } = 2.5;
+
+    /// <summary>Whether the bot ends the run (asks the engine to quit) a second after the level is complete.</summary>
+    public bool QuitWhenDone { get; set; }
 
     /// <summary>What the bot is doing, for people watching a run.</summary>
     public string State { get; private set; } = "waiting";
@@ -59,6 +63,12 @@ public sealed class AutoplayBot
         {
             State = "done";
             Send(input, Vector2.Zero, false, false);
+            // A second of real time to see the panel, then the run is over.
+            if (QuitWhenDone && ++_doneFrames >= 60)
+            {
+                _engine.Quit();
+            }
+
             return;
         }
 

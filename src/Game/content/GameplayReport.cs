@@ -24,10 +24,12 @@ public static class GameplayReport
         sections.Set("enemyBullets", () => InGameplay(engine) ? engine.CountWithTag(PlayerHealth.EnemyBulletTag) : null);
         sections.Set("playerBullets", () => InGameplay(engine) ? engine.CountWithTag("Player_Bullet") : null);
         sections.Set("enemiesShattered", () => InGameplay(engine) ? ShatterTally.Count : null);
-        sections.Set("deaths", () => InGameplay(engine) ? RunRecorder.Instance!.Deaths : null);
-        sections.Set("revivals", () => InGameplay(engine) ? RunRecorder.Instance!.Revivals : null);
-        sections.Set("completedRealSeconds", () => InGameplay(engine) && RunRecorder.Instance!.CompletedRealSeconds >= 0 ? Math.Round(RunRecorder.Instance.CompletedRealSeconds, 3) : null);
-        sections.Set("completedGameSeconds", () => InGameplay(engine) && RunRecorder.Instance!.CompletedGameSeconds >= 0 ? Math.Round(RunRecorder.Instance.CompletedGameSeconds, 3) : null);
+        RunTally tally = engine.Service<RunTally>();
+        sections.Set("deaths", () => tally.Deaths);
+        sections.Set("revivals", () => tally.Revivals);
+        sections.Set("levelStarts", () => tally.Starts);
+        sections.Set("completedRealSeconds", () => tally.CompletedRealSeconds >= 0 ? Math.Round(tally.CompletedRealSeconds, 3) : null);
+        sections.Set("completedGameSeconds", () => tally.CompletedGameSeconds >= 0 ? Math.Round(tally.CompletedGameSeconds, 3) : null);
         sections.Set("diamonds", () => engine.Prefs.GetInt(StoredKeys.Heroes));
         sections.Set("gameOverVariant", () => InGameplay(engine) ? GameOverVariant() : null);
     }

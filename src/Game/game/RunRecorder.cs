@@ -1,23 +1,16 @@
 /// <summary>
-/// Keeps the story of one level's run for the report: deaths, revivals, and the real and game seconds from the
-/// level's start to its completion. It only watches the game's flags; it changes nothing.
+/// Keeps the story of a level's run for the report in the engine's <see cref="RunTally"/>: deaths, revivals, and the
+/// real and game seconds from the first start to the completion. It only watches the game's flags.
 /// </summary>
 public class RunRecorder : Behaviour
 {
     public static RunRecorder? Instance;
 
-    public int Deaths;
-    public int Revivals;
-    public double StartedReal;
-    public double StartedGame;
-
-    /// <summary>Real seconds from the start to the completion, or -1 while the level is not complete.</summary>
-    public double CompletedRealSeconds = -1;
-
-    /// <summary>Game seconds from the start to the completion, or -1 while the level is not complete.</summary>
-    public double CompletedGameSeconds = -1;
-
+    private RunTally? _tally;
     private bool _wasOver;
+
+    /// <summary>Real seconds since start-up when this scene's level started.</summary>
+    public double StartedReal;
 
     protected override void Awake()
     {
@@ -26,8 +19,14 @@ public class RunRecorder : Behaviour
 
     protected override void Start()
     {
+        _tally = Engine!.Service<RunTally>();
+        _tally.Starts++;
         StartedReal = Time.RealtimeSinceStartup;
-        StartedGame = Time.FrameTime;
+        if (_tally.FirstStartReal < 0)
+        {
+            _tally.FirstStartReal = Time.RealtimeSinceStartup;
+            _tally.FirstStartGame = Time.FrameTime;
+        }
     }
 
     protected override void LateUpdate()
@@ -38,18 +37,18 @@ public class RunRecorder : Behaviour
             _wasOver = game._GameOver;
             if (_wasOver)
             {
-                Deaths++;
+                _tally!.Deaths++;
             }
             else
             {
-                Revivals++;
+                _tally!.Revivals++;
             }
         }
 
-        if (game._LevelComplete && CompletedRealSeconds < 0)
+        if (game._LevelComplete && _tally!.CompletedRealSeconds < 0)
         {
-            CompletedRealSeconds = Time.RealtimeSinceStartup - StartedReal;
-            CompletedGameSeconds = Time.FrameTime - StartedGame;
+            _tally.CompletedRealSeconds = Time.RealtimeSinceStartup - _tally.FirstStartReal;
+            _tally.CompletedGameSeconds = Time.FrameTime - _tally.FirstStartGame;
         }
     }
 }
