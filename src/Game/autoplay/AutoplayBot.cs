@@ -276,7 +276,9 @@ public sealed class AutoplayBot
     private bool CanSee(SceneObject enemy, Vector3 point)
     {
         Vector3 from = Eye.Position;
-        return PhysicsWorld.Of(_engine).Raycast(from, point - from, out RaycastHit hit, Vector3.Distance(from, point) + 1f, LayerMask.DefaultRaycastLayers, hitTriggers: true)
+        // A level's own trigger volumes are invisible; they hide nothing.
+        int mask = LayerMask.DefaultRaycastLayers & ~(1 << Layers.LevelTrigger);
+        return PhysicsWorld.Of(_engine).Raycast(from, point - from, out RaycastHit hit, Vector3.Distance(from, point) + 1f, mask, hitTriggers: true)
             && hit.Collider.Transform.IsChildOf(enemy.Transform);
     }
 

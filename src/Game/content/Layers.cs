@@ -12,6 +12,9 @@ public static class Layers
     /// <summary>Level geometry and anything without a layer of its own.</summary>
     public const int Default = 0;
 
+    /// <summary>Trigger volumes of a level (a car's release): they meet the player and the level, never shots or bodies.</summary>
+    public const int LevelTrigger = 7;
+
     /// <summary>The hand's collider: it meets enemies (a brawler's body tests it), never bullets, shots or guns.</summary>
     public const int PlayerHand = 8;
 
@@ -54,6 +57,12 @@ public static class Layers
         PhysicsWorld.IgnoreLayerCollision(PlayerHand, LooseGun);
         PhysicsWorld.IgnoreLayerCollision(PlayerHand, Shard);
         PhysicsWorld.IgnoreLayerCollision(PlayerHand, Player);
+        // A level's trigger volumes wait for the player only; bullets would end on them, and enemies have no business there.
+        for (int layer = PlayerHand; layer <= LooseGun; layer++)
+        {
+            PhysicsWorld.IgnoreLayerCollision(LevelTrigger, layer);
+        }
+
         // The player's own shots never hit the player.
         PhysicsWorld.IgnoreLayerCollision(PlayerProjectile, Player);
     }
