@@ -52,6 +52,10 @@ public class EnemyAI : Behaviour
     public bool Ideal;
     public bool temp;
 
+    // Between the jump's end and the landing: the fall's body must stay, or the gunman hangs where the jump left it.
+    private bool _falling;
+    private float _fallSeconds;
+
     protected override void Awake()
     {
         Instance = this;
@@ -92,6 +96,12 @@ public class EnemyAI : Behaviour
         if (!PhysicsWorld.GetIgnoreLayerCollision(Layers.Enemy, Layers.EnemyBullet))
         {
             PhysicsWorld.IgnoreLayerCollision(Layers.Enemy, Layers.EnemyBullet);
+        }
+
+        // Come to rest on something that is not a landing surface (a roof): the fall is over all the same.
+        if (_falling && (_fallSeconds += Time.DeltaTime) > 0.3f && GetComponent<RigidBody>() is { } fallBody && fallBody.Velocity.LengthSquared() < 0.01f)
+        {
+            _falling = false;
         }
 
         Distance = Vector3.Distance(Target!.Position, Transform.Position);
@@ -199,6 +209,8 @@ public class EnemyAI : Behaviour
         _Animator.ApplyRootMotion = false;
         RigidBody body = SceneObject.AddComponent<RigidBody>();
         body.ContinuousCollision = true;
+        _falling = true;
+        _fallSeconds = 0f;
         StartRoutine(WaitToEnableNavemsh());
     }
 
@@ -207,6 +219,7 @@ public class EnemyAI : Behaviour
         // Landed: the agent takes over from the fall.
         if (other.SceneObject.CompareTag("Surface") && GetComponent<RigidBody>() is { } body)
         {
+            _falling = false;
             Destroy(body);
         }
     }
@@ -266,7 +279,7 @@ public class EnemyAI : Behaviour
 
     private void RemoveRigidBody()
     {
-        if (GetComponent<RigidBody>() is { } body)
+        if (!_falling && GetComponent<RigidBody>() is { } body)
         {
             Destroy(body);
         }
