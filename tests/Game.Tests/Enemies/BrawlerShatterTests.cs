@@ -49,17 +49,11 @@ public sealed class BrawlerShatterTests
         Assert.Equal(1.0f, shatter.DeathTime);
     }
 
-    // A brawler as the brawler's own template will carry it: a capsule, a body, and its health and shattering.
+    // A brawler from its template, a little way in front of the player.
     private static SceneObject Brawler(GameplaySession s, bool firstAI)
     {
-        SceneObject o = s.Engine.CreateObject("Brawler");
-        o.Tag = GameManager.EnemyTag;
-        o.Transform.Position = new Vector3(0f, 0f, 2f);
-        o.AddComponent<CapsuleCollider>();
-        HumanoidBuilder.Build(o, 1.8f, GameplayScene.EnemyLook);
-        o.AddComponent<EnemyAI_Punch>().FirstAI = firstAI;
-        o.AddComponent<EnemyAIPunch_Health>()._EnemyAI = o;
-        o.AddComponent<EnemyAIPunch_Destroy>().BrokenObject = GunmanTemplates.Broken.Transform;
+        SceneObject o = s.Engine.Spawn(BrawlerTemplates.Brawler, new Vector3(0f, 0f, 2f), Quaternion.Identity);
+        o.GetComponent<EnemyAI_Punch>()!.FirstAI = firstAI;
         return o;
     }
 }

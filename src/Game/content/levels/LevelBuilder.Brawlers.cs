@@ -1,19 +1,12 @@
-using System.Numerics;
-using Hushfall.Platform.Physics;
-using Hushfall.Platform.Rendering;
 using Hushfall.Platform.Scenes;
 
 public static partial class LevelBuilder
 {
+    // A brawler has no patrol: it only ever chases, so a patrol route in its entry is left unused.
     private static void AddBrawler(Scene scene, Transform parent, LevelEnemy e, string name)
     {
-        SceneObject o = scene.Create(name, parent);
-        o.Tag = EnemyTag;
-        o.Transform.SetLocalPositionAndRotation(e.Position, MathEx.Euler(0f, e.Yaw, 0f));
-        CapsuleCollider body = o.AddComponent<CapsuleCollider>();
-        body.Radius = 0.4f;
-        body.Height = 1.8f;
-        body.Center = new Vector3(0f, 0.9f, 0f);
-        HumanoidBuilder.Build(o, 1.8f, GameplayScene.EnemyLook);
+        SceneObject o = scene.Spawn(BrawlerTemplates.Brawler, e.Position, MathEx.Euler(0f, e.Yaw, 0f), parent);
+        o.Name = name;
+        o.GetComponent<EnemyAI_Punch>()!.FirstAI = e.FirstAI;
     }
 }
