@@ -146,6 +146,12 @@ public sealed class GameplaySession : IDisposable
 
     private static void ResetClassWideState()
     {
+        // The test levels, unless a test has handed in levels of its own.
+        if (!LevelLibrary.IsOverridden)
+        {
+            LevelLibrary.Use(TestLevels.All);
+        }
+
         TimeManager.GamePaused = false;
         FacebookAnalytics.instance = null;
         // The death sequence may leave these switched off; the layer matrix outlives engines.
