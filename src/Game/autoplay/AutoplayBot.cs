@@ -18,6 +18,8 @@ public sealed class AutoplayBot
     private const float AimHeight = 1.1f;
     private const float PunchReach = 1.9f;
     private const float BrawlerReach = 1.4f;
+    private const float BrawlerStrike = 1.68f;
+    private const float BrawlerSafe = 2.4f;
     private const float DodgeRadius = 0.9f;
     private const float DodgeLookAhead = 0.6f;
 
@@ -130,6 +132,17 @@ public sealed class AutoplayBot
             return;
         }
 
+        // A gunman that can shoot back comes first: take a gun to it if one lies within reach.
+        bool threatened = Nearest(GameManager.EnemyTag, e => e.GetComponent<EnemyAI>() is { Ideal: false } && CanSee(e, Chest(e))) != null;
+        if (threatened && NearestLooseGun() is { } near && Vector3.Distance(near.Position, Eye.Position) < 12f)
+        {
+            State = "pulling";
+            Aim(input, near.Position);
+            // Standing still: what the gunmen fire now crawls.
+            Send(input, Vector2.Zero, false, false);
+            return;
+        }
+
         if (Nearest(GameManager.EnemyTag, e => e.GetComponent<EnemyAI>() is { Ideal: true } && Reachable(e.Transform.Position)) is { } idle)
         {
             State = "punching";
@@ -145,19 +158,44 @@ public sealed class AutoplayBot
             State = "pulling";
             Aim(input, gun.Position);
             float distance = Vector3.Distance(gun.Position, Eye.Position);
-            // Within reach: sidestep so time runs while the gun comes; out of reach: walk towards it.
-            Send(input, distance < 8f ? new Vector2(Strafe(), 0f) : WalkTowards(gun.Position), false, false);
+            // Within reach: stand and let it come; out of reach: walk towards it.
+            Send(input, distance < 8f ? Vector2.Zero : WalkTowards(gun.Position), false, false);
             return;
         }
 
         State = "fighting bare-handed";
-        if (Nearest(GameManager.EnemyTag, _ => true) is { } enemy)
+        SceneObject? nearest = Nearest(GameManager.EnemyTag, _ => true);
+        if (nearest?.GetComponent<EnemyAI_Punch>() is { } brawler)
+        {
+            BrawlerStep(input, nearest, brawler);
+            return;
+        }
+
+        if (nearest is { } enemy)
         {
             Aim(input, Chest(enemy));
             float reach = enemy.GetComponent<EnemyAI>() == null ? BrawlerReach : PunchReach;
             float distance = Flat(enemy.Transform.Position - Player.Position).Length();
             Send(input, distance > reach ? WalkTowards(enemy.Transform.Position) : new Vector2(0f, 0.3f), distance < reach + 0.6f, false);
         }
+    }
+
+    // A brawler is hit only by a punch that lands from just outside its reach, and kills with its own live swing:
+    // step back while its fist is live, in again and punch while it is not.
+    private void BrawlerStep(InputState input, SceneObject enemy, EnemyAI_Punch brawler)
+    {
+        State = "boxing";
+        Aim(input, enemy.Transform.Position + new Vector3(0f, 1.25f, 0f));
+        float distance = Flat(enemy.Transform.Position - Player.Position).Length();
+        Vector3 toward = Vector3.Normalize(Flat(enemy.Transform.Position - Player.Position));
+        if (brawler._PlayerPunch && distance < BrawlerSafe)
+        {
+            Send(input, Stick(-toward), false, false);
+            return;
+        }
+
+        Vector2 move = distance > BrawlerStrike ? WalkTowards(enemy.Transform.Position) : distance < BrawlerStrike - 0.15f ? Stick(-toward) : Vector2.Zero;
+        Send(input, move, distance < BrawlerStrike + 0.1f, false);
     }
 
     private void GunStep(InputState input, float rounds)

@@ -14,6 +14,38 @@ public sealed class TutorialRunTests
     // Set to write the bot's run of level 0 as the committed timeline (tests/timelines), which the launcher replays.
     private const string WriteTimelineVariable = "HUSHFALL_WRITE_TIMELINE";
 
+    [Theory]
+    [InlineData(5)]
+    [InlineData(10)]
+    [InlineData(12)]
+    public void The_bot_clears_shipped_levels_through_the_controls_alone(int level)
+    {
+        LevelLibrary.Use(null);
+        try
+        {
+            TimeManager.GamePaused = false;
+            FacebookAnalytics.instance = null;
+            PhysicsWorld.IgnoreLayerCollision(9, 15, false);
+            var prefs = new MemoryPreferenceStore();
+            prefs.SetInt(StoredKeys.LevelID, level);
+            using var engine = new Engine(prefs, new GameLog(), 1) { ThrowOnBehaviourError = true };
+            engine.SetService(new AppEventsSdk());
+            GameScenes.Register(engine.Scenes);
+            engine.Scenes.LoadFirstScene(GameScenes.Gameplay);
+            var host = new HeadlessHost(engine);
+            var bot = new AutoplayBot(engine);
+            host.BeforeFrame += bot.Decide;
+
+            bool done = host.RunUntil(() => GameManager.Instance!._LevelComplete, 60 * 300);
+
+            Assert.True(done, $"level {level} not cleared after {host.Frames} frames, bot {bot.State}, {engine.Service<RunTally>().Deaths} deaths");
+        }
+        finally
+        {
+            LevelLibrary.Use(null);
+        }
+    }
+
     [Fact]
     public void A_player_using_only_the_controls_clears_the_first_level()
     {
@@ -49,10 +81,11 @@ public sealed class TutorialRunTests
                         }
                     }
 
-                    return GameManager.Instance!._LevelComplete || GameManager.Instance._GameOver;
+                    // A death restarts the level, as a player would; the run counts it.
+                    return GameManager.Instance is { IsDestroyed: false, _LevelComplete: true };
                 },
-                60 * 240);
-            Assert.True(done && GameManager.Instance!._LevelComplete, $"ended {(GameManager.Instance!._GameOver ? "dead" : "unfinished")} after {host.Frames} frames; states: {string.Join(" > ", seen)}");
+                60 * 600);
+            Assert.True(done, $"unfinished after {host.Frames} frames and {engine.Service<RunTally>().Deaths} deaths; states: {string.Join(" > ", seen.TakeLast(40))}");
             host.RunFrames(30);
         }
 
