@@ -185,7 +185,8 @@ public sealed class AutoplayBot
     private void BrawlerStep(InputState input, SceneObject enemy, EnemyAI_Punch brawler)
     {
         State = "boxing";
-        Aim(input, enemy.Transform.Position + new Vector3(0f, 1.25f, 0f));
+        // Level with the eye: the swing goes to the middle of the view, and a look down at the chest swings under it.
+        Aim(input, enemy.Transform.Position + new Vector3(0f, PlayerBuilder.EyeHeight, 0f));
         float distance = Flat(enemy.Transform.Position - Player.Position).Length();
         Vector3 toward = Vector3.Normalize(Flat(enemy.Transform.Position - Player.Position));
         if (brawler._PlayerPunch && distance < BrawlerSafe)
