@@ -36,7 +36,7 @@ public static class GameplayHud
 
         ui.TimeMoves = Prompt(root, "TimeMoves", "TIME MOVES ONLY WHEN YOU MOVE", _mainRow);
         ui._PunchFirst = Prompt(root, "_PunchFirst", "GET CLOSE AND PUNCH FIRST", _mainRow);
-        ui.PunchEnemy = Prompt(root, "PunchEnemy", "NO GUN HERE. PUNCH THEM", _mainRow);
+        ui.PunchEnemy = Prompt(root, "PunchEnemy", "PUNCH THEM UP CLOSE", _mainRow);
         ui.FocusGun = Prompt(root, "FocusGun", "LOOK AT A GUN TO PULL IT IN", _mainRow);
         ui.PunchEnemy16 = Prompt(root, "PunchEnemy16", "FISTS ONLY. TAKE THEM ALL DOWN", _mainRow);
         ui.Introduced = Prompt(root, "Introduced", "STAND STILL TO THINK. MOVE TO ACT", _secondRow);
