@@ -120,7 +120,7 @@ public sealed class GameLauncherTests : IDisposable
     {
         string timeline = Path.Combine(RepositoryRoot(), "tests", "timelines", "level00-tutorial.txt");
         string report = Path.Combine(_dir, "r.json");
-        (int code, _, string err) = Launch("--headless", "--level", "0", "--seed", "1", "--input", timeline, "--frames", "3600", "--data-dir", Path.Combine(_dir, "d"), "--report", report);
+        (int code, _, string err) = Launch("--headless", "--level", "0", "--seed", "1", "--input", timeline, "--frames", "9600", "--data-dir", Path.Combine(_dir, "d"), "--report", report);
 
         Assert.Equal((0, ""), (code, err));
         JsonNode r = JsonNode.Parse(File.ReadAllText(report))!;

@@ -84,8 +84,10 @@ public static class PlayerBuilder
         // kinematic body of its own, so it meets enemies' colliders that do not move under physics either.
         BoxCollider reach = o.AddComponent<BoxCollider>();
         reach.IsTrigger = true;
-        reach.Center = new Vector3(0f, 0f, 0.05f);
-        reach.Size = new Vector3(0.16f, 0.16f, 0.3f);
+        // Long enough that the fist at full reach meets a brawler standing at its stopping distance, short enough
+        // that the hand at rest does not.
+        reach.Center = new Vector3(0f, 0f, 0.15f);
+        reach.Size = new Vector3(0.16f, 0.16f, 0.5f);
         RigidBody body = o.AddComponent<RigidBody>();
         body.IsKinematic = true;
         body.UseGravity = false;

@@ -85,7 +85,9 @@ public static class PlayerWeaponAnimations
                 (PunchContact, new Vector3(-4f, -12f, -8f)),
                 (PunchContact + 0.05f, new Vector3(-4f, -12f, -8f)),
                 (PunchSeconds, Vector3.Zero)))
-            .AddEvent(PunchContact, nameof(PlayerHand.EnemyHit))
+            // Live from the end of the wind-up, so the fist is already live when it meets a body on its way out (a
+            // brawler takes a blow only when the live fist enters it).
+            .AddEvent(PunchContact * 0.35f, nameof(PlayerHand.EnemyHit))
             .AddEvent(PunchSeconds, nameof(PlayerHand.StopPunch));
 
         var raise = new AnimationClip("Raise", RaiseSeconds)
