@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hushfall.Platform.Animation;
 using Hushfall.Platform.Input;
 using Hushfall.Platform.Navigation;
 using Hushfall.Platform.Physics;
@@ -189,7 +190,11 @@ public sealed class AutoplayBot
         Aim(input, enemy.Transform.Position + new Vector3(0f, PlayerBuilder.EyeHeight, 0f));
         float distance = Flat(enemy.Transform.Position - Player.Position).Length();
         Vector3 toward = Vector3.Normalize(Flat(enemy.Transform.Position - Player.Position));
-        if (brawler._PlayerPunch && distance < BrawlerSafe)
+        // Out of reach from just before its fist turns live until just after: its swing is 0.8 s, live 0.3 to 0.5 s.
+        AnimatorStateInfo swing = brawler._Animator!.GetCurrentStateInfo();
+        float phase = swing.NormalizedTime - MathF.Floor(swing.NormalizedTime);
+        bool danger = brawler._PlayerPunch || (swing.IsName("Punch") && phase is > 0.2f and < 0.7f);
+        if (danger && distance < BrawlerSafe)
         {
             Send(input, Stick(-toward), false, false);
             return;
