@@ -30,6 +30,7 @@ public static class GameplayReport
         sections.Set("levelStarts", () => tally.Starts);
         sections.Set("completedRealSeconds", () => tally.CompletedRealSeconds >= 0 ? Math.Round(tally.CompletedRealSeconds, 3) : null);
         sections.Set("completedGameSeconds", () => tally.CompletedGameSeconds >= 0 ? Math.Round(tally.CompletedGameSeconds, 3) : null);
+        sections.Set("wavesSpawned", () => InGameplay(engine) ? WavesSpawned(engine) : null);
         sections.Set("diamonds", () => engine.Prefs.GetInt(StoredKeys.Heroes));
         sections.Set("gameOverVariant", () => InGameplay(engine) ? GameOverVariant() : null);
     }
@@ -76,6 +77,20 @@ public static class GameplayReport
     {
         PlayerHealth health = PlayerHealth.Instance!;
         return !GameManager.Instance!._GameOver ? null : health.GameOverWithAds ? "withAd" : health.GameOverWithOut_Ads ? "withoutAd" : "none";
+    }
+
+    private static int WavesSpawned(Engine engine)
+    {
+        var spawners = new List<EnemyManager>();
+        int total = 0;
+        foreach (SceneObject root in engine.ActiveScene.Roots)
+        {
+            spawners.Clear();
+            root.GetComponentsInChildren(spawners, includeInactive: true);
+            total += spawners.Sum(m => m.WavesSpawned);
+        }
+
+        return total;
     }
 
     private static JsonArray Prompts() => [.. VisiblePrompts().Select(p => JsonValue.Create(p))];

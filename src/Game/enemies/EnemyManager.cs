@@ -21,6 +21,9 @@ public class EnemyManager : Behaviour
 
     public Transform? Target;
 
+    /// <summary>How many waves this spawner has sent (for the run report and for levels that chain their waves).</summary>
+    public int WavesSpawned;
+
     protected override void Awake()
     {
         Instance = this;
@@ -70,6 +73,7 @@ public class EnemyManager : Behaviour
             return;
         }
 
+        WavesSpawned++;
         for (int j = 0; j < Enemy_Prefab.Length; j++)
         {
             Transform point = PointAwayFromPlayer(n);

@@ -14,6 +14,7 @@ public static partial class LevelBuilder
     {
         SceneObject waves = scene.Create(WavesName, root);
         Transform patrols = root.Find(PatrolPointsName)!;
+        var spawners = new List<EnemyManager>();
         for (int w = 0; w < level.Waves.Count; w++)
         {
             LevelWave data = level.Waves[w];
@@ -52,6 +53,13 @@ public static partial class LevelBuilder
             EnemyManager spawner = wave.AddComponent<EnemyManager>();
             spawner.Enemy_Prefab = [.. prefabs];
             spawner.Position_Point = points;
+            spawners.Add(spawner);
+        }
+
+        // Several waves come one after another; a single wave answers every first enemy's death, as it always has.
+        if (spawners.Count > 1)
+        {
+            waves.AddComponent<WaveChain>().Waves = [.. spawners];
         }
     }
 }
