@@ -5,6 +5,7 @@ using Hushfall.Platform.Input;
 using Hushfall.Platform.Physics;
 using Hushfall.Platform.Prefs;
 using Hushfall.Platform.Services;
+using Hushfall.Game.Tests.Support;
 using KESTREL.Hushfall;
 
 namespace Hushfall.Game.Tests.Content;
@@ -42,7 +43,7 @@ public sealed class TutorialRunTests
         }
         finally
         {
-            LevelLibrary.Use(null);
+            LevelLibrary.Use(TestLevels.All);
         }
     }
 

@@ -10,4 +10,8 @@ public static class TestLevels
         LevelFileLoader.LoadAll(Path.Combine(AppContext.BaseDirectory, "Fixtures", "levels")));
 
     public static IReadOnlyList<LevelData> All => _all.Value;
+
+    // Every test reads the test levels unless it hands in others, also those that look at the levels before a scene starts.
+    [System.Runtime.CompilerServices.ModuleInitializer]
+    internal static void UseForEveryTest() => LevelLibrary.Use(All);
 }
