@@ -126,47 +126,6 @@ public static class BrawlerTemplates
         return [.. parts];
     }
 
-    private static SceneObject BuildBroken()
-    {
-        var root = new SceneObject("Brawler (broken)");
-        root.AddComponent<ShardBurst>().CentreHeight = BodyHeight / 2f;
-        ParticlePresets.RedShards(root.AddComponent<ParticleEffect>()).PlayOnEnable = true;
-
-        // A grid through the broader body's volume, far enough apart that no two pieces start touching.
-        int index = 0;
-        for (int level = 0; level < 5; level++)
-        {
-            for (int column = 0; column < 4; column++)
-            {
-                for (int row = 0; row < 2; row++)
-                {
-                    AddShard(root, index++, new Vector3((column - 1.5f) * 0.14f, 0.18f + (level * 0.38f), (row - 0.5f) * 0.14f));
-                }
-            }
-        }
-
-        return root;
-    }
-
-    private static void AddShard(SceneObject root, int index, Vector3 position)
-    {
-        var shard = new SceneObject("Shard") { Layer = Layers.Shard };
-        shard.Transform.SetParent(root.Transform, worldPositionStays: false);
-        shard.Transform.SetLocalPositionAndRotation(position, MathEx.Euler(Spread(index, 1) * 360f, Spread(index, 2) * 360f, Spread(index, 3) * 360f));
-        MeshRenderer look = shard.AddComponent<MeshRenderer>();
-        float s = 0.14f + (Spread(index, 4) * 0.1f);
-        look.Mesh = RenderMesh.Shard(new Vector3(s, s * (0.8f + (Spread(index, 5) * 0.6f)), s));
-        look.Material = ParticlePresets.ShardMaterial;
-        RigidBody body = shard.AddComponent<RigidBody>();
-        body.Mass = 0.25f;
-        body.AngularDrag = 0.1f;
-        shard.AddComponent<SphereCollider>().Radius = 0.05f;
-    }
-
-    // A fixed scatter in [0, 1) per piece and purpose, so every broken brawler is built alike.
-    private static float Spread(int index, int salt)
-    {
-        float x = MathF.Sin(((index + 1) * 12.9898f) + (salt * 78.233f)) * 43758.547f;
-        return x - MathF.Floor(x);
-    }
+    private static SceneObject BuildBroken() =>
+        BrokenBodies.Build("Brawler (broken)", new BrokenBodies.Grid(Columns: 4, Rows: 2, Levels: 5, Spacing: 0.14f, LevelHeight: 0.38f, FirstLevel: 0.18f, ShardSize: 0.14f, ShardMass: 0.25f), BodyHeight / 2f);
 }
