@@ -76,7 +76,7 @@ public class EnemyGun : Behaviour
         }
 
         CanShoot = false;
-        ShootPoint!.LookAt(AimPoint());
+        ShootPoint!.LookAt(PlayerTarget.AimPoint(Target!, _targetBody));
         ShootPoint.Rotation *= MathEx.Euler(offset);
         RigidBody bullet = Engine!.Spawn(Bullet!, ShootPoint.Position, ShootPoint.Rotation);
         bullet.AddForce(ShootPoint.Forward * (FireSpeed / 2f), ForceMode.Impulse);
@@ -85,11 +85,6 @@ public class EnemyGun : Behaviour
         StartRoutine(WaitForDestroy());
         StartRoutine(Shooting_Wait());
     }
-
-    // The player's position is its feet; a shot at the feet would meet the floor first, so aim at the middle of
-    // its capsule.
-    private Vector3 AimPoint() =>
-        _targetBody != null ? Target!.TransformPoint(_targetBody.Center) : Target!.Position;
 
     private IEnumerator MuzzleFire_Effect()
     {

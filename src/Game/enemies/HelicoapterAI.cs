@@ -87,7 +87,7 @@ public class HelicoapterAI : Behaviour
         }
 
         CanShoot = false;
-        ShootPoint!.LookAt(AimPoint());
+        ShootPoint!.LookAt(PlayerTarget.AimPoint(Target!, _targetBody));
         ShootPoint.Rotation *= MathEx.Euler(offset);
         RigidBody bullet = Engine!.Spawn(Bullet!, ShootPoint.Position, ShootPoint.Rotation);
         bullet.AddForce(ShootPoint.Forward * (FireSpeed / 2f), ForceMode.Impulse);
@@ -127,11 +127,6 @@ public class HelicoapterAI : Behaviour
         _AudioSource!.Clip = _AudioClip;
         _AudioSource.Play();
     }
-
-    // As the gunmen's guns do: the player's position is its feet, which the floor would shield, so aim at the
-    // middle of its capsule.
-    private Vector3 AimPoint() =>
-        _targetBody != null ? Target!.TransformPoint(_targetBody.Center) : Target!.Position;
 
     private IEnumerator MuzzleFire_Effect()
     {

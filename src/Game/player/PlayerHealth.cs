@@ -378,14 +378,9 @@ public class PlayerHealth : Behaviour
         NoExtension = false;
     }
 
-    // The player's capsule is its character controller; any extra capsule goes with it.
+    // The player's capsule collider is its character controller.
     private void SetBodyColliders(bool on)
     {
-        if (GetComponent<CapsuleCollider>() is { } capsule)
-        {
-            capsule.Enabled = on;
-        }
-
         GetComponent<CharacterController>()!.Enabled = on;
     }
 

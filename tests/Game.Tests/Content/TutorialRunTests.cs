@@ -24,15 +24,7 @@ public sealed class TutorialRunTests
         LevelLibrary.Use(null);
         try
         {
-            TimeManager.GamePaused = false;
-            FacebookAnalytics.instance = null;
-            PhysicsWorld.IgnoreLayerCollision(9, 15, false);
-            var prefs = new MemoryPreferenceStore();
-            prefs.SetInt(StoredKeys.LevelID, level);
-            using var engine = new Engine(prefs, new GameLog(), 1) { ThrowOnBehaviourError = true };
-            engine.SetService(new AppEventsSdk());
-            GameScenes.Register(engine.Scenes);
-            engine.Scenes.LoadFirstScene(GameScenes.Gameplay);
+            using Engine engine = StartGameplay(level);
             var host = new HeadlessHost(engine);
             var bot = new AutoplayBot(engine);
             host.BeforeFrame += bot.Decide;
@@ -50,16 +42,7 @@ public sealed class TutorialRunTests
     [Fact]
     public void A_player_using_only_the_controls_clears_the_first_level()
     {
-        TimeManager.GamePaused = false;
-        FacebookAnalytics.instance = null;
-        PhysicsWorld.IgnoreLayerCollision(9, 15, false);
-        AppInfo.ProductName = "Hushfall";
-        var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(StoredKeys.LevelID, 0);
-        using var engine = new Engine(prefs, new GameLog(), 1) { ThrowOnBehaviourError = true };
-        engine.SetService(new AppEventsSdk());
-        GameScenes.Register(engine.Scenes);
-        engine.Scenes.LoadFirstScene(GameScenes.Gameplay);
+        using Engine engine = StartGameplay(0);
         var host = new HeadlessHost(engine);
         var timeline = new StringWriter();
         using (var recorder = new InputRecorder(timeline, "Level 0 played by the test bot; replay with --headless --level 0 --seed 1"))
@@ -71,15 +54,9 @@ public sealed class TutorialRunTests
             bool done = host.RunUntil(
                 () =>
                 {
-                    if (seen.Count == 0 || seen[^1] != bot.State || host.Frames % 600 == 0)
+                    if (seen.Count == 0 || seen[^1] != bot.State)
                     {
                         seen.Add(bot.State);
-                        if (Environment.GetEnvironmentVariable("HUSHFALL_BOT_TRACE") != null)
-                        {
-                            var p = engine.FindWithTag("Player")!.Transform.Position;
-                            string enemies = string.Join(" ", engine.FindAllWithTag("EnemyAI").Select(e => $"{e.Name}@{e.Transform.Position.X:0.0},{e.Transform.Position.Z:0.0}"));
-                            Console.WriteLine($"{host.Frames} {bot.State} player {p.X:0.0},{p.Z:0.0} weapon {GameplayReport.WeaponMode()} ammo {PlayerState.Instance!._PlayerGun!.CurrentAmmo} scale {engine.Time.Scale} enemies {enemies}");
-                        }
                     }
 
                     // A death restarts the level, as a player would; the run counts it.
@@ -94,5 +71,22 @@ public sealed class TutorialRunTests
         {
             File.WriteAllText(Path.Combine(folder, "level00-tutorial.txt"), timeline.ToString());
         }
+    }
+
+    // As the launcher starts a level: fresh preferences, seed 1, and no input but the bot's (a recording of it
+    // must replay through the launcher to the same end).
+    private static Engine StartGameplay(int level)
+    {
+        TimeManager.GamePaused = false;
+        FacebookAnalytics.instance = null;
+        PhysicsWorld.IgnoreLayerCollision(9, 15, false);
+        AppInfo.ProductName = "Hushfall";
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(StoredKeys.LevelID, level);
+        var engine = new Engine(prefs, new GameLog(), 1) { ThrowOnBehaviourError = true };
+        engine.SetService(new AppEventsSdk());
+        GameScenes.Register(engine.Scenes);
+        engine.Scenes.LoadFirstScene(GameScenes.Gameplay);
+        return engine;
     }
 }
