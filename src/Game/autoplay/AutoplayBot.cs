@@ -17,6 +17,7 @@ using Hushfall.Platform.UI;
 public sealed class AutoplayBot
 {
     private const float AimHeight = 1.1f;
+    private const float HeadAbove = 0.45f;
     private const float PunchReach = 1.9f;
     private const float BrawlerReach = 1.4f;
     private const float BrawlerStrike = 1.68f;
@@ -154,7 +155,8 @@ public sealed class AutoplayBot
             return;
         }
 
-        if (NearestLooseGun() is { } gun && Reachable(gun.Position))
+        // A gun is no use against brawlers: bullets pass them by, and only the hand hurts them.
+        if (Nearest(GameManager.EnemyTag, e => e.GetComponent<EnemyAI>() != null) != null && NearestLooseGun() is { } gun && Reachable(gun.Position))
         {
             State = "pulling";
             Aim(input, gun.Position);
@@ -206,14 +208,19 @@ public sealed class AutoplayBot
 
     private void GunStep(InputState input, float rounds)
     {
-        if (Nearest(GameManager.EnemyTag, _ => true) is not { } enemy)
+        // Gunmen first: they shoot back. A gun left over for brawlers is emptied and thrown to free the hand.
+        if ((Nearest(GameManager.EnemyTag, e => e.GetComponent<EnemyAI>() != null) ?? Nearest(GameManager.EnemyTag, _ => true)) is not { } enemy)
         {
             Send(input, Vector2.Zero, false, false);
             return;
         }
 
+        // The shot leaves the muzzle, below the eye, along the line of sight: over low cover aim high.
         Vector3 chest = Chest(enemy);
-        Aim(input, Lead(enemy, chest));
+        Vector3 head = chest + new Vector3(0f, HeadAbove, 0f);
+        bool chestClear = ClearShot(enemy, Lead(enemy, chest));
+        Vector3 point = chestClear || !ClearShot(enemy, Lead(enemy, head)) ? chest : head;
+        Aim(input, Lead(enemy, point));
         if (rounds <= 0f)
         {
             State = "throwing";
@@ -230,7 +237,7 @@ public sealed class AutoplayBot
             return;
         }
 
-        bool seen = CanSee(enemy, chest);
+        bool seen = CanSee(enemy, point) && ClearShot(enemy, Lead(enemy, point));
         State = seen ? "shooting" : "closing in";
         // With a clear shot, stand still and let time crawl; without one, walk round to one.
         Send(input, seen ? Vector2.Zero : WalkTowards(enemy.Transform.Position), seen, false);
@@ -323,6 +330,22 @@ public sealed class AutoplayBot
         // A level's own trigger volumes are invisible; they hide nothing.
         int mask = LayerMask.DefaultRaycastLayers & ~(1 << Layers.LevelTrigger);
         return PhysicsWorld.Of(_engine).Raycast(from, point - from, out RaycastHit hit, Vector3.Distance(from, point) + 1f, mask, hitTriggers: true)
+            && hit.Collider.Transform.IsChildOf(enemy.Transform);
+    }
+
+    // Whether a bullet fired at a point would reach the enemy: it starts at the muzzle and flies the way the eye looks.
+    private bool ClearShot(SceneObject enemy, Vector3 point)
+    {
+        PlayerState state = PlayerState.Instance!;
+        Transform? muzzle = state._RifleGun!.Enabled ? state._RifleGun.ShootPoint : state._PlayerGun!.ShootPoint;
+        if (muzzle == null)
+        {
+            return true;
+        }
+
+        Vector3 along = point - Eye.Position;
+        int mask = LayerMask.DefaultRaycastLayers & ~(1 << Layers.LevelTrigger);
+        return PhysicsWorld.Of(_engine).Raycast(muzzle.Position, along, out RaycastHit hit, along.Length() + 1f, mask, hitTriggers: true)
             && hit.Collider.Transform.IsChildOf(enemy.Transform);
     }
 

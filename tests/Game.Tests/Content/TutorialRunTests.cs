@@ -19,6 +19,7 @@ public sealed class TutorialRunTests
     [InlineData(5)]
     [InlineData(10)]
     [InlineData(12)]
+    [InlineData(16)]
     public void The_bot_clears_shipped_levels_through_the_controls_alone(int level)
     {
         LevelLibrary.Use(null);
