@@ -144,6 +144,7 @@ public static class GameLauncher
             Player = player,
             Recorder = record,
             BeforeFrame = bot == null ? null : bot.Decide,
+            FixedFrameSeconds = options.FixedClock ? HeadlessHost.DefaultStep : null,
         });
         if (host.Run() != 0)
         {

@@ -22,6 +22,7 @@ public sealed class CommandLineOptions
     private const string SeedName = "--seed";
     private const string VerboseName = "--verbose";
     private const string AutoplayName = "--autoplay";
+    private const string FixedClockName = "--fixed-clock";
     private const string HelpName = "--help";
     private const string ShortHelpName = "-h";
 
@@ -39,6 +40,7 @@ public sealed class CommandLineOptions
         new(ScreenshotName, "FILE", "save a screenshot of the last frame to FILE (needs the window)"),
         new(SeedName, "N", "seed the random source with N (0 to 18446744073709551615)"),
         new(AutoplayName, null, "let the built-in player bot play the gameplay scene"),
+        new(FixedClockName, null, "let the window's clock advance 1/60 s a frame, as --headless does"),
         new(VerboseName, null, "echo the game log to stderr"),
         new(HelpName, null, "show this help and exit"),
     ];
@@ -82,6 +84,12 @@ public sealed class CommandLineOptions
 
     /// <summary>Whether the built-in player bot plays.</summary>
     public bool Autoplay { get; private set; }
+
+    /// <summary>
+    /// The window's clock advances a fixed 1/60 s each frame, whatever time the frame really took, so that frame
+    /// N of a window run is frame N of the same headless run (screenshots of a chosen moment, replays).
+    /// </summary>
+    public bool FixedClock { get; private set; }
 
     /// <summary>Every option, one line each, for <c>--help</c>.</summary>
     public static string HelpText { get; } = BuildHelpText();
@@ -226,6 +234,9 @@ public sealed class CommandLineOptions
                 return null;
             case AutoplayName:
                 Autoplay = true;
+                return null;
+            case FixedClockName:
+                FixedClock = true;
                 return null;
             case FramesName:
                 if (!TryParseWhole(value, out int frames) || frames < 1)

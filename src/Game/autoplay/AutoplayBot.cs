@@ -437,6 +437,12 @@ public sealed class AutoplayBot
             _engine.FindAllWithTag(tag, _found);
             foreach (SceneObject g in _found)
             {
+                // A gun the player threw comes back as empty as it went.
+                if (g.GetComponent<EnemyGun_Spawn>() is { useable_Gun: false })
+                {
+                    continue;
+                }
+
                 float d = Vector3.Distance(g.Transform.Position, Player.Position);
                 if (d < bestDistance)
                 {

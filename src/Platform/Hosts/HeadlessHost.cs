@@ -13,7 +13,10 @@ public sealed class HeadlessHost
     private double _frameEnd;
     private Action<InputEvent, double>? _recorder;
 
-    public HeadlessHost(Engine engine, double realStep = 1.0 / 60.0)
+    /// <summary>The real time a frame takes unless told otherwise: 1/60 s.</summary>
+    public const double DefaultStep = 1.0 / 60.0;
+
+    public HeadlessHost(Engine engine, double realStep = DefaultStep)
     {
         Engine = engine;
         RealStep = realStep;

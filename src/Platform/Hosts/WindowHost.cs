@@ -104,7 +104,7 @@ public sealed class WindowHost
         while (!Raylib.WindowShouldClose() && !Engine.QuitRequested && !ReachedMaxFrames)
         {
             double now = clock.Seconds;
-            double delta = now - last;
+            double delta = Options.FixedFrameSeconds ?? (now - last);
             last = now;
             _frameEnd = Engine.Time.RealtimeSinceStartup + delta;
 

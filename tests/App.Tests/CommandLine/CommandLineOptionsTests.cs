@@ -15,6 +15,7 @@ public class CommandLineOptionsTests
     [InlineData("--data-dir /srv/hush", "data-dir=/srv/hush")]
     [InlineData("--input in.txt --record out.txt --report r.json --screenshot s.png", "input=in.txt record=out.txt report=r.json screenshot=s.png")]
     [InlineData("--input=a=b.txt", "input=a=b.txt")]
+    [InlineData("--fixed-clock --frames 90 --screenshot s.png", "frames=90 fixed-clock screenshot=s.png")]
     public void A_good_command_line_gives_its_options(string commandLine, string expected)
     {
         CommandLineParseResult result = CommandLineOptions.Parse(Split(commandLine));
@@ -91,13 +92,14 @@ public class CommandLineOptionsTests
     [InlineData("--seed N")]
     [InlineData("--verbose")]
     [InlineData("--autoplay")]
+    [InlineData("--fixed-clock")]
     [InlineData("-h, --help")]
     public void Help_text_gives_every_option_a_line(string usage)
     {
         string[] optionLines = CommandLineOptions.HelpText.Split('\n').Where(l => l.StartsWith("  -", StringComparison.Ordinal)).ToArray();
 
         Assert.Single(optionLines, l => l.TrimStart().StartsWith(usage + " ", StringComparison.Ordinal));
-        Assert.Equal(13, optionLines.Length);
+        Assert.Equal(14, optionLines.Length);
     }
 
     private static string[] Split(string commandLine) => commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries);
@@ -118,6 +120,11 @@ public class CommandLineOptionsTests
         if (o.Verbose)
         {
             parts.Add("verbose");
+        }
+
+        if (o.FixedClock)
+        {
+            parts.Add("fixed-clock");
         }
 
         if (o.Scene != null)
