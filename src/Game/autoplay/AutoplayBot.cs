@@ -24,6 +24,11 @@ public sealed class AutoplayBot
     private const float BrawlerSafe = 2.4f;
     private const float DodgeRadius = 0.9f;
     private const float DodgeLookAhead = 0.6f;
+    private const int DodgeWays = 8;
+    private const float DodgeClearance = 1.2f;
+
+    // Walls and floors only: bullets, shards, guns, enemies and triggers do not stop a step.
+    private static readonly int StaticMask = 1 << Layers.Default;
 
     private static readonly string[] _gunTags = ["Spawn_Gun", "Rifle_Gun"];
 
@@ -136,7 +141,7 @@ public sealed class AutoplayBot
 
         // A gunman that can shoot back comes first: take a gun to it if one lies within reach.
         bool threatened = Nearest(GameManager.EnemyTag, e => e.GetComponent<EnemyAI>() is { Ideal: false } && CanSee(e, Chest(e))) != null;
-        if (threatened && NearestLooseGun() is { } near && Vector3.Distance(near.Position, Eye.Position) < 12f)
+        if (threatened && NearestLooseGun() is { } near && CanPull(near))
         {
             State = "pulling";
             Aim(input, near.Position);
@@ -160,9 +165,8 @@ public sealed class AutoplayBot
         {
             State = "pulling";
             Aim(input, gun.Position);
-            float distance = Vector3.Distance(gun.Position, Eye.Position);
-            // Within reach: stand and let it come; out of reach: walk towards it.
-            Send(input, distance < 8f ? Vector2.Zero : WalkTowards(gun.Position), false, false);
+            // Within reach: stand and let it come; out of reach or out of sight: walk towards it.
+            Send(input, CanPull(gun) ? Vector2.Zero : WalkTowards(gun.Position), false, false);
             return;
         }
 
@@ -243,49 +247,84 @@ public sealed class AutoplayBot
         Send(input, seen ? Vector2.Zero : WalkTowards(enemy.Transform.Position), seen, false);
     }
 
-    /// <summary>Steps aside from an enemy bullet that would pass close in the next moment; true while doing so.</summary>
+    /// <summary>
+    /// Steps aside from enemy bullets that would pass close in the next moment; true while doing so. Of the eight
+    /// ways to step, it takes the one that keeps farthest from every bullet in flight, not only the first one due,
+    /// and never a way a wall blocks.
+    /// </summary>
     private bool Dodge(InputState input)
     {
         Vector3 chest = Player.Position + new Vector3(0f, 1f, 0f);
         _found.Clear();
         _engine.FindAllWithTag(PlayerHealth.EnemyBulletTag, _found);
+        bool threatened = false;
         foreach (SceneObject bullet in _found)
         {
-            if (bullet.GetComponent<RigidBody>() is not { } body)
+            if (bullet.GetComponent<RigidBody>() is { } body && Approach(chest, Vector3.Zero, bullet.Transform.Position, body.Velocity, DodgeLookAhead) < DodgeRadius)
             {
-                continue;
+                threatened = true;
+                break;
             }
-
-            Vector3 v = body.Velocity;
-            Vector3 toPlayer = chest - bullet.Transform.Position;
-            float speed = v.Length();
-            if (speed < 0.1f)
-            {
-                continue;
-            }
-
-            float along = Vector3.Dot(toPlayer, v) / speed;
-            // Coming, and due within the look-ahead (in game seconds)?
-            if (along < 0f || along / speed > DodgeLookAhead)
-            {
-                continue;
-            }
-
-            Vector3 closest = bullet.Transform.Position + (v / speed * along);
-            Vector3 miss = Flat(chest - closest);
-            if (miss.Length() > DodgeRadius)
-            {
-                continue;
-            }
-
-            // Away from the line the bullet flies along.
-            Vector3 away = miss.LengthSquared() > 1e-4f ? Vector3.Normalize(miss) : Vector3.Normalize(Vector3.Cross(Vector3.UnitY, Flat(v)));
-            State = "dodging";
-            Send(input, Stick(away), false, false);
-            return true;
         }
 
-        return false;
+        if (!threatened)
+        {
+            return false;
+        }
+
+        float speed = Player.SceneObject.GetComponent<MovementControl>()?.Speed ?? 5f;
+        Vector3 bestWay = Vector3.Zero;
+        float bestMiss = -1f;
+        for (int i = 0; i < DodgeWays; i++)
+        {
+            float angle = i * MathF.PI * 2f / DodgeWays;
+            var way = new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle));
+            if (PhysicsWorld.Of(_engine).Raycast(chest, way, out _, DodgeClearance, StaticMask))
+            {
+                continue;
+            }
+
+            float miss = float.MaxValue;
+            foreach (SceneObject bullet in _found)
+            {
+                if (bullet.GetComponent<RigidBody>() is { } body)
+                {
+                    miss = MathF.Min(miss, Approach(chest, way * speed, bullet.Transform.Position, body.Velocity, DodgeLookAhead));
+                }
+            }
+
+            if (miss > bestMiss)
+            {
+                bestMiss = miss;
+                bestWay = way;
+            }
+        }
+
+        State = "dodging";
+        Send(input, bestMiss < 0f ? Vector2.Zero : Stick(bestWay), false, false);
+        return true;
+    }
+
+    /// <summary>
+    /// The nearest a bullet comes, in the ground plane, to a player walking at <paramref name="walk"/> within
+    /// <paramref name="horizon"/> game seconds; bullets flying away count from where they are.
+    /// </summary>
+    private static float Approach(Vector3 chest, Vector3 walk, Vector3 bullet, Vector3 velocity, float horizon)
+    {
+        Vector3 r = Flat(bullet - chest);
+        Vector3 w = Flat(velocity - walk);
+        float ww = w.LengthSquared();
+        float t = ww < 1e-6f ? 0f : Math.Clamp(-Vector3.Dot(r, w) / ww, 0f, horizon);
+        return (r + (w * t)).Length();
+    }
+
+    // The hand pulls a gun the eye rests on within its reach; a crate or a gunman in the way takes the look.
+    private bool CanPull(Transform gun)
+    {
+        Vector3 d = gun.Position - Eye.Position;
+        return d.Length() < PlayerBuilder.WeaponRange * 0.8f
+            && PhysicsWorld.Of(_engine).Raycast(Eye.Position, d, out RaycastHit hit, PlayerBuilder.WeaponRange)
+            && hit.Transform.IsChildOf(gun);
     }
 
     private Vector3 Chest(SceneObject enemy) => enemy.Transform.Position + new Vector3(0f, AimHeight, 0f);
