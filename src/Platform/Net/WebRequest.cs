@@ -1,0 +1,89 @@
+using Hushfall.Platform.Routines;
+
+namespace Hushfall.Platform.Net;
+
+/// <summary>
+/// One HTTP GET, sent by <see cref="WebClient.Send"/> and awaited from a routine (<c>yield return request</c>).
+/// The transfer runs off the main thread; everything here is safe to read from the frame loop while it runs and
+/// is final once <see cref="IsDone"/> is true. A request that gets no answer within its time-out ends as a
+/// connection error with the text "Request timeout".
+/// </summary>
+public sealed class WebRequest : IRoutineAwaitable, IDisposable
+{
+    public const string TimeoutError = "Request timeout";
+
+    private volatile bool _done;
+
+    private WebRequest(string url)
+    {
+        Url = url;
+    }
+
+    public string Url { get; }
+
+    /// <summary>Seconds without an answer before the request gives up; 0 for the client's default.</summary>
+    public int Timeout { get; set; }
+
+    public bool IsDone => _done;
+
+    public WebRequestResult Result { get; private set; } = WebRequestResult.InProgress;
+
+    /// <summary>Empty on success; otherwise what went wrong, in one line.</summary>
+    public string Error { get; private set; } = string.Empty;
+
+    /// <summary>The HTTP status of the answer; 0 without one.</summary>
+    public int ResponseCode { get; private set; }
+
+    /// <summary>The body as received (empty until done, and on a connection error).</summary>
+    public byte[] Data { get; private set; } = [];
+
+    /// <summary>The body as UTF-8 text.</summary>
+    public string Text => System.Text.Encoding.UTF8.GetString(Data);
+
+    public bool IsDisposed { get; private set; }
+
+    internal CancellationTokenSource Cancel { get; } = new();
+
+    public static WebRequest Get(string url)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        return new WebRequest(url);
+    }
+
+    /// <summary>Gives the transfer up (if it still runs) and frees what it holds.</summary>
+    public void Dispose()
+    {
+        if (IsDisposed)
+        {
+            return;
+        }
+
+        IsDisposed = true;
+        Cancel.Cancel();
+        Cancel.Dispose();
+    }
+
+    internal void Succeed(int status, byte[] body)
+    {
+        ResponseCode = status;
+        Data = body;
+        Result = WebRequestResult.Success;
+        _done = true;
+    }
+
+    internal void FailProtocol(int status, string reason, byte[] body)
+    {
+        ResponseCode = status;
+        Data = body;
+        Error = $"HTTP/1.1 {status} {reason}".TrimEnd();
+        Result = WebRequestResult.ProtocolError;
+        _done = true;
+    }
+
+    internal void FailConnection(string error)
+    {
+        Error = error;
+        Result = WebRequestResult.ConnectionError;
+        _done = true;
+    }
+}

@@ -1,0 +1,176 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using Hushfall.Platform.Net;
+using WebClient = Hushfall.Platform.Net.WebClient;
+using WebRequest = Hushfall.Platform.Net.WebRequest;
+
+namespace Hushfall.Platform.Tests.Net;
+
+public sealed class WebClientTests
+{
+    [Theory]
+    [InlineData("200 OK", "Profile Updated Successfully", WebRequestResult.Success, "")]
+    [InlineData("404 Not Found", "missing", WebRequestResult.ProtocolError, "HTTP/1.1 404 Not Found")]
+    [InlineData("500 Internal Server Error", "", WebRequestResult.ProtocolError, "HTTP/1.1 500 Internal Server Error")]
+    public async Task An_answer_gives_its_status_body_and_error_text(string status, string body, WebRequestResult result, string error)
+    {
+        using var server = new TinyServer(status, body);
+        using var client = new WebClient();
+
+        WebRequest request = client.Send(WebRequest.Get(server.Url("/UserDetails/UploadDetails.php?Name=a")));
+        await Until(request);
+
+        Assert.Equal(result, request.Result);
+        Assert.Equal(error, request.Error);
+        Assert.Equal(body, request.Text);
+        Assert.Equal(int.Parse(status[..3], System.Globalization.CultureInfo.InvariantCulture), request.ResponseCode);
+        Assert.StartsWith("GET /UserDetails/UploadDetails.php?Name=a ", server.FirstRequestLine);
+    }
+
+    [Fact]
+    public async Task A_server_that_never_answers_ends_the_request_with_the_timeout_text()
+    {
+        using var server = new TinyServer(status: null, body: "");
+        using var client = new WebClient();
+
+        WebRequest request = WebRequest.Get(server.Url("/slow"));
+        request.Timeout = 1;
+        client.Send(request);
+        await Until(request, seconds: 10);
+
+        Assert.Equal(WebRequestResult.ConnectionError, request.Result);
+        Assert.Equal(WebRequest.TimeoutError, request.Error);
+    }
+
+    [Fact]
+    public async Task A_closed_port_is_a_connection_error()
+    {
+        int port = FreePort();
+        using var client = new WebClient();
+
+        WebRequest request = client.Send(WebRequest.Get($"http://127.0.0.1:{port}/health"));
+        await Until(request);
+
+        Assert.Equal(WebRequestResult.ConnectionError, request.Result);
+        Assert.Equal("Cannot connect to destination host", request.Error);
+        Assert.Equal(0, request.ResponseCode);
+    }
+
+    [Theory]
+    [InlineData("http://example.com/UserDetails/Feedback.php", "Insecure URL refused (use https): example.com")]
+    [InlineData("not a url", "Malformed URL: not a url")]
+    [InlineData("ftp://127.0.0.1/x", "Malformed URL: ftp://127.0.0.1/x")]
+    public void Refused_addresses_fail_at_once_without_sending(string url, string error)
+    {
+        using var client = new WebClient();
+
+        WebRequest request = client.Send(WebRequest.Get(url));
+
+        Assert.True(request.IsDone);
+        Assert.Equal(WebRequestResult.ConnectionError, request.Result);
+        Assert.Equal(error, request.Error);
+    }
+
+    [Fact]
+    public void An_offline_client_sends_nothing_and_says_so()
+    {
+        using var server = new TinyServer("200 OK", "ok");
+        using var client = new WebClient { Offline = true };
+
+        WebRequest request = client.Send(WebRequest.Get(server.Url("/health")));
+
+        Assert.True(request.IsDone);
+        Assert.False(client.IsReachable);
+        Assert.Equal(WebClient.OfflineError, request.Error);
+        Assert.Null(server.FirstRequestLine);
+    }
+
+    private static async Task Until(WebRequest request, int seconds = 10)
+    {
+        for (int i = 0; i < seconds * 100 && !request.IsDone; i++)
+        {
+            await Task.Delay(10);
+        }
+
+        Assert.True(request.IsDone, "the request never ended");
+    }
+
+    private static int FreePort()
+    {
+        var l = new TcpListener(IPAddress.Loopback, 0);
+        l.Start();
+        int port = ((IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return port;
+    }
+
+    /// <summary>Answers every connection with one canned response, or (status null) reads the request and never answers.</summary>
+    private sealed class TinyServer : IDisposable
+    {
+        private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+        private readonly CancellationTokenSource _stop = new();
+        private readonly List<TcpClient> _held = [];
+
+        public TinyServer(string? status, string body)
+        {
+            _listener.Start();
+            _ = Serve(status, body);
+        }
+
+        public string? FirstRequestLine { get; private set; }
+
+        public string Url(string path) => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}{path}";
+
+        public void Dispose()
+        {
+            _stop.Cancel();
+            _listener.Stop();
+            foreach (TcpClient c in _held)
+            {
+                c.Dispose();
+            }
+
+            _stop.Dispose();
+        }
+
+        private async Task Serve(string? status, string body)
+        {
+            try
+            {
+                while (!_stop.IsCancellationRequested)
+                {
+                    TcpClient c = await _listener.AcceptTcpClientAsync(_stop.Token);
+                    _held.Add(c);
+                    NetworkStream stream = c.GetStream();
+                    var reader = new StreamReader(stream, Encoding.ASCII);
+                    string? line = await reader.ReadLineAsync(_stop.Token);
+                    FirstRequestLine ??= line;
+                    while (!string.IsNullOrEmpty(await reader.ReadLineAsync(_stop.Token)))
+                    {
+                    }
+
+                    if (status == null)
+                    {
+                        continue;
+                    }
+
+                    byte[] payload = Encoding.UTF8.GetBytes(body);
+                    string head = $"HTTP/1.1 {status}\r\nContent-Type: text/plain\r\nContent-Length: {payload.Length}\r\nConnection: close\r\n\r\n";
+                    await stream.WriteAsync(Encoding.ASCII.GetBytes(head), _stop.Token);
+                    await stream.WriteAsync(payload, _stop.Token);
+                    c.Dispose();
+                }
+            }
+            catch (OperationCanceledException)
+            {
+            }
+            catch (ObjectDisposedException)
+            {
+            }
+            catch (SocketException)
+            {
+            }
+        }
+    }
+}
