@@ -15,6 +15,8 @@ public static class GameScenes
 
     public static void Register(SceneManager scenes)
     {
+        // The templates the game finds by name at run time.
+        MessageTemplate.Register();
         scenes.Register(Intro, 0, IntroScene.Build);
         scenes.Register(MainMenu, 1, MainMenuPlaceholderScene.Build);
         scenes.Register(Gameplay, 2, GameplayScene.Build);

@@ -26,6 +26,7 @@ public sealed class Engine : IDisposable
 
     public Engine(IPreferenceStore prefs, GameLog log, ulong seed)
     {
+        Current = this;
         Prefs = prefs;
         Log = log;
         Random = new GameRandom(seed);
@@ -44,6 +45,12 @@ public sealed class Engine : IDisposable
         : this(new MemoryPreferenceStore(), new GameLog(), 1)
     {
     }
+
+    /// <summary>
+    /// The engine running the current frame (or the last one made): for the few class-wide helpers that act on
+    /// the running scene without being handed an engine. One engine runs at a time in a process.
+    /// </summary>
+    public static Engine? Current { get; private set; }
 
     public GameClock Time { get; }
     public SceneManager Scenes { get; }
@@ -233,6 +240,8 @@ public sealed class Engine : IDisposable
     /// </summary>
     public void RunFrame(double realDelta, IFrameRenderer? renderer = null)
     {
+        Current = this;
+
         // 1. Clock.
         Time.BeginFrame(realDelta);
 
@@ -292,6 +301,11 @@ public sealed class Engine : IDisposable
         }
 
         _disposed = true;
+        if (Current == this)
+        {
+            Current = null;
+        }
+
         // Every object ends destroyed, so nothing from this engine passes for alive later in the process (a
         // class-wide instance the next engine's objects compare against). A failing hook must not stop the shutdown.
         ThrowOnBehaviourError = false;

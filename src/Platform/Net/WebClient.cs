@@ -31,6 +31,9 @@ public sealed class WebClient : IDisposable
     /// <summary>Seconds a request waits for its answer unless it sets its own time-out.</summary>
     public int DefaultTimeoutSeconds { get; set; } = 30;
 
+    /// <summary>The game's server, without a trailing slash: the launcher sets it (embedded, or --server URL).</summary>
+    public string BaseAddress { get; set; } = "http://127.0.0.1:5080";
+
     /// <summary>Nothing is sent; requests fail with <see cref="OfflineError"/>.</summary>
     public bool Offline { get; set; }
 
