@@ -8,7 +8,8 @@ using Hushfall.Platform.UI;
 /// </summary>
 public static class LayoutEditorPanel
 {
-    private static readonly Color _controlLook = Color.White.WithAlpha(0.85f);
+    // The HUD's own look for the controls, a little stronger over the dimmed picture.
+    private static readonly Color _controlLook = SceneBits.Ink.WithAlpha(0.75f);
     private static readonly Color _moveMarker = Color.White.WithAlpha(0.9f);
     private static readonly Color _toolbarBack = SceneBits.Floor.WithAlpha(0.94f);
 
@@ -76,7 +77,7 @@ public static class LayoutEditorPanel
         Marker(look.Rect, "ResizeMarker", UiFactory.Accent).Enabled = false;
         if (thumb)
         {
-            UiFactory.CreateImage(look.Rect, "Thumb", new Vector2(0.5f), Vector2.Zero, new Vector2(110f, 110f), UiSprites.Disc, _controlLook.WithAlpha(0.5f)).RaycastTarget = false;
+            UiFactory.CreateImage(look.Rect, "Thumb", new Vector2(0.5f), Vector2.Zero, new Vector2(110f, 110f), UiSprites.Disc, _controlLook.WithAlpha(0.4f)).RaycastTarget = false;
         }
 
         DragAndResize d = look.SceneObject.AddComponent<DragAndResize>();
