@@ -23,6 +23,14 @@ public static class GameplayHud
     private static readonly Vector2 _weaponRow = new(0f, 300f);
     private static readonly Vector2 _weaponRowHigh = new(0f, 410f);
 
+    /// <summary>Where an on-screen control sits by default; the control editor's layout panels share these.</summary>
+    public sealed record OnScreenControl(string Name, Vector2 Anchor, Vector2 Position, Vector2 Size);
+
+    public static readonly OnScreenControl Joystick = new("Joystick", Vector2.Zero, new Vector2(250f, 250f), new Vector2(300f, 300f));
+    public static readonly OnScreenControl ActionButton = new("ActionButton", new Vector2(1f, 0f), new Vector2(-230f, 230f), new Vector2(230f, 230f));
+    public static readonly OnScreenControl ThrowButton = new("ThrowButton", new Vector2(1f, 0f), new Vector2(-470f, 330f), new Vector2(160f, 160f));
+    public static readonly OnScreenControl PauseButton = new("PauseButton", Vector2.One, new Vector2(-90f, -90f), new Vector2(110f, 110f));
+
     /// <summary>Builds the HUD and fills in <paramref name="ui"/>; returns the canvas.</summary>
     public static Canvas Build(Scene scene, UIManager ui, GameManager game, PlayerState state, TimeManager time, PlayerBuilder.Parts player)
     {
@@ -65,7 +73,7 @@ public static class GameplayHud
         look.View = player.Camera.Transform;
         look.Pad = pad;
 
-        Image stickBase = UiFactory.CreateImage(controls, "Joystick", Vector2.Zero, new Vector2(250f, 250f), new Vector2(300f, 300f), UiSprites.Ring, SceneBits.Ink.WithAlpha(0.3f));
+        Image stickBase = Place(controls, Joystick, UiSprites.Ring, SceneBits.Ink.WithAlpha(0.3f));
         UiFactory.CreateImage(stickBase.Rect, "Thumb", new Vector2(0.5f), Vector2.Zero, new Vector2(110f, 110f), UiSprites.Disc, SceneBits.Ink.WithAlpha(0.25f)).RaycastTarget = false;
         MovementControl move = stickBase.SceneObject.AddComponent<MovementControl>();
         move.Character = player.Controller;
@@ -75,23 +83,29 @@ public static class GameplayHud
 
         ui.HandMode = UiSprites.PunchBadge;
         ui.FireMode = UiSprites.FireBadge;
-        Image action = UiFactory.CreateImage(controls, "ActionButton", new Vector2(1f, 0f), new Vector2(-230f, 230f), new Vector2(230f, 230f), ui.HandMode, _control);
+        Image action = Place(controls, ActionButton, ui.HandMode, _control);
         TouchButton actionButton = action.SceneObject.AddComponent<TouchButton>();
         actionButton.Control = Hushfall.Platform.Input.InputControls.Action;
         ui._ActionButton = actionButton;
 
-        Image throwImage = UiFactory.CreateImage(controls, "ThrowButton", new Vector2(1f, 0f), new Vector2(-470f, 330f), new Vector2(160f, 160f), UiSprites.ThrowBadge, _control);
+        Image throwImage = Place(controls, ThrowButton, UiSprites.ThrowBadge, _control);
         TouchButton throwButton = throwImage.SceneObject.AddComponent<TouchButton>();
         throwButton.Control = Hushfall.Platform.Input.InputControls.Throw;
         HudAnimations.Attach(throwImage.SceneObject, HudAnimations.ThrowButton);
         ui._GunThrowButton = throwButton;
 
-        Image pauseImage = UiFactory.CreateImage(controls, "PauseButton", Vector2.One, new Vector2(-90f, -90f), new Vector2(110f, 110f), UiSprites.PauseBadge, _control);
+        Image pauseImage = Place(controls, PauseButton, UiSprites.PauseBadge, _control);
         TouchButton pauseButton = pauseImage.SceneObject.AddComponent<TouchButton>();
         pauseButton.Control = Hushfall.Platform.Input.InputControls.Pause;
         // Once per press: the button repeats its press event every frame it is held.
         pauseButton.Down.Add(time.pause);
+
+        // The player's saved layout, applied every frame; the touch areas are these rectangles, so they follow.
+        controls.SceneObject.AddComponent<Controls>().ButtonControls = [stickBase.Rect, action.Rect, throwImage.Rect, pauseImage.Rect];
     }
+
+    private static Image Place(UiRect parent, OnScreenControl control, Sprite? sprite, Color color) =>
+        UiFactory.CreateImage(parent, control.Name, control.Anchor, control.Position, control.Size, sprite, color);
 
     private static void BuildCrosshairs(UiRect root, UIManager ui)
     {
