@@ -117,13 +117,14 @@ public static partial class LevelBuilder
         o.GetComponent<EnemyGun_Spawn>()!.useable_Gun = true;
     }
 
-    // Each moving part of a level (waves, the helicopter, cars and the plane) is built in a file of its own.
+    // Each moving part of a level (waves, the helicopter, cars, the plane, fans and spinners) is built in a file of its own.
     private static void AddMarkers(Scene scene, Transform root, LevelData level)
     {
         AddWaves(scene, root, level);
         AddHelicopter(scene, root, level);
         AddCars(scene, root, level);
         AddPlane(scene, root, level);
+        AddSpinners(scene, root, level);
     }
 
     private static Material MaterialOf(LevelMaterial m) => m switch
