@@ -89,6 +89,12 @@ public static class SettingsPanel
         return word.SceneObject;
     }
 
-    private static Button Arrow(UiRect row, string name, Sprite icon, float x) =>
-        UiFactory.CreateButton(row, name, "", new Vector2(0.5f), new Vector2(x, 0f), _arrowSize, UiFactory.Muted, SceneBits.Ink, icon);
+    // A bare arrow: faded right out while it cannot be pressed, so only the way to the other state shows.
+    private static Button Arrow(UiRect row, string name, Sprite icon, float x)
+    {
+        Image arrow = UiFactory.CreateImage(row, name, new Vector2(0.5f), new Vector2(x, 0f), _arrowSize, icon, SceneBits.Ink);
+        Button button = arrow.SceneObject.AddComponent<Button>();
+        button.DisabledColor = Color.White.WithAlpha(0.2f);
+        return button;
+    }
 }

@@ -3,6 +3,7 @@ using Hushfall.Platform.Audio;
 using Hushfall.Platform.Core;
 using Hushfall.Platform.Diagnostics;
 using Hushfall.Platform.Hosts;
+using Hushfall.Platform.Input;
 using Hushfall.Platform.Prefs;
 using Hushfall.Platform.UI;
 
@@ -89,6 +90,22 @@ public sealed class SettingsTests : IDisposable
         });
 
         Assert.True(AudioSystem.Of(s.Engine).Paused);
+        AssertShows(ToggleMenu.Instance!, on: false);
+    }
+
+    [Fact]
+    public void A_click_on_the_pause_panel_left_arrow_switches_the_sound_off()
+    {
+        using var s = GameplaySession.Start(1);
+        TimeManager.Instance!.pause();
+        // The left arrow of the sound row, in window pixels at the canvas's own 1920 x 1080.
+        const string click = "0.10 pointer 1030 370\n0.20 click down\n0.30 click up\n";
+        s.Host.Player = new InputPlayer(InputTimeline.Parse(click, "click"));
+
+        s.Frames(30);
+
+        Assert.True(AudioSystem.Of(s.Engine).Paused);
+        Assert.Equal(0, s.Prefs.GetInt(StoredKeys.AudioListner));
         AssertShows(ToggleMenu.Instance!, on: false);
     }
 
