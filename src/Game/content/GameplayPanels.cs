@@ -4,7 +4,8 @@ using Hushfall.Platform.UI;
 
 /// <summary>
 /// The gameplay screen's panels over the HUD: the full-screen fade, the level-complete panel, the game-over
-/// panel with its two variants, the pause panel and the rating invitation. All but the fade start hidden.
+/// panel with its two variants, the pause panel (with the sound and look-sensitivity settings) and the rating
+/// invitation. All but the fade start hidden.
 /// </summary>
 public static class GameplayPanels
 {

@@ -6,8 +6,8 @@ using Hushfall.Platform.Scenes;
 /// <summary>
 /// Turns a level file into scene objects under one root: its blocks (static colliders and merged meshes; the floor
 /// tagged "Surface", where a dropped gunman lands), the player's start point, its enemies (gunmen cloned from their
-/// templates with their patrol routes; brawlers still plain red bodies tagged "EnemyAI"), the guns lying about, and
-/// markers for waves, cars and the helicopter.
+/// templates with their patrol routes; brawlers still plain red bodies tagged "EnemyAI"), the guns lying about,
+/// markers for waves, cars and the helicopter, and the turning props (ceiling fans, spinners).
 /// </summary>
 public static partial class LevelBuilder
 {
