@@ -4,7 +4,8 @@ using Hushfall.Platform.UI;
 
 /// <summary>
 /// The gameplay screen's panels over the HUD: the full-screen fade, the level-complete panel, the game-over
-/// panel with its two variants, the pause panel and the rating invitation. All but the fade start hidden.
+/// panel with its two variants, the pause panel (with the sound and look-sensitivity settings) and the rating
+/// invitation. All but the fade start hidden.
 /// </summary>
 public static class GameplayPanels
 {
@@ -12,6 +13,8 @@ public static class GameplayPanels
     public const int PanelSortOrder = 10;
 
     private static readonly Vector2 _cardSize = new(820f, 600f);
+    // Taller than the other cards: it carries the sound and sensitivity rows as well as its three buttons.
+    private static readonly Vector2 _pauseCardSize = new(820f, 860f);
     private static readonly Vector2 _buttonSize = new(230f, 96f);
 
     private static readonly Color DiamondBlue = Color.FromHex("#2F7FD8");
@@ -146,8 +149,14 @@ public static class GameplayPanels
         UiRect panel = UiFactory.CreateStretched(holder, "PausePanel");
         Image dim = panel.SceneObject.AddComponent<Image>();
         dim.Color = SceneBits.Ink.WithAlpha(0.55f);
-        Panel card = Card(panel, "Card");
-        UiFactory.CreateText(card.Rect, "Title", "PAUSED", new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(740f, 130f), 96f, SceneBits.Ink).BestFit = true;
+        Panel card = Card(panel, "Card", _pauseCardSize);
+        UiFactory.CreateText(card.Rect, "Title", "PAUSED", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(740f, 130f), 96f, SceneBits.Ink).BestFit = true;
+
+        // The settings run on the holder, which stays active: the stored sensitivity reaches the look pad, and a
+        // stored "sound off" the audio, as the level starts, not only once the game is first paused.
+        ToggleMenu settings = holder.SceneObject.AddComponent<ToggleMenu>();
+        settings.SliderRequaire = true;
+        SettingsPanel.AddRows(card.Rect, -260f, settings);
 
         Button resume = CardButton(card, "Resume", "RESUME", 0f, UiFactory.Accent, Color.White, y: 300f);
         resume.OnClick.Add(time.pause);
@@ -163,8 +172,8 @@ public static class GameplayPanels
         holder.SceneObject.AddComponent<PausePanel>().Panel = panel.SceneObject;
     }
 
-    private static Panel Card(UiRect panel, string name) =>
-        UiFactory.CreatePanel(panel, name, new Vector2(0.5f), Vector2.Zero, _cardSize, UiFactory.Surface, 36f);
+    private static Panel Card(UiRect panel, string name, Vector2? size = null) =>
+        UiFactory.CreatePanel(panel, name, new Vector2(0.5f), Vector2.Zero, size ?? _cardSize, UiFactory.Surface, 36f);
 
     private static Button CardButton(Panel card, string name, string label, float x, Color color, Color labelColor, float y = 110f) =>
         UiFactory.CreateButton(card.Rect, name, label, new Vector2(0.5f, 0f), new Vector2(x, y), _buttonSize, color, labelColor);

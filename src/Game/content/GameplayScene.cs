@@ -49,5 +49,6 @@ public static class GameplayScene
         GameplayHud.Build(scene, ui, game, state, time, player);
         GameplayPanels.Build(scene, game, time, levelManager, ui, player.Health);
         PlayerDeathBuilder.Build(scene, player, EnemyLook);
+        PerformanceLabel.Add(scene);
     }
 }

@@ -165,6 +165,20 @@ public static class ShowroomScene
         r.Material = material;
     }
 
+    /// <summary>A row in the top-right corner that opens each of the game's scenes in place of this one.</summary>
+    private static void AddSceneButtons(UiRect canvas)
+    {
+        UiRect row = UiFactory.CreateRect(canvas, "Scenes", Vector2.One, new Vector2(-264f, -56f), new Vector2(504f, 72f));
+        LoadExamples loader = row.SceneObject.AddComponent<LoadExamples>();
+        (string Label, string Scene)[] scenes = [("Intro", GameScenes.Intro), ("Menu", GameScenes.MainMenu), ("Gameplay", GameScenes.Gameplay)];
+        for (int i = 0; i < scenes.Length; i++)
+        {
+            string name = scenes[i].Scene;
+            Button b = UiFactory.CreateButton(row, scenes[i].Label, scenes[i].Label, new Vector2(0f, 0.5f), new Vector2(80f + (i * 172f), 0f), new Vector2(160f, 64f), UiFactory.Ink, Color.White);
+            b.OnClick.Add(() => loader.LoadExample(name));
+        }
+    }
+
     private static (LookPad Pad, Slider Speed, Toggle ShowBullet) BuildWidgets(Scene scene)
     {
         Canvas canvas = UiFactory.CreateCanvas(scene, "Showroom UI");
@@ -210,6 +224,8 @@ public static class ShowroomScene
         }
 
         Panel padArea = UiFactory.CreatePanel(c, "Look Pad", top, new Vector2(0f, -906f), new Vector2(RowWidth, 180f), UiFactory.Ink.WithAlpha(0.08f), 18f);
+        AddSceneButtons(canvas.Rect);
+
         LookPad pad = padArea.SceneObject.AddComponent<LookPad>();
         pad.HorizontalSpeed = 0.5f;
         UiFactory.CreateLabel(padArea.Rect, "Hint", "Look pad: drag here to turn the figure", 30f, UiFactory.Ink.WithAlpha(0.6f), inset: 24f);

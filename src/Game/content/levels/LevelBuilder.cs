@@ -6,8 +6,8 @@ using Hushfall.Platform.Scenes;
 /// <summary>
 /// Turns a level file into scene objects under one root: its blocks (static colliders and merged meshes; the floor
 /// tagged "Surface", where a dropped gunman lands), the player's start point, its enemies (gunmen cloned from their
-/// templates with their patrol routes; brawlers still plain red bodies tagged "EnemyAI"), the guns lying about, and
-/// markers for waves, cars and the helicopter.
+/// templates with their patrol routes; brawlers still plain red bodies tagged "EnemyAI"), the guns lying about,
+/// markers for waves, cars and the helicopter, and the turning props (ceiling fans, spinners).
 /// </summary>
 public static partial class LevelBuilder
 {
@@ -117,13 +117,14 @@ public static partial class LevelBuilder
         o.GetComponent<EnemyGun_Spawn>()!.useable_Gun = true;
     }
 
-    // Each moving part of a level (waves, the helicopter, cars and the plane) is built in a file of its own.
+    // Each moving part of a level (waves, the helicopter, cars, the plane, fans and spinners) is built in a file of its own.
     private static void AddMarkers(Scene scene, Transform root, LevelData level)
     {
         AddWaves(scene, root, level);
         AddHelicopter(scene, root, level);
         AddCars(scene, root, level);
         AddPlane(scene, root, level);
+        AddSpinners(scene, root, level);
     }
 
     private static Material MaterialOf(LevelMaterial m) => m switch

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Hushfall.Platform.UI;
+
+/// <summary>
+/// The settings card: the sound switch (ON / OFF between two arrows) and the look-sensitivity slider, run by a
+/// <see cref="ToggleMenu"/>. The rows are shared with the pause panel, which carries the same two settings.
+/// </summary>
+public static class SettingsPanel
+{
+    /// <summary>The slider's range; the default of 8 sits low in it.</summary>
+    public const float MinSensitivity = 2f;
+
+    public const float MaxSensitivity = 20f;
+
+    private static readonly Vector2 _cardSize = new(820f, 600f);
+    private static readonly Vector2 _buttonSize = new(230f, 96f);
+    private static readonly Vector2 _arrowSize = new(76f, 76f);
+
+    // Each row: its name on the left half, its control on the right half.
+    private const float LabelX = -190f;
+    private const float LabelWidth = 340f;
+    private const float ControlX = 190f;
+    private const float RowHeight = 80f;
+
+    /// <summary>Builds the card under <paramref name="root"/>, switched off; BACK calls <paramref name="onBack"/>.</summary>
+    public static SceneObject Build(UiRect root, bool sliderRequired, Action onBack)
+    {
+        Panel card = UiFactory.CreatePanel(root, "Settings", new Vector2(0.5f), Vector2.Zero, _cardSize, UiFactory.Surface, 36f);
+        UiText title = UiFactory.CreateText(card.Rect, "Title", "SETTINGS", new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(700f, 110f), 80f, SceneBits.Ink);
+        title.BestFit = true;
+        title.MaxSize = 80f;
+
+        ToggleMenu menu = card.SceneObject.AddComponent<ToggleMenu>();
+        menu.SliderRequaire = sliderRequired;
+        AddRows(card.Rect, -240f, menu);
+
+        Button back = UiFactory.CreateButton(card.Rect, "Back", "BACK", new Vector2(0.5f, 0f), new Vector2(0f, 100f), _buttonSize, UiFactory.Muted, SceneBits.Ink);
+        back.OnClick.Add(onBack);
+
+        card.SceneObject.SetActive(false);
+        return card.SceneObject;
+    }
+
+    /// <summary>
+    /// Adds the sound row (its centre <paramref name="top"/> below the top of <paramref name="card"/>) and the
+    /// sensitivity row under it, and hands their parts to <paramref name="menu"/>.
+    /// </summary>
+    public static void AddRows(UiRect card, float top, ToggleMenu menu)
+    {
+        var anchor = new Vector2(0.5f, 1f);
+
+        UiRect sound = UiFactory.CreateRect(card, "Sound", anchor, new Vector2(0f, top), new Vector2(LabelWidth * 2f + 40f, RowHeight));
+        RowLabel(sound, "SOUND");
+        // The left arrow turns the sound off, the right one back on.
+        Button off = Arrow(sound, "Off_Arrow", UiSprites.ArrowLeft, ControlX - 120f);
+        menu.ON = Display(sound, "ON");
+        menu.OFF = Display(sound, "OFF");
+        Button on = Arrow(sound, "ON_Arrow", UiSprites.ArrowRight, ControlX + 120f);
+        off.OnClick.Add(menu.AudioPause);
+        on.OnClick.Add(menu.AudioNext);
+        menu.Off_Arrow = off.SceneObject;
+        menu.ON_Arrow = on.SceneObject;
+
+        UiRect look = UiFactory.CreateRect(card, "Sensitivity", anchor, new Vector2(0f, top - 110f), new Vector2(LabelWidth * 2f + 40f, RowHeight));
+        RowLabel(look, "LOOK SENSITIVITY");
+        Slider slider = UiFactory.CreateSlider(look, "Slider", new Vector2(0.5f), new Vector2(ControlX, 0f), new Vector2(280f, 16f), MinSensitivity, MaxSensitivity, MinSensitivity);
+        slider.ValueChanged.Add(_ => menu.OnSlideValueChange());
+        menu._Slider = slider;
+    }
+
+    private static void RowLabel(UiRect row, string text)
+    {
+        UiText label = UiFactory.CreateText(row, "Label", text, new Vector2(0.5f), new Vector2(LabelX, 0f), new Vector2(LabelWidth, RowHeight - 10f), 36f, SceneBits.Ink, TextAlignment.MiddleLeft);
+        label.BestFit = true;
+        label.Wrap = false;
+        label.MinSize = 12f;
+        label.MaxSize = 36f;
+        label.RaycastTarget = false;
+    }
+
+    private static SceneObject Display(UiRect row, string text)
+    {
+        UiText word = UiFactory.CreateText(row, text, text, new Vector2(0.5f), new Vector2(ControlX, 0f), new Vector2(140f, RowHeight - 10f), 44f, UiFactory.Accent);
+        word.BestFit = true;
+        word.Wrap = false;
+        word.MinSize = 12f;
+        word.MaxSize = 44f;
+        word.RaycastTarget = false;
+        return word.SceneObject;
+    }
+
+    // A bare arrow: faded right out while it cannot be pressed, so only the way to the other state shows.
+    private static Button Arrow(UiRect row, string name, Sprite icon, float x)
+    {
+        Image arrow = UiFactory.CreateImage(row, name, new Vector2(0.5f), new Vector2(x, 0f), _arrowSize, icon, SceneBits.Ink);
+        Button button = arrow.SceneObject.AddComponent<Button>();
+        button.DisabledColor = Color.White.WithAlpha(0.2f);
+        return button;
+    }
+}
