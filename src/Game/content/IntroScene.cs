@@ -35,7 +35,7 @@ public static class IntroScene
 
         var figureAt = new Vector3(0.2f, 0.9f, 3.5f);
         SceneObject figure = SceneBits.AddShape(scene, "Figure", Shape.Capsule, figureAt, new Vector3(0.7f, 1.8f, 0.7f), SceneBits.Enemy);
-        SceneObject bullet = SceneBits.AddShape(scene, "Bullet", Shape.Sphere, figureAt, new Vector3(0.09f), SceneBits.Ink);
+        SceneObject bullet = SceneBits.AddShape(scene, "Bullet", Shape.Sphere, figureAt, new Vector3(0.13f), SceneBits.Ink);
         bullet.SetActive(false);
         Transform[] shards = BuildShards(scene, figureAt);
 

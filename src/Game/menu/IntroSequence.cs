@@ -64,7 +64,7 @@ public class IntroSequence : Behaviour
         _drifterTurns = [.. Drifters.Select(d => d.LocalRotation)];
         Vector3 centre = Figure?.Transform.Position ?? Vector3.Zero;
         _bulletTo = centre + new Vector3(-0.3f, 0.35f, 0f);
-        _bulletFrom = _bulletTo + new Vector3(-4.5f, 0.2f, -0.8f);
+        _bulletFrom = _bulletTo + new Vector3(-3f, 0.15f, -0.5f);
         _shardHomes = [.. Shards.Select(s => s.Position)];
         _shardVelocities = new Vector3[Shards.Length];
         _shardSpins = new Vector3[Shards.Length];
@@ -79,7 +79,7 @@ public class IntroSequence : Behaviour
             }
 
             outwards = Vector3.Normalize(outwards);
-            _shardVelocities[i] = (outwards * (1.1f + (0.5f * (i % 3)))) + new Vector3(0.9f, 1.2f + (0.35f * (i % 4)), 0.2f);
+            _shardVelocities[i] = (outwards * (0.8f + (0.35f * (i % 3)))) + new Vector3(0.8f, 1.2f + (0.35f * (i % 4)), 0.3f);
             _shardSpins[i] = new Vector3(140f + (37f * i), 90f - (23f * i), 60f + (11f * i));
         }
 
