@@ -19,6 +19,7 @@ public class IntroSequence : Behaviour
 
     private const float FadeInSeconds = 0.5f;
     private const float ShardGravity = -3.2f;
+    private const float MinShardSpread = 0.7f;
     private const float BobHeight = 0.25f;
     private const float BobSeconds = 5f;
 
@@ -79,7 +80,15 @@ public class IntroSequence : Behaviour
             }
 
             outwards = Vector3.Normalize(outwards);
-            _shardVelocities[i] = (outwards * (0.8f + (0.35f * (i % 3)))) + new Vector3(0.8f, 1.2f + (0.35f * (i % 4)), 0.3f);
+            Vector3 v = (outwards * (0.8f + (0.35f * (i % 3)))) + new Vector3(0.8f, 0f, 0.3f);
+            // Where the push cancels a piece's own way out, it still leaves: no piece drops straight down.
+            float across = new Vector2(v.X, v.Z).Length();
+            if (across < MinShardSpread)
+            {
+                v = across < 1e-4f ? outwards * MinShardSpread : v * (MinShardSpread / across);
+            }
+
+            _shardVelocities[i] = v with { Y = 1.2f + (0.35f * (i % 4)) };
             _shardSpins[i] = new Vector3(140f + (37f * i), 90f - (23f * i), 60f + (11f * i));
         }
 
