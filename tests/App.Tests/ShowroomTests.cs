@@ -37,9 +37,9 @@ public sealed class ShowroomTests : IDisposable
     {
         using Engine engine = Open(GameScenes.Intro);
 
-        IntroSequence intro = engine.FindByName("Intro")!.GetComponent<IntroSequence>()!;
-        Assert.Equal(GameScenes.MainMenu, intro.NextScene);
-        Assert.NotEqual(GameScenes.Showroom, intro.NextScene);
+        // Left alone, the intro's film ends within a few seconds and opens the menu.
+        Assert.True(new HeadlessHost(engine).RunUntil(() => engine.ActiveScene.Name != GameScenes.Intro, 60 * 8));
+        Assert.Equal(GameScenes.MainMenu, engine.ActiveScene.Name);
         // Listed, so --scene accepts it, but after every scene the game moves through.
         Assert.Equal(GameScenes.Names.Count - 1, GameScenes.Names.ToList().IndexOf(GameScenes.Showroom));
     }

@@ -1,0 +1,9 @@
+/// <summary>Remembers the level the player picked, for the gameplay scene to start with.</summary>
+public class OpenLevel : Behaviour
+{
+    /// <summary>Bound to each level button with its own 0-based index.</summary>
+    public void LevelToPlay(int levelId)
+    {
+        Prefs.SetInt(StoredKeys.LevelID, levelId);
+    }
+}
