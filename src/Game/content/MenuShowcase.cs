@@ -12,8 +12,8 @@ using Hushfall.Platform.Scenes;
 /// </summary>
 public static class MenuShowcase
 {
-    /// <summary>Game seconds from one staging to the next (about half a minute at the menu's slow factor).</summary>
-    public const float Period = 0.75f;
+    /// <summary>Game seconds from one staging to the next (some 23 real seconds at the menu's slow factor).</summary>
+    public const float Period = 0.68f;
 
     // The point the runners run to: just in front of the viewer, on the right.
     private static readonly Vector3 _runnerGoal = new(2.2f, 0f, -3.2f);

@@ -6,7 +6,7 @@ namespace Hushfall.Game.Tests.Menu;
 public sealed class MenuShowcaseTests
 {
     // The longest real stretch with no new shattering: the staging period with its quiet start, and a little over.
-    private const double LongestQuietSeconds = 15.0;
+    private const double LongestQuietSeconds = 12.0;
 
     [Fact]
     public void The_menu_stays_at_its_slow_factor_with_the_physics_step_following_it()
@@ -63,7 +63,7 @@ public sealed class MenuShowcaseTests
         double[] marks = [0.0, .. stage.Shatters, end];
         double quietest = marks.Zip(marks.Skip(1), (a, b) => b - a).Max();
         Assert.True(quietest < LongestQuietSeconds, $"{quietest:0.0} real seconds without a shattering; shatters at {string.Join(", ", stage.Shatters.Select(t => t.ToString("0.0")))}");
-        Assert.True(stage.Shatters.Count >= 5 * 60 / 25 * 4, $"only {stage.Shatters.Count} shatters in five minutes");
+        Assert.True(stage.Shatters.Count >= 5 * 60 / 23 * 4, $"only {stage.Shatters.Count} shatters in five minutes");
         Assert.True(lastMinute <= firstMinute, $"the scene grew from {firstMinute} to {lastMinute} objects");
     }
 }
