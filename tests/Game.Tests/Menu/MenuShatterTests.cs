@@ -23,14 +23,13 @@ public sealed class MenuShatterTests
         _MainMenuDestroy target = rig.Only<_MainMenuDestroy>();
         rig.Host.RunFrames(2);
 
-        // One after the other through the chest, so each leaves the trigger volume on its own frame.
+        // Side by side through the chest: they leave the trigger volume in the same physics step.
         for (int i = 0; i < shots; i++)
         {
-            Shot(rig.Engine, tag, new Vector3(-1.5f, 1.2f + (i * 0.2f), 0f), new Vector3(40f, 0f, 0f));
-            rig.Host.RunFrames(12);
+            Shot(rig.Engine, tag, new Vector3(-1.5f, 1.1f + (i * 0.2f), 0f), new Vector3(40f, 0f, 0f));
         }
 
-        rig.Host.RunFrames(5);
+        rig.Host.RunFrames(20);
         Assert.Equal(clones, target.EnemyPieces.Count);
         Assert.Equal(clones, rig.Broken());
         Assert.Equal(clones == 1, target.HasExplode);
