@@ -30,8 +30,8 @@ public static class MenuShowcase
     // Where the tracers leave from: low on the right, just in front of the viewer.
     private static readonly Vector3 _muzzle = new(1.6f, 1.3f, -5.2f);
 
-    private static readonly Vector3 _shooterAt = new(9.2f, 0f, 4.2f);
-    private static readonly Vector3 _stagedAt = new(6.4f, 0f, 6.4f);
+    private static readonly Vector3 _shooterAt = new(12.6f, 0f, 11.6f);
+    private static readonly Vector3 _stagedAt = new(10.2f, 0f, 15.6f);
 
     public static void Build(Scene scene)
     {
@@ -93,7 +93,7 @@ public static class MenuShowcase
             (new Vector3(4.6f, 0.5f, 9.4f), new Vector3(1.6f, 1f, 1.6f)),
             (new Vector3(2.4f, 0.65f, 5.2f), new Vector3(1.1f, 1.3f, 2.2f)),
             (new Vector3(3.4f, 0.4f, 0.4f), new Vector3(2.2f, 0.8f, 1.1f)),
-            (new Vector3(10.5f, 1.1f, 12f), new Vector3(3f, 2.2f, 1.4f)),
+            (new Vector3(12.8f, 0.7f, 6.8f), new Vector3(2.4f, 1.4f, 1.4f)),
         ];
         for (int i = 0; i < blocks.Length; i++)
         {
