@@ -5,6 +5,10 @@ public class BulletAI : Behaviour
 
     public void ExecuteOne()
     {
-        RunningAI!.GetComponent<_MainMenuDestroy>()!.ExecuteOne = true;
+        // A runner without its shattering is a staging mistake: the event does nothing.
+        if (RunningAI?.GetComponent<_MainMenuDestroy>() is { } target)
+        {
+            target.ExecuteOne = true;
+        }
     }
 }

@@ -12,22 +12,26 @@ public class Explode : Behaviour
     public SceneObject? _StagedObject;
     public ParticleEffect? MuzzleFire;
 
+    // A target without its animator or its shattering is a staging mistake: that part of the event does nothing.
     public void Fire()
     {
         StartRoutine(MuzzleFire_Effect());
-        _StagedObject!.SetActive(true);
-        _StagedObject.GetComponent<Animator>()!.SetTrigger("IsFire");
+        _StagedObject?.SetActive(true);
+        _StagedObject?.GetComponent<Animator>()?.SetTrigger("IsFire");
     }
 
     public void ExplodeEnemyAI()
     {
-        _StagedObject!.GetComponent<_MainMenuDestroy>()!.ExecuteOne = true;
+        if (_StagedObject?.GetComponent<_MainMenuDestroy>() is { } target)
+        {
+            target.ExecuteOne = true;
+        }
     }
 
     public IEnumerator MuzzleFire_Effect()
     {
-        MuzzleFire!.Play();
+        MuzzleFire?.Play();
         yield return WaitForEndOfFrame.Instance;
-        MuzzleFire.Stop();
+        MuzzleFire?.Stop();
     }
 }

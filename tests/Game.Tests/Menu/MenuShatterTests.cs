@@ -115,6 +115,29 @@ public sealed class MenuShatterTests
         Assert.True(target.GetComponent<_MainMenuDestroy>()!.HasExplode);
     }
 
+    [Fact]
+    public void Staged_events_at_a_target_that_cannot_be_staged_do_nothing()
+    {
+        using var rig = Rig.Start(scene =>
+        {
+            SceneObject shooter = scene.Create("Shooter");
+            SceneObject bare = scene.Create("Bare target");
+            bare.SetActive(false);
+            shooter.AddComponent<Explode>()._StagedObject = bare;
+            shooter.AddComponent<BulletAI>().RunningAI = bare;
+        });
+        Explode explode = rig.Only<Explode>();
+        rig.Host.RunFrame();
+
+        explode.Fire();
+        explode.ExplodeEnemyAI();
+        rig.Only<BulletAI>().ExecuteOne();
+        rig.Host.RunFrames(2);
+
+        Assert.True(explode._StagedObject!.ActiveSelf);
+        Assert.Equal(0, rig.Broken());
+    }
+
     private static void Shot(Engine engine, string tag, Vector3 at, Vector3 velocity)
     {
         SceneObject shot = engine.CreateObject("Shot");
