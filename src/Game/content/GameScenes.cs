@@ -18,7 +18,7 @@ public static class GameScenes
         // The templates the game finds by name at run time.
         MessageTemplate.Register();
         scenes.Register(Intro, 0, IntroScene.Build);
-        scenes.Register(MainMenu, 1, MainMenuPlaceholderScene.Build);
+        scenes.Register(MainMenu, 1, MainMenuScene.Build);
         scenes.Register(Gameplay, 2, GameplayScene.Build);
         // Far above the game's own scenes, whose build indices the menus and the gameplay scene load by.
         scenes.Register(Showroom, 99, ShowroomScene.Build);

@@ -153,7 +153,6 @@ public static class MenuShowcase
         animator.Controller = MenuShowcaseTemplates.ShooterController(Period, Vector3.Distance(_shooterAt, _stagedAt));
         Explode explode = o.AddComponent<Explode>();
         explode.MuzzleFire = flash;
-        o.AddComponent<MenuShotCue>();
         return explode;
     }
 

@@ -86,7 +86,7 @@ public static class MenuShowcaseTemplates
         clip.SetCurve(CurveBinding.Active(ShotName), KeyframeCurve<bool>.Steps((0f, false), (FireTime, true), (ShatterTime, false)));
         var hit = new Vector3(0f, 1.2f, targetDistance - 0.2f);
         clip.SetCurve(CurveBinding.LocalPosition(ShotName), KeyframeCurve<Vector3>.Linear((0f, _aimedMuzzle), (FireTime, _aimedMuzzle), (ShatterTime, hit)));
-        clip.AddEvent(FireTime, nameof(MenuShotCue.StagedShot));
+        clip.AddEvent(FireTime, nameof(Explode.Fire));
         clip.AddEvent(ShatterTime, nameof(Explode.ExplodeEnemyAI));
 
         var c = new AnimatorController("Menu shooter");

@@ -70,7 +70,8 @@ public abstract class AnimationPlayer : Behaviour
         int received = 0;
         for (int i = 0; i < n && i < components.Count; i++)
         {
-            if (components[i] is not Behaviour { IsDestroyed: false } b)
+            // The players themselves never receive: their own members (Fire, Play...) would answer events of that name.
+            if (components[i] is not Behaviour { IsDestroyed: false } b || b is AnimationPlayer)
             {
                 continue;
             }

@@ -55,6 +55,20 @@ public sealed class AnimationEventTests
         Assert.Equal(0.03f, animator.GetCurrentStateInfo().NormalizedTime - before, 3);
     }
 
+    [Theory]
+    [InlineData("Fire")]
+    [InlineData("Play")]
+    public void An_event_named_like_a_member_of_the_animator_reaches_the_behaviour_and_never_the_animator(string method)
+    {
+        var world = new TestWorld();
+        Animator animator = AnimationFixtures.Single(world, new AnimationClip("Shot", 0.5f).AddEvent(0.1f, method), "Shooter");
+        Shooter shooter = animator.SceneObject.AddComponent<Shooter>();
+
+        world.Frames(60);
+
+        Assert.Equal(1, shooter.Calls);
+    }
+
     [Fact]
     public void Events_a_long_frame_jumps_over_all_fire_in_clip_order()
     {
@@ -249,5 +263,14 @@ public sealed class AnimationEventTests
         }
 
         public void ThrowFunction() => Record("ThrowFunction");
+    }
+
+    private sealed class Shooter : Behaviour
+    {
+        public int Calls;
+
+        public void Fire() => Calls++;
+
+        public void Play() => Calls++;
     }
 }

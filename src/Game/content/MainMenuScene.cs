@@ -1,0 +1,157 @@
+using System.Globalization;
+using System.Numerics;
+using Hushfall.Platform.Scenes;
+using Hushfall.Platform.UI;
+using KESTREL.Hushfall;
+
+/// <summary>
+/// The main menu: the slow-motion showcase behind, and over it the main panel, the level select, the settings,
+/// the control layout editor and the loading panel. Only the main panel shows at first; the level select stays
+/// switched off until it is opened, because its scroll arrows put the time scale back to 1 when they start.
+/// </summary>
+public static class MainMenuScene
+{
+    public const int MenuSortOrder = 1;
+
+    // Two rows of small buttons: the profile screen's two ways in, then the rest of the connected side.
+    public static readonly string[] ServiceButtons = ["Profile", "Feedback", "Rate", "Share", "More Games", "Privacy"];
+
+    /// <summary>The small buttons that do nothing yet: their services are still to come.</summary>
+    public static readonly string[] NotYetLive = ["Rate", "Share", "More Games", "Privacy", "Promotion"];
+
+    private static readonly Vector2 _levelButtonSize = new(240f, 300f);
+    private const float LevelSpacing = 270f;
+
+    public static void Build(Scene scene)
+    {
+        scene.Create("FacebookAnalytics").AddComponent<FacebookAnalytics>();
+        MenuShowcase.Build(scene);
+
+        Canvas canvas = UiFactory.CreateCanvas(scene, "Menu", MenuSortOrder);
+        UiRect root = canvas.Rect;
+        LevelLoader loader = LoadingPanel.Build(root);
+
+        SceneObject main = BuildMainPanel(root, out Button play, out Button settings, out Button controls);
+        SceneObject levels = BuildLevelSelect(scene, root, loader, main);
+        SceneObject? settingsPanel = null;
+        settingsPanel = SettingsPanel.Build(root, sliderRequired: false, () => MenuEscape.Back(settingsPanel!, main));
+        SceneObject layout = LayoutEditorPanel.Build(root, main);
+        CreateProfile? profile = null;
+        profile = ProfilePanels.Build(root, main, settingsPanel, () => MenuEscape.Back(profile!.SceneObject, main));
+
+        play.OnClick.Add(() => Open(main, levels));
+        settings.OnClick.Add(() => Open(main, settingsPanel));
+        controls.OnClick.Add(() => Open(main, layout));
+        Find(main, "Profile").OnClick.Add(() => Open(main, profile.SceneObject));
+        Find(main, "Feedback").OnClick.Add(() =>
+        {
+            main.SetActive(false);
+            ProfilePanels.OpenFeedback(profile);
+        });
+
+        // The loading panel covers everything else.
+        loader.Loading!.Transform.SetAsLastSibling();
+        MenuEscape escape = scene.Create("Menu Keys").AddComponent<MenuEscape>();
+        escape.MainPanel = main;
+        escape.Loading = loader.Loading;
+        escape.Panels = [levels, settingsPanel, layout, profile.SceneObject];
+        PerformanceLabel.Add(scene);
+    }
+
+    private static void Open(SceneObject main, SceneObject panel)
+    {
+        main.SetActive(false);
+        panel.SetActive(true);
+    }
+
+    private static Button Find(SceneObject panel, string name) => panel.Transform.Find($"Column/{name}")!.SceneObject.GetComponent<Button>()!;
+
+    private static SceneObject BuildMainPanel(UiRect root, out Button play, out Button settings, out Button controls)
+    {
+        UiRect panel = UiFactory.CreateStretched(root, "Main Panel");
+
+        // A column on the left; the showcase plays to the right of it.
+        Panel column = UiFactory.CreatePanel(panel, "Column", new Vector2(0f, 0.5f), new Vector2(330f, 0f), new Vector2(560f, 1000f), UiFactory.Surface.WithAlpha(0.9f), 28f);
+        UiFactory.CreateText(column.Rect, "Title", "HUSHFALL", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(500f, 120f), 92f, UiFactory.Ink).BestFit = true;
+        UiFactory.CreateText(column.Rect, "Tagline", "time moves when you move", new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(500f, 50f), 34f, UiFactory.Ink.WithAlpha(0.7f));
+
+        var big = new Vector2(440f, 110f);
+        play = UiFactory.CreateButton(column.Rect, "Play", "PLAY", new Vector2(0.5f, 1f), new Vector2(0f, -320f), big, UiFactory.Accent, Color.White);
+        settings = UiFactory.CreateButton(column.Rect, "Settings", "SETTINGS", new Vector2(0.5f, 1f), new Vector2(0f, -450f), big, UiFactory.Muted, UiFactory.Ink);
+        controls = UiFactory.CreateButton(column.Rect, "Controls", "CONTROLS", new Vector2(0.5f, 1f), new Vector2(0f, -580f), big, UiFactory.Muted, UiFactory.Ink);
+
+        // Two rows of three small buttons, then the promotion across the bottom.
+        var small = new Vector2(140f, 70f);
+        for (int i = 0; i < ServiceButtons.Length; i++)
+        {
+            float x = ((i % 3) - 1) * 150f;
+            float y = -690f - ((i / 3) * 85f);
+            Button b = UiFactory.CreateButton(column.Rect, ServiceButtons[i], ServiceButtons[i].ToUpperInvariant(), new Vector2(0.5f, 1f), new Vector2(x, y), small, UiFactory.Muted, UiFactory.Ink);
+            b.Interactable = !NotYetLive.Contains(ServiceButtons[i]);
+        }
+
+        Button promo = UiFactory.CreateButton(column.Rect, "Promotion", "MORE FROM US", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(440f, 70f), UiFactory.Ink, Color.White);
+        promo.Interactable = false;
+        return panel.SceneObject;
+    }
+
+    private static SceneObject BuildLevelSelect(Scene scene, UiRect root, LevelLoader loader, SceneObject main)
+    {
+        UiRect panel = UiFactory.CreateStretched(root, "Level Select");
+        Panel card = UiFactory.CreatePanel(panel, "Card", new Vector2(0.5f), Vector2.Zero, new Vector2(1600f, 680f), UiFactory.Surface.WithAlpha(0.95f), 28f);
+        UiFactory.CreateText(card.Rect, "Title", "SELECT LEVEL", new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(900f, 90f), 64f, UiFactory.Ink);
+
+        int count = LevelFileLoader.LevelCount;
+        ScrollView view = UiFactory.CreateScrollView(card.Rect, "Levels", new Vector2(0.5f), new Vector2(0f, -10f), new Vector2(1340f, 340f), (count * LevelSpacing) + 30f);
+        IReadOnlyList<LevelData> data = LevelLibrary.All;
+        var buttons = new Button[count];
+        var locks = new Image[count];
+        var open = panel.SceneObject.AddComponent<OpenLevel>();
+        for (int i = 0; i < count; i++)
+        {
+            int level = i;
+            var position = new Vector2(15f + (LevelSpacing * 0.5f) + (i * LevelSpacing), 0f);
+            Button b = UiFactory.CreateButton(view.Content!, $"Level {i + 1}", string.Empty, new Vector2(0f, 0.5f), position, _levelButtonSize, UiFactory.Muted, UiFactory.Ink);
+            UiFactory.CreateText(b.Rect, "Number", (i + 1).ToString(CultureInfo.InvariantCulture), new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(200f, 130f), 110f, UiFactory.Ink).RaycastTarget = false;
+            string name = i < data.Count ? data[i].Name.ToUpperInvariant() : string.Empty;
+            UiText label = UiFactory.CreateText(b.Rect, "Name", name, new Vector2(0.5f, 0.18f), Vector2.Zero, new Vector2(220f, 50f), 30f, UiFactory.Ink.WithAlpha(0.75f));
+            label.BestFit = true;
+            label.RaycastTarget = false;
+            b.OnClick.Add(() =>
+            {
+                open.LevelToPlay(level);
+                loader.LoadLevel(GameScenes.Gameplay);
+            });
+            buttons[i] = b;
+
+            // The marker lies over the whole button and takes its presses, so a locked level cannot be opened. It
+            // is the button's sibling, drawn after it: as a child, the press would still reach the button.
+            Image marker = UiFactory.CreateImage(view.Content!, $"Locked {i + 1}", new Vector2(0f, 0.5f), position, _levelButtonSize, UiSprites.RoundedPanel, UiFactory.Ink.WithAlpha(0.82f));
+            UiFactory.CreateImage(marker.Rect, "Lock", new Vector2(0.5f), new Vector2(0f, 10f), new Vector2(96f, 96f), UiSprites.Lock, Color.White).RaycastTarget = false;
+            marker.SceneObject.SetActive(false);
+            locks[i] = marker;
+        }
+
+        LevelUnlocked unlocked = panel.SceneObject.AddComponent<LevelUnlocked>();
+        unlocked.LevelButtons = buttons;
+        unlocked.LevelLocked = locks;
+
+        Button left = UiFactory.CreateButton(card.Rect, "Swipe Left", string.Empty, new Vector2(0f, 0.5f), new Vector2(70f, -10f), new Vector2(100f, 140f), UiFactory.Muted, UiFactory.Ink, UiSprites.ArrowLeft);
+        Button right = UiFactory.CreateButton(card.Rect, "Swipe Right", string.Empty, new Vector2(1f, 0.5f), new Vector2(-70f, -10f), new Vector2(100f, 140f), UiFactory.Muted, UiFactory.Ink, UiSprites.ArrowRight);
+        SliderView slider = panel.SceneObject.AddComponent<SliderView>();
+        slider._HorizontalBar = view;
+        slider._SwipeLeft = left.SceneObject;
+        slider._SwipeRight = right.SceneObject;
+        // Held arrows scroll: down and up, not clicks.
+        left.OnDown.Add(slider.ButtonPressedLeft);
+        left.OnUp.Add(slider.ButtonUpLeft);
+        right.OnDown.Add(slider.ButtonPressedRight);
+        right.OnUp.Add(slider.ButtonUpRight);
+
+        Button back = UiFactory.CreateButton(card.Rect, "Back", "BACK", new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(260f, 90f), UiFactory.Muted, UiFactory.Ink);
+        back.OnClick.Add(() => MenuEscape.Back(panel.SceneObject, main));
+
+        panel.SceneObject.SetActive(false);
+        return panel.SceneObject;
+    }
+}

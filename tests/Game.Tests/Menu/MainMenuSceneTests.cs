@@ -1,0 +1,71 @@
+using Hushfall.Platform.Input;
+using Hushfall.Platform.UI;
+
+namespace Hushfall.Game.Tests.Menu;
+
+public sealed class MainMenuSceneTests
+{
+    [Fact]
+    public void The_menu_opens_on_its_main_panel_in_slow_motion_with_the_services_still_to_come_shown_but_not_live()
+    {
+        using var menu = new MenuSession(GameScenes.MainMenu);
+        menu.Frames(10);
+
+        Assert.True(menu.Find("Main Panel").ActiveInHierarchy);
+        Assert.All(["Level Select", "Loading"], name => Assert.False(menu.Find(name).ActiveInHierarchy, name));
+        Assert.Equal(0.03f, menu.Engine.Time.Scale, 4);
+        Assert.All(MainMenuScene.ServiceButtons.Append("Promotion"), name =>
+        {
+            Button b = menu.Find(name).GetComponent<Button>()!;
+            Assert.True(b.SceneObject.ActiveInHierarchy);
+            Assert.Equal(!MainMenuScene.NotYetLive.Contains(name), b.Interactable);
+        });
+    }
+
+    [Fact]
+    public void Play_then_the_first_level_stores_it_and_loads_the_gameplay_scene_at_normal_speed()
+    {
+        using var menu = new MenuSession(GameScenes.MainMenu);
+        menu.Click("Play");
+        Assert.True(menu.Find("Level Select").ActiveInHierarchy);
+
+        menu.Click("Level 1");
+
+        Assert.True(menu.RunUntil(() => menu.SceneName == GameScenes.Gameplay, 600), "the gameplay scene never came");
+        Assert.Equal(0, menu.Prefs.GetInt(StoredKeys.LevelID, -1));
+        menu.Frames(2);
+        Assert.NotNull(LevelManager.Instance);
+    }
+
+    [Theory]
+    [InlineData(1, "Level 2")]
+    [InlineData(3, "Level 4")]
+    public void A_locked_level_cannot_be_opened_through_its_covered_button(int reached, string firstLocked)
+    {
+        using var menu = new MenuSession(GameScenes.MainMenu, p => p.SetInt(StoredKeys.LevelToReach1, reached));
+        menu.Click("Play");
+        // The level select scrolls to show the button first if it lies beyond the view.
+        menu.Click(firstLocked);
+        menu.Frames(60);
+
+        Assert.Equal(GameScenes.MainMenu, menu.SceneName);
+        Assert.Equal(-1, menu.Prefs.GetInt(StoredKeys.LevelID, -1));
+        Assert.False(menu.Find("Loading").ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Escape_closes_an_open_panel_and_the_showcase_slows_again()
+    {
+        using var menu = new MenuSession(GameScenes.MainMenu);
+        menu.Click("Play");
+        menu.Frames(2);
+        Assert.Equal(1f, menu.Engine.Time.Scale);
+
+        menu.Press(Key.Escape);
+
+        Assert.False(menu.Find("Level Select").ActiveInHierarchy);
+        Assert.True(menu.Find("Main Panel").ActiveInHierarchy);
+        Assert.Equal(0.03f, menu.Engine.Time.Scale, 4);
+        Assert.False(menu.Engine.QuitRequested);
+    }
+}

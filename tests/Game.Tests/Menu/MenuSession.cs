@@ -1,0 +1,121 @@
+using System.Numerics;
+using Hushfall.Platform.Core;
+using Hushfall.Platform.Diagnostics;
+using Hushfall.Platform.Hosts;
+using Hushfall.Platform.Input;
+using Hushfall.Platform.Prefs;
+using Hushfall.Platform.Services;
+using Hushfall.Platform.UI;
+using Hushfall.Game.Tests.Support;
+using KESTREL.Hushfall;
+
+namespace Hushfall.Game.Tests.Menu;
+
+/// <summary>The game's scenes from a chosen first scene in the headless host, clicked through as a player would.</summary>
+public sealed class MenuSession : IDisposable
+{
+    private readonly Queue<InputEvent> _queued = new();
+
+    public MenuSession(string firstScene, Action<IPreferenceStore>? prefs = null)
+    {
+        TimeManager.GamePaused = false;
+        FacebookAnalytics.instance = null;
+        if (!LevelLibrary.IsOverridden)
+        {
+            LevelLibrary.Use(TestLevels.All);
+        }
+
+        Prefs = new MemoryPreferenceStore();
+        prefs?.Invoke(Prefs);
+        Engine = new Engine(Prefs, Log, 1) { ThrowOnBehaviourError = true };
+        Engine.SetService(new AppEventsSdk());
+        GameScenes.Register(Engine.Scenes);
+        Engine.Scenes.LoadFirstScene(firstScene);
+        Host = new HeadlessHost(Engine);
+        Host.BeforeFrame += input =>
+        {
+            if (_queued.TryDequeue(out InputEvent e))
+            {
+                input.Apply(e);
+            }
+        };
+        Host.RunFrames(1);
+    }
+
+    public Engine Engine { get; }
+
+    public HeadlessHost Host { get; }
+
+    public MemoryPreferenceStore Prefs { get; }
+
+    public GameLog Log { get; } = new();
+
+    public string SceneName => Engine.ActiveScene.Name;
+
+    public void Frames(int count) => Host.RunFrames(count);
+
+    /// <summary>The first object of that name in the running scene, switched on or not.</summary>
+    public SceneObject Find(string name)
+    {
+        foreach (SceneObject root in Engine.ActiveScene.Roots)
+        {
+            if (Find(root.Transform, name) is { } found)
+            {
+                return found;
+            }
+        }
+
+        throw new InvalidOperationException($"no object '{name}' in {SceneName}");
+    }
+
+    /// <summary>Moves the pointer over the centre of the named button and clicks it, over a few frames.</summary>
+    public void Click(string buttonName) => Click(Find(buttonName).GetComponent<Button>()!.Rect);
+
+    public void Click(UiRect target)
+    {
+        Vector2 screen = Engine.Service<UiSystem>().ScreenSize;
+        Vector3[] corners = target.GetWorldCorners();
+        Vector3 centre = (corners[0] + corners[2]) * 0.5f;
+        double t = Engine.Time.RealtimeSinceStartup;
+        _queued.Enqueue(InputEvent.ForPointer(t, MathF.Round(centre.X), MathF.Round(screen.Y - centre.Y)));
+        _queued.Enqueue(InputEvent.ForButton(t, InputControls.Click, true));
+        _queued.Enqueue(InputEvent.ForButton(t, InputControls.Click, false));
+        Frames(4);
+    }
+
+    public void Press(Key key)
+    {
+        double t = Engine.Time.RealtimeSinceStartup;
+        _queued.Enqueue(InputEvent.ForKey(t, key, true));
+        _queued.Enqueue(InputEvent.ForKey(t, key, false));
+        Frames(3);
+    }
+
+    /// <summary>Runs frames until the condition holds; false if it never did within the limit.</summary>
+    public bool RunUntil(Func<bool> done, int maxFrames) => Host.RunUntil(done, maxFrames);
+
+    private static SceneObject? Find(Transform t, string name)
+    {
+        if (t.SceneObject.Name == name)
+        {
+            return t.SceneObject;
+        }
+
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            if (Find(t.GetChild(i), name) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        TimeManager.GamePaused = false;
+        FacebookAnalytics.instance = null;
+    }
+}
