@@ -81,10 +81,10 @@ public static class MainMenuScene
         controls = UiFactory.CreateButton(column.Rect, "Controls", "CONTROLS", new Vector2(0.5f, 1f), new Vector2(0f, -580f), big, UiFactory.Muted, UiFactory.Ink);
 
         // Two rows of three small buttons, then the promotion across the bottom.
-        var small = new Vector2(140f, 70f);
+        var small = new Vector2(166f, 70f);
         for (int i = 0; i < ServiceButtons.Length; i++)
         {
-            float x = ((i % 3) - 1) * 150f;
+            float x = ((i % 3) - 1) * 174f;
             float y = -690f - ((i / 3) * 85f);
             Button b = UiFactory.CreateButton(column.Rect, ServiceButtons[i], ServiceButtons[i].ToUpperInvariant(), new Vector2(0.5f, 1f), new Vector2(x, y), small, UiFactory.Muted, UiFactory.Ink);
             b.Interactable = !NotYetLive.Contains(ServiceButtons[i]);
