@@ -33,6 +33,9 @@ public static class MenuShowcase
     private static readonly Vector3 _shooterAt = new(12.6f, 0f, 11.6f);
     private static readonly Vector3 _stagedAt = new(10.2f, 0f, 15.6f);
 
+    // Fast for a decoration: at the menu's 3 % it turns about 18 degrees a second.
+    private const float SpinnerSpeed = 600f;
+
     public static void Build(Scene scene)
     {
         Layers.ApplySceneRules();
@@ -45,6 +48,9 @@ public static class MenuShowcase
         camera.FarClip = 120f;
         SceneBits.AddGround(scene);
         SceneObject arena = BuildArena(scene);
+        // A red cube turning on the far block: even the decorations keep to the menu's slow time.
+        SceneObject spinner = SceneBits.AddShape(scene, "Spinner", Shape.Box, new Vector3(4.6f, 1.5f, 9.4f), new Vector3(0.55f), SceneBits.Enemy);
+        spinner.AddComponent<CubeRotation>().Speed = SpinnerSpeed;
 
         SceneObject goal = scene.Create("Runner Goal");
         goal.Transform.Position = _runnerGoal;
