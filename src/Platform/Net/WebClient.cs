@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using Hushfall.Platform.Imaging;
 
 namespace Hushfall.Platform.Net;
 
@@ -77,7 +78,22 @@ public sealed class WebClient : IDisposable
         {
             using HttpResponseMessage response = await _http.GetAsync(uri, HttpCompletionOption.ResponseContentRead, either.Token).ConfigureAwait(false);
             byte[] body = await response.Content.ReadAsByteArrayAsync(either.Token).ConfigureAwait(false);
-            if (response.IsSuccessStatusCode)
+            if (response.IsSuccessStatusCode && request.WantsTexture)
+            {
+                PngImage texture;
+                try
+                {
+                    texture = PngImage.Decode(body);
+                }
+                catch (InvalidDataException e)
+                {
+                    request.FailConnection($"Unable to decode the picture: {e.Message}");
+                    return;
+                }
+
+                request.Succeed((int)response.StatusCode, body, texture);
+            }
+            else if (response.IsSuccessStatusCode)
             {
                 request.Succeed((int)response.StatusCode, body);
             }

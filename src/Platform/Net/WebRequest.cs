@@ -1,3 +1,4 @@
+using Hushfall.Platform.Imaging;
 using Hushfall.Platform.Routines;
 
 namespace Hushfall.Platform.Net;
@@ -44,10 +45,23 @@ public sealed class WebRequest : IRoutineAwaitable, IDisposable
 
     internal CancellationTokenSource Cancel { get; } = new();
 
+    /// <summary>The decoded picture of a <see cref="GetTexture"/> request once it succeeded; null otherwise.</summary>
+    public PngImage? Texture { get; private set; }
+
+    /// <summary>Whether the body is a picture to decode (off the main thread, with the transfer).</summary>
+    public bool WantsTexture { get; private init; }
+
     public static WebRequest Get(string url)
     {
         ArgumentNullException.ThrowIfNull(url);
         return new WebRequest(url);
+    }
+
+    /// <summary>A GET whose answer is a PNG picture; one that does not decode fails with the reason.</summary>
+    public static WebRequest GetTexture(string url)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        return new WebRequest(url) { WantsTexture = true };
     }
 
     /// <summary>Gives the transfer up (if it still runs) and frees what it holds.</summary>
@@ -63,10 +77,11 @@ public sealed class WebRequest : IRoutineAwaitable, IDisposable
         Cancel.Dispose();
     }
 
-    internal void Succeed(int status, byte[] body)
+    internal void Succeed(int status, byte[] body, PngImage? texture = null)
     {
         ResponseCode = status;
         Data = body;
+        Texture = texture;
         Result = WebRequestResult.Success;
         _done = true;
     }

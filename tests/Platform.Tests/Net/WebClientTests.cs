@@ -86,6 +86,26 @@ public sealed class WebClientTests
         Assert.Null(server.FirstRequestLine);
     }
 
+    [Fact]
+    public async Task A_picture_request_hands_back_the_decoded_picture_or_fails_on_one_that_is_not()
+    {
+        byte[] png = Convert.FromBase64String("iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAYAAAAfFcSJAAAADUlEQVR42mNkYPhfDwAChwGA60e6kgAAAABJRU5ErkJggg==");
+        using var good = new TinyServer("200 OK", png);
+        using var bad = new TinyServer("200 OK", "<html>not a picture</html>");
+        using var client = new WebClient();
+
+        WebRequest picture = client.Send(WebRequest.GetTexture(good.Url("/InternalAds/Images/a.png")));
+        WebRequest page = client.Send(WebRequest.GetTexture(bad.Url("/InternalAds/Images/b.png")));
+        await Until(picture);
+        await Until(page);
+
+        Assert.Equal(WebRequestResult.Success, picture.Result);
+        Assert.Equal((1, 1), (picture.Texture!.Width, picture.Texture.Height));
+        Assert.Equal(WebRequestResult.ConnectionError, page.Result);
+        Assert.Equal("Unable to decode the picture: not a PNG file", page.Error);
+        Assert.Null(page.Texture);
+    }
+
     private static async Task Until(WebRequest request, int seconds = 10)
     {
         for (int i = 0; i < seconds * 100 && !request.IsDone; i++)
@@ -113,6 +133,11 @@ public sealed class WebClientTests
         private readonly List<TcpClient> _held = [];
 
         public TinyServer(string? status, string body)
+            : this(status, Encoding.UTF8.GetBytes(body))
+        {
+        }
+
+        public TinyServer(string? status, byte[] body)
         {
             _listener.Start();
             _ = Serve(status, body);
@@ -134,7 +159,7 @@ public sealed class WebClientTests
             _stop.Dispose();
         }
 
-        private async Task Serve(string? status, string body)
+        private async Task Serve(string? status, byte[] payload)
         {
             try
             {
@@ -155,7 +180,6 @@ public sealed class WebClientTests
                         continue;
                     }
 
-                    byte[] payload = Encoding.UTF8.GetBytes(body);
                     string head = $"HTTP/1.1 {status}\r\nContent-Type: text/plain\r\nContent-Length: {payload.Length}\r\nConnection: close\r\n\r\n";
                     await stream.WriteAsync(Encoding.ASCII.GetBytes(head), _stop.Token);
                     await stream.WriteAsync(payload, _stop.Token);
