@@ -20,6 +20,8 @@ public static class IntroScene
     {
         // The analytics live for the whole run from the first scene on.
         scene.Create("FacebookAnalytics").AddComponent<KESTREL.Hushfall.FacebookAnalytics>();
+        // The promotion catalogue is read from the start, so that the menu can show it at once.
+        PromotionScreen.Build(scene);
         Camera camera = SceneBits.AddCamera(scene, new Vector3(0f, 1.9f, -3.4f), new Vector3(0f, 1.75f, 2.5f));
 
         SceneBits.AddGround(scene);

@@ -17,7 +17,7 @@ public static class MainMenuScene
     public static readonly string[] ServiceButtons = ["Profile", "Feedback", "Rate", "Share", "More Games", "Privacy"];
 
     /// <summary>The small buttons that do nothing yet: their services are still to come.</summary>
-    public static readonly string[] NotYetLive = ["Rate", "Share", "More Games", "Privacy", "Promotion"];
+    public static readonly string[] NotYetLive = ["Rate", "Share", "More Games", "Privacy"];
 
     private static readonly Vector2 _levelButtonSize = new(240f, 300f);
     private const float LevelSpacing = 270f;
@@ -26,6 +26,7 @@ public static class MainMenuScene
     {
         scene.Create("FacebookAnalytics").AddComponent<FacebookAnalytics>();
         MenuShowcase.Build(scene);
+        PromotionScreen.Build(scene);
 
         Canvas canvas = UiFactory.CreateCanvas(scene, "Menu", MenuSortOrder);
         UiRect root = canvas.Rect;
@@ -91,7 +92,8 @@ public static class MainMenuScene
         }
 
         Button promo = UiFactory.CreateButton(column.Rect, "Promotion", "MORE FROM US", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(440f, 70f), UiFactory.Ink, Color.White);
-        promo.Interactable = false;
+        // Opens the promotion screen once a promotion has arrived; before that it does nothing.
+        promo.OnClick.Add(panel.SceneObject.AddComponent<LocalAds>().ShowLocalAds);
         return panel.SceneObject;
     }
 

@@ -29,6 +29,8 @@ public sealed class MenuSession : IDisposable
         prefs?.Invoke(Prefs);
         Engine = new Engine(Prefs, Log, 1) { ThrowOnBehaviourError = true };
         Engine.SetService(new AppEventsSdk());
+        // Nothing leaves the test: the promotion and the forms fail at once, as with no server.
+        Engine.SetService(new Hushfall.Platform.Net.WebClient { Offline = true });
         GameScenes.Register(Engine.Scenes);
         Engine.Scenes.LoadFirstScene(firstScene);
         Host = new HeadlessHost(Engine);
