@@ -110,9 +110,8 @@ public static class GameplayPanels
 
         // The two variants of the panel's second offer; which one shows is the death sequence's choice.
         UiRect withAd = UiFactory.CreateRect(card.Rect, "WithAD", new Vector2(0.5f), new Vector2(0f, -80f), new Vector2(520f, 100f));
-        // The rewarded ad comes with the ad network; until then the offer is shown but cannot be taken.
-        Button watch = UiFactory.CreateButton(withAd, "WatchAd", "WATCH AN AD TO GET UP", new Vector2(0.5f), Vector2.Zero, new Vector2(520f, 100f), SceneBits.Ink, Color.White);
-        watch.Interactable = false;
+        // The scene binds it to the ads' handler.
+        UiFactory.CreateButton(withAd, "WatchAd", "WATCH AN AD TO GET UP", new Vector2(0.5f), Vector2.Zero, new Vector2(520f, 100f), SceneBits.Ink, Color.White);
         withAd.SceneObject.SetActive(false);
         game._WithAD = withAd.SceneObject;
         UiRect withoutAd = UiFactory.CreateRect(card.Rect, "WithOutAD", new Vector2(0.5f), new Vector2(0f, -80f), new Vector2(620f, 100f));

@@ -18,6 +18,7 @@ public static class GameplayScene
         IReadOnlyList<LevelData> levels = LevelLibrary.All;
 
         scene.Create("FacebookAnalytics").AddComponent<FacebookAnalytics>();
+        AdServices.AddManager(scene);
 
         SceneObject gameObject = scene.Create("GameManager");
         GameManager game = gameObject.AddComponent<GameManager>();
@@ -48,6 +49,10 @@ public static class GameplayScene
         UIManager ui = scene.Create("UIManager").AddComponent<UIManager>();
         GameplayHud.Build(scene, ui, game, state, time, player);
         GameplayPanels.Build(scene, game, time, levelManager, ui, player.Health);
+        ADHandler ads = AdServices.AddHandler(scene, game.GameOver!.Transform.Parent!.SceneObject.GetComponent<Hushfall.Platform.UI.UiRect>()!);
+        Hushfall.Platform.UI.Button watch = game._WithAD!.Transform.Find("WatchAd")!.SceneObject.GetComponent<Hushfall.Platform.UI.Button>()!;
+        watch.Interactable = true;
+        watch.OnClick.Add(ads.ShowRewarded);
         PlayerDeathBuilder.Build(scene, player, EnemyLook);
         PerformanceLabel.Add(scene);
     }

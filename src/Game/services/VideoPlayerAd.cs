@@ -91,8 +91,8 @@ public class VideoPlayerAd : Behaviour
 
     public void ViewAd()
     {
-        LinkOpener links = Engine!.Service<LinkOpener>();
-        links.Open(links.Platform == DevicePlatform.Android ? ad.redirect_Android_URL : ad.redirect_iOS_URL, Log);
+        bool android = Engine!.Service<Device>().Platform == DevicePlatform.Android;
+        Engine.Service<LinkOpener>().Open(android ? ad.redirect_Android_URL : ad.redirect_iOS_URL, Log);
     }
 
     public void PlayAnim(bool isReverse)

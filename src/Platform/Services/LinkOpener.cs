@@ -15,9 +15,6 @@ public sealed class LinkOpener
     /// <summary>Whether links really open in a browser (the window host turns this on).</summary>
     public bool Launch { get; set; }
 
-    /// <summary>The device the game believes it runs on; on a desktop, never Android.</summary>
-    public DevicePlatform Platform { get; set; } = DevicePlatform.Desktop;
-
     /// <summary>Opens the link; false when it is refused or the system has no opener.</summary>
     public bool Open(string url, Diagnostics.GameLog? log = null)
     {

@@ -67,7 +67,7 @@ public sealed class PromotionTests
         using var promo = new Promo();
         promo.Routes["/InternalAds/GetDetails.php"] = () => Text(Catalogue);
         promo.Routes["/InternalAds/Images/banner.png"] = () => Task.FromResult(new HttpResponseMessage(HttpStatusCode.OK) { Content = new ByteArrayContent(_png) });
-        promo.Engine.Service<LinkOpener>().Platform = platform;
+        promo.Engine.Service<Device>().Platform = platform;
         promo.Start();
         promo.Settle(() => VideoPlayerAd.instance!.isAdReady);
 
