@@ -1,0 +1,101 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+
+namespace Hushfall.Server;
+
+/// <summary>
+/// The companion server on its own: <c>--db FILE</c> (default server.db), <c>--pictures DIR</c>,
+/// <c>--rate-limit N</c> (requests a minute per client address); every other option, <c>--urls</c> first
+/// of all, is ASP.NET's own. Without <c>--urls</c> it listens on http://127.0.0.1:5080.
+/// </summary>
+public static class Program
+{
+    public static async Task<int> Main(string[] args)
+    {
+        string? database = "server.db";
+        string? picturesFolder = null;
+        var rateLimit = 60;
+        var hostArguments = new List<string>();
+        for (var i = 0; i < args.Length; i++)
+        {
+            var (option, value, inline) = Split(args[i]);
+            if (option is "--db" or "--pictures" or "--rate-limit")
+            {
+                if (!inline)
+                {
+                    value = i + 1 < args.Length ? args[++i] : null;
+                }
+                if (string.IsNullOrWhiteSpace(value))
+                {
+                    return Fail($"{option} needs a value");
+                }
+                if (option == "--db")
+                {
+                    database = value;
+                }
+                else if (option == "--pictures")
+                {
+                    picturesFolder = value;
+                }
+                else if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out rateLimit) || rateLimit <= 0)
+                {
+                    return Fail($"--rate-limit needs a whole number above 0, not '{value}'");
+                }
+                continue;
+            }
+            hostArguments.Add(args[i]);
+        }
+
+        var hasUrls = hostArguments.Any(a => a.StartsWith("--urls", StringComparison.OrdinalIgnoreCase));
+        var options = new CompanionServerOptions
+        {
+            DatabasePath = database,
+            PicturesFolder = picturesFolder,
+            Port = hasUrls ? 0 : 5080,
+            RateLimitPerWindow = rateLimit,
+            HostArguments = hostArguments,
+            Log = (level, line) => (level >= LogLevel.Warning ? Console.Error : Console.Out).WriteLine(line),
+        };
+
+        var stop = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            stop.TrySetResult();
+        };
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
+        {
+            context.Cancel = true;
+            stop.TrySetResult();
+        });
+
+        CompanionServer server;
+        try
+        {
+            server = await CompanionServer.StartAsync(options);
+        }
+        catch (Exception error) when (error is IOException or FormatException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+        {
+            return Fail(error.Message);
+        }
+        await using (server)
+        {
+            await stop.Task;
+        }
+        return 0;
+    }
+
+    private static (string Option, string? Value, bool Inline) Split(string argument)
+    {
+        var equals = argument.IndexOf('=', StringComparison.Ordinal);
+        return argument.StartsWith("--", StringComparison.Ordinal) && equals > 0
+            ? (argument[..equals], argument[(equals + 1)..], true)
+            : (argument, null, false);
+    }
+
+    private static int Fail(string message)
+    {
+        Console.Error.WriteLine($"Hushfall.Server: {message}");
+        return 2;
+    }
+}
