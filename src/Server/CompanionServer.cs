@@ -16,6 +16,7 @@ namespace Hushfall.Server;
 public sealed class CompanionServer : IAsyncDisposable
 {
     private const string LogCategory = "Hushfall.Server";
+    private const int MaxRequestLineBytes = 32 * 1024;
 
     private readonly WebApplication _app;
     private readonly CompanionStore _store;
@@ -60,7 +61,9 @@ public sealed class CompanionServer : IAsyncDisposable
 
         var store = new CompanionStore(databasePath);
         WebApplication? app = null;
-        try
+        // Loading SQLite and building the web host take about as long as each other, so they overlap;
+        // the database is ready before the first request can arrive.
+        var opening = Task.Run(async () =>
         {
             if (store.Open(SisterGame.Promotion))
             {
@@ -71,8 +74,19 @@ public sealed class CompanionServer : IAsyncDisposable
             {
                 pictures.EnsurePicture(SisterGame.PictureName, PromotionArt.DrawPng);
             }
-
-            app = Build(options, store, pictures, log);
+        }, ct);
+        try
+        {
+            try
+            {
+                app = Build(options, store, pictures, log);
+            }
+            finally
+            {
+                // Never leave the store busy behind a failed start.
+                await opening.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+            }
+            await opening;
             await app.StartAsync(ct);
             var baseAddress = ReadBaseAddress(app);
             clock.Stop();
@@ -115,10 +129,18 @@ public sealed class CompanionServer : IAsyncDisposable
             builder.Configuration.AddCommandLine([.. options.HostArguments]);
         }
         builder.WebHost.UseKestrelCore();
-        if (string.IsNullOrEmpty(builder.Configuration[WebHostDefaults.ServerUrlsKey]))
+        var urlsGiven = !string.IsNullOrEmpty(builder.Configuration[WebHostDefaults.ServerUrlsKey]);
+        builder.WebHost.ConfigureKestrel(kestrel =>
         {
-            builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(options.Address, options.Port));
-        }
+            // Everything travels in the query: the longest values allowed, percent-encoded from CJK or emoji,
+            // come to some 21 KB, well past Kestrel's usual 8 KB request line.
+            kestrel.Limits.MaxRequestLineSize = MaxRequestLineBytes;
+            kestrel.AddServerHeader = false;
+            if (!urlsGiven)
+            {
+                kestrel.Listen(options.Address, options.Port);
+            }
+        });
         builder.Services.AddRoutingCore();
         builder.Services.AddSingleton<IHostLifetime, DetachedLifetime>();
 

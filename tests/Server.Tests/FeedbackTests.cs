@@ -56,11 +56,15 @@ public sealed class FeedbackTests
         Assert.Empty(scope.Rows("SELECT * FROM feedback"));
     }
 
-    [Fact]
-    public async Task The_longest_feedback_kept_is_stored_whole()
+    [Theory]
+    [InlineData("plain")]
+    [InlineData("鬼火")]
+    [InlineData("🎮🕹")]
+    public async Task The_longest_feedback_kept_is_stored_whole_whatever_its_script(string piece)
     {
         await using var scope = await ServerScope.StartAsync();
-        var message = string.Concat(Enumerable.Repeat("ünïcode ", FieldLimits.Feedback / 8));
+        var message = string.Concat(Enumerable.Repeat(piece, FieldLimits.Feedback / piece.Length));
+        Assert.Equal(FieldLimits.Feedback, message.Length);
 
         var (_, body) = await scope.GetAsync(Feedback + ServerScope.Query(("Email", " a@b.c"), ("Feedback", message), ("GameName", "Hushfall")));
 

@@ -37,4 +37,19 @@ public sealed class RestartTests
         Assert.True(File.Exists(picture));
         Assert.Equal(200, (await scope.GetAsync($"/InternalAds/Images/{Path.GetFileName(picture)}")).Status);
     }
+
+    [Fact]
+    public async Task A_second_server_on_a_taken_port_fails_to_start_and_leaves_the_first_serving()
+    {
+        await using var scope = await ServerScope.StartAsync();
+        var options = new CompanionServerOptions
+        {
+            DatabasePath = Path.Combine(scope.Folder, "other", "server.db"),
+            Port = scope.Server.BaseAddress.Port,
+        };
+
+        await Assert.ThrowsAnyAsync<IOException>(() => CompanionServer.StartAsync(options));
+
+        Assert.Equal((200, "ok"), await scope.GetAsync("/health"));
+    }
 }
