@@ -22,7 +22,10 @@ public sealed class CompanionServerOptions
 
     public TimeSpan RateLimitWindow { get; init; } = TimeSpan.FromMinutes(1);
 
-    /// <summary>Receives the server's log lines. Lines never carry a received value in full, and never an e-mail.</summary>
+    /// <summary>
+    /// Receives the server's log lines, from the server's own threads. Lines never carry a received value in full,
+    /// and never an e-mail.
+    /// </summary>
     public Action<LogLevel, string>? Log { get; init; }
 
     /// <summary>

@@ -52,4 +52,30 @@ public sealed class RestartTests
 
         Assert.Equal((200, "ok"), await scope.GetAsync("/health"));
     }
+
+    [Fact]
+    public async Task Two_servers_starting_together_on_one_new_database_seed_it_once()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "hushfall-server-tests", Guid.NewGuid().ToString("N"));
+        var options = new CompanionServerOptions { DatabasePath = Path.Combine(folder, "server.db") };
+        try
+        {
+            var servers = await Task.WhenAll(CompanionServer.StartAsync(options), CompanionServer.StartAsync(options));
+            foreach (var server in servers)
+            {
+                await server.DisposeAsync();
+            }
+
+            await using var scope = await ServerScope.StartAsync(folder);
+            Assert.Single(scope.Rows("SELECT * FROM promotions"));
+            Assert.Single(Directory.GetFiles(scope.Server.PicturesFolder));
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+    }
 }

@@ -29,9 +29,12 @@ public sealed class ServerScope : IAsyncDisposable
 
     public ConcurrentQueue<string> LogLines { get; }
 
-    public static async Task<ServerScope> StartAsync(int rateLimit = 10_000)
+    public static Task<ServerScope> StartAsync(int rateLimit = 10_000) =>
+        StartAsync(Path.Combine(Path.GetTempPath(), "hushfall-server-tests", Guid.NewGuid().ToString("N")), rateLimit);
+
+    /// <summary>A server on the database "server.db" in <paramref name="folder"/>, which the scope deletes at the end.</summary>
+    public static async Task<ServerScope> StartAsync(string folder, int rateLimit = 10_000)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "hushfall-server-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         var lines = new ConcurrentQueue<string>();
         var server = await CompanionServer.StartAsync(Options(folder, rateLimit, lines));
