@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Net;
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -248,7 +249,8 @@ public sealed class CompanionServer : IAsyncDisposable
     internal static byte[] CatalogueJson(IReadOnlyList<Promotion> promotions)
     {
         using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer))
+        // Plain UTF-8 with '&' and the like left as they are: the answer is read by the game, never put in a page.
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
             json.WriteStartArray();
             foreach (var p in promotions)

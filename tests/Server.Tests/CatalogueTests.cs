@@ -31,6 +31,28 @@ public sealed class CatalogueTests
     }
 
     [Fact]
+    public async Task Catalogue_entries_come_back_exactly_as_stored()
+    {
+        await using var scope = await ServerScope.StartAsync();
+        scope.Execute("""
+            UPDATE promotions SET game_name = 'Ünï "Quoted" <b>&amp;</b> 鬼', android_url = 'https://example.com/a?b=1&c=2';
+            INSERT INTO promotions (game_name, android_url, ios_url, video, background_image, foreground_image,
+                                    image1, image2, image3, image4, image5)
+            VALUES ('Second', '', '', 'clip.mp4', 'back.png', 'front.png', 'one.png', 'two.png', '', '', 'five.png');
+            """);
+
+        using var json = JsonDocument.Parse(await scope.Client.GetStringAsync("/InternalAds/GetDetails.php"));
+
+        var entries = json.RootElement.EnumerateArray().ToArray();
+        Assert.Equal(2, entries.Length);
+        Assert.Equal("Ünï \"Quoted\" <b>&amp;</b> 鬼", entries[0].GetProperty("GameName").GetString());
+        Assert.Equal("https://example.com/a?b=1&c=2", entries[0].GetProperty("AndroidURL").GetString());
+        Assert.Equal(
+            ["Second", "", "", "clip.mp4", "back.png", "front.png", "one.png", "two.png", "", "", "five.png"],
+            _keys.Select(k => entries[1].GetProperty(k).GetString()));
+    }
+
+    [Fact]
     public async Task The_sister_game_s_picture_is_served_as_a_png_of_the_drawn_banner()
     {
         await using var scope = await ServerScope.StartAsync();
