@@ -1,0 +1,317 @@
+using System.Diagnostics;
+using System.Net;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.Primitives;
+
+namespace Hushfall.Server;
+
+/// <summary>
+/// The game's companion web server: stores player profiles and feedback and serves the catalogue of our other
+/// games with its pictures. The game starts one inside its own process; <c>Hushfall.Server</c> runs one on its own.
+/// </summary>
+public sealed class CompanionServer : IAsyncDisposable
+{
+    private const string LogCategory = "Hushfall.Server";
+    private const int MaxRequestLineBytes = 32 * 1024;
+
+    private readonly WebApplication _app;
+    private readonly CompanionStore _store;
+    private int _disposed;
+
+    private CompanionServer(WebApplication app, CompanionStore store, Uri baseAddress, string databasePath, string picturesFolder, TimeSpan startup)
+    {
+        _app = app;
+        _store = store;
+        BaseAddress = baseAddress;
+        DatabasePath = databasePath;
+        PicturesFolder = picturesFolder;
+        StartupTime = startup;
+    }
+
+    /// <summary>Where the server answers, with the real port when port 0 was asked for; ends in '/'.</summary>
+    public Uri BaseAddress { get; }
+
+    public string DatabasePath { get; }
+
+    public string PicturesFolder { get; }
+
+    /// <summary>From the call to <see cref="StartAsync"/> until the server was listening.</summary>
+    public TimeSpan StartupTime { get; }
+
+    /// <summary>Opens (or creates) the database, seeds an empty catalogue and starts listening.</summary>
+    /// <exception cref="IOException">The address is taken, or the database or pictures folder cannot be written.</exception>
+    public static async Task<CompanionServer> StartAsync(CompanionServerOptions options, CancellationToken ct = default)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentException.ThrowIfNullOrWhiteSpace(options.DatabasePath);
+        ArgumentOutOfRangeException.ThrowIfNegative(options.Port);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(options.Port, IPEndPoint.MaxPort);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(options.RateLimitPerWindow);
+        ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(options.RateLimitWindow, TimeSpan.Zero);
+
+        var clock = Stopwatch.StartNew();
+        var log = options.Log ?? ((_, _) => { });
+        var databasePath = Path.GetFullPath(options.DatabasePath);
+        Directory.CreateDirectory(Path.GetDirectoryName(databasePath)!);
+        var pictures = new PictureFolder(options.ResolvePicturesFolder());
+
+        var store = new CompanionStore(databasePath);
+        WebApplication? app = null;
+        // Loading SQLite and building the web host take about as long as each other, so they overlap;
+        // the database is ready before the first request can arrive.
+        var opening = Task.Run(async () =>
+        {
+            if (store.Open(SisterGame.Promotion))
+            {
+                log(LogLevel.Information, $"{LogCategory}: new catalogue, seeded with {SisterGame.Promotion.GameName}");
+            }
+            var catalogue = await store.ReadPromotionsAsync(ct);
+            if (catalogue.Any(p => p.Image1 == SisterGame.PictureName))
+            {
+                pictures.EnsurePicture(SisterGame.PictureName, PromotionArt.DrawPng);
+            }
+        }, ct);
+        try
+        {
+            try
+            {
+                app = Build(options, store, pictures, log);
+            }
+            finally
+            {
+                // Never leave the store busy behind a failed start.
+                await opening.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+            }
+            await opening;
+            await app.StartAsync(ct);
+            var baseAddress = ReadBaseAddress(app);
+            clock.Stop();
+            log(LogLevel.Information, $"{LogCategory}: listening on {baseAddress} (ready in {clock.ElapsedMilliseconds} ms)");
+            return new CompanionServer(app, store, baseAddress, databasePath, pictures.Root, clock.Elapsed);
+        }
+        catch
+        {
+            if (app is not null)
+            {
+                await app.DisposeAsync();
+            }
+            store.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Stops listening, lets requests in flight finish and closes the database.</summary>
+    public async ValueTask DisposeAsync()
+    {
+        if (Interlocked.Exchange(ref _disposed, 1) != 0)
+        {
+            return;
+        }
+        using (var patience = new CancellationTokenSource(TimeSpan.FromSeconds(5)))
+        {
+            await _app.StopAsync(patience.Token);
+        }
+        await _app.DisposeAsync();
+        _store.Dispose();
+    }
+
+    private static WebApplication Build(CompanionServerOptions options, CompanionStore store, PictureFolder pictures, Action<LogLevel, string> log)
+    {
+        // The empty builder reads no environment, no appsettings and no console: the game starts this at
+        // launch, and nothing around it should change where it listens or what it prints.
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
+        if (options.HostArguments.Count > 0)
+        {
+            builder.Configuration.AddCommandLine([.. options.HostArguments]);
+        }
+        builder.WebHost.UseKestrelCore();
+        var urlsGiven = !string.IsNullOrEmpty(builder.Configuration[WebHostDefaults.ServerUrlsKey]);
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            // Everything travels in the query: the longest values allowed, percent-encoded from CJK or emoji,
+            // come to some 21 KB, well past Kestrel's usual 8 KB request line.
+            kestrel.Limits.MaxRequestLineSize = MaxRequestLineBytes;
+            kestrel.AddServerHeader = false;
+            if (!urlsGiven)
+            {
+                kestrel.Listen(options.Address, options.Port);
+            }
+        });
+        builder.Services.AddRoutingCore();
+        builder.Services.AddSingleton<IHostLifetime, DetachedLifetime>();
+
+        // Only warnings from ASP.NET itself: its request lines would carry the query, e-mail and all.
+        builder.Logging.ClearProviders();
+        builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        builder.Logging.AddProvider(new HookLoggerProvider(log));
+
+        builder.Services.AddRateLimiter(limits =>
+        {
+            limits.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
+            limits.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(context =>
+                RateLimitPartition.GetFixedWindowLimiter(ClientKey(context), _ => new FixedWindowRateLimiterOptions
+                {
+                    PermitLimit = options.RateLimitPerWindow,
+                    Window = options.RateLimitWindow,
+                    QueueLimit = 0,
+                    AutoReplenishment = true,
+                }));
+            limits.OnRejected = async (rejected, token) =>
+            {
+                rejected.HttpContext.Response.ContentType = "text/plain; charset=utf-8";
+                await rejected.HttpContext.Response.WriteAsync("Too many requests", token);
+            };
+        });
+
+        var app = builder.Build();
+        app.UseRateLimiter();
+        MapEndpoints(app, store, pictures, log);
+        return app;
+    }
+
+    private static void MapEndpoints(WebApplication app, CompanionStore store, PictureFolder pictures, Action<LogLevel, string> log)
+    {
+        app.MapGet("/health", () => PlainText(CompanionReplies.Healthy));
+
+        app.MapGet("/UserDetails/UploadDetails.php", async (HttpRequest request) =>
+        {
+            var name = First(request.Query["Name"]);
+            var email = First(request.Query["Email"]);
+            var gender = First(request.Query["Gender"]);
+            var gameName = First(request.Query["GameName"]);
+            if (!FieldLimits.Accepts(name, FieldLimits.Name) || !FieldLimits.Accepts(email, FieldLimits.Email)
+                || !FieldLimits.Accepts(gender, FieldLimits.Gender) || !FieldLimits.Accepts(gameName, FieldLimits.GameName))
+            {
+                return PlainText(CompanionReplies.MissingDetails);
+            }
+            try
+            {
+                // Not tied to the request: a player who closes the game mid-write still gets the row kept.
+                await store.AddProfileAsync(name!, email!, gender!, gameName!, CancellationToken.None);
+            }
+            catch (Exception error)
+            {
+                log(LogLevel.Error, $"{LogCategory}: profile not stored ({Describe(error)})");
+                return PlainText(CompanionReplies.ProfileFailed);
+            }
+            log(LogLevel.Information, $"{LogCategory}: profile stored (name {name!.Length} chars, game {Prefix(gameName!)})");
+            return PlainText(CompanionReplies.ProfileStored);
+        });
+
+        app.MapGet("/UserDetails/Feedback.php", async (HttpRequest request) =>
+        {
+            var email = First(request.Query["Email"]);
+            var feedback = First(request.Query["Feedback"]);
+            var gameName = First(request.Query["GameName"]);
+            if (!FieldLimits.Accepts(email, FieldLimits.Email) || !FieldLimits.Accepts(feedback, FieldLimits.Feedback)
+                || !FieldLimits.Accepts(gameName, FieldLimits.GameName))
+            {
+                return PlainText(CompanionReplies.MissingDetails);
+            }
+            try
+            {
+                await store.AddFeedbackAsync(email!, feedback!, gameName!, CancellationToken.None);
+            }
+            catch (Exception error)
+            {
+                log(LogLevel.Error, $"{LogCategory}: feedback not stored ({Describe(error)})");
+                return PlainText(CompanionReplies.FeedbackFailed);
+            }
+            log(LogLevel.Information, $"{LogCategory}: feedback stored ({feedback!.Length} chars, game {Prefix(gameName!)})");
+            return PlainText(CompanionReplies.FeedbackStored);
+        });
+
+        app.MapGet("/InternalAds/GetDetails.php", async (CancellationToken ct) =>
+        {
+            IReadOnlyList<Promotion> promotions;
+            try
+            {
+                promotions = await store.ReadPromotionsAsync(ct);
+            }
+            catch (Exception error) when (error is not OperationCanceledException)
+            {
+                log(LogLevel.Error, $"{LogCategory}: catalogue not read ({Describe(error)})");
+                return Results.Text("The catalogue cannot be read now", "text/plain", Encoding.UTF8, StatusCodes.Status503ServiceUnavailable);
+            }
+            return Results.Bytes(CatalogueJson(promotions), "application/json");
+        });
+
+        app.MapGet("/InternalAds/Images/{name}", (string name) =>
+            pictures.Find(name) is { } picture ? Results.File(picture.Path, picture.ContentType) : Results.NotFound());
+    }
+
+    /// <summary>The catalogue with the game's own key names, letter for letter, in a fixed order.</summary>
+    internal static byte[] CatalogueJson(IReadOnlyList<Promotion> promotions)
+    {
+        using var buffer = new MemoryStream();
+        // Plain UTF-8 with '&' and the like left as they are: the answer is read by the game, never put in a page.
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        {
+            json.WriteStartArray();
+            foreach (var p in promotions)
+            {
+                json.WriteStartObject();
+                json.WriteString("GameName", p.GameName);
+                json.WriteString("AndroidURL", p.AndroidURL);
+                json.WriteString("iOSURL", p.IOSURL);
+                json.WriteString("Video", p.Video);
+                json.WriteString("BackgroundImage", p.BackgroundImage);
+                json.WriteString("ForegroundImage", p.ForegroundImage);
+                json.WriteString("Image1", p.Image1);
+                json.WriteString("Image2", p.Image2);
+                json.WriteString("Image3", p.Image3);
+                json.WriteString("Image4", p.Image4);
+                json.WriteString("Image5", p.Image5);
+                json.WriteEndObject();
+            }
+            json.WriteEndArray();
+        }
+        return buffer.ToArray();
+    }
+
+    private static IResult PlainText(string text) => Results.Text(text, "text/plain", Encoding.UTF8);
+
+    private static string? First(StringValues values) => values.Count > 0 ? values[0] : null;
+
+    // Enough of a value to tell entries apart in a log, never the whole of it.
+    private static string Prefix(string value) =>
+        value.Length <= 8 ? $"\"{value[..Math.Min(value.Length, 3)]}…\"" : $"\"{value[..8]}…\"";
+
+    private static string Describe(Exception error) =>
+        error is Microsoft.Data.Sqlite.SqliteException sqlite ? $"SQLite error {sqlite.SqliteErrorCode}" : error.GetType().Name;
+
+    // One window per client address; IPv4 clients reached over an IPv6 socket count as their IPv4 address.
+    private static string ClientKey(HttpContext context)
+    {
+        var address = context.Connection.RemoteIpAddress;
+        if (address is null)
+        {
+            return "";
+        }
+        return (address.IsIPv4MappedToIPv6 ? address.MapToIPv4() : address).ToString();
+    }
+
+    private static Uri ReadBaseAddress(WebApplication app)
+    {
+        var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
+            ?? throw new InvalidOperationException("the server reports no address");
+        // A wildcard binding is reached through loopback from this machine.
+        var uri = new UriBuilder(bound.Replace("://+:", "://127.0.0.1:", StringComparison.Ordinal)
+            .Replace("://*:", "://127.0.0.1:", StringComparison.Ordinal));
+        if (uri.Host is "0.0.0.0")
+        {
+            uri.Host = "127.0.0.1";
+        }
+        else if (uri.Host is "[::]" or "::")
+        {
+            uri.Host = "[::1]";
+        }
+        uri.Path = "/";
+        return uri.Uri;
+    }
+}

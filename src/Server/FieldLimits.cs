@@ -1,0 +1,18 @@
+namespace Hushfall.Server;
+
+/// <summary>The longest value, in characters, kept for each field; a longer one is refused like a missing one.</summary>
+public static class FieldLimits
+{
+    public const int Name = 100;
+    public const int Email = 254;
+    public const int Gender = 32;
+    public const int GameName = 64;
+    public const int Feedback = 2000;
+
+    /// <summary>
+    /// A value counts when it has something besides white space and fits its limit. It is kept as received:
+    /// the game sends the feedback e-mail with a leading space, and that space is part of what it sent.
+    /// </summary>
+    public static bool Accepts(string? value, int limit) =>
+        !string.IsNullOrWhiteSpace(value) && value.Length <= limit;
+}

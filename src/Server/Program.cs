@@ -1,0 +1,117 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+
+namespace Hushfall.Server;
+
+/// <summary>
+/// The companion server on its own. <c>--urls</c> is ASP.NET's own (default http://127.0.0.1:5080);
+/// <c>--db FILE</c> (default server.db), <c>--pictures DIR</c> (default "images" beside the database) and
+/// <c>--rate-limit N</c> (requests a minute per client address, default 60) are ours.
+/// </summary>
+public static class Program
+{
+    private const string Usage =
+        "usage: Hushfall.Server [--urls URL[;URL...]] [--db FILE] [--pictures DIR] [--rate-limit N]";
+
+    public static async Task<int> Main(string[] args)
+    {
+        var database = "server.db";
+        string? picturesFolder = null;
+        var rateLimit = 60;
+        var hostArguments = new List<string>();
+        for (var i = 0; i < args.Length; i++)
+        {
+            var (option, value, inline) = Split(args[i]);
+            if (option is "--help" or "-h")
+            {
+                Console.Out.WriteLine(Usage);
+                return 0;
+            }
+            if (option is not ("--urls" or "--db" or "--pictures" or "--rate-limit"))
+            {
+                return Fail($"unknown option '{args[i]}'; {Usage}");
+            }
+            if (!inline)
+            {
+                value = i + 1 < args.Length ? args[++i] : null;
+            }
+            if (string.IsNullOrWhiteSpace(value))
+            {
+                return Fail($"{option} needs a value");
+            }
+            switch (option)
+            {
+                case "--urls":
+                    // Left to ASP.NET, which reads it as it always does.
+                    hostArguments.Add(option);
+                    hostArguments.Add(value);
+                    break;
+                case "--db":
+                    database = value;
+                    break;
+                case "--pictures":
+                    picturesFolder = value;
+                    break;
+                default:
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out rateLimit) || rateLimit <= 0)
+                    {
+                        return Fail($"--rate-limit needs a whole number above 0, not '{value}'");
+                    }
+                    break;
+            }
+        }
+
+        var options = new CompanionServerOptions
+        {
+            DatabasePath = database,
+            PicturesFolder = picturesFolder,
+            // Used only when no --urls was given.
+            Port = 5080,
+            RateLimitPerWindow = rateLimit,
+            HostArguments = hostArguments,
+            Log = (level, line) => (level >= LogLevel.Warning ? Console.Error : Console.Out).WriteLine(line),
+        };
+
+        var stop = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            stop.TrySetResult();
+        };
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
+        {
+            context.Cancel = true;
+            stop.TrySetResult();
+        });
+
+        CompanionServer server;
+        try
+        {
+            server = await CompanionServer.StartAsync(options);
+        }
+        catch (Exception error) when (error is IOException or FormatException or InvalidOperationException
+            or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+        {
+            return Fail(error.Message);
+        }
+        await using (server)
+        {
+            await stop.Task;
+        }
+        return 0;
+    }
+
+    private static (string Option, string? Value, bool Inline) Split(string argument)
+    {
+        var equals = argument.IndexOf('=', StringComparison.Ordinal);
+        return argument.StartsWith("--", StringComparison.Ordinal) && equals > 0
+            ? (argument[..equals], argument[(equals + 1)..], true)
+            : (argument, null, false);
+    }
+
+    private static int Fail(string message)
+    {
+        Console.Error.WriteLine($"Hushfall.Server: {message}");
+        return 2;
+    }
+}
