@@ -164,6 +164,13 @@ public class ADManager : Behaviour
     public void HandleRewardedAdLoaded(object? sender, EventArgs args)
     {
         Log.Info("HandleRewardedAdLoaded event received");
+        // Only the current ad may answer the waiting player: a dropped one finishing its load would find the
+        // current one still loading, start yet another, and the two would chase each other for ever.
+        if (sender != rewardedAd)
+        {
+            return;
+        }
+
         if (ADHandlers is { IsDestroyed: false, AdLoading: { ActiveSelf: true } loading })
         {
             loading.SetActive(false);

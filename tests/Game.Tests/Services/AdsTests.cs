@@ -1,0 +1,129 @@
+using Hushfall.Platform.Ads;
+using Hushfall.Game.Tests.Support;
+
+namespace Hushfall.Game.Tests.Services;
+
+public sealed class AdsTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_loaded_rewarded_ad_shows_at_once_and_its_reward_revives_the_player_once(bool workerThread)
+    {
+        using Ads ads = Ads.Start();
+        ads.Sdk.DeliverOnWorkerThread = workerThread;
+        ads.Session.Seconds(1.5);
+        ads.Die();
+
+        ADHandler.Instance!.ShowRewarded();
+        Assert.IsType<RewardedAd>(ads.Sdk.Showing);
+        Assert.False(ADHandler.Instance.AdLoading!.ActiveSelf);
+        ads.Session.Seconds(3.5);
+
+        Assert.Null(ads.Sdk.Showing);
+        Assert.Equal(1, ads.Revivals);
+        Assert.False(ads.Session.Game._GameOver);
+        Assert.Contains(ads.Session.Log.Lines, l => l.Contains("HandleRewardedAdRewarded event received for 1 Revive", StringComparison.Ordinal));
+        // The next one loads for the next death.
+        ads.Session.Seconds(1.5);
+        Assert.Contains(ads.Session.Log.Lines.Where(l => l.Contains("HandleRewardedAdLoaded event received", StringComparison.Ordinal)), _ => true);
+    }
+
+    [Fact]
+    public void Without_a_loaded_ad_the_loading_panel_shows_until_the_load_then_the_ad_plays_unasked()
+    {
+        using Ads ads = Ads.Start();
+        ads.Die();
+
+        ADHandler.Instance!.ShowRewarded();
+        Assert.True(ADHandler.Instance.AdLoading!.ActiveSelf);
+        Assert.Null(ads.Sdk.Showing);
+        ads.Session.Seconds(1.2);
+
+        Assert.False(ADHandler.Instance.AdLoading.ActiveSelf);
+        Assert.IsType<RewardedAd>(ads.Sdk.Showing);
+    }
+
+    [Fact]
+    public void A_rewarded_ad_closed_before_its_end_revives_nobody_and_the_next_one_loads()
+    {
+        using Ads ads = Ads.Start();
+        ads.Session.Seconds(1.5);
+        ads.Die();
+        ADHandler.Instance!.ShowRewarded();
+        ads.Session.Seconds(1);
+
+        ads.Sdk.CloseShowing();
+        ads.Session.Seconds(2);
+
+        Assert.Equal(0, ads.Revivals);
+        Assert.True(ads.Session.Game._GameOver);
+        Assert.Contains(ads.Session.Log.Lines, l => l.Contains("HandleRewardedAdClosed event received", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_closed_interstitial_is_destroyed_and_a_new_one_loads()
+    {
+        using Ads ads = Ads.Start();
+        ads.Session.Seconds(1.5);
+
+        ADHandler.Instance!.ShowInterstitial();
+        FullScreenAd shown = Assert.IsType<InterstitialAd>(ads.Sdk.Showing);
+        ads.Session.Seconds(3.5);
+
+        Assert.True(shown.IsDestroyed);
+        ads.Session.Seconds(1.5);
+        Assert.Equal(2, ads.Session.Log.Lines.Count(l => l.Contains("HandleInterstitialLoaded event received", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void With_no_fill_nothing_shows_the_failure_is_logged_and_the_player_can_leave_the_loading_panel()
+    {
+        using Ads ads = Ads.Start();
+        ads.Sdk.NoFill = true;
+        ads.Session.Seconds(1.5);
+        ads.Die();
+
+        ADHandler.Instance!.ShowRewarded();
+        ads.Session.Seconds(1.5);
+
+        Assert.Null(ads.Sdk.Showing);
+        Assert.True(ADHandler.Instance.AdLoading!.ActiveSelf);
+        Assert.Contains(ads.Session.Log.Lines, l => l.Contains("HandleRewardedAdFailedToLoad event received with message: No fill", StringComparison.Ordinal));
+        ADHandler.Instance.AdLoading.Transform.Find("Card/Cancel")!.SceneObject.GetComponent<Hushfall.Platform.UI.Button>()!.Click();
+        Assert.False(ADHandler.Instance.AdLoading.ActiveSelf);
+    }
+
+    private sealed class Ads : IDisposable
+    {
+        private Ads(GameplaySession session)
+        {
+            Session = session;
+        }
+
+        public GameplaySession Session { get; }
+
+        public AdsSdk Sdk => AdsSdk.Of(Session.Engine);
+
+        public int Revivals => Session.Engine.Service<RunTally>().Revivals;
+
+        public static Ads Start()
+        {
+            ADManager.Instance = null;
+            return new Ads(GameplaySession.Start(1));
+        }
+
+        public void Die()
+        {
+            PlayerHealth.Instance!.GameOverFromHit();
+            Session.Frames(2);
+            Assert.True(Session.Game._GameOver);
+        }
+
+        public void Dispose()
+        {
+            Session.Dispose();
+            ADManager.Instance = null;
+        }
+    }
+}
