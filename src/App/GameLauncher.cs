@@ -6,7 +6,9 @@ using Hushfall.Platform.Diagnostics;
 using Hushfall.Platform.Hosts;
 using Hushfall.Platform.Input;
 using Hushfall.Platform.Prefs;
+using Hushfall.Platform.Net;
 using Hushfall.Platform.Services;
+using Hushfall.Server;
 
 namespace Hushfall.App;
 
@@ -64,6 +66,8 @@ public static class GameLauncher
         AppInfo.ProductName = "Hushfall";
         using var engine = new Engine(new FilePreferenceStore(options.DataDir, log), log, seed);
         engine.SetService(new AppEventsSdk(Path.Combine(options.DataDir, "analytics.jsonl")));
+        engine.Service<LinkOpener>().Launch = !options.Headless;
+        using var server = new ServerLease(ConnectServer(options, engine.Service<WebClient>(), log));
         GameScenes.Register(engine.Scenes);
         GameplayReport.Register(engine);
         if (options.Level is { } startLevel)
@@ -112,6 +116,48 @@ public static class GameLauncher
         }
 
         return 0;
+    }
+
+    /// <summary>
+    /// Points the game's HTTP layer at its server: the embedded one (started here, on a free loopback port, its
+    /// database in the data folder), another one by address, or none, in which case nothing is ever sent. A server
+    /// that cannot start leaves the game offline, with a log line: the connected features fail quietly.
+    /// </summary>
+    private static CompanionServer? ConnectServer(CommandLineOptions options, WebClient web, GameLog log)
+    {
+        if (options.Server == CommandLineOptions.ServerNone)
+        {
+            web.Offline = true;
+            log.Info("no server: the connected features are off");
+            return null;
+        }
+
+        if (options.Server is { } address)
+        {
+            web.BaseAddress = address;
+            log.Info($"server: {address}");
+            return null;
+        }
+
+        try
+        {
+            string folder = Path.Combine(options.DataDir, "server");
+            Directory.CreateDirectory(folder);
+            CompanionServer server = CompanionServer.StartAsync(new CompanionServerOptions
+            {
+                DatabasePath = Path.Combine(folder, "companion.db"),
+                Log = (level, message) => log.Write(level >= Microsoft.Extensions.Logging.LogLevel.Error ? LogLevel.Error : level >= Microsoft.Extensions.Logging.LogLevel.Warning ? LogLevel.Warning : LogLevel.Info, "server: " + message),
+            }).GetAwaiter().GetResult();
+            web.BaseAddress = server.BaseAddress.AbsoluteUri.TrimEnd('/');
+            log.Info($"embedded server at {web.BaseAddress} (started in {server.StartupTime.TotalMilliseconds:0} ms)");
+            return server;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or Microsoft.Data.Sqlite.SqliteException)
+        {
+            web.Offline = true;
+            log.Warning($"the embedded server could not start ({e.Message}); the connected features are off");
+            return null;
+        }
     }
 
     private static void StopOnSignal(PosixSignalContext context)
@@ -189,4 +235,10 @@ public static class GameLauncher
 
     // Different every run unless --seed pins it; the tick count and process id are enough for that.
     private static ulong FreshSeed() => (ulong)Environment.TickCount64 ^ ((ulong)Environment.ProcessId << 32);
+
+    /// <summary>Stops the embedded server (if one runs) when the run ends, after the engine has saved.</summary>
+    private sealed class ServerLease(CompanionServer? server) : IDisposable
+    {
+        public void Dispose() => server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    }
 }

@@ -37,6 +37,36 @@ public sealed class GameLauncherTests : IDisposable
     }
 
     [Fact]
+    public void By_default_the_game_starts_its_own_server_with_its_database_in_the_data_folder_and_the_menu_gets_the_promotion()
+    {
+        string data = Path.Combine(_dir, "data");
+        (int code, _, string err) = Launch("--headless", "--frames", "900", "--data-dir", data);
+
+        Assert.Equal(0, code);
+        Assert.Equal("", err);
+        Assert.True(File.Exists(Path.Combine(data, "server", "companion.db")));
+        string log = File.ReadAllText(Path.Combine(data, "hushfall.log"));
+        Assert.Contains("embedded server at http://127.0.0.1:", log, StringComparison.Ordinal);
+        Assert.DoesNotContain("[error]", log, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void With_no_server_nothing_is_started_or_sent_and_the_run_goes_on()
+    {
+        string data = Path.Combine(_dir, "offline");
+        string report = Path.Combine(_dir, "offline.json");
+        (int code, _, string err) = Launch("--headless", "--frames", "900", "--data-dir", data, "--server", "none", "--report", report);
+
+        Assert.Equal(0, code);
+        Assert.Equal("", err);
+        Assert.False(Directory.Exists(Path.Combine(data, "server")));
+        string log = File.ReadAllText(Path.Combine(data, "hushfall.log"));
+        Assert.Contains("no server: the connected features are off", log, StringComparison.Ordinal);
+        Assert.Contains("Network disabled: no server configured", log, StringComparison.Ordinal);
+        Assert.Equal("MainMenu", (string)JsonNode.Parse(File.ReadAllText(report))!["scene"]!);
+    }
+
+    [Fact]
     public void Escape_on_the_menu_quits_before_the_frame_limit()
     {
         string input = Path.Combine(_dir, "in.txt");

@@ -23,6 +23,7 @@ public sealed class CommandLineOptions
     private const string VerboseName = "--verbose";
     private const string AutoplayName = "--autoplay";
     private const string FixedClockName = "--fixed-clock";
+    private const string ServerName = "--server";
     private const string HelpName = "--help";
     private const string ShortHelpName = "-h";
 
@@ -41,6 +42,7 @@ public sealed class CommandLineOptions
         new(SeedName, "N", "seed the random source with N (0 to 18446744073709551615)"),
         new(AutoplayName, null, "let the built-in player bot play the gameplay scene"),
         new(FixedClockName, null, "let the window's clock advance 1/60 s a frame, as --headless does"),
+        new(ServerName, "MODE", "the game's server: embedded (default; started in this process), none, or a URL"),
         new(VerboseName, null, "echo the game log to stderr"),
         new(HelpName, null, "show this help and exit"),
     ];
@@ -90,6 +92,15 @@ public sealed class CommandLineOptions
     /// N of a window run is frame N of the same headless run (screenshots of a chosen moment, replays).
     /// </summary>
     public bool FixedClock { get; private set; }
+
+    /// <summary>
+    /// Where the connected features go: <see langword="null"/> for the embedded server started in this process
+    /// (the default), <see cref="ServerNone"/> for nothing at all, or the base address of another server.
+    /// </summary>
+    public string? Server { get; private set; }
+
+    /// <summary>The <c>--server</c> value that turns every connected feature off.</summary>
+    public const string ServerNone = "none";
 
     /// <summary>Every option, one line each, for <c>--help</c>.</summary>
     public static string HelpText { get; } = BuildHelpText();
@@ -262,6 +273,8 @@ public sealed class CommandLineOptions
 
                 Seed = seed;
                 return null;
+            case ServerName:
+                return SetServer(value);
             case SceneName:
                 if (string.IsNullOrWhiteSpace(value))
                 {
@@ -279,6 +292,31 @@ public sealed class CommandLineOptions
                 SetPath(name, value);
                 return null;
         }
+    }
+
+    private string? SetServer(string? value)
+    {
+        if (value is "embedded")
+        {
+            Server = null;
+            return null;
+        }
+
+        if (value == ServerNone)
+        {
+            Server = ServerNone;
+            return null;
+        }
+
+        // Plain HTTP only to this machine: anything else travels with its certificate checked.
+        if (!Uri.TryCreate(value, UriKind.Absolute, out Uri? uri) || (uri.Scheme != Uri.UriSchemeHttps && !(uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback))
+            || !string.IsNullOrEmpty(uri.Query) || !string.IsNullOrEmpty(uri.Fragment))
+        {
+            return $"{ServerName} needs embedded, none, an https:// address or an http:// address on this machine, got '{value}'";
+        }
+
+        Server = uri.AbsoluteUri.TrimEnd('/');
+        return null;
     }
 
     private void SetPath(string name, string path)

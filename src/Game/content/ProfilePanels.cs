@@ -82,7 +82,7 @@ public static class ProfilePanels
         profile.PreviousButton.GetComponent<Button>()!.OnClick.Add(profile.Previous);
         profile.NextButton.GetComponent<Button>()!.OnClick.Add(profile.Next);
 
-        CardButton(card, "Save", "SAVE", new Vector2(-170f, -630f), UiFactory.Accent, Color.White).OnClick.Add(profile.SaveProfile);
+        CardButton(card, "Save Profile", "SAVE", new Vector2(-170f, -630f), UiFactory.Accent, Color.White).OnClick.Add(profile.SaveProfile);
         CardButton(card, "Cancel", "CANCEL", new Vector2(170f, -630f), UiFactory.Muted, UiFactory.Ink).OnClick.Add(() => Swap(profile.CreateYourProfile!, profile.Panel!));
 
         // The inline error: over the form's top, gone a second after it shows.
@@ -102,7 +102,7 @@ public static class ProfilePanels
         Title(card, "FEEDBACK");
         profile._InputEmail_Feedback = UiFactory.CreateInputField(card.Rect, "Email", "E-mail address (optional)", new Vector2(0.5f, 1f), new Vector2(0f, -220f), _fieldSize, InputContentType.EmailAddress, characterLimit: 100);
         profile._InputMessage = UiFactory.CreateInputField(card.Rect, "Message", "What should we make better?", new Vector2(0.5f, 1f), new Vector2(0f, -400f), new Vector2(720f, 230f), characterLimit: 500, multiLine: true);
-        CardButton(card, "Send", "SEND", new Vector2(-170f, -630f), UiFactory.Accent, Color.White).OnClick.Add(profile.SaveMessage);
+        CardButton(card, "Send Message", "SEND", new Vector2(-170f, -630f), UiFactory.Accent, Color.White).OnClick.Add(profile.SaveMessage);
         CardButton(card, "Cancel", "CANCEL", new Vector2(170f, -630f), UiFactory.Muted, UiFactory.Ink).OnClick.Add(() => Swap(profile.FeedbackPanel!, profile.Panel!));
         layer.SceneObject.SetActive(false);
         return layer.SceneObject;

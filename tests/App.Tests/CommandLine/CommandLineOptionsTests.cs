@@ -16,6 +16,10 @@ public class CommandLineOptionsTests
     [InlineData("--input in.txt --record out.txt --report r.json --screenshot s.png", "input=in.txt record=out.txt report=r.json screenshot=s.png")]
     [InlineData("--input=a=b.txt", "input=a=b.txt")]
     [InlineData("--fixed-clock --frames 90 --screenshot s.png", "frames=90 fixed-clock screenshot=s.png")]
+    [InlineData("--server embedded", "")]
+    [InlineData("--server none", "server=none")]
+    [InlineData("--server https://games.example.org/api/", "server=https://games.example.org/api")]
+    [InlineData("--server http://127.0.0.1:5080", "server=http://127.0.0.1:5080")]
     public void A_good_command_line_gives_its_options(string commandLine, string expected)
     {
         CommandLineParseResult result = CommandLineOptions.Parse(Split(commandLine));
@@ -56,6 +60,9 @@ public class CommandLineOptionsTests
     [InlineData("--input run.txt --record run.txt", "--input and --record name the same file 'run.txt'")]
     [InlineData("--input run.txt --record ./run.txt", "--input and --record name the same file './run.txt'")]
     [InlineData("--report out.txt --screenshot out.txt", "--report and --screenshot name the same file 'out.txt'")]
+    [InlineData("--server http://games.example.org", "--server needs embedded, none, an https:// address or an http:// address on this machine, got 'http://games.example.org'")]
+    [InlineData("--server ftp://127.0.0.1", "--server needs embedded, none, an https:// address or an http:// address on this machine, got 'ftp://127.0.0.1'")]
+    [InlineData("--server somewhere", "--server needs embedded, none, an https:// address or an http:// address on this machine, got 'somewhere'")]
     public void A_bad_command_line_gives_one_error_line_and_no_options(string commandLine, string expected)
     {
         CommandLineParseResult result = CommandLineOptions.Parse(Split(commandLine));
@@ -93,13 +100,14 @@ public class CommandLineOptionsTests
     [InlineData("--verbose")]
     [InlineData("--autoplay")]
     [InlineData("--fixed-clock")]
+    [InlineData("--server MODE")]
     [InlineData("-h, --help")]
     public void Help_text_gives_every_option_a_line(string usage)
     {
         string[] optionLines = CommandLineOptions.HelpText.Split('\n').Where(l => l.StartsWith("  -", StringComparison.Ordinal)).ToArray();
 
         Assert.Single(optionLines, l => l.TrimStart().StartsWith(usage + " ", StringComparison.Ordinal));
-        Assert.Equal(14, optionLines.Length);
+        Assert.Equal(15, optionLines.Length);
     }
 
     private static string[] Split(string commandLine) => commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries);
@@ -125,6 +133,11 @@ public class CommandLineOptionsTests
         if (o.FixedClock)
         {
             parts.Add("fixed-clock");
+        }
+
+        if (o.Server != null)
+        {
+            parts.Add($"server={o.Server}");
         }
 
         if (o.Scene != null)

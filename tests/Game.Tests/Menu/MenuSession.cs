@@ -16,7 +16,7 @@ public sealed class MenuSession : IDisposable
 {
     private readonly Queue<InputEvent> _queued = new();
 
-    public MenuSession(string firstScene, Action<IPreferenceStore>? prefs = null)
+    public MenuSession(string firstScene, Action<IPreferenceStore>? prefs = null, string? server = null)
     {
         TimeManager.GamePaused = false;
         FacebookAnalytics.instance = null;
@@ -29,8 +29,9 @@ public sealed class MenuSession : IDisposable
         prefs?.Invoke(Prefs);
         Engine = new Engine(Prefs, Log, 1) { ThrowOnBehaviourError = true };
         Engine.SetService(new AppEventsSdk());
-        // Nothing leaves the test: the promotion and the forms fail at once, as with no server.
-        Engine.SetService(new Hushfall.Platform.Net.WebClient { Offline = true });
+        // Nothing leaves the test unless it names a server: without one the promotion and the forms fail at
+        // once, as with no server.
+        Engine.SetService(server == null ? new Hushfall.Platform.Net.WebClient { Offline = true } : new Hushfall.Platform.Net.WebClient { BaseAddress = server });
         GameScenes.Register(Engine.Scenes);
         Engine.Scenes.LoadFirstScene(firstScene);
         Host = new HeadlessHost(Engine);
@@ -112,6 +113,23 @@ public sealed class MenuSession : IDisposable
         }
 
         return null;
+    }
+
+    /// <summary>Runs frames with a little real time between them, for answers coming over the network.</summary>
+    public bool Await(Func<bool> done, int maxMilliseconds = 5000)
+    {
+        for (int waited = 0; waited < maxMilliseconds; waited += 5)
+        {
+            if (done())
+            {
+                return true;
+            }
+
+            Thread.Sleep(5);
+            Frames(1);
+        }
+
+        return done();
     }
 
     public void Dispose()
