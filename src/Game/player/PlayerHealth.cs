@@ -304,6 +304,9 @@ public class PlayerHealth : Behaviour
         Animator cameraAnimator = _MainCamera!.GetComponent<Animator>()!;
         cameraAnimator.Rebind();
         cameraAnimator.Enabled = false;
+        // The fall turned the camera towards the body; the reset undoes only what the clips moved, so the view
+        // goes back to where the player was looking (or it would stay on the floor until the mouse moved).
+        Engine!.FindWithTag("Player")?.GetComponent<Hushfall.Platform.TouchControls.LookControl>()?.Turn(0f, 0f);
 
         yield return _graceTime;
         if (Engine!.FindWithTag(HelicopterTag) != null)

@@ -30,6 +30,25 @@ public sealed class AdsTests
     }
 
     [Fact]
+    public void After_a_revival_the_view_looks_where_the_player_looked_before_the_fall()
+    {
+        using Ads ads = Ads.Start();
+        var look = ads.Session.Player.GetComponent<Hushfall.Platform.TouchControls.LookControl>()!;
+        look.Turn(0f, -12f);
+        System.Numerics.Quaternion before = ads.Session.Eye.LocalRotation;
+        ads.Session.Seconds(1.5);
+        ads.Die();
+        ads.Session.Seconds(1);
+        Assert.True(System.Numerics.Quaternion.Dot(before, ads.Session.Eye.LocalRotation) < 0.999f, "the fall turns the view to the body");
+
+        PlayerHealth.Instance!.RespawnPlayer();
+        // The revival's panel time: 1.1 game seconds at 0.7.
+        ads.Session.Seconds(1.7);
+
+        Assert.True(MathF.Abs(System.Numerics.Quaternion.Dot(before, ads.Session.Eye.LocalRotation)) > 0.9999f);
+    }
+
+    [Fact]
     public void Without_a_loaded_ad_the_loading_panel_shows_until_the_load_then_the_ad_plays_unasked()
     {
         using Ads ads = Ads.Start();
