@@ -34,7 +34,8 @@ public static class PromotionScreen
         UiRect root = canvas.Rect;
         UiRect screen = UiFactory.CreateStretched(root, "Screen");
         screen.AnchoredPosition = _offScreen;
-        UiFactory.CreateImage(screen, "Dim", new Vector2(0.5f), Vector2.Zero, new Vector2(4000f, 4000f), null, UiFactory.Ink.WithAlpha(0.55f));
+        // Exactly the screen's size: parked off to the right while closed, no corner of it may reach into view.
+        UiFactory.Stretch(UiFactory.CreateImage(screen, "Dim", new Vector2(0.5f), Vector2.Zero, Vector2.Zero, null, UiFactory.Ink.WithAlpha(0.55f)).Rect);
         Panel card = UiFactory.CreatePanel(screen, "Card", new Vector2(0.5f), Vector2.Zero, _cardSize, UiFactory.Surface, 28f);
         UiFactory.CreateText(card.Rect, "Title", "MORE FROM US", new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(1000f, 80f), 56f, UiFactory.Ink);
 

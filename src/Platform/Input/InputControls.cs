@@ -22,6 +22,9 @@ public static class InputControls
     /// <summary>A keyboard key: <c>T key NAME down|up</c>.</summary>
     public const string Key = "key";
 
+    /// <summary>Text typed into the focused field, the rest of the line: <c>T type TEXT</c>.</summary>
+    public const string Type = "type";
+
     /// <summary>The word that presses a button or key.</summary>
     public const string Down = "down";
 

@@ -107,6 +107,20 @@ public readonly record struct InputEvent
         return new InputEvent(time, InputEventKind.Key, null, key, 0f, 0f, down);
     }
 
+    /// <summary>Text typed into the focused field; a timeline line holds it to its end, so no '#' and no line break.</summary>
+    public static InputEvent ForText(double time, string text)
+    {
+        CheckTime(time);
+        ArgumentNullException.ThrowIfNull(text);
+        if (text.Length == 0 || text.Contains('#', StringComparison.Ordinal) || text.Contains('\n', StringComparison.Ordinal) || text.Contains('\r', StringComparison.Ordinal)
+            || text != text.Trim())
+        {
+            throw new ArgumentException("typed text needs characters, without '#', line breaks or spaces at its ends", nameof(text));
+        }
+
+        return new InputEvent(time, InputEventKind.Text, text, Key.None, 0f, 0f, false);
+    }
+
     /// <summary>The same change stamped with another time.</summary>
     public InputEvent WithTime(double time)
     {
@@ -167,6 +181,23 @@ public readonly record struct InputEvent
         }
 
         string control = f[1];
+        if (IsControl(control, InputControls.Type))
+        {
+            // The rest of the line, as typed (inner spaces kept), up to a comment.
+            string body = hash >= 0 ? line[..hash] : line;
+            int at = body.IndexOf(f[1], body.IndexOf(f[0], StringComparison.Ordinal) + f[0].Length, StringComparison.Ordinal) + f[1].Length;
+            string typed = body[at..].Trim();
+            if (typed.Length == 0)
+            {
+                error = $"{InputControls.Type} needs the text to type";
+                return false;
+            }
+
+            value = new InputEvent(time, InputEventKind.Text, typed, Key.None, 0f, 0f, false);
+            error = null;
+            return true;
+        }
+
         if (IsControl(control, InputControls.Move))
         {
             if (!TryReadPair(f, InputControls.Move, "X Y", "X", "Y", out float x, out float y, out error))
@@ -283,6 +314,7 @@ public readonly record struct InputEvent
                 && Append(destination, ref pos, Down ? " down" : " up"),
             InputEventKind.Key => Append(destination, ref pos, " key ") && Append(destination, ref pos, KeyNames.ToName(Key))
                 && Append(destination, ref pos, Down ? " down" : " up"),
+            InputEventKind.Text => Append(destination, ref pos, " type ") && Append(destination, ref pos, Name ?? string.Empty),
             _ => false,
         };
         if (!ok)

@@ -17,4 +17,7 @@ public enum InputEventKind
 
     /// <summary>Presses or releases a keyboard key.</summary>
     Key,
+
+    /// <summary>Types text into the focused input field.</summary>
+    Text,
 }

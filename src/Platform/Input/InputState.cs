@@ -13,6 +13,7 @@ namespace Hushfall.Platform.Input;
 public sealed class InputState
 {
     private readonly bool[] _buttonDown = new bool[InputControls.ButtonCount];
+    private readonly Queue<string> _typed = new();
     private readonly bool[] _buttonWentDown = new bool[InputControls.ButtonCount];
     private readonly bool[] _buttonWentUp = new bool[InputControls.ButtonCount];
     private readonly bool[] _keyDown = new bool[KeyNames.Count];
@@ -56,6 +57,9 @@ public sealed class InputState
     /// <summary>Whether the key was released this frame.</summary>
     public bool WentUp(Key key) => _keyWentUp[KeyIndex(key)];
 
+    /// <summary>The next piece of text typed through an input event (a timeline's <c>type</c>), oldest first.</summary>
+    public bool TryTakeTyped([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out string? text) => _typed.TryDequeue(out text);
+
     /// <summary>Starts a frame: forgets the last frame's edges and look delta; held states stay.</summary>
     public void BeginFrame()
     {
@@ -86,6 +90,9 @@ public sealed class InputState
                 break;
             case InputEventKind.Key:
                 Press(_keyDown, _keyWentDown, _keyWentUp, KeyIndex(e.Key), e.Down);
+                break;
+            case InputEventKind.Text:
+                _typed.Enqueue(e.Name ?? string.Empty);
                 break;
             default:
                 throw new ArgumentException($"unknown event kind {e.Kind}", nameof(e));

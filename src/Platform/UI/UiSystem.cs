@@ -137,7 +137,14 @@ public sealed class UiSystem : IFrameSystem
 
         Layout();
         RoutePointer(_engine.Input);
-        RouteTyping(_engine.Service<TextInput>());
+        TextInput typing = _engine.Service<TextInput>();
+        // Text from input events (a timeline) types as the keyboard does.
+        while (_engine.Input.TryTakeTyped(out string? typed))
+        {
+            typing.Type(typed);
+        }
+
+        RouteTyping(typing);
     }
 
     internal void Register(Canvas canvas, Engine engine)

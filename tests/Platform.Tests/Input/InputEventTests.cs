@@ -20,6 +20,8 @@ public class InputEventTests
         { "4 key 7 down", InputEvent.ForKey(4, Key.D7, down: true), "4.0000 key D7 down" },
         { "4 key d0 up", InputEvent.ForKey(4, Key.D0, down: false), "4.0000 key D0 up" },
         { "5.123456 move 1 -1 # full tilt", InputEvent.ForMove(5.123456, 1f, -1f), "5.1235 move 1 -1" },
+        { "6 type Tom & Jerry = 1", InputEvent.ForText(6, "Tom & Jerry = 1"), "6.0000 type Tom & Jerry = 1" },
+        { "6 TYPE   ob@mail.example.org   # the address", InputEvent.ForText(6, "ob@mail.example.org"), "6.0000 type ob@mail.example.org" },
     };
 
     [Theory]
@@ -40,6 +42,7 @@ public class InputEventTests
             InputEvent.ForMove(0.25, 1f / 3f, -0.1f),
             InputEvent.ForLook(0.25, 1234.5677f, -1e-7f),
             InputEvent.ForPointer(0.25, 0.1f, 1079.9999f),
+            InputEvent.ForText(0.25, "Ana López  type 2"),
         };
         foreach (string button in InputControls.Buttons)
         {
@@ -78,6 +81,9 @@ public class InputEventTests
         Assert.Throws<ArgumentOutOfRangeException>(() => InputEvent.ForKey(0, Key.None, down: true));
         Assert.Throws<ArgumentOutOfRangeException>(() => InputEvent.ForMove(-0.5, 0f, 0f));
         Assert.Throws<ArgumentOutOfRangeException>(() => InputEvent.ForMove(double.NaN, 0f, 0f));
+        Assert.Throws<ArgumentException>(() => InputEvent.ForText(0, "a # b"));
+        Assert.Throws<ArgumentException>(() => InputEvent.ForText(0, "two\nlines"));
+        Assert.Throws<ArgumentException>(() => InputEvent.ForText(0, " padded"));
     }
 
     [Fact]
@@ -91,6 +97,8 @@ public class InputEventTests
     [InlineData("")]
     [InlineData("   # only a comment")]
     [InlineData("1 jump down")]
+    [InlineData("1 type")]
+    [InlineData("1 type   # nothing typed")]
     public void Parse_of_a_line_that_is_no_event_throws_a_format_exception(string line)
     {
         Assert.Throws<FormatException>(() => InputEvent.Parse(line));
