@@ -54,6 +54,18 @@ public sealed class MainMenuSceneTests
     }
 
     [Fact]
+    public void The_right_scroll_arrow_takes_a_press_even_with_the_closed_promotion_screen_parked_off_screen()
+    {
+        using var menu = new MenuSession(GameScenes.MainMenu);
+        menu.Click("Play");
+        ScrollView view = menu.Find("Viewport").GetComponent<ScrollView>()!;
+
+        menu.Click("Swipe Right");
+
+        Assert.True(view.HorizontalValue > 0f, "the press never reached the arrow");
+    }
+
+    [Fact]
     public void Escape_closes_an_open_panel_and_the_showcase_slows_again()
     {
         using var menu = new MenuSession(GameScenes.MainMenu);
