@@ -51,7 +51,7 @@ public sealed class AutoplayBot
     /// <summary>Real seconds to stand before acting, so the opening prompts show in their order.</summary>
     public double OpeningWait { get; set; } = 2.5;
 
-    /// <summary>Whether the bot ends the run (asks the engine to quit) a second after the level is complete.</summary>
+    /// <summary>Whether the bot ends the run (asks the engine to quit) two and a half seconds after the level is complete.</summary>
     public bool QuitWhenDone { get; set; }
 
     /// <summary>What the bot is doing, for people watching a run.</summary>
@@ -72,8 +72,8 @@ public sealed class AutoplayBot
         {
             State = "done";
             Send(input, Vector2.Zero, false, false);
-            // A second of real time to see the panel, then the run is over.
-            if (QuitWhenDone && ++_doneFrames >= 60)
+            // Two and a half seconds of real time to see the panel and the level it opens, then the run is over.
+            if (QuitWhenDone && ++_doneFrames >= 150)
             {
                 _engine.Quit();
             }

@@ -12,6 +12,9 @@ public static class GameplayPanels
     public const int FadeSortOrder = 5;
     public const int PanelSortOrder = 10;
 
+    /// <summary>Game seconds before the unlocked level shows: about a second and a half standing still.</summary>
+    public const float UnlockRevealSeconds = 0.05f;
+
     private static readonly Vector2 _cardSize = new(820f, 600f);
     // Taller than the other cards: it carries the sound and sensitivity rows as well as its three buttons.
     private static readonly Vector2 _pauseCardSize = new(820f, 860f);
@@ -59,6 +62,7 @@ public static class GameplayPanels
         UiFactory.CreateImage(earned, "Diamond", new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(56f, 56f), UiSprites.Diamond, DiamondBlue).RaycastTarget = false;
         UiText earnedText = UiFactory.CreateText(earned, "Text", "+5", new Vector2(1f, 0.5f), new Vector2(-80f, 0f), new Vector2(150f, 72f), 56f, DiamondBlue);
         panel.SceneObject.AddComponent<LevelReward>().EarnedText = earnedText;
+        BuildUnlockedItem(scene, card);
 
         Button restart = CardButton(card, "Restart", "RESTART", -270f, UiFactory.Muted, SceneBits.Ink);
         restart.OnClick.Add(game.Restart);
@@ -75,6 +79,26 @@ public static class GameplayPanels
         panel.SceneObject.AddComponent<FBEvents>();
         panel.SceneObject.SetActive(false);
         return panel.SceneObject;
+    }
+
+    // The level the clear opens, shown a moment after the panel with a chime (game time, so it waits longer in
+    // slow motion, as everything does).
+    private static void BuildUnlockedItem(Scene scene, Panel card)
+    {
+        UiRect holder = UiFactory.CreateRect(card.Rect, "Unlocked", new Vector2(0.5f), new Vector2(0f, -95f), new Vector2(640f, 70f));
+        UiRect reveal = UiFactory.CreateStretched(holder, "Reveal");
+        Image check = UiFactory.CreateImage(reveal, "Icon", new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(52f, 52f), UiSprites.Check, UiFactory.Accent);
+        check.RaycastTarget = false;
+        UiText name = UiFactory.CreateText(reveal, "Name", string.Empty, new Vector2(0.5f), new Vector2(30f, 0f), new Vector2(540f, 64f), 40f, SceneBits.Ink);
+        name.BestFit = true;
+        UnlockItemContainer item = reveal.SceneObject.AddComponent<UnlockItemContainer>();
+        item.itemNameText = name;
+        item.itemImage = check;
+        Hushfall.Platform.Audio.AudioSource chime = reveal.SceneObject.AddComponent<Hushfall.Platform.Audio.AudioSource>();
+        chime.Clip = scene.Engine.Service<Hushfall.Platform.Audio.ClipLibrary>().Get(Hushfall.Platform.Audio.ClipLibrary.RewardChime);
+        chime.PlayOnAwake = false;
+        reveal.SceneObject.AddComponent<RewardUnlockDelay>().delay = UnlockRevealSeconds;
+        holder.SceneObject.AddComponent<NextLevelLabel>().Item = item;
     }
 
     private static void BuildGameOver(UiRect root, GameManager game, LevelManager levels, PlayerHealth health)
