@@ -35,6 +35,7 @@ public static class AdServices
         AdCover shown = canvas.SceneObject.AddComponent<AdCover>();
         shown.Cover = cover.SceneObject;
         shown.SecondsLeft = left;
+        shown.Close = close.SceneObject;
     }
 
     /// <summary>The gameplay scene's handler; the game-over panel's ad offer calls it.</summary>
@@ -54,11 +55,12 @@ public static class AdServices
         return handler;
     }
 
-    /// <summary>Shows the cover while the network has an ad on screen.</summary>
+    /// <summary>Shows the cover while the network has an ad on screen, and its Close button once the ad may be closed.</summary>
     public sealed class AdCover : Behaviour
     {
         public SceneObject? Cover;
         public UiText? SecondsLeft;
+        public SceneObject? Close;
 
         protected override void Update()
         {
@@ -69,11 +71,18 @@ public static class AdServices
                 Cover.SetActive(showing);
             }
 
-            if (showing)
+            if (!showing)
             {
-                SecondsLeft!.Text = sdk.Showing is RewardedAd
-                    ? $"reward in {Math.Ceiling(sdk.ShowingSecondsLeft).ToString(CultureInfo.InvariantCulture)}"
-                    : string.Empty;
+                return;
+            }
+
+            string seconds = Math.Ceiling(sdk.ShowingSecondsLeft).ToString(CultureInfo.InvariantCulture);
+            SecondsLeft!.Text = sdk.CanClose
+                ? (sdk.Showing is RewardedAd ? "reward earned" : string.Empty)
+                : (sdk.Showing is RewardedAd ? $"reward in {seconds}" : $"close in {seconds}");
+            if (Close!.ActiveSelf != sdk.CanClose)
+            {
+                Close.SetActive(sdk.CanClose);
             }
         }
     }

@@ -5,17 +5,20 @@ namespace Hushfall.Platform.Ads;
 
 /// <summary>
 /// Our desktop stand-in for an ad network. There is no network behind it: a load succeeds after
-/// <see cref="LoadSeconds"/> of real time (unless <see cref="NoFill"/>), and a shown ad is "on screen" for
-/// <see cref="ShowSeconds"/>, during which the game can draw its own cover from <see cref="Showing"/>. A rewarded
-/// ad watched to its end earns its reward, then closes; closed early by the player, it earns nothing. Events are
-/// raised in the engine's frame, or on a worker thread with <see cref="DeliverOnWorkerThread"/>, as a real
-/// network's callbacks arrive: handlers must then hand their work to the main thread.
+/// <see cref="LoadSeconds"/> of real time, or fails (<see cref="Mode"/>); a shown ad covers the game (the game
+/// draws the cover from <see cref="Showing"/>) until the player closes it: a rewarded ad counts down
+/// <see cref="RewardSeconds"/>, grants its reward, and only then can be closed; an interstitial can be closed
+/// after <see cref="InterstitialCloseSeconds"/>. Like a real network it raises its events on a worker thread
+/// (unless <see cref="DeliverOnWorkerThread"/> is off): handlers must hand their work to the main thread.
 /// </summary>
 public sealed class AdsSdk : IFrameSystem
 {
+    private const double SlowFactor = 8.0;
+
     private readonly List<(FullScreenAd Ad, double Due)> _loads = [];
     private Engine? _engine;
-    private double _shownUntil;
+    private double _shownAt;
+    private bool _rewarded;
     private double _now;
 
     public static AdsSdk Of(Engine engine)
@@ -32,12 +35,23 @@ public sealed class AdsSdk : IFrameSystem
 
     public double LoadSeconds { get; set; } = 1.0;
 
-    public double ShowSeconds { get; set; } = 3.0;
+    /// <summary>Real seconds a rewarded ad plays before it grants its reward.</summary>
+    public double RewardSeconds { get; set; } = 5.0;
+
+    /// <summary>Real seconds before an interstitial may be closed.</summary>
+    public double InterstitialCloseSeconds { get; set; } = 2.0;
+
+    /// <summary>How loads go: filled, never filled, failing, or slow (for tests and demos).</summary>
+    public AdsMode Mode { get; set; }
 
     /// <summary>Every load fails with "No fill", as a network with nothing to show answers.</summary>
-    public bool NoFill { get; set; }
+    public bool NoFill
+    {
+        get => Mode == AdsMode.NoFill;
+        set => Mode = value ? AdsMode.NoFill : AdsMode.Fill;
+    }
 
-    public bool DeliverOnWorkerThread { get; set; }
+    public bool DeliverOnWorkerThread { get; set; } = true;
 
     public string? ApplicationId { get; private set; }
 
@@ -46,14 +60,18 @@ public sealed class AdsSdk : IFrameSystem
     /// <summary>The ad covering the game now, if any.</summary>
     public FullScreenAd? Showing { get; private set; }
 
-    /// <summary>Real seconds left of the ad on screen.</summary>
-    public double ShowingSecondsLeft => Showing == null ? 0 : Math.Max(0, _shownUntil - _now);
+    /// <summary>Real seconds left until the ad on screen rewards (a rewarded ad) or may be closed (an interstitial).</summary>
+    public double ShowingSecondsLeft => Showing == null ? 0
+        : Math.Max(0, _shownAt + (Showing is RewardedAd ? RewardSeconds : InterstitialCloseSeconds) - _now);
+
+    /// <summary>Whether the player may close the ad on screen now.</summary>
+    public bool CanClose => Showing != null && ShowingSecondsLeft <= 0;
 
     public void SetiOSAppPauseOnBackground(bool pause) => PausesAppWhileShowingOnIos = pause;
 
     public void Initialize(string applicationId) => ApplicationId = applicationId;
 
-    /// <summary>The player closes the ad on screen: a rewarded ad closed before its end earns nothing.</summary>
+    /// <summary>Closes the ad on screen (the cover offers it once <see cref="CanClose"/>); a rewarded ad closed before its reward earns nothing.</summary>
     public void CloseShowing()
     {
         if (Showing is { } ad)
@@ -90,32 +108,25 @@ public sealed class AdsSdk : IFrameSystem
                 continue;
             }
 
-            if (NoFill)
+            switch (Mode)
             {
-                Deliver(() => ad.RaiseFailedToLoad("No fill"));
-            }
-            else
-            {
-                ad.Loaded = true;
-                Deliver(ad.RaiseLoaded);
+                case AdsMode.NoFill:
+                    Deliver(() => ad.RaiseFailedToLoad("No fill"));
+                    break;
+                case AdsMode.Fail:
+                    Deliver(() => ad.RaiseFailedToLoad("Network error"));
+                    break;
+                default:
+                    ad.Loaded = true;
+                    Deliver(ad.RaiseLoaded);
+                    break;
             }
         }
 
-        if (Showing is { } shown && _now >= _shownUntil)
+        if (Showing is RewardedAd rewarded && !_rewarded && _now >= _shownAt + RewardSeconds)
         {
-            Showing = null;
-            if (shown is RewardedAd rewarded)
-            {
-                Deliver(() =>
-                {
-                    rewarded.RaiseEarned(new Reward("Revive", 1));
-                    rewarded.RaiseClosed();
-                });
-            }
-            else
-            {
-                Deliver(shown.RaiseClosed);
-            }
+            _rewarded = true;
+            Deliver(() => rewarded.RaiseEarned(new Reward("Revive", 1)));
         }
     }
 
@@ -124,7 +135,7 @@ public sealed class AdsSdk : IFrameSystem
         ad.Loaded = false;
         ad.Loading = true;
         _loads.RemoveAll(l => l.Ad == ad);
-        _loads.Add((ad, _now + LoadSeconds));
+        _loads.Add((ad, _now + (Mode == AdsMode.Slow ? LoadSeconds * SlowFactor : LoadSeconds)));
     }
 
     internal void StartShow(FullScreenAd ad)
@@ -137,7 +148,8 @@ public sealed class AdsSdk : IFrameSystem
         // An ad is shown once; another show needs another load.
         ad.Loaded = false;
         Showing = ad;
-        _shownUntil = _now + ShowSeconds;
+        _shownAt = _now;
+        _rewarded = false;
         Deliver(ad.RaiseOpening);
     }
 

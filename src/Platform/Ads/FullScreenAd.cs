@@ -2,8 +2,8 @@ namespace Hushfall.Platform.Ads;
 
 /// <summary>
 /// A full-screen ad of our desktop stand-in for an ad network: it loads after a moment, and once shown it covers
-/// the game for <see cref="AdsSdk.ShowSeconds"/> of real time (or until the player closes it). Its events come
-/// from the network's tick, on the main thread or, as a real network's do, on a worker thread.
+/// the game until the player closes it (see <see cref="AdsSdk"/>). Its events come from the network's tick, on a
+/// worker thread as a real network's do, or on the main thread.
 /// </summary>
 public abstract class FullScreenAd
 {

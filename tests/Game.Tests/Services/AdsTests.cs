@@ -8,7 +8,7 @@ public sealed class AdsTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_loaded_rewarded_ad_shows_at_once_and_its_reward_revives_the_player_once(bool workerThread)
+    public void A_loaded_rewarded_ad_shows_at_once_rewards_after_its_countdown_and_closes_when_the_player_says(bool workerThread)
     {
         using Ads ads = Ads.Start();
         ads.Sdk.DeliverOnWorkerThread = workerThread;
@@ -18,15 +18,21 @@ public sealed class AdsTests
         ADHandler.Instance!.ShowRewarded();
         Assert.IsType<RewardedAd>(ads.Sdk.Showing);
         Assert.False(ADHandler.Instance.AdLoading!.ActiveSelf);
-        ads.Session.Seconds(3.5);
+        ads.Session.Seconds(4);
+        Assert.Equal(0, ads.Revivals);
+        Assert.False(ads.Sdk.CanClose);
+        ads.Settle(1.5);
 
-        Assert.Null(ads.Sdk.Showing);
         Assert.Equal(1, ads.Revivals);
         Assert.False(ads.Session.Game._GameOver);
+        Assert.True(ads.Sdk.CanClose);
         Assert.Contains(ads.Session.Log.Lines, l => l.Contains("HandleRewardedAdRewarded event received for 1 Revive", StringComparison.Ordinal));
+        ads.Sdk.CloseShowing();
+        ads.Settle(1.5);
+        Assert.Null(ads.Sdk.Showing);
+        Assert.Equal(1, ads.Revivals);
         // The next one loads for the next death.
-        ads.Session.Seconds(1.5);
-        Assert.Contains(ads.Session.Log.Lines.Where(l => l.Contains("HandleRewardedAdLoaded event received", StringComparison.Ordinal)), _ => true);
+        Assert.Equal(2, ads.Session.Log.Lines.Count(l => l.Contains("HandleRewardedAdLoaded event received", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -57,7 +63,7 @@ public sealed class AdsTests
         ADHandler.Instance!.ShowRewarded();
         Assert.True(ADHandler.Instance.AdLoading!.ActiveSelf);
         Assert.Null(ads.Sdk.Showing);
-        ads.Session.Seconds(1.2);
+        ads.Settle(1.3);
 
         Assert.False(ADHandler.Instance.AdLoading.ActiveSelf);
         Assert.IsType<RewardedAd>(ads.Sdk.Showing);
@@ -73,7 +79,7 @@ public sealed class AdsTests
         ads.Session.Seconds(1);
 
         ads.Sdk.CloseShowing();
-        ads.Session.Seconds(2);
+        ads.Settle(6);
 
         Assert.Equal(0, ads.Revivals);
         Assert.True(ads.Session.Game._GameOver);
@@ -88,10 +94,15 @@ public sealed class AdsTests
 
         ADHandler.Instance!.ShowInterstitial();
         FullScreenAd shown = Assert.IsType<InterstitialAd>(ads.Sdk.Showing);
-        ads.Session.Seconds(3.5);
+        ads.Session.Seconds(1);
+        Assert.False(ads.Sdk.CanClose);
+        ads.Session.Seconds(1.2);
+        Assert.True(ads.Sdk.CanClose);
+        ads.Sdk.CloseShowing();
+        ads.Settle(0.3);
 
         Assert.True(shown.IsDestroyed);
-        ads.Session.Seconds(1.5);
+        ads.Settle(1.5);
         Assert.Equal(2, ads.Session.Log.Lines.Count(l => l.Contains("HandleInterstitialLoaded event received", StringComparison.Ordinal)));
     }
 
@@ -104,7 +115,7 @@ public sealed class AdsTests
         ads.Die();
 
         ADHandler.Instance!.ShowRewarded();
-        ads.Session.Seconds(1.5);
+        ads.Settle(1.5);
 
         Assert.Null(ads.Sdk.Showing);
         Assert.True(ADHandler.Instance.AdLoading!.ActiveSelf);
@@ -130,6 +141,16 @@ public sealed class AdsTests
         {
             ADManager.Instance = null;
             return new Ads(GameplaySession.Start(1));
+        }
+
+        /// <summary>Real seconds of frames, letting worker-thread events reach the main loop as they would.</summary>
+        public void Settle(double seconds)
+        {
+            for (int i = 0; i < (int)(seconds * 60); i++)
+            {
+                Thread.Sleep(1);
+                Session.Frames(1);
+            }
         }
 
         public void Die()
