@@ -75,7 +75,7 @@ public static class RatingPanels
         (UiRect layer, Panel card) = Card(root, RedirectName);
         Text(card, "Title", "THANK YOU!", -80f, new Vector2(860f, 100f), 64f);
         Text(card, "Invite", "Would you rate Hushfall in the store? It helps us a lot.", -220f, new Vector2(860f, 130f), 40f);
-        Answer(card, "Rate", "RATE NOW", new Vector2(-210f, -440f), UiFactory.Accent, Color.White).OnClick.Add(demo.Rate);
+        Answer(card, "Rate Now", "RATE NOW", new Vector2(-210f, -440f), UiFactory.Accent, Color.White).OnClick.Add(demo.Rate);
         Answer(card, "Not Show Again", "NO, THANKS", new Vector2(210f, -440f), UiFactory.Muted, UiFactory.Ink).OnClick.Add(demo.NotShowAgain);
         layer.SceneObject.SetActive(false);
         return layer.SceneObject;
