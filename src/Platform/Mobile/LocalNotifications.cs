@@ -79,7 +79,8 @@ public sealed class LocalNotifications : IFrameSystem
     public void GetPendingRequests(Action<IReadOnlyList<NotificationRequest>> onReceived)
     {
         ArgumentNullException.ThrowIfNull(onReceived);
-        NotificationRequest[] snapshot = [.. _pending];
+        // Copies: what arrives is the list as it stood when asked, whatever happens to the requests meanwhile.
+        NotificationRequest[] snapshot = [.. _pending.Select(r => r with { Content = r.Content.Copy() })];
         if (_engine == null)
         {
             onReceived(snapshot);
