@@ -17,7 +17,7 @@ public static class MainMenuScene
     public static readonly string[] ServiceButtons = ["Profile", "Feedback", "Rate", "Share", "More Games", "Privacy"];
 
     /// <summary>The small buttons that do nothing yet: their services are still to come.</summary>
-    public static readonly string[] NotYetLive = ["Rate", "Share", "More Games", "Privacy"];
+    public static readonly string[] NotYetLive = [];
 
     private static readonly Vector2 _levelButtonSize = new(240f, 300f);
     private const float LevelSpacing = 270f;
@@ -40,6 +40,7 @@ public static class MainMenuScene
         SceneObject layout = LayoutEditorPanel.Build(root, main);
         CreateProfile? profile = null;
         profile = ProfilePanels.Build(root, main, settingsPanel, () => MenuEscape.Back(profile!.SceneObject, main));
+        SharingDemo sharing = RatingPanels.Build(scene, root, profile.FeedbackPanel);
 
         play.OnClick.Add(() => Open(main, levels));
         settings.OnClick.Add(() => Open(main, settingsPanel));
@@ -50,13 +51,17 @@ public static class MainMenuScene
             main.SetActive(false);
             ProfilePanels.OpenFeedback(profile);
         });
+        Find(main, "Rate").OnClick.Add(sharing.OpenRatingBox);
+        Find(main, "Share").OnClick.Add(sharing.ShareURL);
+        Find(main, "More Games").OnClick.Add(sharing.MoreGamesURL);
+        Find(main, "Privacy").OnClick.Add(sharing.PrivacyURL);
 
         // The loading panel covers everything else.
         loader.Loading!.Transform.SetAsLastSibling();
         MenuEscape escape = scene.Create("Menu Keys").AddComponent<MenuEscape>();
         escape.MainPanel = main;
         escape.Loading = loader.Loading;
-        escape.Panels = [levels, settingsPanel, layout, profile.SceneObject];
+        escape.Panels = [levels, settingsPanel, layout, profile.SceneObject, sharing.Ratingus!, sharing.RedirectPanel!];
         PerformanceLabel.Add(scene);
     }
 

@@ -6,7 +6,7 @@ namespace Hushfall.Game.Tests.Menu;
 public sealed class MainMenuSceneTests
 {
     [Fact]
-    public void The_menu_opens_on_its_main_panel_in_slow_motion_with_the_services_still_to_come_shown_but_not_live()
+    public void The_menu_opens_on_its_main_panel_in_slow_motion_with_its_service_buttons_shown_and_live_unless_still_to_come()
     {
         using var menu = new MenuSession(GameScenes.MainMenu);
         menu.Frames(10);
