@@ -67,6 +67,9 @@ public static class GameLauncher
         using var engine = new Engine(new FilePreferenceStore(options.DataDir, log), log, seed);
         engine.SetService(new AppEventsSdk(Path.Combine(options.DataDir, "analytics.jsonl")));
         engine.Service<LinkOpener>().Launch = !options.Headless;
+        Hushfall.Platform.Ads.AdsSdk.Of(engine).Mode = options.Ads ?? StoredAdsMode(engine.Prefs.GetString(AdsModeKey, "fill"), log);
+        // Reminders outlive the run, as a phone keeps them.
+        Hushfall.Platform.Mobile.LocalNotifications.Of(engine).StorePath = Path.Combine(options.DataDir, "notifications.json");
         using var server = new ServerLease(ConnectServer(options, engine.Service<WebClient>(), log));
         GameScenes.Register(engine.Scenes);
         GameplayReport.Register(engine);
@@ -116,6 +119,20 @@ public static class GameLauncher
         }
 
         return 0;
+    }
+
+    /// <summary>Our own preference: how the stand-in ad network answers (fill, nofill, fail, slow), unless --ads says.</summary>
+    public const string AdsModeKey = "AdsStandInMode";
+
+    private static Hushfall.Platform.Ads.AdsMode StoredAdsMode(string stored, GameLog log)
+    {
+        if (CommandLineOptions.TryParseAdsMode(stored, out Hushfall.Platform.Ads.AdsMode mode))
+        {
+            return mode;
+        }
+
+        log.Warning($"preference {AdsModeKey} '{stored}' is not fill, nofill, fail or slow; ads fill");
+        return Hushfall.Platform.Ads.AdsMode.Fill;
     }
 
     /// <summary>

@@ -24,6 +24,7 @@ public sealed class CommandLineOptions
     private const string AutoplayName = "--autoplay";
     private const string FixedClockName = "--fixed-clock";
     private const string ServerName = "--server";
+    private const string AdsName = "--ads";
     private const string HelpName = "--help";
     private const string ShortHelpName = "-h";
 
@@ -43,6 +44,7 @@ public sealed class CommandLineOptions
         new(AutoplayName, null, "let the built-in player bot play the gameplay scene"),
         new(FixedClockName, null, "let the window's clock advance 1/60 s a frame, as --headless does"),
         new(ServerName, "MODE", "the game's server: embedded (default; started in this process), none, or a URL"),
+        new(AdsName, "MODE", "how the stand-in ad network answers: fill (default), nofill, fail or slow"),
         new(VerboseName, null, "echo the game log to stderr"),
         new(HelpName, null, "show this help and exit"),
     ];
@@ -98,6 +100,9 @@ public sealed class CommandLineOptions
     /// (the default), <see cref="ServerNone"/> for nothing at all, or the base address of another server.
     /// </summary>
     public string? Server { get; private set; }
+
+    /// <summary>How the stand-in ad network answers loads; <see langword="null"/> leaves it to the stored setting.</summary>
+    public Hushfall.Platform.Ads.AdsMode? Ads { get; private set; }
 
     /// <summary>The <c>--server</c> value that turns every connected feature off.</summary>
     public const string ServerNone = "none";
@@ -275,6 +280,14 @@ public sealed class CommandLineOptions
                 return null;
             case ServerName:
                 return SetServer(value);
+            case AdsName:
+                if (!TryParseAdsMode(value, out Hushfall.Platform.Ads.AdsMode mode))
+                {
+                    return $"{AdsName} needs fill, nofill, fail or slow, got '{value}'";
+                }
+
+                Ads = mode;
+                return null;
             case SceneName:
                 if (string.IsNullOrWhiteSpace(value))
                 {
@@ -292,6 +305,20 @@ public sealed class CommandLineOptions
                 SetPath(name, value);
                 return null;
         }
+    }
+
+    /// <summary>Reads an ads mode as the command line and the stored setting write it.</summary>
+    public static bool TryParseAdsMode(string? value, out Hushfall.Platform.Ads.AdsMode mode)
+    {
+        (bool ok, mode) = value switch
+        {
+            "fill" => (true, Hushfall.Platform.Ads.AdsMode.Fill),
+            "nofill" => (true, Hushfall.Platform.Ads.AdsMode.NoFill),
+            "fail" => (true, Hushfall.Platform.Ads.AdsMode.Fail),
+            "slow" => (true, Hushfall.Platform.Ads.AdsMode.Slow),
+            _ => (false, Hushfall.Platform.Ads.AdsMode.Fill),
+        };
+        return ok;
     }
 
     private string? SetServer(string? value)

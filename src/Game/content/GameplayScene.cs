@@ -19,6 +19,7 @@ public static class GameplayScene
 
         scene.Create("FacebookAnalytics").AddComponent<FacebookAnalytics>();
         AdServices.AddManager(scene);
+        SystemOverlays.Build(scene);
 
         SceneObject gameObject = scene.Create("GameManager");
         GameManager game = gameObject.AddComponent<GameManager>();
@@ -53,6 +54,9 @@ public static class GameplayScene
         Hushfall.Platform.UI.Button watch = game._WithAD!.Transform.Find("WatchAd")!.SceneObject.GetComponent<Hushfall.Platform.UI.Button>()!;
         watch.Interactable = true;
         watch.OnClick.Add(ads.ShowRewarded);
+        // Leaving a cleared level for the menu is the moment for an interstitial (when one has loaded); it covers
+        // the menu as that comes in.
+        game.LevelComplete!.Transform.Find("Card/Menu")!.SceneObject.GetComponent<Hushfall.Platform.UI.Button>()!.OnClick.Insert(0, ads.ShowInterstitial);
         PlayerDeathBuilder.Build(scene, player, EnemyLook);
         PerformanceLabel.Add(scene);
     }

@@ -27,6 +27,7 @@ public static class MainMenuScene
         scene.Create("FacebookAnalytics").AddComponent<FacebookAnalytics>();
         MenuShowcase.Build(scene);
         PromotionScreen.Build(scene);
+        SystemOverlays.Build(scene);
         AdServices.AddManager(scene);
 
         Canvas canvas = UiFactory.CreateCanvas(scene, "Menu", MenuSortOrder);

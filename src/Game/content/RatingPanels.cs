@@ -13,11 +13,11 @@ public static class RatingPanels
     public const string RatingBoxName = "Ratingus";
     public const string RedirectName = "RedirectPanel";
 
-    public const string AndroidStoreUrl = "https://example.com/store/apps/details?id=com.example.hushfall";
-    public const string IosStoreUrl = "https://example.com/ios/app/hushfall/id1000000001";
-    public const string AndroidMoreGamesUrl = "https://example.com/store/apps/dev?id=5550000000000000001&hl=en";
-    public const string IosMoreGamesUrl = "https://example.com/ios/developer/example-studio/id1000000000";
-    public const string PrivacyPolicyUrl = "https://example.com/policy.php";
+    public const string AndroidStoreUrl = "https://play.hushfall.example/store/apps/details?id=example.hushfall";
+    public const string IosStoreUrl = "https://apps.hushfall.example/app/hushfall/id1000000001";
+    public const string AndroidMoreGamesUrl = "https://play.hushfall.example/store/apps/dev?id=5550000000000000001&hl=en";
+    public const string IosMoreGamesUrl = "https://apps.hushfall.example/developer/hushfall-studio/id1000000000";
+    public const string PrivacyPolicyUrl = "https://hushfall.example/policy.php";
 
     public const string ShareOpening = "I'm playing Hushfall, a shooter where time moves only when you move.";
     public const string ReminderTitle = "Hushfall";

@@ -19,6 +19,7 @@ public sealed class LocalNotifications : IFrameSystem
     private Engine? _engine;
     private DateTime? _startLocalTime;
     private int _lastId;
+    private string? _storePath;
 
     /// <summary>The notifications of <paramref name="engine"/>, registered with its frame loop on first use.</summary>
     public static LocalNotifications Of(Engine engine)
@@ -61,6 +62,23 @@ public sealed class LocalNotifications : IFrameSystem
 
     public void Init() => IsInitialized = true;
 
+    /// <summary>Called on the main loop for every notification that comes due while the game runs (the game shows a banner).</summary>
+    public Action<NotificationRequest>? OnDelivered { get; set; }
+
+    /// <summary>
+    /// The file the pending notifications are kept in, so that they outlive the run (as a phone keeps them). Setting
+    /// it reads what the file holds; every change writes it again. A damaged file is logged and starts empty.
+    /// </summary>
+    public string? StorePath
+    {
+        get => _storePath;
+        set
+        {
+            _storePath = value;
+            Load();
+        }
+    }
+
     /// <summary>Schedules <paramref name="content"/> once, at <paramref name="localTime"/>; returns its identifier.</summary>
     public string ScheduleAt(NotificationContent content, DateTime localTime)
     {
@@ -91,9 +109,19 @@ public sealed class LocalNotifications : IFrameSystem
     }
 
     /// <summary>Cancels the pending request with that identifier; an unknown one cancels nothing.</summary>
-    public void CancelPending(string identifier) => _pending.RemoveAll(r => r.Identifier == identifier);
+    public void CancelPending(string identifier)
+    {
+        if (_pending.RemoveAll(r => r.Identifier == identifier) > 0)
+        {
+            Save();
+        }
+    }
 
-    public void CancelAllPending() => _pending.Clear();
+    public void CancelAllPending()
+    {
+        _pending.Clear();
+        Save();
+    }
 
     public void RemoveAllDelivered() => _delivered.Clear();
 
@@ -101,6 +129,7 @@ public sealed class LocalNotifications : IFrameSystem
     public void Advance(GameClock clock)
     {
         DateTime now = Now;
+        bool changed = false;
         for (int i = 0; i < _pending.Count; i++)
         {
             NotificationRequest r = _pending[i];
@@ -109,7 +138,9 @@ public sealed class LocalNotifications : IFrameSystem
                 continue;
             }
 
+            changed = true;
             _delivered.Add(r with { NextTriggerDate = now });
+            OnDelivered?.Invoke(r);
             if (r.Content.Badge > 0)
             {
                 AppIconBadgeNumber = r.Content.Badge;
@@ -132,6 +163,11 @@ public sealed class LocalNotifications : IFrameSystem
 
             _pending[i] = r with { NextTriggerDate = next };
         }
+
+        if (changed)
+        {
+            Save();
+        }
     }
 
     public static TimeSpan Interval(NotificationRepeat repeat) => repeat switch
@@ -147,6 +183,73 @@ public sealed class LocalNotifications : IFrameSystem
     {
         string id = (++_lastId).ToString(CultureInfo.InvariantCulture);
         _pending.Add(new NotificationRequest(id, content.Copy(), at, repeat));
+        Save();
         return id;
     }
+
+    private void Save()
+    {
+        if (_storePath == null)
+        {
+            return;
+        }
+
+        try
+        {
+            var stored = _pending.Select(r => new StoredNotification(r.Identifier, r.Content.Title, r.Content.Subtitle, r.Content.Body, r.Content.Badge,
+                r.Content.CategoryId, r.Content.UserInfo.ToDictionary(kv => kv.Key, kv => Convert.ToString(kv.Value, CultureInfo.InvariantCulture) ?? string.Empty),
+                r.NextTriggerDate, r.Repeat)).ToList();
+            string temp = _storePath + ".tmp";
+            File.WriteAllText(temp, System.Text.Json.JsonSerializer.Serialize(new StoredNotifications(_lastId, stored)));
+            // Whole or not at all: a crash mid-write leaves the last good list.
+            File.Move(temp, _storePath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _engine?.Log.Warning($"notifications not saved: {e.Message}");
+        }
+    }
+
+    private void Load()
+    {
+        _pending.Clear();
+        if (_storePath == null || !File.Exists(_storePath))
+        {
+            return;
+        }
+
+        try
+        {
+            StoredNotifications? stored = System.Text.Json.JsonSerializer.Deserialize<StoredNotifications>(File.ReadAllText(_storePath));
+            if (stored == null)
+            {
+                return;
+            }
+
+            _lastId = Math.Max(_lastId, stored.LastId);
+            foreach (StoredNotification s in stored.Pending ?? [])
+            {
+                var content = new NotificationContent
+                {
+                    Title = s.Title,
+                    Subtitle = s.Subtitle,
+                    Body = s.Body,
+                    Badge = s.Badge,
+                    CategoryId = s.CategoryId,
+                    UserInfo = (s.UserInfo ?? []).ToDictionary(kv => kv.Key, kv => (object)kv.Value),
+                };
+                _pending.Add(new NotificationRequest(s.Identifier, content, s.Next, s.Repeat));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        {
+            _engine?.Log.Warning($"notifications file unreadable, starting with none: {e.Message}");
+            _pending.Clear();
+        }
+    }
+
+    private sealed record StoredNotifications(int LastId, List<StoredNotification>? Pending);
+
+    private sealed record StoredNotification(string Identifier, string? Title, string? Subtitle, string? Body, int Badge, string? CategoryId,
+        Dictionary<string, string>? UserInfo, DateTime Next, NotificationRepeat Repeat);
 }

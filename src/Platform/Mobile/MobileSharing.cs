@@ -7,7 +7,7 @@ namespace Hushfall.Platform.Mobile;
 /// <summary>
 /// Stands in for the phone's share sheet and screenshot saving.
 /// <para>
-/// Screenshots: in the window, the frame drawn so far is written as a PNG to <c>screenshots/NAME.png</c> in the
+/// Screenshots: in the window, the frame drawn so far is written as a PNG to <c>Screenshots/NAME.png</c> in the
 /// data folder (call it at the end of the frame, so the frame is complete). A headless run has no frame to capture:
 /// saving fails, with a log line, and returns an empty path. Without a data folder (a game whose preferences are
 /// not on disk) saving fails the same way.
@@ -20,7 +20,7 @@ namespace Hushfall.Platform.Mobile;
 /// </summary>
 public sealed class MobileSharing
 {
-    public const string ScreenshotFolder = "screenshots";
+    public const string ScreenshotFolder = "Screenshots";
     public const string SharesFile = "shares.txt";
 
     private readonly List<ShareRecord> _shares = [];
@@ -48,6 +48,9 @@ public sealed class MobileSharing
 
     /// <summary>Writes the current frame as a PNG at the given path; false when it cannot. Unless set, the window's frame.</summary>
     public Func<string, bool> Capture { get; set; }
+
+    /// <summary>Puts a text on the system clipboard; unless set, the window's clipboard (nothing without a window).</summary>
+    public Action<string> CopyToClipboard { get; set; } = CopyToWindowClipboard;
 
     /// <summary>Everything handed to the share sheet in this run, oldest first.</summary>
     public IReadOnlyList<ShareRecord> Shares => _shares;
@@ -94,6 +97,8 @@ public sealed class MobileSharing
     {
         var share = new ShareRecord(imagePath, message, subject);
         _shares.Add(share);
+        // A desktop's nearest thing to a share sheet: the text, ready to paste wherever the player likes.
+        CopyToClipboard(message);
         _engine?.Log.Info($"shared {imagePath} (no share sheet on a desktop: see {SharesFile})");
         if (Folder is not { } folder)
         {
@@ -122,6 +127,21 @@ public sealed class MobileSharing
     }
 
     private void Warn(string message) => _engine?.Log.Warning(message);
+
+    private static void CopyToWindowClipboard(string text)
+    {
+        try
+        {
+            if (Raylib.IsWindowReady())
+            {
+                Raylib.SetClipboardText(text);
+            }
+        }
+        catch (DllNotFoundException)
+        {
+            // No window library, no clipboard: the share is still recorded.
+        }
+    }
 
     private bool CaptureWindow(string path)
     {

@@ -17,6 +17,8 @@ public class CommandLineOptionsTests
     [InlineData("--input=a=b.txt", "input=a=b.txt")]
     [InlineData("--fixed-clock --frames 90 --screenshot s.png", "frames=90 fixed-clock screenshot=s.png")]
     [InlineData("--server embedded", "")]
+    [InlineData("--ads nofill", "ads=NoFill")]
+    [InlineData("--ads=slow", "ads=Slow")]
     [InlineData("--server none", "server=none")]
     [InlineData("--server https://games.example.org/api/", "server=https://games.example.org/api")]
     [InlineData("--server http://127.0.0.1:5080", "server=http://127.0.0.1:5080")]
@@ -62,6 +64,7 @@ public class CommandLineOptionsTests
     [InlineData("--report out.txt --screenshot out.txt", "--report and --screenshot name the same file 'out.txt'")]
     [InlineData("--server http://games.example.org", "--server needs embedded, none, an https:// address or an http:// address on this machine, got 'http://games.example.org'")]
     [InlineData("--server ftp://127.0.0.1", "--server needs embedded, none, an https:// address or an http:// address on this machine, got 'ftp://127.0.0.1'")]
+    [InlineData("--ads sometimes", "--ads needs fill, nofill, fail or slow, got 'sometimes'")]
     [InlineData("--server somewhere", "--server needs embedded, none, an https:// address or an http:// address on this machine, got 'somewhere'")]
     public void A_bad_command_line_gives_one_error_line_and_no_options(string commandLine, string expected)
     {
@@ -101,13 +104,14 @@ public class CommandLineOptionsTests
     [InlineData("--autoplay")]
     [InlineData("--fixed-clock")]
     [InlineData("--server MODE")]
+    [InlineData("--ads MODE")]
     [InlineData("-h, --help")]
     public void Help_text_gives_every_option_a_line(string usage)
     {
         string[] optionLines = CommandLineOptions.HelpText.Split('\n').Where(l => l.StartsWith("  -", StringComparison.Ordinal)).ToArray();
 
         Assert.Single(optionLines, l => l.TrimStart().StartsWith(usage + " ", StringComparison.Ordinal));
-        Assert.Equal(15, optionLines.Length);
+        Assert.Equal(16, optionLines.Length);
     }
 
     private static string[] Split(string commandLine) => commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries);
@@ -138,6 +142,11 @@ public class CommandLineOptionsTests
         if (o.Server != null)
         {
             parts.Add($"server={o.Server}");
+        }
+
+        if (o.Ads is { } ads)
+        {
+            parts.Add($"ads={ads}");
         }
 
         if (o.Scene != null)

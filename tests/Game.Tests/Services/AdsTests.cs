@@ -107,6 +107,21 @@ public sealed class AdsTests
     }
 
     [Fact]
+    public void Leaving_a_cleared_level_for_the_menu_shows_the_loaded_interstitial_over_the_menu()
+    {
+        using Ads ads = Ads.Start();
+        ads.Session.Seconds(1.5);
+        ads.Session.RemoveAllEnemies();
+        ads.Session.Frames(3);
+
+        ads.Session.Game.LevelComplete!.Transform.Find("Card/Menu")!.SceneObject.GetComponent<Hushfall.Platform.UI.Button>()!.Click();
+        ads.Session.Frames(3);
+
+        Assert.IsType<InterstitialAd>(ads.Sdk.Showing);
+        Assert.Equal(GameScenes.MainMenu, ads.Session.Engine.ActiveScene.Name);
+    }
+
+    [Fact]
     public void With_no_fill_nothing_shows_the_failure_is_logged_and_the_player_can_leave_the_loading_panel()
     {
         using Ads ads = Ads.Start();
