@@ -313,7 +313,14 @@ public class SharingDemo : Behaviour
     public IEnumerator CROneStepSharing()
     {
         yield return WaitForEndOfFrame.Instance;
-        MobileSharing.Of(Engine!).ShareScreenshot(OneStepScreenshotName, Message1, string.Empty);
+        MobileSharing sharing = MobileSharing.Of(Engine!);
+        int before = sharing.Shares.Count;
+        sharing.ShareScreenshot(OneStepScreenshotName, Message1, string.Empty);
+        // A desktop has no share sheet: tell the player where the share went.
+        if (sharing.Shares.Count > before)
+        {
+            ToastTools.ShowMessage(" Share text copied to the clipboard, screenshot saved ", ToastTools.Position.bottom, ToastTools.Time.twoSecond);
+        }
     }
 
     // The panel and any switched-off screen it lies in: the feedback form shows only with the profile screen around it.

@@ -57,10 +57,10 @@ public sealed class MenuSession : IDisposable
 
     public void Frames(int count) => Host.RunFrames(count);
 
-    /// <summary>The first object of that name in the running scene, switched on or not.</summary>
+    /// <summary>The first object of that name in the running scene or among those kept across loads, switched on or not.</summary>
     public SceneObject Find(string name)
     {
-        foreach (SceneObject root in Engine.ActiveScene.Roots)
+        foreach (SceneObject root in Engine.ActiveScene.Roots.Concat(Engine.Scenes.Persistent.Roots))
         {
             if (Find(root.Transform, name) is { } found)
             {
