@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hushfall.Platform.Animation;
+using static BonePaths;
 
 /// <summary>
 /// The brawler's animator controller, shared by every brawler: idle, run, punch (a looping straight right with a
@@ -34,17 +35,6 @@ public static class BrawlerAnimations
     // Punch only leaves at the end of a swing, after the live part and well before the next one.
     private const float PunchExit = 0.97f;
 
-    private const string Hips = "Hips";
-    private const string Spine = "Hips/Spine";
-    private const string Head = "Hips/Spine/Head";
-    private const string LeftArm = "Hips/Spine/LeftArm";
-    private const string LeftForeArm = "Hips/Spine/LeftArm/LeftForeArm";
-    private const string RightArm = "Hips/Spine/RightArm";
-    private const string RightForeArm = "Hips/Spine/RightArm/RightForeArm";
-    private const string LeftUpLeg = "Hips/LeftUpLeg";
-    private const string LeftLeg = "Hips/LeftUpLeg/LeftLeg";
-    private const string RightUpLeg = "Hips/RightUpLeg";
-    private const string RightLeg = "Hips/RightUpLeg/RightLeg";
 
     // The hips' rest height (see HumanoidBuilder).
     private const float HipsHeight = 0.53f * BrawlerTemplates.BodyHeight;

@@ -31,7 +31,7 @@ public static class BrawlerTemplates
     /// <summary>The sphere around the fist that is felt for the player.</summary>
     public const float FistRadius = 0.12f;
 
-    private const string RightForeArmBone = "Hips/Spine/RightArm/RightForeArm";
+    private const string RightForeArmBone = BonePaths.RightForeArm;
     private const string LeftForeArmBone = "Hips/Spine/LeftArm/LeftForeArm";
 
     // Where the knuckles sit in the forearm, which hangs along its −Y.

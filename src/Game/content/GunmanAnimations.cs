@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hushfall.Platform.Animation;
+using static BonePaths;
 
 /// <summary>
 /// The gunman's animator controller, shared by every gunman: idle, walk, run, shoot (the aiming pose, which arms the
@@ -21,17 +22,6 @@ public static class GunmanAnimations
 
     private const float Fade = 0.15f;
 
-    private const string Hips = "Hips";
-    private const string Spine = "Hips/Spine";
-    private const string Head = "Hips/Spine/Head";
-    private const string LeftArm = "Hips/Spine/LeftArm";
-    private const string LeftForeArm = "Hips/Spine/LeftArm/LeftForeArm";
-    private const string RightArm = "Hips/Spine/RightArm";
-    private const string RightForeArm = "Hips/Spine/RightArm/RightForeArm";
-    private const string LeftUpLeg = "Hips/LeftUpLeg";
-    private const string LeftLeg = "Hips/LeftUpLeg/LeftLeg";
-    private const string RightUpLeg = "Hips/RightUpLeg";
-    private const string RightLeg = "Hips/RightUpLeg/RightLeg";
 
     // The hips' rest height on a body 1.8 tall (see HumanoidBuilder).
     private const float HipsHeight = 0.53f * GunmanTemplates.BodyHeight;

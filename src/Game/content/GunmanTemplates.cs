@@ -28,7 +28,7 @@ public static class GunmanTemplates
     /// <summary>How many pieces a gunman breaks into.</summary>
     public const int ShardCount = 36;
 
-    private const string HandBone = "Hips/Spine/RightArm/RightForeArm";
+    private const string HandBone = BonePaths.RightForeArm;
 
     // Where the grip sits in the forearm (which hangs along its −Y), barrel along the forearm.
     private static readonly Vector3 _gripInForearm = new(0f, -0.31f, 0.02f);

@@ -3,6 +3,7 @@ using Hushfall.Platform.Animation;
 using Hushfall.Platform.Navigation;
 using Hushfall.Platform.Physics;
 using Hushfall.Platform.Rendering;
+using static BonePaths;
 
 /// <summary>
 /// The pieces of the menu's showcase: the red runner (a gunman's look on a navigation agent, running at its target),
@@ -23,13 +24,7 @@ public static class MenuShowcaseTemplates
     /// <summary>How much faster than game time the runners' legs move, so the run reads in slow motion.</summary>
     public const float RunCycleSpeed = 14f;
 
-    private const string HandBone = "Hips/Spine/RightArm/RightForeArm";
-    private const string Spine = "Hips/Spine";
-    private const string Head = "Hips/Spine/Head";
-    private const string LeftArm = "Hips/Spine/LeftArm";
-    private const string LeftForeArm = "Hips/Spine/LeftArm/LeftForeArm";
-    private const string RightArm = "Hips/Spine/RightArm";
-    private const string RightForeArm = "Hips/Spine/RightArm/RightForeArm";
+    private const string HandBone = RightForeArm;
 
     // Where the grip sits in the forearm, barrel along it (as on the level's gunmen).
     private static readonly Vector3 _gripInForearm = new(0f, -0.31f, 0.02f);

@@ -158,70 +158,54 @@ public partial class CreateProfile : Behaviour
         WaitForResponse?.SetActive(true);
     }
 
-    public IEnumerator SendRequest()
-    {
-        WebClient web = Engine!.Service<WebClient>();
-        string url = web.BaseAddress + "/UserDetails/UploadDetails.php?Name=" + Escape(Name) + "&Email=" + Escape(Email)
-            + "&Gender=" + Escape(Gender) + "&GameName=" + Escape(NameOfGame);
-        using WebRequest request = web.Send(WebRequest.Get(url));
-        yield return request;
-        if (Answer(request) is not { } answer)
+    public IEnumerator SendRequest() => Ask(
+        "/UserDetails/UploadDetails.php?Name=" + Escape(Name) + "&Email=" + Escape(Email) + "&Gender=" + Escape(Gender) + "&GameName=" + Escape(NameOfGame),
+        answer =>
         {
-            yield break;
-        }
+            switch (answer)
+            {
+                case "Please provide all details":
+                    ToastTools.ShowMessage(" Please provide all details !", ToastTools.Position.top, ToastTools.Time.twoSecond);
+                    break;
+                case "Profile Updated Successfully":
+                    ToastTools.ShowMessage(" Profile Created Successfully !", ToastTools.Position.center, ToastTools.Time.twoSecond);
+                    Panel?.SetActive(true);
+                    CreateYourProfile?.SetActive(false);
+                    Prefs.SetInt(StoredKeys.ProfileSave, 1);
+                    break;
+                case "There was problem creating your account. Please try again later":
+                    ToastTools.ShowMessage("There was problem creating your account. Please try again later !", ToastTools.Position.top, ToastTools.Time.twoSecond);
+                    break;
+            }
+        });
 
-        switch (answer)
+    // The space after the first key is part of the fixed text: the server receives the address with it.
+    public IEnumerator SendFeedback() => Ask(
+        "/UserDetails/Feedback.php?Email=" + Escape(" ") + Escape(FeedbackEmail) + "&Feedback=" + Escape(FeedbackMessage) + "&GameName=" + Escape(NameOfGame),
+        answer =>
         {
-            case "Please provide all details":
-                ToastTools.ShowMessage(" Please provide all details !", ToastTools.Position.top, ToastTools.Time.twoSecond);
-                break;
-            case "Profile Updated Successfully":
-                ToastTools.ShowMessage(" Profile Created Successfully !", ToastTools.Position.center, ToastTools.Time.twoSecond);
-                Panel?.SetActive(true);
-                CreateYourProfile?.SetActive(false);
-                Prefs.SetInt(StoredKeys.ProfileSave, 1);
-                break;
-            case "There was problem creating your account. Please try again later":
-                ToastTools.ShowMessage("There was problem creating your account. Please try again later !", ToastTools.Position.top, ToastTools.Time.twoSecond);
-                break;
-        }
-    }
+            switch (answer)
+            {
+                case "Please provide all details":
+                    ToastTools.ShowMessage(" Please provide all details !", ToastTools.Position.bottom, ToastTools.Time.twoSecond);
+                    break;
+                case "Your feedback has been sent successfully":
+                    ToastTools.ShowMessage(" Your feedback has been sent successfully !", ToastTools.Position.center, ToastTools.Time.twoSecond);
+                    if (_InputEmail_Feedback != null)
+                    {
+                        _InputEmail_Feedback.Text = string.Empty;
+                    }
 
-    public IEnumerator SendFeedback()
-    {
-        WebClient web = Engine!.Service<WebClient>();
-        // The space after the first key is part of the fixed text: the server receives the address with it.
-        string url = web.BaseAddress + "/UserDetails/Feedback.php?Email=" + Escape(" ") + Escape(FeedbackEmail) + "&Feedback=" + Escape(FeedbackMessage)
-            + "&GameName=" + Escape(NameOfGame);
-        using WebRequest request = web.Send(WebRequest.Get(url));
-        yield return request;
-        if (Answer(request) is not { } answer)
-        {
-            yield break;
-        }
-
-        switch (answer)
-        {
-            case "Please provide all details":
-                ToastTools.ShowMessage(" Please provide all details !", ToastTools.Position.bottom, ToastTools.Time.twoSecond);
-                break;
-            case "Your feedback has been sent successfully":
-                ToastTools.ShowMessage(" Your feedback has been sent successfully !", ToastTools.Position.center, ToastTools.Time.twoSecond);
-                if (_InputEmail_Feedback != null)
-                {
-                    _InputEmail_Feedback.Text = string.Empty;
-                }
-
-                _InputMessage!.Text = string.Empty;
-                WaitForResponse?.SetActive(false);
-                Panel?.SetActive(true);
-                FeedbackPanel?.SetActive(false);
-                break;
-            case "There was problem sending your feedback. Please try again later":
-                ToastTools.ShowMessage("There was problem sending your feedback. Please try again later !", ToastTools.Position.bottom, ToastTools.Time.twoSecond);
-                break;
-        }
-    }
+                    _InputMessage!.Text = string.Empty;
+                    WaitForResponse?.SetActive(false);
+                    Panel?.SetActive(true);
+                    FeedbackPanel?.SetActive(false);
+                    break;
+                case "There was problem sending your feedback. Please try again later":
+                    ToastTools.ShowMessage("There was problem sending your feedback. Please try again later !", ToastTools.Position.bottom, ToastTools.Time.twoSecond);
+                    break;
+            }
+        });
 
     public IEnumerator DeactivateTheError()
     {
@@ -244,16 +228,19 @@ public partial class CreateProfile : Behaviour
     [GeneratedRegex(MatchEmailPattern)]
     private static partial Regex EmailPattern();
 
-    // The trimmed answer, or null when the request failed (its error then goes to the log, and nothing shows).
-    private string? Answer(WebRequest request)
+    // Sends the request and hands its trimmed answer on; a failed request's error goes to the log, and nothing shows.
+    private IEnumerator Ask(string pathAndQuery, Action<string> handle)
     {
+        WebClient web = Engine!.Service<WebClient>();
+        using WebRequest request = web.Send(WebRequest.Get(web.BaseAddress + pathAndQuery));
+        yield return request;
         if (request.Error.Length > 0)
         {
             Log.Info(request.Error);
-            return null;
+            yield break;
         }
 
-        return request.Text.Trim();
+        handle(request.Text.Trim());
     }
 
     private void ShowError(string message)

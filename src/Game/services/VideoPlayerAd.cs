@@ -110,21 +110,9 @@ public class VideoPlayerAd : Behaviour
     public IEnumerator GetVideoAdDetails()
     {
         WebRequest request = Engine!.Service<WebClient>().Send(WebRequest.Get(adDetailsUrl));
-        while (!request.IsDone)
+        yield return Completion(request, GetVideoAdDetails);
+        if (request.IsDisposed)
         {
-            yield return _poll;
-        }
-
-        if (request.Error.Length > 0)
-        {
-            Log.Info(request.Error);
-            bool again = request.Error == WebRequest.TimeoutError;
-            request.Dispose();
-            if (again)
-            {
-                StartRoutine(GetVideoAdDetails());
-            }
-
             yield break;
         }
 
@@ -159,21 +147,9 @@ public class VideoPlayerAd : Behaviour
         WebRequest request = WebRequest.GetTexture(ad.urls.img01_URL);
         request.Timeout = PictureTimeoutSeconds;
         Engine!.Service<WebClient>().Send(request);
-        while (!request.IsDone)
+        yield return Completion(request, Image01);
+        if (request.IsDisposed)
         {
-            yield return _poll;
-        }
-
-        if (request.Error.Length > 0)
-        {
-            Log.Info(request.Error);
-            bool again = request.Error == WebRequest.TimeoutError;
-            request.Dispose();
-            if (again)
-            {
-                StartRoutine(Image01());
-            }
-
             yield break;
         }
 
@@ -186,6 +162,29 @@ public class VideoPlayerAd : Behaviour
         ad.urls.img01_Image = sprite;
         isAdReady = ad.urls.img01_Image != null;
         request.Dispose();
+    }
+
+    // Polls the request until it is done; a failed one is logged and released, and a timed-out one asks again
+    // through `again` (as often as it times out).
+    private IEnumerator Completion(WebRequest request, Func<IEnumerator> again)
+    {
+        while (!request.IsDone)
+        {
+            yield return _poll;
+        }
+
+        if (request.Error.Length == 0)
+        {
+            yield break;
+        }
+
+        Log.Info(request.Error);
+        bool retry = request.Error == WebRequest.TimeoutError;
+        request.Dispose();
+        if (retry)
+        {
+            StartRoutine(again());
+        }
     }
 
     protected override void OnDestroy()
