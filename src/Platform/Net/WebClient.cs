@@ -114,13 +114,27 @@ public sealed class WebClient : IDisposable
         {
             request.FailConnection(Describe(e));
         }
+        catch (IOException)
+        {
+            // The body stopped short of its length: the connection closed under it.
+            request.FailConnection(ClosedMidAnswer);
+        }
         catch (ObjectDisposedException)
         {
             request.FailConnection("Request aborted");
         }
     }
 
-    private static string Describe(HttpRequestException e) => e.InnerException switch
+    private const string ClosedMidAnswer = "The server closed the connection mid-answer";
+
+    private static string Describe(HttpRequestException e) => e.HttpRequestError switch
+    {
+        HttpRequestError.InvalidResponse => "The server's answer is not HTTP",
+        HttpRequestError.ResponseEnded => ClosedMidAnswer,
+        _ => DescribeCause(e),
+    };
+
+    private static string DescribeCause(HttpRequestException e) => e.InnerException switch
     {
         SocketException { SocketErrorCode: SocketError.ConnectionRefused } => "Cannot connect to destination host",
         SocketException { SocketErrorCode: SocketError.HostNotFound or SocketError.NoData } => "Cannot resolve destination host",
