@@ -28,8 +28,7 @@ internal static class SimBenchmarks
     [Benchmark("sim-heavy", "gameplay scene, 12 rifle gunmen firing in slow motion at a player standing still, 6 shattering; 3,600 frames: frame p99/median, allocation per frame, gen-2 collections")]
     public static void SimHeavy(Action<string, double, string> report)
     {
-        // A short run first, shattering included, so that the JIT's first compilations are not in the figures.
-        Run(rings: 1, frames: 700);
+        WarmUp();
         Result r = Run(rings: 1, frames: Frames);
         report("sim-heavy.frame_p99_ms", r.P99Ms, "ms");
         Goal("sim-heavy.frame_p99_ms", "<= 2 ms on one core (run under taskset -c 0)");
@@ -40,6 +39,7 @@ internal static class SimBenchmarks
         Goal("sim-heavy.alloc_median_bytes", "0 B");
         report("sim-heavy.alloc_mean_bytes", r.AllocMean, "B/frame (frame thread)");
         Goal("sim-heavy.alloc_mean_bytes", "<= 256 B");
+        report("sim-heavy.alloc_mean_before_first_shatter_bytes", r.AllocMeanBeforeShatter, "B/frame (frame thread, frames 0-599)");
         report("sim-heavy.alloc_all_threads_mean_bytes", r.AllThreadsMean, "B/frame (every thread, whole run)");
         report("sim-heavy.gen2_collections", r.Gen2, "collections");
         Goal("sim-heavy.gen2_collections", "0");
@@ -57,7 +57,7 @@ internal static class SimBenchmarks
     [Benchmark("sim-scale", "sim-heavy with 2x and 4x the gunmen (and shatterings): mean frame cost relative to 1x")]
     public static void SimScale(Action<string, double, string> report)
     {
-        Run(rings: 1, frames: 700);
+        WarmUp();
         Result one = Run(rings: 1, frames: Frames);
         Result two = Run(rings: 2, frames: Frames);
         Result four = Run(rings: 4, frames: Frames);
@@ -71,6 +71,18 @@ internal static class SimBenchmarks
         report("sim-scale.cost_ratio_4x", four.MeanMs / one.MeanMs, "x");
         Goal("sim-scale.cost_ratio_4x", "<= 4.6");
         BenchBaseline.Report(report, "sim-scale", "sim-scale.frame_mean_ms_4x", four.MeanMs);
+    }
+
+    // A whole run first, shattering included, so that neither the JIT's first compilations nor its later
+    // recompilations of the hot paths fall into the figures.
+    private static void WarmUp()
+    {
+        Run(rings: 1, frames: Frames);
+        // The runtime recompiles hot methods on a background thread; on a single core the busy frame loop leaves it
+        // no turn, so it is given one here, as an idle moment would in the game.
+        Thread.Sleep(1000);
+        Run(rings: 1, frames: 600);
+        Thread.Sleep(1000);
     }
 
     internal static void Goal(string figure, string goal) => Console.WriteLine($"{figure}.goal: {goal}");
@@ -98,7 +110,20 @@ internal static class SimBenchmarks
         return levels;
     }
 
-    private static Result Run(int rings, int frames)
+    [Benchmark("sim-heavy-allocs", "sim-heavy's run with the GC's allocation samples on: the types allocated most, by sampled bytes per frame")]
+    public static void SimHeavyAllocations(Action<string, double, string> report)
+    {
+        WarmUp();
+        using var sampler = new AllocationSampler();
+        Result r = Run(rings: 1, frames: Frames, sampler);
+        report("sim-heavy-allocs.alloc_mean_bytes", r.AllocMean, "B/frame (frame thread)");
+        foreach ((string type, long bytes) in sampler.Top(12))
+        {
+            report("sim-heavy-allocs.type." + type, bytes / (double)Frames, "B/frame (sampled)");
+        }
+    }
+
+    private static Result Run(int rings, int frames, AllocationSampler? sampler = null)
     {
         LevelLibrary.Use(null);
         IReadOnlyList<LevelData> levels = Levels(rings);
@@ -157,6 +182,7 @@ internal static class SimBenchmarks
             int gen2 = GC.CollectionCount(2);
             int gen0 = GC.CollectionCount(0);
             long allBefore = GC.GetTotalAllocatedBytes(precise: true);
+            sampler?.Recording = true;
             for (int f = 0; f < frames; f++)
             {
                 if (shatterAt.TryGetValue(f, out List<EnemyAIDestroy>? due))
@@ -192,12 +218,14 @@ internal static class SimBenchmarks
                 shardsMax = Math.Max(shardsMax, LiveShards(broken));
             }
 
+            sampler?.Recording = false;
             long allAfter = GC.GetTotalAllocatedBytes(precise: true);
             var result = new Result
             {
                 MeanMs = times.Average(),
                 MaxMs = times.Max(),
                 AllocMean = allocs.Average(),
+                AllocMeanBeforeShatter = allocs.Take(Math.Min(frames, _shatterFrames[0])).Average(),
                 AllThreadsMean = (allAfter - allBefore) / (double)frames,
                 Gen2 = GC.CollectionCount(2) - gen2,
                 Gen0 = GC.CollectionCount(0) - gen0,
@@ -253,6 +281,7 @@ internal static class SimBenchmarks
         public double MaxMs;
         public double AllocMedian;
         public double AllocMean;
+        public double AllocMeanBeforeShatter;
         public double AllThreadsMean;
         public int Gen2;
         public int Gen0;
