@@ -31,7 +31,7 @@ internal static class SimBenchmarks
         WarmUp();
         Result r = Run(rings: 1, frames: Frames);
         report("sim-heavy.frame_p99_ms", r.P99Ms, "ms");
-        Goal("sim-heavy.frame_p99_ms", "<= 2 ms on one core (run under taskset -c 0)");
+        Goal("sim-heavy.frame_p99_ms", "<= 2 ms on one core (see bench/README.md)");
         report("sim-heavy.frame_median_ms", r.MedianMs, "ms");
         report("sim-heavy.frame_mean_ms", r.MeanMs, "ms");
         report("sim-heavy.frame_max_ms", r.MaxMs, "ms");
@@ -75,15 +75,7 @@ internal static class SimBenchmarks
 
     // A whole run first, shattering included, so that neither the JIT's first compilations nor its later
     // recompilations of the hot paths fall into the figures.
-    private static void WarmUp()
-    {
-        Run(rings: 1, frames: Frames);
-        // The runtime recompiles hot methods on a background thread; on a single core the busy frame loop leaves it
-        // no turn, so it is given one here, as an idle moment would in the game.
-        Thread.Sleep(1000);
-        Run(rings: 1, frames: 600);
-        Thread.Sleep(1000);
-    }
+    private static void WarmUp() => Run(rings: 1, frames: Frames);
 
     internal static void Goal(string figure, string goal) => Console.WriteLine($"{figure}.goal: {goal}");
 
