@@ -67,7 +67,11 @@ public static class GameLauncher
         using var engine = new Engine(new FilePreferenceStore(options.DataDir, log), log, seed);
         engine.SetService(new AppEventsSdk(Path.Combine(options.DataDir, "analytics.jsonl")));
         engine.Service<LinkOpener>().Launch = !options.Headless;
-        Hushfall.Platform.Ads.AdsSdk.Of(engine).Mode = options.Ads ?? StoredAdsMode(engine.Prefs.GetString(AdsModeKey, "fill"), log);
+        Hushfall.Platform.Ads.AdsSdk ads = Hushfall.Platform.Ads.AdsSdk.Of(engine);
+        ads.Mode = options.Ads ?? StoredAdsMode(engine.Prefs.GetString(AdsModeKey, "fill"), log);
+        // Headless frames take a fraction of a millisecond, so an event raised on a worker thread lands on whichever
+        // frame the thread pool happens to reach; raised in the ad network's own frame step, a run repeats exactly.
+        ads.DeliverOnWorkerThread = !options.Headless;
         // Reminders outlive the run, as a phone keeps them.
         Hushfall.Platform.Mobile.LocalNotifications.Of(engine).StorePath = Path.Combine(options.DataDir, "notifications.json");
         using var server = new ServerLease(ConnectServer(options, engine.Service<WebClient>(), log));

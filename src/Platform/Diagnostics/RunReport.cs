@@ -43,6 +43,7 @@ public static class RunReport
             ["objectsInScene"] = engine.ObjectCount,
             ["seed"] = engine.Random.Seed.ToString(CultureInfo.InvariantCulture),
             ["prefs"] = prefs,
+            ["stateHash"] = SceneStateHash.Of(engine),
         };
 
         if (engine.TryService<ReportSections>() is { } sections)

@@ -1,0 +1,88 @@
+using System.Text.Json.Nodes;
+
+namespace Hushfall.App.Tests;
+
+/// <summary>
+/// A headless run is a pure function of its seed and its inputs: two runs in fresh data folders end on the same
+/// world, and changing either the seed or the inputs changes it.
+/// </summary>
+public sealed class DeterminismTests : IDisposable
+{
+    private const string TutorialFrames = "3000";
+
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "hushfall-determinism-" + Guid.NewGuid().ToString("N"));
+    private int _runs;
+
+    public DeterminismTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Theory]
+    [InlineData("embedded")]
+    [InlineData("none")]
+    public void The_tutorial_timeline_played_twice_with_one_seed_ends_on_the_same_world(string server)
+    {
+        string timeline = Timeline("level00-tutorial.txt");
+
+        JsonNode first = Run("--level", "0", "--seed", "1", "--input", timeline, "--frames", TutorialFrames, "--server", server);
+        JsonNode second = Run("--level", "0", "--seed", "1", "--input", timeline, "--frames", TutorialFrames, "--server", server);
+
+        Assert.Matches("^[0-9a-f]{16}$", (string)first["stateHash"]!);
+        Assert.Equal((string)first["stateHash"]!, (string)second["stateHash"]!);
+        Assert.Equal(first.ToJsonString(), second.ToJsonString());
+    }
+
+    [Fact]
+    public void The_bot_clearing_a_level_twice_with_one_seed_ends_on_the_same_world()
+    {
+        JsonNode first = Run("--level", "1", "--seed", "7", "--autoplay");
+        JsonNode second = Run("--level", "1", "--seed", "7", "--autoplay");
+
+        Assert.True((bool)first["levelComplete"]!);
+        Assert.Equal((string)first["stateHash"]!, (string)second["stateHash"]!);
+        Assert.Equal((int)first["frames"]!, (int)second["frames"]!);
+    }
+
+    [Fact]
+    public void Another_seed_or_another_timeline_ends_on_another_world()
+    {
+        string timeline = Timeline("level00-tutorial.txt");
+        string shifted = Path.Combine(_dir, "shifted.txt");
+        // The same inputs with one extra turn early on: the player ends up facing elsewhere.
+        File.WriteAllText(shifted, "0.50 look 7 0\n" + File.ReadAllText(timeline));
+
+        string baseline = Hash(Run("--level", "0", "--seed", "1", "--input", timeline, "--frames", "600", "--server", "none"));
+        string otherSeed = Hash(Run("--level", "0", "--seed", "2", "--input", timeline, "--frames", "600", "--server", "none"));
+        string otherInput = Hash(Run("--level", "0", "--seed", "1", "--input", shifted, "--frames", "600", "--server", "none"));
+
+        Assert.NotEqual(baseline, otherSeed);
+        Assert.NotEqual(baseline, otherInput);
+    }
+
+    private static string Hash(JsonNode report) => (string)report["stateHash"]!;
+
+    private static string Timeline(string name)
+    {
+        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            if (File.Exists(Path.Combine(d.FullName, "Hushfall.slnx")))
+            {
+                return Path.Combine(d.FullName, "tests", "timelines", name);
+            }
+        }
+
+        throw new DirectoryNotFoundException("no Hushfall.slnx above " + AppContext.BaseDirectory);
+    }
+
+    /// <summary>One headless run in a data folder of its own; its report.</summary>
+    private JsonNode Run(params string[] args)
+    {
+        int n = ++_runs;
+        string report = Path.Combine(_dir, $"r{n}.json");
+        string[] all = [.. args, "--headless", "--data-dir", Path.Combine(_dir, $"data{n}"), "--report", report];
+        var stderr = new StringWriter();
+        int code = GameLauncher.Run(all, new StringWriter(), stderr);
+        Assert.Equal((0, ""), (code, stderr.ToString()));
+        return JsonNode.Parse(File.ReadAllText(report))!;
+    }
+}
