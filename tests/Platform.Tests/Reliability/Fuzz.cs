@@ -76,7 +76,7 @@ internal static class Fuzz
             throw new TimeoutException($"a case took longer than {CaseLimit.TotalSeconds} s");
         }
 
-        return task.Result;
+        return task.GetAwaiter().GetResult();
     }
 
     public static Config Cases(int count) => Config.QuickThrowOnFailure.WithMaxTest(count).WithQuietOnSuccess(true);
