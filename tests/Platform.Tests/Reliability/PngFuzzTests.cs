@@ -22,6 +22,14 @@ public sealed class PngFuzzTests
     }
 
     [Fact]
+    public void A_stream_zlib_gives_up_on_is_refused_as_invalid_data()
+    {
+        byte[] damaged = Convert.FromBase64String("iVBORw0KGgoAAAANSUhEUgAAAAMAAAACCAIAAABXFvFNAAAAHElEQVR4IGNiZGJmYWVj5+Bk4eRgZz1lYWZiBAAD6ABhSO12owAAAABJRU5ErkJggg==");
+
+        Assert.Throws<InvalidDataException>(() => PngImage.Decode(damaged));
+    }
+
+    [Fact]
     public void A_damaged_picture_decodes_or_is_refused_as_invalid_data()
     {
         Gen<byte[]> pictures = Gen.OneOf(
