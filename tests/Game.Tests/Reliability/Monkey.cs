@@ -27,6 +27,7 @@ internal sealed class Monkey
 
     private readonly Random _random;
     private readonly List<Button> _found = [];
+    private readonly Queue<(string Control, bool Down)> _tap = new();
     private double _holdUntil;
 
     public Monkey(int seed)
@@ -88,6 +89,14 @@ internal sealed class Monkey
     private void Drive(Engine engine, InputState input)
     {
         double now = engine.Time.RealtimeSinceStartup;
+
+        // A tap on a button: press and release on later frames, the pointer still over it.
+        if (_tap.TryDequeue(out (string Control, bool Down) tap))
+        {
+            input.Apply(InputEvent.ForButton(now, tap.Control, tap.Down));
+            return;
+        }
+
         int events = _random.Next(3);
         for (int i = 0; i < events; i++)
         {
@@ -110,8 +119,15 @@ internal sealed class Monkey
             case 3:
                 return InputEvent.ForPointer(now, (float)_random.NextDouble() * screen.X, (float)_random.NextDouble() * screen.Y);
             case 4:
-                // Buttons on screen are where clicks do something: aim at one now and then.
-                return OverAButton(engine, now, screen) ?? InputEvent.ForPointer(now, 0f, 0f);
+                // Buttons on screen are where clicks do something: tap one now and then.
+                if (OverAButton(engine, now, screen) is not { } over)
+                {
+                    return InputEvent.ForPointer(now, 0f, 0f);
+                }
+
+                _tap.Enqueue((InputControls.Click, true));
+                _tap.Enqueue((InputControls.Click, false));
+                return over;
             case 5:
             case 6:
                 return InputEvent.ForButton(now, InputControls.Click, _random.Next(2) == 0);
