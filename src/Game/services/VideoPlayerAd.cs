@@ -124,7 +124,9 @@ public class VideoPlayerAd : Behaviour
         }
 
         string name = record.Read(gameName);
-        if (name == ad.gameName)
+
+        // Ready at once only for the game already shown: a record naming no game matches the empty start.
+        if (name == ad.gameName && ad.urls.img01_Image != null)
         {
             isAdReady = true;
             videoContentPanel?.SetActive(ad.isVideoAvailable);
@@ -196,7 +198,7 @@ public class VideoPlayerAd : Behaviour
     }
 
     /// <summary>The catalogue's first record, read as the screen reads it: a member's JSON text with its quotes trimmed.</summary>
-    private sealed class Catalogue
+    internal sealed class Catalogue
     {
         private readonly JsonElement _record;
 

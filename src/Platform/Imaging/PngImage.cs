@@ -138,7 +138,8 @@ public sealed class PngImage
                 read += n;
             }
         }
-        catch (InvalidDataException e)
+        // Some damaged streams make zlib itself give up, which surfaces as a ZLibException (an IOException).
+        catch (Exception e) when (e is InvalidDataException or IOException)
         {
             throw new InvalidDataException($"damaged picture data: {e.Message}");
         }

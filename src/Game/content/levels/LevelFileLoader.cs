@@ -121,6 +121,11 @@ public static partial class LevelFileLoader
             long column = (e.BytePositionInLine ?? 0) + 1;
             throw new LevelFileException(file, "(file)", string.Create(CultureInfo.InvariantCulture, $"unreadable JSON at line {line}, column {column}: {FirstSentence(e.Message)}"));
         }
+        catch (ArgumentException)
+        {
+            // Only text handed in directly gets here: a file read from disk has its broken characters replaced.
+            throw new LevelFileException(file, "(file)", "is not valid text: it holds a broken UTF-16 character");
+        }
 
         using (doc)
         {
