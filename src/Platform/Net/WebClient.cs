@@ -123,6 +123,11 @@ public sealed class WebClient : IDisposable
         {
             request.FailConnection("Request aborted");
         }
+        catch (Exception e)
+        {
+            // Whatever else breaks in a transfer, its request must end: a routine waits on it.
+            request.FailConnection($"Request failed: {e.Message}");
+        }
     }
 
     private const string ClosedMidAnswer = "The server closed the connection mid-answer";

@@ -106,6 +106,24 @@ public sealed class WebClientTests
         Assert.Null(page.Texture);
     }
 
+    [Fact]
+    public async Task Whatever_breaks_inside_a_transfer_its_request_still_ends()
+    {
+        using var client = new WebClient(new HttpClient(new Throwing()));
+
+        WebRequest request = client.Send(WebRequest.Get("http://127.0.0.1:1/x"));
+        await Until(request);
+
+        Assert.Equal(WebRequestResult.ConnectionError, request.Result);
+        Assert.Equal("Request failed: the handler broke", request.Error);
+    }
+
+    private sealed class Throwing : HttpMessageHandler
+    {
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken) =>
+            throw new InvalidOperationException("the handler broke");
+    }
+
     private static async Task Until(WebRequest request, int seconds = 10)
     {
         for (int i = 0; i < seconds * 100 && !request.IsDone; i++)
