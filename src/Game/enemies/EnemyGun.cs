@@ -108,7 +108,7 @@ public class EnemyGun : Behaviour
     {
         // Read now: a wait begun in slow motion keeps its length when normal speed returns.
         float wait = WaitingTime;
-        yield return new WaitForSeconds(wait);
+        yield return WaitForSeconds.Of(wait);
         CanShoot = true;
     }
 }

@@ -162,7 +162,7 @@ public class PlayerGun : Behaviour
     public IEnumerator Shooting_Wait()
     {
         ArmThrow();
-        yield return new WaitForSeconds(waittime);
+        yield return WaitForSeconds.Of(waittime);
         _Animation!.SetBool("IsFiring", false);
         CanShoot = true;
         ArmThrow();

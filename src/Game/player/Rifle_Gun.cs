@@ -143,7 +143,7 @@ public class Rifle_Gun : Behaviour
             t.ExecuteOne = true;
         }
 
-        yield return new WaitForSeconds(waittime);
+        yield return WaitForSeconds.Of(waittime);
         _Animation!.SetBool("IsFiring_R", false);
         CanShoot = true;
     }

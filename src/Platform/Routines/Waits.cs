@@ -3,7 +3,15 @@ namespace Hushfall.Platform.Routines;
 /// <summary>Yielded from a routine: resume once this many seconds of game time (scaled by the time scale) have passed.</summary>
 public sealed class WaitForSeconds(float seconds)
 {
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<float, WaitForSeconds> _shared = new();
+
     public float Seconds { get; } = seconds;
+
+    /// <summary>
+    /// One shared wait of that length: a wait holds no state, so a routine that waits a length chosen at run
+    /// time (from a handful of values) need not allocate a new one each time.
+    /// </summary>
+    public static WaitForSeconds Of(float seconds) => _shared.GetOrAdd(seconds, static s => new WaitForSeconds(s));
 }
 
 /// <summary>Yielded from a routine: resume once this many seconds of real time have passed, whatever the time scale.</summary>

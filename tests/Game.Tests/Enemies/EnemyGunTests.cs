@@ -163,6 +163,10 @@ public sealed class EnemyGunTests
         Assert.False(box.Enabled);
         s.Seconds(0.2);
         Assert.True(box.Enabled);
+        // From then on a switch-off (a throw, a pull) is undone at once.
+        box.Enabled = false;
+        s.Frames(1);
+        Assert.True(box.Enabled);
 
         if (!slow)
         {
