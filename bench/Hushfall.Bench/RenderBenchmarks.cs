@@ -30,10 +30,32 @@ internal static class RenderBenchmarks
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Run("render", report);
+        Run("render", report, () =>
+        {
+            var engine = new Engine();
+            RenderBenchScene.Build(engine);
+            return engine;
+        });
     }
 
-    private static void Run(string prefix, Action<string, double, string> report)
+    [Benchmark("render-level17", "frame times at 1280x720 of the real gameplay scene on the last level (the airfield: hangar, helicopter, rifle gunmen firing, the plane), the player standing still in the fight (run under Xvfb with LP_NUM_THREADS=8)")]
+    public static void RenderLevel17(Action<string, double, string> report)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Run("render-level17", report, () =>
+        {
+            Hushfall.Platform.Services.AppInfo.ProductName = "Hushfall";
+            var prefs = new Hushfall.Platform.Prefs.MemoryPreferenceStore();
+            prefs.SetInt(StoredKeys.LevelID, 17);
+            var engine = new Engine(prefs, new Hushfall.Platform.Diagnostics.GameLog(), 1);
+            engine.SetService(new Hushfall.Platform.Net.WebClient { Offline = true });
+            GameScenes.Register(engine.Scenes);
+            engine.Scenes.LoadFirstScene(GameScenes.Gameplay);
+            return engine;
+        });
+    }
+
+    private static void Run(string prefix, Action<string, double, string> report, Func<Engine> build)
     {
         // The game's rule (MSAA 4x on a GPU, off on a software renderer, HUSHFALL_MSAA=0/4 to force it); Raylib
         // only ever adds configuration flags, so this is the one window setting here.
@@ -48,10 +70,9 @@ internal static class RenderBenchmarks
 
         try
         {
-            using var engine = new Engine();
+            using Engine engine = build();
             string? gl = AntiAliasing.Confirm(samples, reason, engine.Log);
-            Console.WriteLine($"render: {gl ?? "unknown renderer"}, MSAA {(samples > 0 ? $"{samples}x" : "off")} ({reason})");
-            RenderBenchScene.Build(engine);
+            Console.WriteLine($"{prefix}: {gl ?? "unknown renderer"}, MSAA {(samples > 0 ? $"{samples}x" : "off")} ({reason})");
             using var renderer = new RaylibRenderer(engine.Log);
             var times = new double[MeasuredFrames];
             long allocated = 0;
