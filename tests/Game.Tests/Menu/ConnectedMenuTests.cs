@@ -38,7 +38,7 @@ public sealed class ConnectedMenuTests : IAsyncLifetime
         menu.Click("Save Profile");
 
         Assert.True(menu.Await(() => !profile.CreateYourProfile!.ActiveSelf), "the form never closed");
-        Assert.Contains(ToastTexts(menu), t => t == " Profile Created Successfully !");
+        Assert.Contains(menu.Toasts(), t => t == " Profile Created Successfully !");
         using var db = new SqliteConnection($"Data Source={_server.DatabasePath}");
         db.Open();
         using SqliteCommand read = db.CreateCommand();
@@ -63,8 +63,4 @@ public sealed class ConnectedMenuTests : IAsyncLifetime
         Assert.Equal((512, 256), (picture.Width, picture.Height));
         Assert.Equal("Driftline Outpost", ad.ad.gameName);
     }
-
-    private static List<string> ToastTexts(MenuSession menu) =>
-        [.. menu.Engine.ActiveScene.Roots.Where(r => r.Name == ToastTools.TemplateName && !r.IsDestroyed)
-            .Select(r => r.Transform.GetChild(0).GetChild(0).GetChild(0).SceneObject.GetComponent<UiText>()!.Text)];
 }

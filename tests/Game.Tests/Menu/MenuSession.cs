@@ -115,6 +115,11 @@ public sealed class MenuSession : IDisposable
         return null;
     }
 
+    /// <summary>The texts of the messages on screen now.</summary>
+    public IReadOnlyList<string> Toasts() =>
+        [.. Engine.ActiveScene.Roots.Where(r => r.Name == ToastTools.TemplateName && !r.IsDestroyed)
+            .Select(r => r.Transform.GetChild(0).GetChild(0).GetChild(0).SceneObject.GetComponent<UiText>()!.Text)];
+
     /// <summary>Runs frames with a little real time between them, for answers coming over the network.</summary>
     public bool Await(Func<bool> done, int maxMilliseconds = 5000)
     {

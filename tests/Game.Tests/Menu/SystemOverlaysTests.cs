@@ -30,7 +30,6 @@ public sealed class SystemOverlaysTests
 
         menu.Frames(70);
 
-        Assert.Contains(menu.Engine.ActiveScene.Roots, r => r.Name == ToastTools.TemplateName && !r.IsDestroyed
-            && r.Transform.GetChild(0).GetChild(0).GetChild(0).SceneObject.GetComponent<UiText>()!.Text == "Hushfall: Time is waiting");
+        Assert.Contains("Hushfall: Time is waiting", menu.Toasts());
     }
 }

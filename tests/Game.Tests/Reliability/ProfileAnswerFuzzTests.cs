@@ -2,6 +2,7 @@ using System.Net;
 using FsCheck;
 using FsCheck.Fluent;
 using Hushfall.Game.Tests.Services;
+using Hushfall.Tests.Reliability;
 
 namespace Hushfall.Game.Tests.Reliability;
 

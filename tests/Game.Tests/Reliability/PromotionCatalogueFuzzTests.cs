@@ -7,6 +7,7 @@ using Hushfall.Platform.Diagnostics;
 using Hushfall.Platform.Hosts;
 using Hushfall.Platform.Prefs;
 using KESTREL;
+using Hushfall.Tests.Reliability;
 
 namespace Hushfall.Game.Tests.Reliability;
 

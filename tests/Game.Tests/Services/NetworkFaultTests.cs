@@ -50,7 +50,7 @@ public sealed class NetworkFaultTests
 
         Assert.True(worst < 50, $"a frame took {worst:0.0} ms");
         Assert.True(profile.CreateYourProfile!.ActiveSelf);
-        Assert.DoesNotContain(menu.Engine.ActiveScene.Roots, r => r.Name == ToastTools.TemplateName && !r.IsDestroyed);
+        Assert.Empty(menu.Toasts());
         Assert.False(VideoPlayerAd.instance!.isAdReady);
         if (fault != Fault.Slow)
         {

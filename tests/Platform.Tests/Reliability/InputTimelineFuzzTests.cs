@@ -1,6 +1,7 @@
 using FsCheck;
 using FsCheck.Fluent;
 using Hushfall.Platform.Input;
+using Hushfall.Tests.Reliability;
 
 namespace Hushfall.Platform.Tests.Reliability;
 

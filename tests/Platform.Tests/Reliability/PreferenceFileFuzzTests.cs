@@ -4,6 +4,7 @@ using FsCheck.Fluent;
 using Hushfall.Platform.Diagnostics;
 using Hushfall.Platform.Prefs;
 using Hushfall.Platform.Tests.Prefs;
+using Hushfall.Tests.Reliability;
 
 namespace Hushfall.Platform.Tests.Reliability;
 

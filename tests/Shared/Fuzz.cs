@@ -2,9 +2,9 @@ using System.Text;
 using FsCheck;
 using FsCheck.Fluent;
 
-namespace Hushfall.Platform.Tests.Reliability;
+namespace Hushfall.Tests.Reliability;
 
-/// <summary>Generators of damaged text and a time limit on each case, shared by the bad-input properties.</summary>
+/// <summary>Generators of damaged text and a time limit on each case, shared by the bad-input properties (compiled into each test project that links it).</summary>
 internal static class Fuzz
 {
     /// <summary>How long one case may take before it counts as a hang.</summary>
