@@ -40,6 +40,9 @@ internal static class SimBenchmarks
         report("sim-heavy.alloc_mean_bytes", r.AllocMean, "B/frame (frame thread)");
         Goal("sim-heavy.alloc_mean_bytes", "<= 256 B");
         report("sim-heavy.alloc_mean_before_first_shatter_bytes", r.AllocMeanBeforeShatter, "B/frame (frame thread, frames 0-599)");
+        report("sim-heavy.alloc_quiet_frame_mean_bytes", r.AllocQuietMean, "B/frame (frames with no shot and no shattering)");
+        report("sim-heavy.alloc_per_shot_bytes", r.AllocPerShot, "B/shot (over a quiet frame)");
+        report("sim-heavy.alloc_per_shattering_bytes", r.AllocPerShatterMoment, "B/gunman (over a quiet frame: broken body, loose gun)");
         report("sim-heavy.alloc_all_threads_mean_bytes", r.AllThreadsMean, "B/frame (every thread, whole run)");
         report("sim-heavy.gen2_collections", r.Gen2, "collections");
         Goal("sim-heavy.gen2_collections", "0");
@@ -165,6 +168,9 @@ internal static class SimBenchmarks
 
             var times = new double[frames];
             var allocs = new long[frames];
+            var shotsIn = new int[frames];
+            var shatterFrame = new bool[frames];
+            int firedBefore = guns.Sum(g => g.Bullet_List.Count);
             int bulletsMax = 0;
             int shardsMax = 0;
             int shattered = 0;
@@ -193,6 +199,10 @@ internal static class SimBenchmarks
                 long a2 = GC.GetAllocatedBytesForCurrentThread();
                 times[f] = (t2 - t) * 1000.0 / Stopwatch.Frequency;
                 allocs[f] = a2 - a;
+                int firedNow = guns.Sum(g => g.Bullet_List.Count);
+                shotsIn[f] = firedNow - firedBefore;
+                firedBefore = firedNow;
+                shatterFrame[f] = due != null;
 
                 if (due != null)
                 {
@@ -229,6 +239,14 @@ internal static class SimBenchmarks
                 Shattered = shattered,
                 TimeScale = engine.Time.Scale,
             };
+            // What the frames cost apart: a frame with neither a shot nor a shattering, one shot, one shattering.
+            var quiet = Enumerable.Range(0, frames).Where(i => shotsIn[i] == 0 && !shatterFrame[i]).Select(i => (double)allocs[i]).ToList();
+            double quietMean = quiet.Count > 0 ? quiet.Average() : 0;
+            var shotFrames = Enumerable.Range(0, frames).Where(i => shotsIn[i] > 0 && !shatterFrame[i]).ToList();
+            var shatterFrames = Enumerable.Range(0, frames).Where(i => shatterFrame[i]).ToList();
+            result.AllocQuietMean = quietMean;
+            result.AllocPerShot = shotFrames.Count > 0 ? shotFrames.Sum(i => allocs[i] - quietMean) / shotFrames.Sum(i => shotsIn[i]) : 0;
+            result.AllocPerShatterMoment = shatterFrames.Count > 0 ? shatterFrames.Average(i => allocs[i] - quietMean) / perMoment : 0;
             Array.Sort(times);
             Array.Sort(allocs);
             result.P99Ms = times[(int)(frames * 0.99)];
@@ -274,6 +292,9 @@ internal static class SimBenchmarks
         public double AllocMedian;
         public double AllocMean;
         public double AllocMeanBeforeShatter;
+        public double AllocQuietMean;
+        public double AllocPerShot;
+        public double AllocPerShatterMoment;
         public double AllThreadsMean;
         public int Gen2;
         public int Gen0;

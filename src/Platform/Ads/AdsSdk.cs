@@ -126,9 +126,12 @@ public sealed class AdsSdk : IFrameSystem
         if (Showing is RewardedAd rewarded && !_rewarded && _now >= _shownAt + RewardSeconds)
         {
             _rewarded = true;
-            Deliver(() => rewarded.RaiseEarned(new Reward("Revive", 1)));
+            DeliverReward(rewarded);
         }
     }
+
+    // Its own method: a lambda capturing the ad in the frame's method would allocate its closure on every frame.
+    private void DeliverReward(RewardedAd ad) => Deliver(() => ad.RaiseEarned(new Reward("Revive", 1)));
 
     internal void StartLoad(FullScreenAd ad)
     {

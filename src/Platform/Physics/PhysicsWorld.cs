@@ -89,6 +89,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
     /// <summary>Colliders registered now (static, in bodies and triggers).</summary>
     public int ColliderCount => _byShape.Count;
 
+    /// <summary>Bodies built since the world was made (spawning and switching on build them; nothing else should).</summary>
+    public int BodiesBuilt { get; private set; }
+
     /// <summary>The engine's physics module, made and hooked into the engine's steps on first use.</summary>
     public static PhysicsWorld Of(Engine engine)
     {
@@ -448,10 +451,12 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
 
         DestroyBody(body);
 
-        // The colliders stay: as static geometry again, or in a body further up.
+        // The colliders stay: as static geometry again, or in a body further up. Not those going with the body's
+        // object, though (a destroyed bullet, a broken body switched off): each would be built as a static body only
+        // to be taken apart again a moment later.
         foreach (Collider c in _scratchColliders)
         {
-            if (c.World == this)
+            if (c.World == this && !c.SceneObject.IsDestroyed && c.SceneObject.ActiveInHierarchy)
             {
                 AddCollider(c);
             }
@@ -521,6 +526,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
         };
         j.AffectedByGravity = kind == BodyKind.Dynamic;
         var body = new PhysicsBody(j, transform, owner, kind);
+        BodiesBuilt++;
         j.Tag = body;
         List<PhysicsBody> list = kind == BodyKind.Static ? _statics : _movers;
         body.Slot = list.Count;

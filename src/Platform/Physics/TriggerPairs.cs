@@ -8,6 +8,7 @@ namespace Hushfall.Platform.Physics;
 internal sealed class TriggerPairs
 {
     private readonly List<ColliderPair> _pendingExits = [];
+    private readonly List<ColliderPair> _forgotten = [];
     private HashSet<ColliderPair> _current = [];
     private HashSet<ColliderPair> _standing = [];
 
@@ -29,7 +30,20 @@ internal sealed class TriggerPairs
             _standing.Remove(_pendingExits[i]);
         }
 
-        _current.RemoveWhere(p => p.Has(c));
+        foreach (ColliderPair pair in _current)
+        {
+            if (pair.Has(c))
+            {
+                _forgotten.Add(pair);
+            }
+        }
+
+        foreach (ColliderPair pair in _forgotten)
+        {
+            _current.Remove(pair);
+        }
+
+        _forgotten.Clear();
     }
 
     /// <summary>Ends the step: adds its exits, then its enters, to <paramref name="events"/>; returns how many are exits.</summary>

@@ -52,5 +52,9 @@ public sealed class BulletVisual : Behaviour
 
     protected override void LateUpdate() => Record(Engine?.Time.Time ?? 0.0);
 
-    protected override void OnDisable() => Engine?.Service<RenderList>().Remove(this);
+    protected override void OnDisable()
+    {
+        Engine?.Service<RenderList>().Remove(this);
+        _history.Release();
+    }
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Hushfall.Platform.Core;
 
@@ -14,7 +15,11 @@ public sealed class ParticleEffect : Behaviour
 
     private readonly GameRandom _fallbackRandom = new(0x5EED);
     private readonly Material _ownMaterial = new(Color.White);
+    // Rented while the effect runs and handed back when it stops running: a burst from every broken body would
+    // otherwise leave a buffer of hundreds of particles to the collector.
+    [NonCloned]
     private Particle[] _particles = [];
+    private int _capacity;
     private int _alive;
     private float _emitTime;
     private float _emitCarry;
@@ -186,16 +191,34 @@ public sealed class ParticleEffect : Behaviour
     {
         Engine?.Service<RenderList>().Remove(this);
         Stop(clear: true);
+        ReleaseBuffer();
     }
 
     private void EnsureCapacity()
     {
         int capacity = Math.Max(1, MaxParticles);
-        if (_particles.Length != capacity)
+        if (_capacity == capacity)
         {
-            Array.Resize(ref _particles, capacity);
-            _alive = Math.Min(_alive, capacity);
+            return;
         }
+
+        Particle[] buffer = ArrayPool<Particle>.Shared.Rent(capacity);
+        _alive = Math.Min(_alive, capacity);
+        _particles.AsSpan(0, _alive).CopyTo(buffer);
+        ReleaseBuffer();
+        _particles = buffer;
+        _capacity = capacity;
+    }
+
+    private void ReleaseBuffer()
+    {
+        if (_capacity > 0)
+        {
+            ArrayPool<Particle>.Shared.Return(_particles);
+        }
+
+        _particles = [];
+        _capacity = 0;
     }
 
     private void Emit(int count)
@@ -206,7 +229,7 @@ public sealed class ParticleEffect : Behaviour
         Vector3 origin = t.Position;
         Quaternion rotation = t.Rotation;
         float cosSpread = MathF.Cos(Math.Clamp(Spread, 0f, 180f) * MathF.PI / 180f);
-        for (int n = 0; n < count && _alive < _particles.Length; n++)
+        for (int n = 0; n < count && _alive < _capacity; n++)
         {
             // A uniform direction in the cone: cos θ uniform between cos(spread) and 1.
             float cos = 1f - (random.Value * (1f - cosSpread));

@@ -1,25 +1,24 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Hushfall.Platform.Rendering;
 
-/// <summary>Recent positions stamped with game time, oldest first, in a fixed ring (no allocation once made).</summary>
-internal sealed class TrailBuffer
+/// <summary>
+/// Recent positions stamped with game time, oldest first, in a fixed ring. The ring is rented on the first point
+/// and handed back by <see cref="Release"/>, so a bullet that lives a few seconds leaves nothing to collect.
+/// </summary>
+internal sealed class TrailBuffer(int capacity)
 {
-    private readonly Vector3[] _points;
-    private readonly double[] _times;
+    private readonly int _capacity = capacity;
+    private Vector3[] _points = [];
+    private double[] _times = [];
     private int _start;
-
-    public TrailBuffer(int capacity)
-    {
-        _points = new Vector3[capacity];
-        _times = new double[capacity];
-    }
 
     public int Count { get; private set; }
 
-    public Vector3 Point(int i) => _points[(_start + i) % _points.Length];
+    public Vector3 Point(int i) => _points[(_start + i) % _capacity];
 
-    public double Time(int i) => _times[(_start + i) % _points.Length];
+    public double Time(int i) => _times[(_start + i) % _capacity];
 
     public Vector3 Newest => Point(Count - 1);
 
@@ -27,6 +26,19 @@ internal sealed class TrailBuffer
     {
         Count = 0;
         _start = 0;
+    }
+
+    /// <summary>Forgets the points and hands the ring back; the next point rents another.</summary>
+    public void Release()
+    {
+        Clear();
+        if (_points.Length > 0)
+        {
+            ArrayPool<Vector3>.Shared.Return(_points);
+            ArrayPool<double>.Shared.Return(_times);
+            _points = [];
+            _times = [];
+        }
     }
 
     /// <summary>Records <paramref name="p"/> at <paramref name="time"/> unless it is within <paramref name="minDistance"/> of the newest point (the head is drawn at the live position anyway).</summary>
@@ -37,13 +49,19 @@ internal sealed class TrailBuffer
             return;
         }
 
-        if (Count == _points.Length)
+        if (_points.Length == 0)
         {
-            _start = (_start + 1) % _points.Length;
+            _points = ArrayPool<Vector3>.Shared.Rent(_capacity);
+            _times = ArrayPool<double>.Shared.Rent(_capacity);
+        }
+
+        if (Count == _capacity)
+        {
+            _start = (_start + 1) % _capacity;
             Count--;
         }
 
-        int at = (_start + Count) % _points.Length;
+        int at = (_start + Count) % _capacity;
         _points[at] = p;
         _times[at] = time;
         Count++;
@@ -54,7 +72,7 @@ internal sealed class TrailBuffer
     {
         while (Count > 0 && now - Time(0) > duration)
         {
-            _start = (_start + 1) % _points.Length;
+            _start = (_start + 1) % _capacity;
             Count--;
         }
     }

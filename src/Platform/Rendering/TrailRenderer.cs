@@ -57,5 +57,9 @@ public sealed class TrailRenderer : Behaviour
 
     protected override void LateUpdate() => Record(Engine?.Time.Time ?? 0.0);
 
-    protected override void OnDisable() => Engine?.Service<RenderList>().Remove(this);
+    protected override void OnDisable()
+    {
+        Engine?.Service<RenderList>().Remove(this);
+        _buffer.Release();
+    }
 }

@@ -157,6 +157,44 @@ public class CollisionTests
         Assert.Equal("Gunman", hit.Collider.Name);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_body_going_with_its_object_builds_no_static_stand_in(bool destroy)
+    {
+        var scene = new PhysicsScene();
+        scene.Floor();
+        // The body before its collider, as the game's bullets and shards are made: the body is switched off first.
+        SceneObject bullet = scene.Engine.CreateObject("Bullet");
+        bullet.Transform.Position = new Vector3(0f, 2f, 0f);
+        RigidBody rb = bullet.AddComponent<RigidBody>();
+        bullet.AddComponent<SphereCollider>().Radius = 0.1f;
+        scene.Steps(5);
+        int built = scene.Physics.BodiesBuilt;
+        int colliders = scene.Physics.ColliderCount;
+        if (destroy)
+        {
+            scene.Engine.Destroy(rb.SceneObject);
+        }
+        else
+        {
+            rb.SceneObject.SetActive(false);
+        }
+
+        scene.World.Frame();
+        scene.Steps(2);
+        Assert.Equal(built, scene.Physics.BodiesBuilt);
+        Assert.Equal(colliders - 1, scene.Physics.ColliderCount);
+        if (!destroy)
+        {
+            // Switched on again, it is a moving body once more, not static geometry.
+            rb.SceneObject.SetActive(true);
+            scene.Steps(30);
+            Assert.Same(rb, bullet.GetComponent<SphereCollider>()!.AttachedRigidBody);
+            Assert.True(rb.Transform.Position.Y < 1.9f);
+        }
+    }
+
     [Fact]
     public void Bullets_spawned_from_a_template_keep_its_settings_and_hit_the_wall()
     {

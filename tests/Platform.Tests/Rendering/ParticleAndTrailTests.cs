@@ -45,6 +45,26 @@ public class ParticleAndTrailTests
     }
 
     [Fact]
+    public void Effects_switched_off_and_on_never_share_their_particles()
+    {
+        // A switched-off effect hands its buffer back; the next one to play may get it. Each must keep its own.
+        ParticleEffect first = ParticlePresets.RedShards(_world.Add<ParticleEffect>("First"));
+        first.Play();
+        first.SceneObject.SetActive(false);
+        ParticleEffect second = ParticlePresets.RedShards(_world.Add<ParticleEffect>("Second"));
+        second.Transform.Position = new Vector3(50f, 0f, 0f);
+        second.Play();
+        first.SceneObject.SetActive(true);
+        first.Play();
+        _world.Frames(2);
+
+        Assert.Equal(second.BurstCount, second.AliveCount);
+        Assert.Equal(first.BurstCount, first.AliveCount);
+        Assert.All(second.Alive.ToArray(), p => Assert.True(p.Position.X > 40f));
+        Assert.All(first.Alive.ToArray(), p => Assert.True(p.Position.X < 10f));
+    }
+
+    [Fact]
     public void Size_and_colour_follow_the_particles_life()
     {
         ParticleEffect dust = ParticlePresets.Dust(_world.Add<ParticleEffect>("Dust"));
