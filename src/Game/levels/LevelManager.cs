@@ -30,9 +30,11 @@ public class LevelManager : Behaviour
     public SceneObject? RatingPanel;
 
     // Waits hold no state of their own, so one of each serves every routine.
-    private static readonly WaitForSecondsRealtime _twoSeconds = new(2f);
+    private const float PromptSeconds = 2f;
+    private static readonly WaitForSecondsRealtime _twoSeconds = new(PromptSeconds);
     private static readonly WaitForSecondsRealtime _fourSeconds = new(4f);
 
+    private readonly Queue<double> _closesDue = new();
     private Transform? _mainCamera;
 
     protected override void Awake()
@@ -81,7 +83,24 @@ public class LevelManager : Behaviour
             && !ui.TimeMoves!.GetComponent<Image>()!.Enabled)
         {
             ui._PunchFirst!.SetActive(true);
-            StartRoutine(Level1());
+            // Every frame of looking closes the prompts two real seconds later; the times are kept here rather than
+            // in a routine per frame, which would leave a routine and its iterator to collect every frame.
+            _closesDue.Enqueue(Time.RealtimeSinceStartup + PromptSeconds);
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        bool due = false;
+        while (_closesDue.Count > 0 && _closesDue.Peek() <= Time.RealtimeSinceStartup)
+        {
+            _closesDue.Dequeue();
+            due = true;
+        }
+
+        if (due)
+        {
+            ClosePrompts();
         }
     }
 
@@ -189,6 +208,11 @@ public class LevelManager : Behaviour
     private IEnumerator Level1()
     {
         yield return _twoSeconds;
+        ClosePrompts();
+    }
+
+    private static void ClosePrompts()
+    {
         UIManager ui = UIManager.Instance!;
         if (ui.TimeMoves!.ActiveSelf)
         {
