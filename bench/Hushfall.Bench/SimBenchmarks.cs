@@ -170,7 +170,9 @@ internal static class SimBenchmarks
             var allocs = new long[frames];
             var shotsIn = new int[frames];
             var shatterFrame = new bool[frames];
-            int firedBefore = guns.Sum(g => g.Bullet_List.Count);
+            // The bookkeeping between frames allocates nothing, so the all-threads figure is the frames' own.
+            int firedBefore = Fired(guns);
+            var distinct = new HashSet<SceneObject>();
             int bulletsMax = 0;
             int shardsMax = 0;
             int shattered = 0;
@@ -199,7 +201,7 @@ internal static class SimBenchmarks
                 long a2 = GC.GetAllocatedBytesForCurrentThread();
                 times[f] = (t2 - t) * 1000.0 / Stopwatch.Frequency;
                 allocs[f] = a2 - a;
-                int firedNow = guns.Sum(g => g.Bullet_List.Count);
+                int firedNow = Fired(guns);
                 shotsIn[f] = firedNow - firedBefore;
                 firedBefore = firedNow;
                 shatterFrame[f] = due != null;
@@ -217,7 +219,7 @@ internal static class SimBenchmarks
                 }
 
                 bulletsMax = Math.Max(bulletsMax, engine.CountWithTag(GunmanTemplates.BulletTag));
-                shardsMax = Math.Max(shardsMax, LiveShards(broken));
+                shardsMax = Math.Max(shardsMax, LiveShards(broken, distinct));
             }
 
             sampler?.Recording = false;
@@ -269,15 +271,28 @@ internal static class SimBenchmarks
         return list;
     }
 
-    private static int LiveShards(List<SceneObject> broken)
+    private static int LiveShards(List<SceneObject> broken, HashSet<SceneObject> distinct)
     {
+        // Broken bodies come from a pool: a later shattering may have the same object as an earlier one.
+        distinct.Clear();
         int n = 0;
         foreach (SceneObject b in broken)
         {
-            if (b.IsLive)
+            if (b.IsLive && distinct.Add(b))
             {
                 n += b.Transform.ChildCount;
             }
+        }
+
+        return n;
+    }
+
+    private static int Fired(List<EnemyGun> guns)
+    {
+        int n = 0;
+        foreach (EnemyGun g in guns)
+        {
+            n += g.Bullet_List.Count;
         }
 
         return n;
@@ -306,3 +321,4 @@ internal static class SimBenchmarks
         public float TimeScale;
     }
 }
+

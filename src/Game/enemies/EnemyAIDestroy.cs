@@ -69,7 +69,8 @@ public class EnemyAIDestroy : Behaviour
         SceneObject gun = Engine!.Spawn(Gun!, GunPoint!.Position, GunPoint.Rotation);
         gun.GetComponent<RigidBody>()!.AddForce(Transform.Forward * Force, ForceMode.VelocityChange);
         PhysicsWorld.IgnoreLayerCollision(Layers.Enemy, Layers.LooseGun);
-        EnemyPieces.Add(Engine.Spawn(BrokenObject!, Transform.Position, Transform.Rotation));
+        // From a pool: a fight breaks a body every few seconds, and each is three dozen pieces with their bodies.
+        EnemyPieces.Add(Engine.SpawnPooled(BrokenObject!.SceneObject, Transform.Position, Transform.Rotation).Transform);
         DestroyBrokenWindow();
     }
 

@@ -34,7 +34,7 @@ public class EnemyAIPunch_Destroy : Behaviour
         ShatterTally.Add();
         GetComponent<CapsuleCollider>()!.Enabled = false;
         SceneObject.GetComponentInChildren<BodyRenderer>()!.Enabled = false;
-        EnemyPieces.Add(Engine!.Spawn(BrokenObject!, Transform.Position, Transform.Rotation));
+        EnemyPieces.Add(Engine!.SpawnPooled(BrokenObject!.SceneObject, Transform.Position, Transform.Rotation).Transform);
         DestroyBrokenWindow();
     }
 

@@ -24,8 +24,10 @@ public class ShardBurst : Behaviour
     public float Tumble = 14f;
 
     private readonly List<RigidBody> _pieces = [];
+    private readonly List<SceneObject> _enemies = [];
 
-    protected override void Awake()
+    // On every appearance: a broken body comes from a pool and is switched on again for each shattering.
+    protected override void OnEnable()
     {
         Vector3 carried = EnemyVelocity();
         Vector3 centre = Transform.Position + (Vector3.UnitY * CentreHeight);
@@ -45,7 +47,9 @@ public class ShardBurst : Behaviour
     // The enemy that has just shattered on this spot: how fast its body was going.
     private Vector3 EnemyVelocity()
     {
-        foreach (SceneObject enemy in Engine!.FindAllWithTag(GameManager.EnemyTag))
+        _enemies.Clear();
+        Engine!.FindAllWithTag(GameManager.EnemyTag, _enemies);
+        foreach (SceneObject enemy in _enemies)
         {
             if (Vector3.Distance(enemy.Transform.Position, Transform.Position) > SameSpot || !HasShattered(enemy))
             {

@@ -16,7 +16,8 @@ public sealed class Engine : IDisposable
 {
     private readonly List<SceneObject> _pendingDestroys = [];
     private readonly List<Component> _pendingComponentDestroys = [];
-    private readonly List<(SceneObject Target, double Due)> _delayedDestroys = [];
+    private readonly List<(SceneObject Target, double Due, int Life)> _delayedDestroys = [];
+    private readonly Dictionary<SceneObject, SpawnPool> _pools = [];
     private readonly List<IFixedStepSystem> _fixedStepSystems = [];
     private readonly List<IFrameSystem> _frameSystems = [];
     private readonly Dictionary<Type, object> _services = [];
@@ -114,6 +115,24 @@ public sealed class Engine : IDisposable
     public SceneObject Spawn(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
         (parent?.SceneObject.Scene ?? Scenes.ActiveScene).Spawn(template, position, rotation, parent);
 
+    /// <summary>
+    /// Spawns a clone of <paramref name="template"/> from its pool: a parked one switched on again when there is one,
+    /// else a new one. Destroying it parks it for the next call (see <see cref="SpawnPool"/>).
+    /// </summary>
+    public SceneObject SpawnPooled(SceneObject template, Vector3 position, Quaternion rotation)
+    {
+        if (!_pools.TryGetValue(template, out SpawnPool? pool))
+        {
+            pool = new SpawnPool(this, template);
+            _pools.Add(template, pool);
+        }
+
+        return pool.Spawn(position, rotation);
+    }
+
+    /// <summary>The pool of a template, once something was spawned from it.</summary>
+    public SpawnPool? PoolOf(SceneObject template) => _pools.GetValueOrDefault(template);
+
     /// <summary>Clones a template component's object and returns the clone's counterpart of that component.</summary>
     public T Spawn<T>(T template, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Component
     {
@@ -125,14 +144,14 @@ public sealed class Engine : IDisposable
     /// <summary>Destroys an object at the end of this frame, or after <paramref name="delay"/> game seconds. It stays findable until then.</summary>
     public void Destroy(SceneObject? target, float delay = 0f)
     {
-        if (target == null || target.IsDestroyed)
+        if (target == null || target.IsDestroyed || target.Parked)
         {
             return;
         }
 
         if (delay > 0f)
         {
-            _delayedDestroys.Add((target, Time.Time + delay));
+            _delayedDestroys.Add((target, Time.Time + delay, target.Life));
             return;
         }
 
@@ -403,8 +422,8 @@ public sealed class Engine : IDisposable
             double now = Time.FrameTime + 1e-6;
             for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
             {
-                (SceneObject target, double due) = _delayedDestroys[i];
-                if (target.IsDestroyed)
+                (SceneObject target, double due, int life) = _delayedDestroys[i];
+                if (target.IsDestroyed || target.Life != life)
                 {
                     _delayedDestroys.RemoveAt(i);
                 }
@@ -427,7 +446,14 @@ public sealed class Engine : IDisposable
         {
             SceneObject o = _pendingDestroys[i];
             o.PendingDestroy = false;
-            Lifecycle.DestroyNow(o);
+            if (o.Pool != null && o.Transform.Parent == null)
+            {
+                o.Pool.Park(o);
+            }
+            else
+            {
+                Lifecycle.DestroyNow(o);
+            }
         }
 
         _pendingDestroys.Clear();

@@ -20,6 +20,15 @@ public sealed class SceneObject
     internal int TagSlot = -1;
     internal bool PendingDestroy;
 
+    // Set on a clone spawned through a pool: destroying it parks it there instead.
+    internal SpawnPool? Pool;
+
+    // Counts the times a pooled clone was parked, so a delayed destroy meant for one life leaves the next alone.
+    internal int Life;
+
+    // A pooled clone switched off and waiting in its pool.
+    internal bool Parked;
+
     /// <summary>A template object (no scene) with a transform and nothing else.</summary>
     public SceneObject(string name = "Object")
     {

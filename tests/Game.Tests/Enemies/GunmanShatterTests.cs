@@ -83,6 +83,34 @@ public sealed class GunmanShatterTests
         Assert.True(PhysicsWorld.GetIgnoreLayerCollision(Layers.Enemy, Layers.LooseGun));
     }
 
+    [Fact]
+    public void A_later_shattering_gets_the_earlier_broken_body_back_and_its_pieces_burst_again_from_the_new_place()
+    {
+        using var s = GameplaySession.Start(11);
+        s.Walk(true);
+        SceneObject[] gunmen = [.. s.Engine.FindAllWithTag(GameManager.EnemyTag).Where(e => e.GetComponent<EnemyAIDestroy>() != null).Take(2)];
+        Assert.Equal(2, gunmen.Length);
+        EnemyAIDestroy first = gunmen[0].GetComponent<EnemyAIDestroy>()!;
+        first.ExecuteOne = true;
+        s.Frames(1);
+        SceneObject broken = first.EnemyPieces[0].SceneObject;
+        Assert.True(s.Host.RunUntil(() => !broken.IsLive, 4000), "the first pieces were never removed");
+
+        Vector3 place = gunmen[1].Transform.Position;
+        EnemyAIDestroy second = gunmen[1].GetComponent<EnemyAIDestroy>()!;
+        second.ExecuteOne = true;
+        s.Frames(1);
+
+        Assert.Same(broken, second.EnemyPieces[0].SceneObject);
+        Assert.True(broken.IsLive);
+        var pieces = new List<RigidBody>();
+        broken.GetComponentsInChildren(pieces);
+        Assert.True(pieces.Count >= 30);
+        Assert.All(pieces, p => Assert.True(Vector3.Distance(p.Transform.Position, place) < 2.5f, "a piece left where the first body broke"));
+        Assert.All(pieces, p => Assert.True(p.Velocity.Length() > 0.5f, "a piece that does not fly"));
+        Assert.True(broken.GetComponent<ParticleEffect>()!.IsPlaying);
+    }
+
     [Theory]
     [InlineData(true, 1.0)]
     [InlineData(false, 1.5)]
@@ -100,7 +128,7 @@ public sealed class GunmanShatterTests
         double shattered = GunmanSteps.GameTime(s);
         SceneObject broken = Assert.Single(shatter.EnemyPieces).SceneObject;
         Assert.Equal(lifetime, shatter.DeathTime, 6);
-        Assert.True(s.Host.RunUntil(() => broken.IsDestroyed, 4000), "the pieces were never removed");
+        Assert.True(s.Host.RunUntil(() => !broken.IsLive, 4000), "the pieces were never removed");
 
         double frame = s.Engine.Time.DeltaTime;
         Assert.InRange(GunmanSteps.GameTime(s) - shattered, lifetime - frame, lifetime + frame);

@@ -1,0 +1,75 @@
+using System.Numerics;
+
+namespace Hushfall.Platform.Core;
+
+/// <summary>
+/// Clones of one template kept for reuse. A clone spawned through <see cref="Engine.SpawnPooled"/> is not taken
+/// apart when it is destroyed: it is switched off and parked, and the next spawn of the same template switches it
+/// on again at its new pose, with every object under it back at the template's local pose. Its behaviours get their
+/// disable and enable calls, not a second wake or start, so a pooled template's behaviours set themselves up in
+/// OnEnable. For things made and broken many times a fight (the broken bodies), whose clones would otherwise leave
+/// tens of kilobytes each to the collector.
+/// </summary>
+/// <remarks>
+/// A parked clone is the same object when it comes back. The engine's own delayed destroys remember which life of
+/// the object they were asked for; other code must not keep a reference to a pooled object past its destruction.
+/// Parked clones stay in the scene they were made in, switched off, and go with it when it unloads.
+/// </remarks>
+public sealed class SpawnPool
+{
+    private readonly Engine _engine;
+    private readonly Stack<SceneObject> _parked = new();
+
+    internal SpawnPool(Engine engine, SceneObject template)
+    {
+        _engine = engine;
+        Template = template;
+    }
+
+    public SceneObject Template { get; }
+
+    /// <summary>Parked clones waiting to be spawned again.</summary>
+    public int ParkedCount => _parked.Count;
+
+    internal SceneObject Spawn(Vector3 position, Quaternion rotation)
+    {
+        while (_parked.TryPop(out SceneObject? clone))
+        {
+            // Gone with its scene since it was parked.
+            if (clone.IsDestroyed || clone.Scene != _engine.Scenes.ActiveScene)
+            {
+                continue;
+            }
+
+            clone.Parked = false;
+            ResetPoses(Template.Transform, clone.Transform);
+            clone.Transform.SetPositionAndRotation(position, rotation);
+            clone.SetActive(true);
+            return clone;
+        }
+
+        SceneObject fresh = _engine.Spawn(Template, position, rotation);
+        fresh.Pool = this;
+        return fresh;
+    }
+
+    internal void Park(SceneObject clone)
+    {
+        clone.Life++;
+        clone.Parked = true;
+        clone.SetActive(false);
+        _parked.Push(clone);
+    }
+
+    private static void ResetPoses(Transform template, Transform clone)
+    {
+        int children = Math.Min(template.ChildCount, clone.ChildCount);
+        for (int i = 0; i < children; i++)
+        {
+            Transform from = template.GetChild(i), to = clone.GetChild(i);
+            to.SetLocalPositionAndRotation(from.LocalPosition, from.LocalRotation);
+            to.LocalScale = from.LocalScale;
+            ResetPoses(from, to);
+        }
+    }
+}
