@@ -8,6 +8,9 @@ using Hushfall.Platform.UI;
 /// </summary>
 public static class CustomLevelGameplay
 {
+    // Half the step between the card's buttons: Restart and Menu centred once Next is gone.
+    private const float NextButtonShift = 135f;
+
     /// <summary>
     /// Adds the custom level named by the stored choice, if there is one; null when none is chosen or its file no
     /// longer loads (then the choice is dropped, the log says why, and the stored shipped level plays).
@@ -48,6 +51,13 @@ public static class CustomLevelGameplay
         panel.SceneObject.GetComponent<LevelReward>()!.Enabled = false;
         panel.Find("Card/Earned")!.SceneObject.SetActive(false);
         panel.Find("Card/NextLevel")!.SceneObject.SetActive(false);
+        // The two buttons left close up in the middle of the card.
+        foreach (string button in (string[])["Card/Restart", "Card/Menu"])
+        {
+            UiRect rect = panel.Find(button)!.SceneObject.GetComponent<UiRect>()!;
+            rect.AnchoredPosition += new System.Numerics.Vector2(NextButtonShift, 0f);
+        }
+
         SceneObject number = panel.Find("Card/Level")!.SceneObject;
         number.GetComponent<LevelNumberLabel>()!.Enabled = false;
         number.GetComponent<UiText>()!.Text = run.LevelName.ToUpperInvariant();

@@ -59,10 +59,13 @@ public static class CustomLevelPanel
             var position = new Vector2(15f + (EntrySpacing * 0.5f) + (i * EntrySpacing), 0f);
             Button b = UiFactory.CreateButton(content, EntryName(entry.File), string.Empty, new Vector2(0f, 0.5f), position, _entrySize, entry.Playable ? UiFactory.Muted : UiFactory.Surface, UiFactory.Ink);
             UiText name = UiFactory.CreateText(b.Rect, "Name", entry.Title.ToUpperInvariant(), new Vector2(0.5f, 1f), new Vector2(0f, -55f), new Vector2(270f, 80f), 40f, entry.Playable ? UiFactory.Ink : _brokenInk);
+            // Shrunk to one line rather than broken inside a long file name.
+            name.Wrap = false;
             name.BestFit = true;
             name.MaxSize = 40f;
             name.MinSize = 16f;
             UiText file = UiFactory.CreateText(b.Rect, "File", entry.File, new Vector2(0.5f, 1f), new Vector2(0f, -112f), new Vector2(270f, 30f), 22f, UiFactory.Ink.WithAlpha(0.6f));
+            file.Wrap = false;
             file.BestFit = true;
             file.MaxSize = 22f;
             file.MinSize = 12f;

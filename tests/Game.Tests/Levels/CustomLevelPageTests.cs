@@ -118,6 +118,8 @@ public sealed class CustomLevelPageTests : IDisposable
         Assert.Equal("FIRST YARD", Text(card, "Level"));
         Assert.False(card.Transform.Find("NextLevel")!.SceneObject.ActiveSelf);
         Assert.False(card.Transform.Find("Earned")!.SceneObject.ActiveSelf);
+        // With Next gone, the two buttons left share the card's middle.
+        Assert.Equal(-X(card, "Restart"), X(card, "Menu"));
         Assert.Equal(before, Progress(menu.Prefs));
         Assert.Equal("yard.json", menu.Prefs.GetString(StoredKeys.CustomLevelFile));
     }
@@ -186,6 +188,8 @@ public sealed class CustomLevelPageTests : IDisposable
             }
         }
     }
+
+    private static float X(SceneObject parent, string child) => parent.Transform.Find(child)!.SceneObject.GetComponent<UiRect>()!.AnchoredPosition.X;
 
     private static string Text(Component parent, string child) => Text(parent.SceneObject, child);
 
