@@ -16,6 +16,9 @@ public sealed class CustomLevels
     /// <summary>The largest file read: the biggest shipped level is a small fraction of it.</summary>
     public const long MaxFileBytes = 1024 * 1024;
 
+    /// <summary>The most files listed, in name order: a folder of thousands must not stall the menu.</summary>
+    public const int MaxListed = 100;
+
     private Engine? _engine;
     private string? _folder;
     private bool _folderSet;
@@ -60,8 +63,14 @@ public sealed class CustomLevels
             return [];
         }
 
+        string[] names = [.. paths.Select(Path.GetFileName).OfType<string>().Where(IsLevelFileName).Order(StringComparer.Ordinal)];
+        if (names.Length > MaxListed)
+        {
+            _engine?.Log.Warning(string.Create(CultureInfo.InvariantCulture, $"custom levels: {names.Length} files in {folder}; only the first {MaxListed} by name are listed"));
+        }
+
         var entries = new List<CustomLevelEntry>();
-        foreach (string name in paths.Select(Path.GetFileName).OfType<string>().Where(IsLevelFileName).Order(StringComparer.Ordinal))
+        foreach (string name in names.Take(MaxListed))
         {
             try
             {
@@ -72,6 +81,12 @@ public sealed class CustomLevels
                 // The menu may only have room for part of it.
                 _engine?.Log.Warning("custom level not loaded: " + e.Message);
                 entries.Add(new CustomLevelEntry(name, null, ShortMessage(e)));
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // Whatever a file holds, the menu still opens: the entry says it could not be read.
+                _engine?.Log.Warning($"custom level not loaded: {name}: {e}");
+                entries.Add(new CustomLevelEntry(name, null, "cannot be read: " + e.Message));
             }
         }
 

@@ -42,6 +42,20 @@ public sealed class CustomLevelFolderTests : IDisposable
         Assert.All(entries, e => Assert.True(e.Playable));
     }
 
+    [Fact]
+    public void A_crowded_folder_lists_only_the_first_files_by_name()
+    {
+        for (int i = 0; i <= CustomLevels.MaxListed; i++)
+        {
+            _folder.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"level-{i:000}.json"), "{");
+        }
+
+        IReadOnlyList<CustomLevelEntry> entries = _levels.List();
+
+        Assert.Equal(CustomLevels.MaxListed, entries.Count);
+        Assert.Equal("level-099.json", entries[^1].File);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("   ")]
