@@ -81,6 +81,7 @@ public static class GameLauncher
         {
             // As the level select would: the gameplay scene sets up the stored level.
             engine.Prefs.SetInt(StoredKeys.LevelID, startLevel);
+            engine.Prefs.DeleteKey(StoredKeys.CustomLevelFile);
         }
 
         engine.Scenes.LoadFirstScene(options.Scene ?? (options.Level != null ? GameScenes.Gameplay : GameScenes.Names[0]));

@@ -132,7 +132,8 @@ public class GameManager : Behaviour
     public void LevelUnlocked()
     {
         int n = LevelManager.Instance!.LevelToUnlocked;
-        if (n == LastLevelID)
+        // Past the last level lies only a custom level, which opens nothing either.
+        if (n >= LastLevelID)
         {
             return;
         }

@@ -46,7 +46,7 @@ public class LevelManager : Behaviour
     {
         Player = Engine!.FindWithTag("Player")!.Transform;
         _mainCamera = Engine.FindWithTag("MainCamera")?.Transform;
-        int levelID = Prefs.GetInt(StoredKeys.LevelID);
+        int levelID = CustomLevelRun.PlayingSlot ?? Prefs.GetInt(StoredKeys.LevelID);
         LevelToUnlocked = levelID;
         FacebookAnalytics.instance!.LevelStartLogEvent(levelID + 1);
 

@@ -5,5 +5,12 @@ public class OpenLevel : Behaviour
     public void LevelToPlay(int levelId)
     {
         Prefs.SetInt(StoredKeys.LevelID, levelId);
+        Prefs.DeleteKey(StoredKeys.CustomLevelFile);
+    }
+
+    /// <summary>Bound to each playable custom level with its file's name; the shipped level chosen last stays stored.</summary>
+    public void CustomLevelToPlay(string file)
+    {
+        Prefs.SetString(StoredKeys.CustomLevelFile, file);
     }
 }

@@ -9,6 +9,9 @@ public static class StoredKeys
     public const string LevelToReach1 = "LevelToReach1";
     public const string LevelCopy = "c";
 
+    // The custom level file chosen on the level select's custom page; LevelID keeps the shipped level meanwhile.
+    public const string CustomLevelFile = "CustomLevelFile";
+
     // One-time tutorial prompts.
     public const string Introduction1 = "Introduction1";
     public const string CarConfirm12 = "CarConfirm12";
