@@ -24,14 +24,14 @@ public static class LevelTimerViews
         LevelTimer timer = scene.Create("LevelTimer").AddComponent<LevelTimer>();
 
         // Above the prompts' row and clear of the pause button in the corner.
-        UiRect holder = UiFactory.CreateRect(hud, "SpeedRunTimer", new Vector2(0.5f, 1f), new Vector2(0f, -52f), new Vector2(300f, 92f));
+        UiRect holder = UiFactory.CreateRect(hud, "SpeedRunTimer", new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(300f, 92f));
         Panel back = UiFactory.CreatePanel(holder, "Display", new Vector2(0.5f), Vector2.Zero, new Vector2(300f, 92f), _timerBack, 20f);
         back.RaycastTarget = false;
         SpeedRunTimer display = holder.SceneObject.AddComponent<SpeedRunTimer>();
         display.Timer = timer;
         display.Display = back.SceneObject;
-        (display.RealWhole, display.RealHundredths) = SplitTime(back.Rect, "Real", 14f, 52f, 20f, Color.White);
-        (display.GameWhole, display.GameHundredths) = SplitTime(back.Rect, "Game", -28f, 30f, 12f, Color.White.WithAlpha(0.75f));
+        (display.RealWhole, display.RealHundredths) = SplitTime(back.Rect, "Real", 16f, 52f, 20f, Color.White);
+        (display.GameWhole, display.GameHundredths) = SplitTime(back.Rect, "Game", -27f, 30f, 12f, Color.White.WithAlpha(0.75f));
         back.SceneObject.SetActive(false);
         return timer;
     }
@@ -93,7 +93,7 @@ public static class LevelTimerViews
     // the hundredths left-aligned from it, so the digits never shift as the width of the numbers changes.
     private static (UiText Whole, UiText Hundredths) SplitTime(UiRect parent, string name, float y, float size, float split, Color color)
     {
-        float height = size + 6f;
+        float height = size * 1.25f;
         UiText whole = UiFactory.CreateText(parent, name + "Whole", "0:00", new Vector2(0.5f), new Vector2(split - 90f, y), new Vector2(180f, height), size, color, TextAlignment.MiddleRight);
         UiText fraction = UiFactory.CreateText(parent, name + "Hundredths", ".00", new Vector2(0.5f), new Vector2(split + 45f, y), new Vector2(90f, height), size, color, TextAlignment.MiddleLeft);
         whole.Wrap = false;

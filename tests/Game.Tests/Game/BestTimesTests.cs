@@ -145,6 +145,32 @@ public sealed class BestTimesTests
         Assert.True(size >= 16f, $"the best times shrink to {size}");
     }
 
+    [Fact]
+    public void The_times_fit_their_boxes_on_the_level_complete_panel_and_the_hud_up_to_an_hour()
+    {
+        using var s = GameplaySession.Start(1, p => p.SetInt(StoredKeys.SpeedRunTimer, 1));
+        s.RemoveAllEnemies();
+        s.Frames(2);
+        BestTimesBoard board = s.Game.LevelComplete!.GetComponent<BestTimesBoard>()!;
+        SpeedRunTimer hud = s.Engine.ActiveScene.Roots.Single(r => r.Name == "HUD").Transform.Find("SpeedRunTimer")!.SceneObject.GetComponent<SpeedRunTimer>()!;
+        board.TimeText!.Text = board.GameTimeText!.Text = "59:59.99";
+        board.BestTimeText!.Text = board.BestGameTimeText!.Text = "BEST 59:59.99";
+        hud.RealWhole!.Text = hud.GameWhole!.Text = "59:59";
+
+        var texts = new List<UiText>();
+        s.Game.LevelComplete.Transform.Find("Times")!.SceneObject.GetComponentsInChildren(texts, includeInactive: true);
+        var hudTexts = new List<UiText>();
+        hud.SceneObject.GetComponentsInChildren(hudTexts, includeInactive: true);
+        Assert.Equal((8, 4), (texts.Count, hudTexts.Count));
+        foreach (UiText t in texts.Concat(hudTexts))
+        {
+            RectF box = t.Rect.Rect;
+            float size = t.ResolvedSize(FixedTextMeasurer.Instance);
+            Assert.True(TextLayout.Fits(t.Text, size, box.Width, box.Height, t.Wrap, FixedTextMeasurer.Instance), $"'{t.Text}' overflows its box");
+            Assert.True(size >= 24f, $"'{t.Text}' shrinks to {size}");
+        }
+    }
+
     private static UiText Line(MenuSession session, int level) => session.Find($"Level {level}").Transform.Find("Best")!.SceneObject.GetComponent<UiText>()!;
 
     private static Engine StartGameplay(IPreferenceStore prefs)
