@@ -56,6 +56,28 @@ public sealed class SpeedRunTimerTests
         Assert.False(Hud(s).Display!.ActiveSelf);
     }
 
+    [Fact]
+    public void Showing_the_timer_costs_no_allocation_a_frame()
+    {
+        // The same seconds of the same level with the timer off and on; a warm-up first, so that nothing
+        // done once per process (code being compiled, caches filling) falls in either.
+        Allocated(timer: true);
+        long off = Allocated(timer: false);
+        long on = Allocated(timer: true);
+
+        // 120 frames; a new minutes-and-seconds text for each clock once a second is all the timer may add.
+        Assert.InRange(on - off, -600, 600);
+    }
+
+    private static long Allocated(bool timer)
+    {
+        using var s = GameplaySession.Start(1, p => p.SetInt(StoredKeys.SpeedRunTimer, timer ? 1 : 0));
+        s.Frames(10);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        s.Frames(120);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
     private static SpeedRunTimer Hud(GameplaySession s) =>
         s.Engine.ActiveScene.Roots.Single(r => r.Name == "HUD").Transform.Find("SpeedRunTimer")!.SceneObject.GetComponent<SpeedRunTimer>()!;
 }
