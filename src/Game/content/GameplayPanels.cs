@@ -62,6 +62,7 @@ public static class GameplayPanels
         UiFactory.CreateImage(earned, "Diamond", new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(56f, 56f), UiSprites.Diamond, DiamondBlue).RaycastTarget = false;
         UiText earnedText = UiFactory.CreateText(earned, "Text", "+5", new Vector2(1f, 0.5f), new Vector2(-80f, 0f), new Vector2(150f, 72f), 56f, DiamondBlue);
         panel.SceneObject.AddComponent<LevelReward>().EarnedText = earnedText;
+        LevelTimerViews.AddLevelCompleteTimes(panel, card);
         BuildUnlockedItem(scene, card);
 
         Button restart = CardButton(card, "Restart", "RESTART", -270f, UiFactory.Muted, SceneBits.Ink);

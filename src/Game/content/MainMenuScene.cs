@@ -144,6 +144,7 @@ public static class MainMenuScene
         LevelUnlocked unlocked = panel.SceneObject.AddComponent<LevelUnlocked>();
         unlocked.LevelButtons = buttons;
         unlocked.LevelLocked = locks;
+        LevelTimerViews.AddLevelSelectLines(panel.SceneObject, buttons);
 
         Button left = UiFactory.CreateButton(card.Rect, "Swipe Left", string.Empty, new Vector2(0f, 0.5f), new Vector2(70f, -10f), new Vector2(100f, 140f), UiFactory.Muted, UiFactory.Ink, UiSprites.ArrowLeft);
         Button right = UiFactory.CreateButton(card.Rect, "Swipe Right", string.Empty, new Vector2(1f, 0.5f), new Vector2(-70f, -10f), new Vector2(100f, 140f), UiFactory.Muted, UiFactory.Ink, UiSprites.ArrowRight);

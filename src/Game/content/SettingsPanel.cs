@@ -12,7 +12,7 @@ public static class SettingsPanel
 
     public const float MaxSensitivity = 20f;
 
-    private static readonly Vector2 _cardSize = new(820f, 600f);
+    private static readonly Vector2 _cardSize = new(820f, 680f);
     private static readonly Vector2 _buttonSize = new(230f, 96f);
     private static readonly Vector2 _arrowSize = new(76f, 76f);
 
@@ -66,6 +66,9 @@ public static class SettingsPanel
         Slider slider = UiFactory.CreateSlider(look, "Slider", new Vector2(0.5f), new Vector2(ControlX, 0f), new Vector2(280f, 16f), MinSensitivity, MaxSensitivity, MinSensitivity);
         slider.ValueChanged.Add(_ => menu.OnSlideValueChange());
         menu._Slider = slider;
+
+        // Under them, the switch of the HUD's run timer.
+        LevelTimerViews.AddSettingsRow(card, top - 200f);
     }
 
     private static void RowLabel(UiRect row, string text)

@@ -34,6 +34,7 @@ public static class StoredKeys
     public const string AudioListner = "AudioListner";
     public const string SliderDefaultValues = "_SliderDefaultValues";
     public const string SliderValue = "_SliderValue";
+    public const string SpeedRunTimer = "SpeedRunTimer";
 
     // Profile.
     public const string ProfileSave = "ProfileSave";
@@ -50,6 +51,12 @@ public static class StoredKeys
 
     /// <summary>Set once level <paramref name="levelId"/> (0-based) has been completed: later completions pay less.</summary>
     public static string LevelCleared(int levelId) => "LevelCleared" + levelId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The best real time of a won run of level <paramref name="levelId"/> (0-based), in hundredths of a second.</summary>
+    public static string BestRealTime(int levelId) => "BestRealTime" + levelId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The best game time (the scaled clock) of a won run of that level, in hundredths of a second.</summary>
+    public static string BestGameTime(int levelId) => "BestGameTime" + levelId.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The stored anchored position (x) of the on-screen control whose object is called <paramref name="name"/>.</summary>
     public static string PosX(string name) => name + "_Pos_X";
