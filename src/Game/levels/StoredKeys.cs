@@ -31,6 +31,8 @@ public static class StoredKeys
     public const string AudioListner = "AudioListner";
     public const string SliderDefaultValues = "_SliderDefaultValues";
     public const string SliderValue = "_SliderValue";
+    public const string KeyBindings = "KeyBindings";
+    public const string InvertLookY = "InvertLookY";
 
     // Profile.
     public const string ProfileSave = "ProfileSave";
