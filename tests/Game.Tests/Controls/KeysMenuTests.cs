@@ -44,6 +44,24 @@ public sealed class KeysMenuTests : IDisposable
         Assert.Equal("Escape / Q", Label(Cell(keys, InputControls.Pause, InputDevice.Keyboard)));
     }
 
+    [Theory]
+    [InlineData(GamepadCode.Start, "START CAN'T BE USED FOR THROW", "Left trigger")]
+    [InlineData(GamepadCode.North, "THROW: NORTH BUTTON", "North button")]
+    public void A_pad_cell_takes_a_pad_button_but_never_the_one_that_pauses(GamepadCode pressed, string note, string shown)
+    {
+        KeysPage keys = OpenKeys();
+        SceneObject cell = Cell(keys, InputControls.Throw, InputDevice.Gamepad);
+        _menu.Click(cell.GetComponent<UiRect>()!);
+
+        // The window's host hands pad presses to the wait as it reads the pad.
+        Assert.True(keys.Remap.Offer(InputSource.Of(pressed)));
+        _menu.Frames(1);
+
+        Assert.Equal(note, keys.Note!.Text);
+        Assert.Equal(shown, Label(cell));
+        Assert.Equal("Start", Label(Cell(keys, InputControls.Pause, InputDevice.Gamepad)));
+    }
+
     [Fact]
     public void Leaving_the_settings_card_closes_the_page_and_ends_a_wait()
     {
