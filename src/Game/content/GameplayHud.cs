@@ -53,6 +53,7 @@ public static class GameplayHud
         ui.ReloadText = Prompt(root, "ReloadText", "EMPTY. THROW IT AT THEM", _weaponRowHigh, width: 640f);
         ui.NoBullets = Prompt(root, "NoBullets", "OUT OF BULLETS", _weaponRow, width: 520f);
         LevelTimerViews.AddHudTimer(scene, root);
+        KeyPrompts.Attach(scene.Engine, ui);
         return canvas;
     }
 

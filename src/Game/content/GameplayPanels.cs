@@ -191,6 +191,7 @@ public static class GameplayPanels
         Button menu = CardButton(card, "Menu", "MENU", 140f, UiFactory.Muted, SceneBits.Ink);
         menu.OnClick.Add(time.ResumeGame);
         menu.OnClick.Add(() => levels.MainMenu(GameScenes.MainMenu));
+        KeysPanel.Build(card.Rect);
 
         panel.SceneObject.SetActive(false);
         holder.SceneObject.AddComponent<PausePanel>().Panel = panel.SceneObject;

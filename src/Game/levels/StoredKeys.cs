@@ -35,6 +35,8 @@ public static class StoredKeys
     public const string SliderDefaultValues = "_SliderDefaultValues";
     public const string SliderValue = "_SliderValue";
     public const string SpeedRunTimer = "SpeedRunTimer";
+    public const string KeyBindings = "KeyBindings";
+    public const string InvertLookY = "InvertLookY";
 
     // Profile.
     public const string ProfileSave = "ProfileSave";

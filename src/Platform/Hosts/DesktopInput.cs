@@ -12,13 +12,16 @@ internal sealed class DesktopInput
 {
     private readonly RaylibDevices _devices = new();
     private readonly bool[] _keyDown = new bool[KeyNames.Count];
-    private readonly bool[] _buttonDown = new bool[InputControls.ButtonCount];
+    private readonly BoundDevices _bound = new(new InputRemap());
     private bool _enterSwallowed;
-    private Vector2 _move;
     private Vector2? _pointer;
 
-    /// <summary>Which devices press which controls.</summary>
-    public InputBindings Bindings { get; set; } = InputBindings.Defaults();
+    /// <summary>Which devices press which controls, and a wait for a key to rebind.</summary>
+    public InputRemap Remap
+    {
+        get => _bound.Remap;
+        set => _bound.Remap = value;
+    }
 
     /// <summary>Whether the last <see cref="Read"/> saw F11 or Alt+Enter pressed.</summary>
     public bool FullscreenToggleRequested { get; private set; }
@@ -32,19 +35,14 @@ internal sealed class DesktopInput
     public void Read(InputState input, double time, bool cursorLocked, bool readLook, float realDelta)
     {
         FullscreenToggleRequested = false;
-        ReadKeys(input, time);
-
-        Vector2 move = Bindings.Move(_devices);
-        if (move != _move)
-        {
-            _move = move;
-            input.Apply(InputEvent.ForMove(time, move.X, move.Y));
-        }
+        bool swallow = _bound.Scan(_devices);
+        ReadKeys(input, time, swallow);
+        _bound.ApplyMove(input, time, _devices, swallow);
 
         if (cursorLocked)
         {
-            Vector2 delta = Raylib.GetMouseDelta() + Bindings.StickLook(_devices, realDelta);
-            if (readLook && delta != Vector2.Zero)
+            Vector2 delta = _bound.Look(Raylib.GetMouseDelta(), _devices, realDelta);
+            if (readLook && !swallow && delta != Vector2.Zero)
             {
                 input.Apply(InputEvent.ForLook(time, delta.X, delta.Y));
             }
@@ -60,16 +58,7 @@ internal sealed class DesktopInput
             }
         }
 
-        for (int id = 0; id < _buttonDown.Length; id++)
-        {
-            string name = InputControls.ButtonName(id);
-            bool down = Bindings.IsPressed(name, _devices);
-            if (down != _buttonDown[id])
-            {
-                _buttonDown[id] = down;
-                input.Apply(InputEvent.ForButton(time, name, down));
-            }
-        }
+        _bound.ApplyButtons(input, time, _devices, swallow);
     }
 
     /// <summary>Forgets what was held, after the input state let go of everything: whatever is still down is pressed anew.</summary>
@@ -77,11 +66,10 @@ internal sealed class DesktopInput
     {
         Array.Clear(_keyDown);
         _enterSwallowed = false;
-        _move = Vector2.Zero;
-        Array.Clear(_buttonDown);
+        _bound.Forget();
     }
 
-    private void ReadKeys(InputState input, double time)
+    private void ReadKeys(InputState input, double time, bool swallow)
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         for (int i = 1; i < _keyDown.Length; i++)
@@ -97,6 +85,12 @@ internal sealed class DesktopInput
             if (key == Key.F11 && down)
             {
                 FullscreenToggleRequested = true;
+            }
+
+            // A key pressed for a rebind is the keys page's alone; its release still goes through.
+            if (down && swallow)
+            {
+                continue;
             }
 
             if (key == Key.Enter)

@@ -34,6 +34,7 @@ public sealed class WindowHost
         ArgumentNullException.ThrowIfNull(options);
         Engine = engine;
         Options = options;
+        _devices.Remap = engine.Service<InputRemap>();
     }
 
     /// <summary>The engine this host runs.</summary>
