@@ -66,9 +66,18 @@ public sealed class CompanionServer : IAsyncDisposable
 
         var clock = Stopwatch.StartNew();
         var log = options.Log ?? ((_, _) => { });
-        var (store, databasePath) = CreateStore(options);
-        log(LogLevel.Information, $"{LogCategory}: storing in {(options.DatabaseUrl is null ? "SQLite" : "PostgreSQL")} at {databasePath}");
+        // A URL it cannot use is refused before anything is made on disk.
+        var postgres = options.DatabaseUrl is { } url ? PostgresAddress.Parse(url) : null;
+        var databasePath = postgres?.Masked ?? Path.GetFullPath(options.DatabasePath);
+        if (postgres is null)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(databasePath)!);
+        }
         var pictures = new PictureFolder(options.ResolvePicturesFolder());
+
+        // The PostgreSQL URL is shown with its password masked wherever the path of a file would be.
+        log(LogLevel.Information, $"{LogCategory}: storing in {(postgres is null ? "SQLite" : "PostgreSQL")} at {databasePath}");
+        ICompanionStore store = postgres is null ? new SqliteCompanionStore(databasePath) : new PostgresCompanionStore(postgres);
 
         WebApplication? app = null;
         // Opening the database and building the web host take about as long as each other, so they overlap;
@@ -127,19 +136,6 @@ public sealed class CompanionServer : IAsyncDisposable
         }
         await _app.DisposeAsync();
         _store.Dispose();
-    }
-
-    // The PostgreSQL URL is shown with its password masked wherever the path of a file would be.
-    private static (ICompanionStore Store, string Shown) CreateStore(CompanionServerOptions options)
-    {
-        if (options.DatabaseUrl is { } url)
-        {
-            var address = PostgresAddress.Parse(url);
-            return (new PostgresCompanionStore(address), address.Masked);
-        }
-        var databasePath = Path.GetFullPath(options.DatabasePath);
-        Directory.CreateDirectory(Path.GetDirectoryName(databasePath)!);
-        return (new SqliteCompanionStore(databasePath), databasePath);
     }
 
     private static WebApplication Build(CompanionServerOptions options, ICompanionStore store, PictureFolder pictures, Action<LogLevel, string> log)
