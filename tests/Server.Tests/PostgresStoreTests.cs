@@ -2,7 +2,10 @@ using Hushfall.Server.Tests.Support;
 
 namespace Hushfall.Server.Tests;
 
-/// <summary>What only the PostgreSQL store has to prove: the SQLite file's schema, and a password kept out of sight.</summary>
+/// <summary>
+/// What only the PostgreSQL store has to prove: the SQLite file's schema, servers that share one database, and a
+/// password kept out of sight.
+/// </summary>
 public sealed class PostgresStoreTests
 {
     [PostgresFact]
@@ -26,6 +29,26 @@ public sealed class PostgresStoreTests
                 .Select(c => (c[0], c[1] == "bigint" ? "integer" : c[1], c[2] == "NO", c[3] == "True"));
             Assert.Equal(fromSqlite, fromPostgres);
         }
+    }
+
+    [PostgresFact]
+    public async Task Two_servers_on_one_database_keep_every_profile_either_was_sent_and_serve_the_same_catalogue()
+    {
+        await using var first = await ServerScope.StartAsync(StoreKind.Postgres);
+        await using var second = await ServerScope.StartAsync(first.Store);
+
+        var sends = Enumerable.Range(0, 40).Select(i => (i % 2 == 0 ? first : second).GetAsync("/UserDetails/UploadDetails.php" + ServerScope.Query(
+            ("Name", $"player {i}"), ("Email", $"p{i}@example.com"), ("Gender", "Other"), ("GameName", "Hushfall"))));
+        var answers = await Task.WhenAll(sends);
+        first.Execute("UPDATE promotions SET game_name = 'Renamed by the studio'");
+
+        Assert.All(answers, a => Assert.Equal((200, CompanionReplies.ProfileStored), a));
+        Assert.Equal(
+            Enumerable.Range(0, 40).Select(i => $"player {i}").Order(),
+            first.Rows("SELECT name FROM profiles").Select(r => r[0]).Order());
+        var catalogue = await first.Client.GetStringAsync("/InternalAds/GetDetails.php");
+        Assert.Contains("Renamed by the studio", catalogue, StringComparison.Ordinal);
+        Assert.Equal(catalogue, await second.Client.GetStringAsync("/InternalAds/GetDetails.php"));
     }
 
     [PostgresFact]
