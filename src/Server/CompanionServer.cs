@@ -20,10 +20,10 @@ public sealed class CompanionServer : IAsyncDisposable
     private const int MaxRequestLineBytes = 32 * 1024;
 
     private readonly WebApplication _app;
-    private readonly CompanionStore _store;
+    private readonly ICompanionStore _store;
     private int _disposed;
 
-    private CompanionServer(WebApplication app, CompanionStore store, Uri baseAddress, string databasePath, string picturesFolder, TimeSpan startup)
+    private CompanionServer(WebApplication app, ICompanionStore store, Uri baseAddress, string databasePath, string picturesFolder, TimeSpan startup)
     {
         _app = app;
         _store = store;
@@ -36,6 +36,7 @@ public sealed class CompanionServer : IAsyncDisposable
     /// <summary>Where the server answers, with the real port when port 0 was asked for; ends in '/'.</summary>
     public Uri BaseAddress { get; }
 
+    /// <summary>The SQLite file's full path, or the PostgreSQL URL with its password masked.</summary>
     public string DatabasePath { get; }
 
     public string PicturesFolder { get; }
@@ -45,10 +46,19 @@ public sealed class CompanionServer : IAsyncDisposable
 
     /// <summary>Opens (or creates) the database, seeds an empty catalogue and starts listening.</summary>
     /// <exception cref="IOException">The address is taken, or the database or pictures folder cannot be written.</exception>
+    /// <exception cref="FormatException">The PostgreSQL URL is not one.</exception>
+    /// <exception cref="Npgsql.NpgsqlException">The PostgreSQL server cannot be reached or refuses the login.</exception>
     public static async Task<CompanionServer> StartAsync(CompanionServerOptions options, CancellationToken ct = default)
     {
         ArgumentNullException.ThrowIfNull(options);
-        ArgumentException.ThrowIfNullOrWhiteSpace(options.DatabasePath);
+        if (options.DatabaseUrl is null)
+        {
+            ArgumentException.ThrowIfNullOrWhiteSpace(options.DatabasePath);
+        }
+        else if (!string.IsNullOrEmpty(options.DatabasePath))
+        {
+            throw new ArgumentException("a server stores in a SQLite file or in PostgreSQL, not both", nameof(options));
+        }
         ArgumentOutOfRangeException.ThrowIfNegative(options.Port);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(options.Port, IPEndPoint.MaxPort);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(options.RateLimitPerWindow);
@@ -56,13 +66,21 @@ public sealed class CompanionServer : IAsyncDisposable
 
         var clock = Stopwatch.StartNew();
         var log = options.Log ?? ((_, _) => { });
-        var databasePath = Path.GetFullPath(options.DatabasePath);
-        Directory.CreateDirectory(Path.GetDirectoryName(databasePath)!);
+        // A URL it cannot use is refused before anything is made on disk.
+        var postgres = options.DatabaseUrl is { } url ? PostgresAddress.Parse(url) : null;
+        var databasePath = postgres?.Masked ?? Path.GetFullPath(options.DatabasePath);
+        if (postgres is null)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(databasePath)!);
+        }
         var pictures = new PictureFolder(options.ResolvePicturesFolder());
 
-        var store = new CompanionStore(databasePath);
+        // The PostgreSQL URL is shown with its password masked wherever the path of a file would be.
+        log(LogLevel.Information, $"{LogCategory}: storing in {(postgres is null ? "SQLite" : "PostgreSQL")} at {databasePath}");
+        ICompanionStore store = postgres is null ? new SqliteCompanionStore(databasePath) : new PostgresCompanionStore(postgres);
+
         WebApplication? app = null;
-        // Loading SQLite and building the web host take about as long as each other, so they overlap;
+        // Opening the database and building the web host take about as long as each other, so they overlap;
         // the database is ready before the first request can arrive.
         var opening = Task.Run(async () =>
         {
@@ -120,7 +138,7 @@ public sealed class CompanionServer : IAsyncDisposable
         _store.Dispose();
     }
 
-    private static WebApplication Build(CompanionServerOptions options, CompanionStore store, PictureFolder pictures, Action<LogLevel, string> log)
+    private static WebApplication Build(CompanionServerOptions options, ICompanionStore store, PictureFolder pictures, Action<LogLevel, string> log)
     {
         // The empty builder reads no environment, no appsettings and no console: the game starts this at
         // launch, and nothing around it should change where it listens or what it prints.
@@ -174,7 +192,7 @@ public sealed class CompanionServer : IAsyncDisposable
         return app;
     }
 
-    private static void MapEndpoints(WebApplication app, CompanionStore store, PictureFolder pictures, Action<LogLevel, string> log)
+    private static void MapEndpoints(WebApplication app, ICompanionStore store, PictureFolder pictures, Action<LogLevel, string> log)
     {
         app.MapGet("/health", () => PlainText(CompanionReplies.Healthy));
 
@@ -282,8 +300,12 @@ public sealed class CompanionServer : IAsyncDisposable
     private static string Prefix(string value) =>
         value.Length <= 8 ? $"\"{value[..Math.Min(value.Length, 3)]}…\"" : $"\"{value[..8]}…\"";
 
-    private static string Describe(Exception error) =>
-        error is Microsoft.Data.Sqlite.SqliteException sqlite ? $"SQLite error {sqlite.SqliteErrorCode}" : error.GetType().Name;
+    private static string Describe(Exception error) => error switch
+    {
+        Microsoft.Data.Sqlite.SqliteException sqlite => $"SQLite error {sqlite.SqliteErrorCode}",
+        Npgsql.PostgresException postgres => $"PostgreSQL error {postgres.SqlState}",
+        _ => error.GetType().Name,
+    };
 
     // One window per client address; IPv4 clients reached over an IPv6 socket count as their IPv4 address.
     private static string ClientKey(HttpContext context)

@@ -5,10 +5,19 @@ namespace Hushfall.Server;
 /// <summary>How a companion server is started, embedded in the game or on its own.</summary>
 public sealed class CompanionServerOptions
 {
-    /// <summary>The SQLite file; created with its tables when missing.</summary>
-    public required string DatabasePath { get; init; }
+    /// <summary>The SQLite file; created with its tables when missing. Leave it empty when <see cref="DatabaseUrl"/> is given.</summary>
+    public string DatabasePath { get; init; } = "";
 
-    /// <summary>Where the promotion pictures live; null means an "images" folder next to the database.</summary>
+    /// <summary>
+    /// A PostgreSQL database to store in instead of a SQLite file, as <c>postgres://user:password@host:port/dbname</c>
+    /// (or <c>postgresql://</c>); its tables are created when missing. For several servers sharing one database.
+    /// </summary>
+    public string? DatabaseUrl { get; init; }
+
+    /// <summary>
+    /// Where the promotion pictures live; null means an "images" folder next to the SQLite file, or in the working
+    /// folder when storing in PostgreSQL.
+    /// </summary>
     public string? PicturesFolder { get; init; }
 
     /// <summary>The address listened on; loopback unless the server should be reached from elsewhere.</summary>
@@ -40,7 +49,9 @@ public sealed class CompanionServerOptions
         {
             return Path.GetFullPath(PicturesFolder);
         }
-        var databaseFolder = Path.GetDirectoryName(Path.GetFullPath(DatabasePath)) ?? Directory.GetCurrentDirectory();
+        var databaseFolder = DatabaseUrl is null
+            ? Path.GetDirectoryName(Path.GetFullPath(DatabasePath)) ?? Directory.GetCurrentDirectory()
+            : Directory.GetCurrentDirectory();
         return Path.Combine(databaseFolder, "images");
     }
 }

@@ -10,9 +10,11 @@ public static class FieldLimits
     public const int Feedback = 2000;
 
     /// <summary>
-    /// A value counts when it has something besides white space and fits its limit. It is kept as received:
-    /// the game sends the feedback e-mail with a leading space, and that space is part of what it sent.
+    /// A value counts when it has something besides white space, fits its limit and holds no NUL character. It is
+    /// kept as received: the game sends the feedback e-mail with a leading space, and that space is part of what it
+    /// sent. No form of the game sends a NUL, and PostgreSQL text cannot hold one, so it is refused by every store alike
+    /// rather than stored by one and failed by the other.
     /// </summary>
     public static bool Accepts(string? value, int limit) =>
-        !string.IsNullOrWhiteSpace(value) && value.Length <= limit;
+        !string.IsNullOrWhiteSpace(value) && value.Length <= limit && !value.Contains('\0', StringComparison.Ordinal);
 }

@@ -5,17 +5,19 @@ namespace Hushfall.Server;
 
 /// <summary>
 /// The companion server on its own. <c>--urls</c> is ASP.NET's own (default http://127.0.0.1:5080);
-/// <c>--db FILE</c> (default server.db), <c>--pictures DIR</c> (default "images" beside the database) and
+/// <c>--db FILE</c>, <c>--db sqlite:FILE</c> or <c>--db postgres://user:password@host:port/dbname</c> (default server.db),
+/// <c>--pictures DIR</c> (default "images" beside the SQLite file, or in the working folder with PostgreSQL) and
 /// <c>--rate-limit N</c> (requests a minute per client address, default 60) are ours.
 /// </summary>
 public static class Program
 {
     private const string Usage =
-        "usage: Hushfall.Server [--urls URL[;URL...]] [--db FILE] [--pictures DIR] [--rate-limit N]";
+        "usage: Hushfall.Server [--urls URL[;URL...]] [--db FILE|sqlite:FILE|postgres://USER:PASSWORD@HOST:PORT/DB] [--pictures DIR] [--rate-limit N]";
 
     public static async Task<int> Main(string[] args)
     {
         var database = "server.db";
+        string? databaseUrl = null;
         string? picturesFolder = null;
         var rateLimit = 60;
         var hostArguments = new List<string>();
@@ -47,7 +49,11 @@ public static class Program
                     hostArguments.Add(value);
                     break;
                 case "--db":
-                    database = value;
+                    (database, databaseUrl) = Database(value);
+                    if (databaseUrl is null && string.IsNullOrWhiteSpace(database))
+                    {
+                        return Fail("--db sqlite: needs a file name");
+                    }
                     break;
                 case "--pictures":
                     picturesFolder = value;
@@ -63,7 +69,8 @@ public static class Program
 
         var options = new CompanionServerOptions
         {
-            DatabasePath = database,
+            DatabasePath = databaseUrl is null ? database : "",
+            DatabaseUrl = databaseUrl,
             PicturesFolder = picturesFolder,
             // Used only when no --urls was given.
             Port = 5080,
@@ -90,7 +97,7 @@ public static class Program
             server = await CompanionServer.StartAsync(options);
         }
         catch (Exception error) when (error is IOException or FormatException or InvalidOperationException
-            or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+            or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException or Npgsql.NpgsqlException)
         {
             return Fail(error.Message);
         }
@@ -99,6 +106,16 @@ public static class Program
             await stop.Task;
         }
         return 0;
+    }
+
+    // A PostgreSQL URL by its scheme, "sqlite:" for a file whose name might look like one, anything else a file.
+    private static (string Path, string? Url) Database(string value)
+    {
+        if (PostgresAddress.IsPostgresUrl(value))
+        {
+            return ("", value);
+        }
+        return value.StartsWith("sqlite:", StringComparison.OrdinalIgnoreCase) ? (value["sqlite:".Length..], null) : (value, null);
     }
 
     private static (string Option, string? Value, bool Inline) Split(string argument)

@@ -11,10 +11,10 @@ public sealed class CatalogueTests
         "Image1", "Image2", "Image3", "Image4", "Image5",
     ];
 
-    [Fact]
-    public async Task A_new_server_lists_one_sister_game_under_the_game_s_own_key_names()
+    [Theory, InSqlite, InPostgres]
+    public async Task A_new_server_lists_one_sister_game_under_the_game_s_own_key_names(StoreKind store)
     {
-        await using var scope = await ServerScope.StartAsync();
+        await using var scope = await ServerScope.StartAsync(store);
 
         using var response = await scope.Client.GetAsync("/InternalAds/GetDetails.php");
 
@@ -30,10 +30,10 @@ public sealed class CatalogueTests
         Assert.EndsWith(".png", promotion.GetProperty("Image1").GetString());
     }
 
-    [Fact]
-    public async Task Catalogue_entries_come_back_exactly_as_stored()
+    [Theory, InSqlite, InPostgres]
+    public async Task Catalogue_entries_come_back_exactly_as_stored(StoreKind store)
     {
-        await using var scope = await ServerScope.StartAsync();
+        await using var scope = await ServerScope.StartAsync(store);
         scope.Execute("""
             UPDATE promotions SET game_name = 'Ünï "Quoted" <b>&amp;</b> 鬼', android_url = 'https://example.com/a?b=1&c=2';
             INSERT INTO promotions (game_name, android_url, ios_url, video, background_image, foreground_image,
@@ -52,10 +52,10 @@ public sealed class CatalogueTests
             _keys.Select(k => entries[1].GetProperty(k).GetString()));
     }
 
-    [Fact]
-    public async Task The_sister_game_s_picture_is_served_as_a_png_of_the_drawn_banner()
+    [Theory, InSqlite, InPostgres]
+    public async Task The_sister_game_s_picture_is_served_as_a_png_of_the_drawn_banner(StoreKind store)
     {
-        await using var scope = await ServerScope.StartAsync();
+        await using var scope = await ServerScope.StartAsync(store);
         using var json = JsonDocument.Parse(await scope.Client.GetStringAsync("/InternalAds/GetDetails.php"));
         var picture = json.RootElement[0].GetProperty("Image1").GetString();
 
@@ -69,10 +69,10 @@ public sealed class CatalogueTests
         Assert.True(rgba.Chunk(4).Select(p => (p[0], p[1], p[2])).Distinct().Count() > 100, "the banner is more than a few flat colours");
     }
 
-    [Fact]
-    public async Task Health_answers_ok_and_an_unknown_path_is_not_found()
+    [Theory, InSqlite, InPostgres]
+    public async Task Health_answers_ok_and_an_unknown_path_is_not_found(StoreKind store)
     {
-        await using var scope = await ServerScope.StartAsync();
+        await using var scope = await ServerScope.StartAsync(store);
 
         Assert.Equal((200, "ok"), await scope.GetAsync("/health"));
         Assert.Equal(404, (await scope.GetAsync("/UserDetails/Other.php")).Status);

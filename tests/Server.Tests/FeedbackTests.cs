@@ -6,12 +6,12 @@ public sealed class FeedbackTests
 {
     private const string Feedback = "/UserDetails/Feedback.php";
 
-    [Theory]
-    [InlineData("%20player@example.com")]
-    [InlineData("+player@example.com")]
-    public async Task Feedback_is_stored_with_the_leading_space_the_game_puts_before_the_email(string encodedEmail)
+    public static TheoryData<string> EncodedEmails => ["%20player@example.com", "+player@example.com"];
+
+    [Theory, InSqlite(With = nameof(EncodedEmails)), InPostgres(With = nameof(EncodedEmails))]
+    public async Task Feedback_is_stored_with_the_leading_space_the_game_puts_before_the_email(StoreKind store, string encodedEmail)
     {
-        await using var scope = await ServerScope.StartAsync();
+        await using var scope = await ServerScope.StartAsync(store);
         const string message = "Level 4's second door won't open; tried \"twice\" & more = bug?";
 
         var (status, body) = await scope.GetAsync(
@@ -28,7 +28,7 @@ public sealed class FeedbackTests
         var data = new TheoryData<string, string, int>();
         foreach (var (field, limit) in new[] { ("Email", FieldLimits.Email), ("Feedback", FieldLimits.Feedback), ("GameName", FieldLimits.GameName) })
         {
-            foreach (var kind in new[] { "missing", "empty", "whitespace", "over-long" })
+            foreach (var kind in ProfileUploadTests.BadKinds)
             {
                 data.Add(field, kind, limit);
             }
@@ -36,11 +36,10 @@ public sealed class FeedbackTests
         return data;
     }
 
-    [Theory]
-    [MemberData(nameof(BadValues))]
-    public async Task A_missing_blank_or_over_long_value_asks_for_all_details_and_stores_nothing(string field, string kind, int limit)
+    [Theory, InSqlite(With = nameof(BadValues)), InPostgres(With = nameof(BadValues))]
+    public async Task A_missing_blank_or_over_long_value_asks_for_all_details_and_stores_nothing(StoreKind store, string field, string kind, int limit)
     {
-        await using var scope = await ServerScope.StartAsync();
+        await using var scope = await ServerScope.StartAsync(store);
         var values = new Dictionary<string, string?>
         {
             ["Email"] = " sam@example.com",
@@ -56,13 +55,12 @@ public sealed class FeedbackTests
         Assert.Empty(scope.Rows("SELECT * FROM feedback"));
     }
 
-    [Theory]
-    [InlineData("plain")]
-    [InlineData("鬼火")]
-    [InlineData("🎮🕹")]
-    public async Task The_longest_feedback_kept_is_stored_whole_whatever_its_script(string piece)
+    public static TheoryData<string> Scripts => ["plain", "鬼火", "🎮🕹"];
+
+    [Theory, InSqlite(With = nameof(Scripts)), InPostgres(With = nameof(Scripts))]
+    public async Task The_longest_feedback_kept_is_stored_whole_whatever_its_script(StoreKind store, string piece)
     {
-        await using var scope = await ServerScope.StartAsync();
+        await using var scope = await ServerScope.StartAsync(store);
         var message = string.Concat(Enumerable.Repeat(piece, FieldLimits.Feedback / piece.Length));
         Assert.Equal(FieldLimits.Feedback, message.Length);
 
@@ -72,10 +70,10 @@ public sealed class FeedbackTests
         Assert.Equal(message, Assert.Single(scope.Rows("SELECT message FROM feedback"))[0]);
     }
 
-    [Fact]
-    public async Task Feedback_that_cannot_be_stored_is_answered_with_the_failure_text()
+    [Theory, InSqlite, InPostgres]
+    public async Task Feedback_that_cannot_be_stored_is_answered_with_the_failure_text(StoreKind store)
     {
-        await using var scope = await ServerScope.StartAsync();
+        await using var scope = await ServerScope.StartAsync(store);
         scope.Execute("DROP TABLE feedback");
 
         var (status, body) = await scope.GetAsync(Feedback + ServerScope.Query(("Email", " a@b.c"), ("Feedback", "hi"), ("GameName", "Hushfall")));

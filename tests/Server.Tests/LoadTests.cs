@@ -11,10 +11,10 @@ public sealed class LoadTests(ITestOutputHelper output)
     private const int Requests = 20_000;
     private const int Clients = 32;
 
-    [Fact]
-    public async Task Twenty_thousand_mixed_requests_from_32_clients_get_no_server_error_and_every_accepted_profile_is_kept()
+    [Theory, InSqlite, InPostgres]
+    public async Task Twenty_thousand_mixed_requests_from_32_clients_get_no_server_error_and_every_accepted_profile_is_kept(StoreKind store)
     {
-        await using ServerScope scope = await ServerScope.StartAsync(rateLimit: int.MaxValue);
+        await using ServerScope scope = await ServerScope.StartAsync(store, rateLimit: int.MaxValue);
         var statuses = new ConcurrentDictionary<int, int>();
         var accepted = new ConcurrentBag<string>();
         var latencies = new ConcurrentBag<double>();

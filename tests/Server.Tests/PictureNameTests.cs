@@ -5,21 +5,25 @@ namespace Hushfall.Server.Tests;
 
 public sealed class PictureNameTests
 {
-    [Theory]
-    [InlineData("/InternalAds/Images/../secret.png")]
-    [InlineData("/InternalAds/Images/..%2fsecret.png")]
-    [InlineData("/InternalAds/Images/%2e%2e%2fsecret.png")]
-    [InlineData("/InternalAds/Images/%2E%2E%2Fsecret.png")]
-    [InlineData("/InternalAds/Images/%2e%2e/secret.png")]
-    [InlineData("/InternalAds/Images/..%5csecret.png")]
-    [InlineData("/InternalAds/Images/%2e%2e%2f..%2fsecret.png")]
-    [InlineData("/InternalAds/Images/%2ftmp%2fsecret.png")]
-    [InlineData("/InternalAds/Images/..")]
-    [InlineData("/InternalAds/Images/.hidden.png")]
-    [InlineData("/InternalAds/Images/server.db")]
-    public async Task A_name_that_reaches_out_of_the_pictures_folder_is_refused(string target)
+    public static TheoryData<string> Escapes =>
+    [
+        "/InternalAds/Images/../secret.png",
+        "/InternalAds/Images/..%2fsecret.png",
+        "/InternalAds/Images/%2e%2e%2fsecret.png",
+        "/InternalAds/Images/%2E%2E%2Fsecret.png",
+        "/InternalAds/Images/%2e%2e/secret.png",
+        "/InternalAds/Images/..%5csecret.png",
+        "/InternalAds/Images/%2e%2e%2f..%2fsecret.png",
+        "/InternalAds/Images/%2ftmp%2fsecret.png",
+        "/InternalAds/Images/..",
+        "/InternalAds/Images/.hidden.png",
+        "/InternalAds/Images/server.db",
+    ];
+
+    [Theory, InSqlite(With = nameof(Escapes)), InPostgres(With = nameof(Escapes))]
+    public async Task A_name_that_reaches_out_of_the_pictures_folder_is_refused(StoreKind store, string target)
     {
-        await using var scope = await ServerScope.StartAsync();
+        await using var scope = await ServerScope.StartAsync(store);
         // Something worth stealing right beside the pictures folder, and a hidden file inside it.
         await File.WriteAllTextAsync(Path.Combine(scope.Folder, "secret.png"), "not for players");
         await File.WriteAllTextAsync(Path.Combine(scope.Server.PicturesFolder, ".hidden.png"), "not for players");

@@ -17,11 +17,10 @@ public sealed class ProfileUploadTests
         { "the longest name kept", new string('n', FieldLimits.Name) },
     };
 
-    [Theory]
-    [MemberData(nameof(OddNames))]
-    public async Task A_complete_profile_is_stored_exactly_as_sent(string what, string name)
+    [Theory, InSqlite(With = nameof(OddNames)), InPostgres(With = nameof(OddNames))]
+    public async Task A_complete_profile_is_stored_exactly_as_sent(StoreKind store, string what, string name)
     {
-        await using var scope = await ServerScope.StartAsync();
+        await using var scope = await ServerScope.StartAsync(store);
 
         var (status, body) = await scope.GetAsync(Upload + ServerScope.Query(
             ("Name", name), ("Email", "player@example.com"), ("Gender", "Female"), ("GameName", "Hushfall")));
@@ -37,7 +36,7 @@ public sealed class ProfileUploadTests
         var data = new TheoryData<string, string, int>();
         foreach (var (field, limit) in new[] { ("Name", FieldLimits.Name), ("Email", FieldLimits.Email), ("Gender", FieldLimits.Gender), ("GameName", FieldLimits.GameName) })
         {
-            foreach (var kind in new[] { "missing", "empty", "whitespace", "over-long" })
+            foreach (var kind in BadKinds)
             {
                 data.Add(field, kind, limit);
             }
@@ -45,11 +44,10 @@ public sealed class ProfileUploadTests
         return data;
     }
 
-    [Theory]
-    [MemberData(nameof(BadValues))]
-    public async Task A_missing_blank_or_over_long_value_asks_for_all_details_and_stores_nothing(string field, string kind, int limit)
+    [Theory, InSqlite(With = nameof(BadValues)), InPostgres(With = nameof(BadValues))]
+    public async Task A_missing_blank_or_over_long_value_asks_for_all_details_and_stores_nothing(StoreKind store, string field, string kind, int limit)
     {
-        await using var scope = await ServerScope.StartAsync();
+        await using var scope = await ServerScope.StartAsync(store);
         var values = new Dictionary<string, string?>
         {
             ["Name"] = "Sam",
@@ -66,10 +64,10 @@ public sealed class ProfileUploadTests
         Assert.Empty(scope.Rows("SELECT * FROM profiles"));
     }
 
-    [Fact]
-    public async Task Fifty_profiles_sent_at_once_are_all_stored()
+    [Theory, InSqlite, InPostgres]
+    public async Task Fifty_profiles_sent_at_once_are_all_stored(StoreKind store)
     {
-        await using var scope = await ServerScope.StartAsync();
+        await using var scope = await ServerScope.StartAsync(store);
 
         var sends = Enumerable.Range(0, 50).Select(i => scope.GetAsync(Upload + ServerScope.Query(
             ("Name", $"player {i}"), ("Email", $"p{i}@example.com"), ("Gender", "Other"), ("GameName", "Hushfall"))));
@@ -80,10 +78,10 @@ public sealed class ProfileUploadTests
         Assert.Equal(Enumerable.Range(0, 50).Select(i => $"player {i}").Order().ToArray(), names);
     }
 
-    [Fact]
-    public async Task A_profile_that_cannot_be_stored_is_answered_with_the_failure_text()
+    [Theory, InSqlite, InPostgres]
+    public async Task A_profile_that_cannot_be_stored_is_answered_with_the_failure_text(StoreKind store)
     {
-        await using var scope = await ServerScope.StartAsync();
+        await using var scope = await ServerScope.StartAsync(store);
         scope.Execute("DROP TABLE profiles");
 
         var (status, body) = await scope.GetAsync(Upload + ServerScope.Query(
@@ -93,10 +91,10 @@ public sealed class ProfileUploadTests
         Assert.Equal(CompanionReplies.ProfileFailed, body);
     }
 
-    [Fact]
-    public async Task The_log_never_carries_the_email_or_the_whole_name()
+    [Theory, InSqlite, InPostgres]
+    public async Task The_log_never_carries_the_email_or_the_whole_name(StoreKind store)
     {
-        await using var scope = await ServerScope.StartAsync();
+        await using var scope = await ServerScope.StartAsync(store);
         const string name = "Maximilian Wolfenbüttel";
         const string email = "maximilian.private@example.com";
 
@@ -110,12 +108,16 @@ public sealed class ProfileUploadTests
             || line.Contains("Wolfen", StringComparison.Ordinal));
     }
 
+    internal static readonly string[] BadKinds = ["missing", "empty", "whitespace", "over-long", "with a NUL"];
+
     internal static string? BadValue(string kind, int limit) => kind switch
     {
         "missing" => null,
         "empty" => "",
         "whitespace" => " \t ",
         "over-long" => new string('x', limit + 1),
+        // Refused alike by both stores: PostgreSQL text cannot hold it, and no form of the game sends one.
+        "with a NUL" => "Sa\0m",
         _ => throw new ArgumentOutOfRangeException(nameof(kind)),
     };
 }

@@ -6,10 +6,10 @@ namespace Hushfall.Server.Tests;
 
 public sealed class RateLimitTests
 {
-    [Fact]
-    public async Task Requests_past_the_limit_are_answered_429_for_that_address_only()
+    [Theory, InSqlite, InPostgres]
+    public async Task Requests_past_the_limit_are_answered_429_for_that_address_only(StoreKind store)
     {
-        await using var scope = await ServerScope.StartAsync(rateLimit: 3);
+        await using var scope = await ServerScope.StartAsync(store, rateLimit: 3);
 
         var statuses = new List<int>();
         for (var i = 0; i < 5; i++)

@@ -1,27 +1,28 @@
 using System.Collections.Concurrent;
 using System.Net.Sockets;
 using System.Text;
-using Microsoft.Data.Sqlite;
 
 namespace Hushfall.Server.Tests.Support;
 
-/// <summary>A companion server on a free loopback port over a temp folder of its own, and a client for it.</summary>
+/// <summary>A companion server on a free loopback port over a store of its own, and a client for it.</summary>
 public sealed class ServerScope : IAsyncDisposable
 {
     private readonly int _rateLimit;
+    private readonly bool _ownsStore;
 
-    private ServerScope(string folder, int rateLimit, ConcurrentQueue<string> logLines, CompanionServer server)
+    private ServerScope(TestStore store, bool ownsStore, int rateLimit, ConcurrentQueue<string> logLines, CompanionServer server)
     {
-        Folder = folder;
+        Store = store;
+        _ownsStore = ownsStore;
         _rateLimit = rateLimit;
         LogLines = logLines;
         Server = server;
         Client = new HttpClient { BaseAddress = server.BaseAddress };
     }
 
-    public string Folder { get; }
+    public TestStore Store { get; }
 
-    public string DatabasePath => Path.Combine(Folder, "server.db");
+    public string Folder => Store.Folder;
 
     public CompanionServer Server { get; private set; }
 
@@ -29,24 +30,30 @@ public sealed class ServerScope : IAsyncDisposable
 
     public ConcurrentQueue<string> LogLines { get; }
 
-    public static Task<ServerScope> StartAsync(int rateLimit = 10_000) =>
-        StartAsync(Path.Combine(Path.GetTempPath(), "hushfall-server-tests", Guid.NewGuid().ToString("N")), rateLimit);
-
-    /// <summary>A server on the database "server.db" in <paramref name="folder"/>, which the scope deletes at the end.</summary>
-    public static async Task<ServerScope> StartAsync(string folder, int rateLimit = 10_000)
+    /// <summary>A server on a new store of the given kind, which the scope removes at the end.</summary>
+    public static async Task<ServerScope> StartAsync(StoreKind kind, int rateLimit = 10_000)
     {
-        Directory.CreateDirectory(folder);
-        var lines = new ConcurrentQueue<string>();
-        var server = await CompanionServer.StartAsync(Options(folder, rateLimit, lines));
-        return new ServerScope(folder, rateLimit, lines, server);
+        var store = await TestStore.CreateAsync(kind);
+        try
+        {
+            return await StartAsync(store, rateLimit, ownsStore: true);
+        }
+        catch
+        {
+            await store.DisposeAsync();
+            throw;
+        }
     }
+
+    /// <summary>A server on a store the caller made and removes.</summary>
+    public static Task<ServerScope> StartAsync(TestStore store, int rateLimit = 10_000) => StartAsync(store, rateLimit, ownsStore: false);
 
     /// <summary>Stops the server and starts a new one on the same database and pictures.</summary>
     public async Task RestartAsync()
     {
         Client.Dispose();
         await Server.DisposeAsync();
-        Server = await CompanionServer.StartAsync(Options(Folder, _rateLimit, LogLines));
+        Server = await CompanionServer.StartAsync(Store.Options(_rateLimit, LogLines));
         Client = new HttpClient { BaseAddress = Server.BaseAddress };
     }
 
@@ -80,47 +87,24 @@ public sealed class ServerScope : IAsyncDisposable
     }
 
     /// <summary>Rows of a query on the server's database, each column as text.</summary>
-    public List<string[]> Rows(string sql)
-    {
-        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = DatabasePath, Pooling = false }.ToString());
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        using var reader = command.ExecuteReader();
-        var rows = new List<string[]>();
-        while (reader.Read())
-        {
-            var row = new string[reader.FieldCount];
-            for (var i = 0; i < row.Length; i++)
-            {
-                row[i] = reader.IsDBNull(i) ? "<null>" : Convert.ToString(reader.GetValue(i), System.Globalization.CultureInfo.InvariantCulture)!;
-            }
-            rows.Add(row);
-        }
-        return rows;
-    }
+    public List<string[]> Rows(string sql) => Store.Rows(sql);
 
-    public void Execute(string sql) => Rows(sql);
+    public void Execute(string sql) => Store.Execute(sql);
 
     public async ValueTask DisposeAsync()
     {
         Client.Dispose();
         await Server.DisposeAsync();
-        try
+        if (_ownsStore)
         {
-            Directory.Delete(Folder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A leftover temp folder is no failure of the server.
+            await Store.DisposeAsync();
         }
     }
 
-    private static CompanionServerOptions Options(string folder, int rateLimit, ConcurrentQueue<string> lines) => new()
+    private static async Task<ServerScope> StartAsync(TestStore store, int rateLimit, bool ownsStore)
     {
-        DatabasePath = Path.Combine(folder, "server.db"),
-        Port = 0,
-        RateLimitPerWindow = rateLimit,
-        Log = (level, line) => lines.Enqueue($"{level}: {line}"),
-    };
+        var lines = new ConcurrentQueue<string>();
+        var server = await CompanionServer.StartAsync(store.Options(rateLimit, lines));
+        return new ServerScope(store, ownsStore, rateLimit, lines, server);
+    }
 }

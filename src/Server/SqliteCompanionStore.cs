@@ -3,9 +3,10 @@ using Microsoft.Data.Sqlite;
 namespace Hushfall.Server;
 
 /// <summary>
-/// The server's SQLite file. Every value goes in through a parameter, so whatever a player typed is stored as typed.
+/// The server's SQLite file, for one server process. Every value goes in through a parameter, so whatever a player
+/// typed is stored as typed.
 /// </summary>
-internal sealed class CompanionStore : IDisposable
+internal sealed class SqliteCompanionStore : ICompanionStore
 {
     private const int BusyTimeoutMilliseconds = 5000;
 
@@ -15,7 +16,7 @@ internal sealed class CompanionStore : IDisposable
     // time-out, which is then left for another process on the same file.
     private readonly SemaphoreSlim _writeGate = new(1, 1);
 
-    public CompanionStore(string databasePath)
+    public SqliteCompanionStore(string databasePath)
     {
         _connectionString = new SqliteConnectionStringBuilder
         {
@@ -26,7 +27,6 @@ internal sealed class CompanionStore : IDisposable
         }.ToString();
     }
 
-    /// <summary>Creates the tables when missing; returns whether the catalogue was empty and got the given entry.</summary>
     public bool Open(Promotion seed)
     {
         using var connection = Connect();
@@ -78,7 +78,7 @@ internal sealed class CompanionStore : IDisposable
     {
         await WriteAsync(
             "INSERT INTO profiles (name, email, gender, game_name, received_at) VALUES ($name, $email, $gender, $game, $at);",
-            [("$name", name), ("$email", email), ("$gender", gender), ("$game", gameName), ("$at", Now())],
+            [("$name", name), ("$email", email), ("$gender", gender), ("$game", gameName), ("$at", ICompanionStore.ReceivedAt())],
             ct);
     }
 
@@ -86,7 +86,7 @@ internal sealed class CompanionStore : IDisposable
     {
         await WriteAsync(
             "INSERT INTO feedback (email, message, game_name, received_at) VALUES ($email, $message, $game, $at);",
-            [("$email", email), ("$message", message), ("$game", gameName), ("$at", Now())],
+            [("$email", email), ("$message", message), ("$game", gameName), ("$at", ICompanionStore.ReceivedAt())],
             ct);
     }
 
@@ -177,6 +177,4 @@ internal sealed class CompanionStore : IDisposable
         command.CommandText = sql;
         command.ExecuteNonQuery();
     }
-
-    private static string Now() => DateTimeOffset.UtcNow.ToString("O", System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -1,0 +1,75 @@
+using System.Net;
+using System.Net.Sockets;
+
+namespace Hushfall.Server.Tests;
+
+[CollectionDefinition(nameof(ProgramTests), DisableParallelization = true)]
+public sealed class ConsoleCollection;
+
+/// <summary>The server's command line; it prints to the console, so these run alone.</summary>
+[Collection(nameof(ProgramTests))]
+public sealed class ProgramTests
+{
+    private const string Password = "hunter2-Zq9";
+
+    public static TheoryData<string, string> BadDatabases => new()
+    {
+        { $"postgres://game:{Password}@127.0.0.1:{ClosedPort()}/hushfall", "Failed to connect" },
+        { $"postgresql://game:{Password}@/hushfall", "is given as postgres://user:password@host:port/dbname" },
+        { $"postgres://game:{Password}@127.0.0.1/hushfall?sslmode=sometimes", "sslmode" },
+        { "sqlite:", "needs a file name" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadDatabases))]
+    public async Task A_database_that_cannot_be_used_ends_the_server_with_one_line_and_never_the_password(string db, string expected)
+    {
+        var (code, output, errors) = await RunAsync("--urls", "http://127.0.0.1:0", "--db", db);
+
+        Assert.Equal(2, code);
+        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("Hushfall.Server: ", line, StringComparison.Ordinal);
+        Assert.Contains(expected, line, StringComparison.Ordinal);
+        Assert.DoesNotContain(Password, output + errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task A_postgres_url_is_taken_for_postgres_and_logged_with_its_password_masked()
+    {
+        var port = ClosedPort();
+
+        var (_, output, _) = await RunAsync("--urls", "http://127.0.0.1:0", $"--db=postgres://game:{Password}@127.0.0.1:{port}/hushfall");
+
+        Assert.Contains($"storing in PostgreSQL at postgres://game:***@127.0.0.1:{port}/hushfall", output, StringComparison.Ordinal);
+        // Taken for a file name instead, it would have made one here.
+        Assert.False(Directory.Exists("postgres:"));
+    }
+
+    private static async Task<(int Code, string Output, string Errors)> RunAsync(params string[] args)
+    {
+        var (oldOut, oldError) = (Console.Out, Console.Error);
+        using var output = new StringWriter();
+        using var errors = new StringWriter();
+        Console.SetOut(output);
+        Console.SetError(errors);
+        try
+        {
+            // A start that wrongly succeeded would wait for Ctrl+C; fail instead of hanging the run.
+            var code = await Program.Main(args).WaitAsync(TimeSpan.FromSeconds(60));
+            return (code, output.ToString(), errors.ToString());
+        }
+        finally
+        {
+            Console.SetOut(oldOut);
+            Console.SetError(oldError);
+        }
+    }
+
+    // A loopback port that was free a moment ago, so nothing answers there.
+    private static int ClosedPort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+}
