@@ -18,11 +18,20 @@ internal static class LoadBenchmarks
     [Benchmark("load", "start-up to the menu's first frame (Intro then MainMenu, headless), gameplay scene load and Restart to first frame")]
     public static void Load(Action<string, double, string> report)
     {
-        // First, while the process is fresh: start-up pays for the JIT as a real start does.
+        // First, while the process is fresh: start-up pays for the JIT as a real start does. The game starts compiling
+        // its code in the background as it starts (GameLauncher), and the intro lasts five seconds.
+        long warmupStart = Stopwatch.GetTimestamp();
+        CodeWarmup? warmup = Environment.GetEnvironmentVariable("NO_WARMUP") == "1" ? null : CodeWarmup.Start(typeof(GameScenes).Assembly, typeof(Engine).Assembly, typeof(Jitter2.World).Assembly);
         double menu = MenuFirstFrameSeconds();
         report("load.menu_first_frame_s", menu, "s (fresh process; the App's embedded server not included)");
         SimBenchmarks.Goal("load.menu_first_frame_s", "<= 2 s");
         report("load.menu_first_frame_warm_s", Median(Repeats, MenuFirstFrameSeconds), "s (median of later starts in the same process)");
+
+        if (warmup != null)
+        {
+            warmup.Wait(TimeSpan.FromSeconds(5));
+            report("load.code_warmup_s", Stopwatch.GetElapsedTime(warmupStart).TotalSeconds, "s (background, " + warmup.Compiled + " methods" + (warmup.Done ? ")" : "; not done in 5 s)"));
+        }
 
         double coldGameplay = GameplayFirstFrameMs(out Session first);
         first.Engine.Dispose();
