@@ -8,9 +8,10 @@ using Hushfall.Platform.Time;
 /// then, frame by frame, the real seconds the engine was given and what reached it before the frame.
 /// </summary>
 /// <remarks>
-/// What it costs: 16 bytes a frame and 16 an event in memory, 14 and 12 on disk. At 60 frames a second with a
-/// look and a move or two a frame that is about 150 KB a minute held, 110 KB written; the lists grow by
-/// doubling, so a frame allocates nothing of its own.
+/// What it costs: 16 bytes a frame and 12 an event in memory, 14 and 12 on disk. At 60 frames a second that is
+/// 58 KB a minute for the frames, plus 43 KB a minute for each event a frame carries on average (the bot's
+/// runs: about one, so 100 KB a minute; a player turning the mouse all the time: two or three, up to 190 KB).
+/// The lists grow by doubling, so a frame allocates nothing of its own.
 /// </remarks>
 public sealed class Replay
 {

@@ -50,9 +50,16 @@ public sealed class ReplayFileTests : IDisposable
         Assert.DoesNotContain("someone@example.com", bytes, StringComparison.Ordinal);
         Assert.DoesNotContain("abc123", bytes, StringComparison.Ordinal);
 
-        using var sandbox = new ReplaySandbox(loaded, run.Engine, throwOnError: true);
-        sandbox.Play(int.MaxValue);
-        Assert.True(sandbox.Exact);
+        byte[] saved = File.ReadAllBytes(path);
+        using (var sandbox = new ReplaySandbox(loaded, run.Engine, throwOnError: true))
+        {
+            sandbox.Play(int.MaxValue);
+            Assert.True(sandbox.Exact);
+        }
+
+        // Reaching the completion again in the sandbox writes nothing: the folder holds the one file, as it was.
+        Assert.Equal([path], Directory.GetFiles(_dir));
+        Assert.Equal(saved, File.ReadAllBytes(path));
         // About a second of the bot's play per KB on disk at most: the format stays small.
         Assert.True(new FileInfo(path).Length < 20 * 1024 + (loaded.Frames.Count * 40), $"{new FileInfo(path).Length} bytes for {loaded.Frames.Count} frames");
     }
