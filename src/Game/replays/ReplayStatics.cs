@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Hushfall.Platform.Physics;
 using Hushfall.Platform.Prefs;
 
 /// <summary>
@@ -10,12 +11,15 @@ using Hushfall.Platform.Prefs;
 /// </summary>
 /// <remarks>
 /// Only fields that hold scene objects or plain values are swapped; shared read-only data (the level library, the
-/// templates) stays shared. The swap is by reflection: a few dozen fields, once per shown frame.
+/// templates) stays shared. The swap is by reflection: a few dozen fields, once per shown frame. The physics
+/// layer matrix is class-wide too (a death in the replay switches a pair off), so it is swapped with them.
 /// </remarks>
 public sealed class ReplayStatics
 {
+    private const int Layers = 32;
     private static FieldInfo[]? _fields;
     private readonly object?[] _other;
+    private readonly bool[,] _otherLayers = new bool[Layers, Layers];
     private bool _inside;
 
     /// <summary>A set for a new world: no objects yet, the plain values as <paramref name="values"/> holds them.</summary>
@@ -43,6 +47,14 @@ public sealed class ReplayStatics
             else
             {
                 _other[i] = f.GetValue(null);
+            }
+        }
+
+        for (int a = 0; a < Layers; a++)
+        {
+            for (int b = a; b < Layers; b++)
+            {
+                _otherLayers[a, b] = PhysicsWorld.GetIgnoreLayerCollision(a, b);
             }
         }
     }
@@ -92,6 +104,19 @@ public sealed class ReplayStatics
             object? now = fields[i].GetValue(null);
             fields[i].SetValue(null, _other[i]);
             _other[i] = now;
+        }
+
+        for (int a = 0; a < Layers; a++)
+        {
+            for (int b = a; b < Layers; b++)
+            {
+                bool now = PhysicsWorld.GetIgnoreLayerCollision(a, b);
+                if (now != _otherLayers[a, b])
+                {
+                    PhysicsWorld.IgnoreLayerCollision(a, b, _otherLayers[a, b]);
+                    _otherLayers[a, b] = now;
+                }
+            }
         }
     }
 

@@ -103,6 +103,16 @@ public class ReplayViewer : Behaviour
         Show();
     }
 
+    // The game stops while its window is away; the replay waits too, and the player resumes it on coming back.
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused && Watching)
+        {
+            _clock.Paused = true;
+            Show();
+        }
+    }
+
     protected override void OnDestroy() => Close();
 
     private void Begin()
