@@ -29,4 +29,15 @@ public sealed class ReplayExactnessTests
         Assert.Equal(before, run.Prefs.Snapshot());
         Assert.NotSame(run.Prefs, sandbox.Engine.Prefs);
     }
+
+    [Fact]
+    public void Only_the_attempt_that_won_is_kept_and_it_replays_from_its_own_start()
+    {
+        using ReplayRun run = ReplayRun.Of(1, restartAfterFrames: 400);
+
+        Assert.True(run.Replay.Frames.Count < run.TotalFrames - 390, $"{run.Replay.Frames.Count} recorded of {run.TotalFrames}: the first attempt was kept too");
+        using var sandbox = new ReplaySandbox(run.Replay, run.Engine, throwOnError: true);
+        sandbox.Play(int.MaxValue);
+        Assert.True(sandbox.Exact);
+    }
 }

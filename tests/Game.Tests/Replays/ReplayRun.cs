@@ -11,7 +11,7 @@ namespace Hushfall.Game.Tests.Replays;
 /// <summary>A level of the test set played by the bot to its completion, as the launcher would start it; the recorded replay.</summary>
 public sealed class ReplayRun : IDisposable
 {
-    private ReplayRun(int level, string? folder)
+    private ReplayRun(int level, string? folder, int restartAfterFrames)
     {
         TimeManager.GamePaused = false;
         FacebookAnalytics.instance = null;
@@ -28,6 +28,13 @@ public sealed class ReplayRun : IDisposable
         Host = new HeadlessHost(Engine);
         var bot = new AutoplayBot(Engine);
         Host.BeforeFrame += bot.Decide;
+        if (restartAfterFrames > 0)
+        {
+            // As the pause panel's restart would: the level starts over, and with it the recording.
+            Host.RunFrames(restartAfterFrames);
+            GameManager.Instance!.Restart();
+        }
+
         bool done = Host.RunUntil(() => ReplayLibrary.Of(Engine).Last != null, 60 * 300);
         Assert.True(done, $"level {level} not cleared by the bot after {Host.Frames} frames ({bot.State})");
         Replay = ReplayLibrary.Of(Engine).Last!;
@@ -41,7 +48,10 @@ public sealed class ReplayRun : IDisposable
 
     public Replay Replay { get; }
 
-    public static ReplayRun Of(int level, string? folder = null) => new(level, folder);
+    /// <summary>Frames run in all, both attempts included.</summary>
+    public long TotalFrames => Host.Frames;
+
+    public static ReplayRun Of(int level, string? folder = null, int restartAfterFrames = 0) => new(level, folder, restartAfterFrames);
 
     public void Dispose() => Engine.Dispose();
 }
