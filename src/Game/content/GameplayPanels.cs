@@ -76,6 +76,7 @@ public static class GameplayPanels
         next.OnClick.Add(levels.NextLevel);
         next.OnClick.Add(() => scene.Engine.Scenes.Load(GameScenes.Gameplay));
         ui._NextLevel = holder.SceneObject;
+        ReplayScreen.AddWatchButton(scene, panel);
 
         panel.SceneObject.AddComponent<FBEvents>();
         panel.SceneObject.SetActive(false);

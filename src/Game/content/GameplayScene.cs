@@ -13,6 +13,7 @@ public static class GameplayScene
 
     public static void Build(Scene scene)
     {
+        ReplayRecorder.Add(scene);
         Layers.ApplySceneRules();
         ShatterTally.Reset();
         IReadOnlyList<LevelData> levels = LevelLibrary.All;

@@ -116,6 +116,7 @@ public static class MainMenuScene
         var buttons = new Button[count];
         var locks = new Image[count];
         var open = panel.SceneObject.AddComponent<OpenLevel>();
+        ReplayViewer replays = ReplayScreen.Build(scene);
         for (int i = 0; i < count; i++)
         {
             int level = i;
@@ -139,6 +140,7 @@ public static class MainMenuScene
             UiFactory.CreateImage(marker.Rect, "Lock", new Vector2(0.5f), new Vector2(0f, 10f), new Vector2(96f, 96f), UiSprites.Lock, Color.White).RaycastTarget = false;
             marker.SceneObject.SetActive(false);
             locks[i] = marker;
+            ReplayScreen.AddLevelButton(b, i, replays, panel.SceneObject);
         }
 
         LevelUnlocked unlocked = panel.SceneObject.AddComponent<LevelUnlocked>();

@@ -72,6 +72,12 @@ public sealed class Engine : IDisposable
     /// <summary>Whether the active scene wants the mouse captured (a first-person view); the window host applies it.</summary>
     public bool CursorLocked { get; set; }
 
+    /// <summary>
+    /// Another engine whose world (camera view, texts and overlays) is drawn in place of this one's, with this
+    /// one's overlays on top: a replay running in a sandbox of its own, shown under this engine's controls.
+    /// </summary>
+    public Engine? ShownWorld { get; set; }
+
     /// <summary>Set by <see cref="Quit"/>; the host stops after the frame.</summary>
     public bool QuitRequested => _quitRequested;
 
@@ -80,6 +86,9 @@ public sealed class Engine : IDisposable
 
     /// <summary>The scene that runs now.</summary>
     public Scene ActiveScene => Scenes.ActiveScene;
+
+    /// <summary>Makes this the <see cref="Current"/> engine again after another one ran a frame inside this one's.</summary>
+    public void MakeCurrent() => Current = this;
 
     /// <summary>Asks the host to stop after this frame. Safe from any thread (Ctrl+C arrives on its own).</summary>
     public void Quit() => _quitRequested = true;

@@ -32,6 +32,21 @@ public sealed class GameRandom
         }
     }
 
+    /// <summary>Where the sequence stands: set it on another source and both draw the same numbers from there on.</summary>
+    public RandomState State
+    {
+        get => new(_s0, _s1, _s2, _s3);
+        set
+        {
+            if ((value.S0 | value.S1 | value.S2 | value.S3) == 0)
+            {
+                throw new ArgumentException("an all-zero state never leaves zero", nameof(value));
+            }
+
+            (_s0, _s1, _s2, _s3) = (value.S0, value.S1, value.S2, value.S3);
+        }
+    }
+
     /// <summary>A float in [<paramref name="min"/>, <paramref name="max"/>], both ends included.</summary>
     public float Range(float min, float max)
     {

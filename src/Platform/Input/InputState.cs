@@ -36,6 +36,12 @@ public sealed class InputState
     /// </summary>
     public Action<InputEvent>? Applied { get; set; }
 
+    /// <summary>
+    /// Also told of every applied event, after <see cref="Applied"/>: for the game's own listeners (a replay being
+    /// recorded), which a host's recording hook must not replace.
+    /// </summary>
+    public event Action<InputEvent>? Observed;
+
     /// <summary>Whether the button is held.</summary>
     /// <exception cref="ArgumentException">No button has that name.</exception>
     public bool IsDown(string button) => _buttonDown[InputControls.ButtonId(button)];
@@ -100,6 +106,7 @@ public sealed class InputState
 
         _lastTime = e.Time;
         Applied?.Invoke(e);
+        Observed?.Invoke(e);
     }
 
     /// <summary>

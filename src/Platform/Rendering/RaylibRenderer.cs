@@ -53,6 +53,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     private RlMaterial _stripMaterial;
     private Matrix4x4[] _instanceBuffer = new Matrix4x4[256];
     private int _staticVersion = -1;
+    private RenderList? _staticList;
     private Vector3 _eyeRight;
     private Vector3 _eyeUp;
     private Vector3 _eyePosition;
@@ -113,7 +114,8 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     public void Draw(Engine engine)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        RenderList list = engine.Service<RenderList>();
+        Engine shown = engine.ShownWorld ?? engine;
+        RenderList list = shown.Service<RenderList>();
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         Camera? camera = list.MainCamera;
         DrawCalls = 0;
@@ -122,7 +124,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         if (camera != null)
         {
             Raylib.ClearBackground(RaylibSpace.Colour(camera.Background));
-            DrawWorld(camera, list, width, height, engine.Time.Time);
+            DrawWorld(camera, list, width, height, shown.Time.Time);
         }
         else
         {
@@ -133,7 +135,16 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         IReadOnlyList<IOverlayDrawer> overlays = list.Overlays;
         for (int i = 0; i < overlays.Count; i++)
         {
-            overlays[i].DrawOverlay(engine, width, height);
+            overlays[i].DrawOverlay(shown, width, height);
+        }
+
+        if (shown != engine)
+        {
+            IReadOnlyList<IOverlayDrawer> own = engine.Service<RenderList>().Overlays;
+            for (int i = 0; i < own.Count; i++)
+            {
+                own[i].DrawOverlay(engine, width, height);
+            }
         }
     }
 
@@ -168,7 +179,8 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         _eyeUp = up;
         float aspect = height > 0 ? (float)width / height : 1f;
         var frustum = new Frustum(position, forward, up, right, camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
-        if (list.StaticVersion != _staticVersion)
+        // Two engines' lists may stand at the same version: the list itself must match too.
+        if (list.StaticVersion != _staticVersion || list != _staticList)
         {
             RebuildStatics(list);
         }
@@ -242,6 +254,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         // Smallest first: the ground, drawn last, is then mostly hidden behind what stands on it.
         _statics.Sort(static (a, b) => Volume(a.Group.Bounds).CompareTo(Volume(b.Group.Bounds)));
         _staticVersion = list.StaticVersion;
+        _staticList = list;
     }
 
     private static float Volume(in Bounds b)

@@ -59,6 +59,9 @@ public sealed class GameClock
     /// <summary>Real seconds of this frame.</summary>
     public float UnscaledDeltaTime { get; private set; }
 
+    /// <summary>Real seconds of this frame exactly as the host passed them (a replay feeds the same value back).</summary>
+    public double RealDelta { get; private set; }
+
     /// <summary>Game seconds since start-up (inside a physics step, the time of that step).</summary>
     public double Time => InFixedStep ? FixedTime : FrameTime;
 
@@ -88,6 +91,7 @@ public sealed class GameClock
         }
 
         FrameCount++;
+        RealDelta = realDelta;
         UnscaledDeltaTime = (float)realDelta;
         RealtimeSinceStartup += realDelta;
         _frameDelta = (float)Math.Min(realDelta * _scale, MaximumDeltaTime);
@@ -125,4 +129,24 @@ public sealed class GameClock
     }
 
     internal void EndFixedStep() => InFixedStep = false;
+
+    /// <summary>Everything that decides how the next frames advance, between frames.</summary>
+    public ClockState Capture() =>
+        new(_scale, _fixedDeltaTime, MaximumDeltaTime, MaxFixedStepsPerFrame, _accumulator, FrameTime, FixedTime, RealtimeSinceStartup, FrameCount, FixedStepCount);
+
+    /// <summary>Puts the clock back where <see cref="Capture"/> found another one, so that the same deltas give the same times.</summary>
+    public void Restore(in ClockState state)
+    {
+        Scale = state.Scale;
+        FixedDeltaTime = state.FixedDeltaTime;
+        MaximumDeltaTime = state.MaximumDeltaTime;
+        MaxFixedStepsPerFrame = state.MaxFixedStepsPerFrame;
+        _accumulator = state.Accumulator;
+        FrameTime = state.FrameTime;
+        FixedTime = state.FixedTime;
+        RealtimeSinceStartup = state.RealtimeSinceStartup;
+        FrameCount = state.FrameCount;
+        FixedStepCount = state.FixedStepCount;
+        InFixedStep = false;
+    }
 }

@@ -1,0 +1,154 @@
+using System.Numerics;
+using Hushfall.Platform.Input;
+using Hushfall.Platform.Scenes;
+using Hushfall.Platform.UI;
+
+/// <summary>
+/// Records every attempt at a level as a <see cref="Replay"/>: where the engine stood as the scene went live, then
+/// each frame's real delta and what reached the game before it. At the completion it takes the world's
+/// fingerprint and hands the replay to the <see cref="ReplayLibrary"/>. In a replay's own sandbox it does the
+/// opposite: as the scene goes live it puts the sandbox where the recording started.
+/// </summary>
+public class ReplayRecorder : Behaviour
+{
+    public static ReplayRecorder? Instance;
+
+    private Replay? _replay;
+    private ReplayPlayback? _playback;
+    private InputState? _input;
+    private Vector2 _screen;
+    private int _frameStart;
+    private bool _stopped;
+
+    /// <summary>The attempt being recorded, or null in a sandbox.</summary>
+    public Replay? Recording => _replay;
+
+    /// <summary>Adds the recorder as the first object of <paramref name="scene"/>, so that it wakes before anything else there.</summary>
+    public static void Add(Scene scene) => scene.Create("Replay").AddComponent<ReplayRecorder>();
+
+    protected override void Awake()
+    {
+        Instance = this;
+        _playback = Engine!.TryService<ReplayPlayback>();
+        if (_playback != null)
+        {
+            _playback.Restore(Engine);
+            return;
+        }
+
+        UiSystem ui = Engine.Service<UiSystem>();
+        _screen = ui.ScreenSize;
+        _replay = new Replay
+        {
+            Level = Prefs.GetInt(StoredKeys.LevelID),
+            Seed = Engine.Random.Seed,
+            Random = Engine.Random.State,
+            Clock = Time.Capture(),
+            Screen = _screen,
+        };
+        _replay.Prefs.AddRange(ReplayPrefs.Shareable(Prefs));
+        _replay.Statics.AddRange(ReplayStatics.CapturePlain());
+        CaptureHeld(Input, _replay.Held);
+        _input = Input;
+        _input.Observed += OnInput;
+    }
+
+    protected override void Update()
+    {
+        if (_replay == null || _stopped)
+        {
+            return;
+        }
+
+        Vector2 screen = Engine!.Service<UiSystem>().ScreenSize;
+        if (screen != _screen)
+        {
+            _screen = screen;
+            _replay.Events.Add(new ReplayEvent(ReplayEventKind.Screen, 0, false, screen.X, screen.Y));
+        }
+
+        _replay.Frames.Add(new ReplayFrame(Time.RealDelta, Time.DeltaTime, _replay.Events.Count - _frameStart));
+        _frameStart = _replay.Events.Count;
+        if (_replay.Frames.Count >= Replay.MaxFrames)
+        {
+            Log.Info($"the replay of this attempt stops after {Replay.MaxFrames} frames; it will not be kept");
+            Stop();
+            _replay = null;
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_stopped || GameManager.Instance is not { _LevelComplete: true })
+        {
+            return;
+        }
+
+        ulong hash = ReplayHash.Of(Engine!);
+        Stop();
+        if (_playback != null)
+        {
+            _playback.Reached(hash);
+        }
+        else if (_replay != null)
+        {
+            _replay.Complete = true;
+            _replay.CompletionHash = hash;
+            ReplayLibrary.Of(Engine!).Keep(_replay);
+        }
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (_replay != null && !_stopped)
+        {
+            _replay.Events.Add(new ReplayEvent(paused ? ReplayEventKind.AppPaused : ReplayEventKind.AppResumed, 0, false, 0f, 0f));
+        }
+    }
+
+    protected override void OnDestroy() => Stop();
+
+    /// <summary>The controls held in <paramref name="input"/>, as events that would hold them again.</summary>
+    public static void CaptureHeld(InputState input, List<ReplayEvent> held)
+    {
+        if (input.Move != Vector2.Zero)
+        {
+            held.Add(new ReplayEvent(ReplayEventKind.Move, 0, false, input.Move.X, input.Move.Y));
+        }
+
+        held.Add(new ReplayEvent(ReplayEventKind.Pointer, 0, false, input.Pointer.X, input.Pointer.Y));
+        for (int i = 0; i < InputControls.ButtonCount; i++)
+        {
+            if (input.IsDown(InputControls.ButtonName(i)))
+            {
+                held.Add(new ReplayEvent(ReplayEventKind.Button, (ushort)i, true, 0f, 0f));
+            }
+        }
+
+        for (int k = 1; k < KeyNames.Count; k++)
+        {
+            if (KeyNames.IsKey((Key)k) && input.IsDown((Key)k))
+            {
+                held.Add(new ReplayEvent(ReplayEventKind.Key, (ushort)k, true, 0f, 0f));
+            }
+        }
+    }
+
+    private void Stop()
+    {
+        _stopped = true;
+        if (_input != null)
+        {
+            _input.Observed -= OnInput;
+            _input = null;
+        }
+    }
+
+    private void OnInput(InputEvent e)
+    {
+        if (ReplayEvent.TryFrom(in e, out ReplayEvent r))
+        {
+            _replay!.Events.Add(r);
+        }
+    }
+}

@@ -1,0 +1,163 @@
+using System.Numerics;
+using Hushfall.Platform.Ads;
+using Hushfall.Platform.Diagnostics;
+using Hushfall.Platform.Input;
+using Hushfall.Platform.Net;
+using Hushfall.Platform.Prefs;
+using Hushfall.Platform.Services;
+using Hushfall.Platform.UI;
+
+/// <summary>
+/// A second engine that plays a <see cref="Replay"/> frame by frame: the gameplay scene built afresh on a copy of
+/// the preferences in memory, analytics kept in memory, the network off, the stand-in ads answering in its own
+/// frames, and class-wide values of its own. Nothing it does reaches the player's preferences, data folder or
+/// progress. Its frames run inside the host engine's; each batch puts the host back as it found it.
+/// </summary>
+public sealed class ReplaySandbox : IDisposable
+{
+    private readonly ReplayStatics _statics;
+    private readonly Engine? _host;
+    private int _event;
+    private Vector2 _screen;
+    private bool _disposed;
+
+    /// <param name="replay">What to play.</param>
+    /// <param name="host">The engine the sandbox runs inside, if any: it is made current again after every batch.</param>
+    /// <param name="throwOnError">Let a behaviour's exception out of the sandbox (tests) instead of logging it in the sandbox's log.</param>
+    public ReplaySandbox(Replay replay, Engine? host = null, bool throwOnError = false)
+    {
+        ArgumentNullException.ThrowIfNull(replay);
+        Replay = replay;
+        _host = host;
+        _screen = replay.Screen;
+        _statics = new ReplayStatics(replay.Statics);
+        _statics.Enter();
+        try
+        {
+            var prefs = new MemoryPreferenceStore();
+            ReplayPrefs.Fill(prefs, replay.Prefs);
+            Engine = new Engine(prefs, new GameLog(), replay.Seed) { ThrowOnBehaviourError = throwOnError };
+            Engine.SetService(new AppEventsSdk());
+            Engine.Service<WebClient>().Offline = true;
+            AdsSdk ads = AdsSdk.Of(Engine);
+            ads.DeliverOnWorkerThread = false;
+            if (host?.TryService<AdsSdk>() is { } hostAds)
+            {
+                // A revival bought with an ad must be bought again, or the replay leaves the recorded fight.
+                ads.Mode = hostAds.Mode;
+            }
+
+            Playback = new ReplayPlayback(replay);
+            Engine.SetService(Playback);
+            Engine.Service<UiSystem>().ScreenSize = replay.Screen;
+            GameScenes.Register(Engine.Scenes);
+            if (!Engine.Scenes.LoadFirstScene(GameScenes.Gameplay))
+            {
+                throw new InvalidOperationException("the gameplay scene did not build for the replay");
+            }
+        }
+        finally
+        {
+            _statics.Leave();
+            _host?.MakeCurrent();
+        }
+    }
+
+    public Replay Replay { get; }
+
+    /// <summary>The sandbox's own engine: its camera is what a replay shows.</summary>
+    public Engine Engine { get; }
+
+    public ReplayPlayback Playback { get; }
+
+    /// <summary>Recorded frames played so far.</summary>
+    public int FramesPlayed { get; private set; }
+
+    /// <summary>Game seconds played so far.</summary>
+    public double GameSeconds { get; private set; }
+
+    public bool Finished => FramesPlayed >= Replay.Frames.Count;
+
+    /// <summary>Whether the end was reached on the world the recording ended on (null before the end).</summary>
+    public bool? Exact => Playback.ReachedHash is { } reached ? reached == Replay.CompletionHash : Finished ? false : null;
+
+    /// <summary>Plays up to <paramref name="count"/> recorded frames; how many it played.</summary>
+    public int Play(int count)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        int played = 0;
+        if (count <= 0 || Finished)
+        {
+            return 0;
+        }
+
+        _statics.Enter();
+        try
+        {
+            while (played < count && !Finished)
+            {
+                PlayFrame(Replay.Frames[FramesPlayed]);
+                FramesPlayed++;
+                played++;
+            }
+        }
+        finally
+        {
+            _statics.Leave();
+            _host?.MakeCurrent();
+        }
+
+        return played;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _statics.Enter();
+        try
+        {
+            Engine.Dispose();
+        }
+        finally
+        {
+            _statics.Leave();
+            _host?.MakeCurrent();
+        }
+    }
+
+    private void PlayFrame(ReplayFrame frame)
+    {
+        InputState input = Engine.Input;
+        input.BeginFrame();
+        double end = Engine.Time.RealtimeSinceStartup + frame.RealDelta;
+        for (int i = 0; i < frame.EventCount; i++)
+        {
+            ReplayEvent e = Replay.Events[_event++];
+            switch (e.Kind)
+            {
+                case ReplayEventKind.Screen:
+                    _screen = new Vector2(e.X, e.Y);
+                    break;
+                case ReplayEventKind.AppPaused:
+                    Engine.SetApplicationPaused(true);
+                    break;
+                case ReplayEventKind.AppResumed:
+                    Engine.SetApplicationPaused(false);
+                    break;
+                default:
+                    input.Apply(e.ToInput(end));
+                    break;
+            }
+        }
+
+        // Drawing the sandbox in a window lays its UI out for the window; the recorded size is what the fight had.
+        Engine.Service<UiSystem>().ScreenSize = _screen;
+        Engine.RunFrame(frame.RealDelta);
+        GameSeconds += frame.GameDelta;
+    }
+}

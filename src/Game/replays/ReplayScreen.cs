@@ -1,0 +1,79 @@
+using System.Numerics;
+using Hushfall.Platform.Scenes;
+using Hushfall.Platform.UI;
+
+/// <summary>
+/// Builds the replay's screen (a bar across the top over the replay's own view) and the buttons that open it: the
+/// level-complete panel's REPLAY and the level select's small replay buttons.
+/// </summary>
+public static class ReplayScreen
+{
+    /// <summary>Above every other canvas of the game, the messages' included.</summary>
+    public const int SortOrder = 40;
+
+    private static readonly Vector2 _barButton = new(200f, 84f);
+
+    public static ReplayViewer Build(Scene scene)
+    {
+        ReplayViewer viewer = scene.Create("Replay Viewer").AddComponent<ReplayViewer>();
+        Canvas canvas = UiFactory.CreateCanvas(scene, "Replay Screen", SortOrder);
+        Panel bar = UiFactory.CreatePanel(canvas.Rect, "Bar", new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(1840f, 112f), UiFactory.Surface.WithAlpha(0.92f), 26f);
+        viewer.Screen = canvas;
+        viewer.Title = UiFactory.CreateText(bar.Rect, "Title", "REPLAY", new Vector2(0f, 0.5f), new Vector2(230f, 0f), new Vector2(400f, 70f), 44f, UiFactory.Accent);
+        viewer.Title.BestFit = true;
+        viewer.Clock = UiFactory.CreateText(bar.Rect, "Clock", "0:00 / 0:00", new Vector2(0f, 0.5f), new Vector2(610f, 0f), new Vector2(340f, 70f), 40f, UiFactory.Ink);
+
+        Button pause = BarButton(bar, "Pause", "PAUSE", -790f, UiFactory.Accent, Color.White);
+        pause.OnClick.Add(viewer.TogglePause);
+        viewer.PauseLabel = pause.GetComponentInChildren<UiText>()!;
+        Button twice = BarButton(bar, "Double", "2x", -570f, UiFactory.Muted, UiFactory.Ink);
+        twice.OnClick.Add(viewer.ToggleDouble);
+        // Lit under the button while the replay runs at twice the speed.
+        viewer.DoubleMark = UiFactory.CreateImage(twice.Rect, "On", new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(120f, 8f), UiSprites.RoundedPanel, UiFactory.Accent);
+        viewer.DoubleMark.RaycastTarget = false;
+        BarButton(bar, "Restart", "RESTART", -350f, UiFactory.Muted, UiFactory.Ink).OnClick.Add(viewer.Restart);
+        BarButton(bar, "Back", "BACK", -130f, UiFactory.Ink, Color.White).OnClick.Add(viewer.Back);
+        canvas.SceneObject.SetActive(false);
+        return viewer;
+    }
+
+    /// <summary>The level-complete panel's REPLAY, under its card: plays the attempt just won.</summary>
+    public static Button AddWatchButton(Scene scene, UiRect panel)
+    {
+        ReplayViewer viewer = Build(scene);
+        Button watch = UiFactory.CreateButton(panel, "Replay", "REPLAY", new Vector2(0.5f), new Vector2(0f, -370f), new Vector2(280f, 88f), UiFactory.Ink, Color.White);
+        watch.OnClick.Add(() =>
+        {
+            if (ReplayRecorder.Instance is { Recording: { Complete: true } replay })
+            {
+                viewer.Watch(replay);
+            }
+            else
+            {
+                ToastTools.ShowMessage("No replay of this attempt", ToastTools.Position.center, ToastTools.Time.twoSecond);
+            }
+        });
+        return watch;
+    }
+
+    /// <summary>A small replay button in the top corner of a level's button in the level select (<paramref name="levelButton"/>).</summary>
+    public static ReplayLevelButton AddLevelButton(Button levelButton, int level, ReplayViewer viewer, SceneObject levelSelect)
+    {
+        UiRect at = levelButton.Rect;
+        var size = new Vector2(70f, 70f);
+        Vector2 corner = at.AnchoredPosition + new Vector2((at.SizeDelta.X - size.X) * 0.5f - 8f, (at.SizeDelta.Y - size.Y) * 0.5f - 8f);
+        UiRect holder = UiFactory.CreateRect(at.Transform.Parent!.SceneObject.GetComponent<UiRect>()!, $"Replay {level + 1}", at.AnchorMin, corner, size);
+        Button button = UiFactory.CreateButton(holder, "Watch", string.Empty, new Vector2(0.5f), Vector2.Zero, size, UiFactory.Accent, Color.White, UiSprites.ArrowRight);
+        ReplayLevelButton replay = holder.SceneObject.AddComponent<ReplayLevelButton>();
+        replay.Level = level;
+        replay.Button = button;
+        replay.Viewer = viewer;
+        replay.Panel = levelSelect;
+        button.OnClick.Add(replay.Play);
+        button.SceneObject.SetActive(false);
+        return replay;
+    }
+
+    private static Button BarButton(Panel bar, string name, string label, float x, Color color, Color labelColor) =>
+        UiFactory.CreateButton(bar.Rect, name, label, new Vector2(1f, 0.5f), new Vector2(x, 0f), _barButton, color, labelColor);
+}

@@ -1,0 +1,57 @@
+using Hushfall.Platform.Core;
+using Hushfall.Platform.Diagnostics;
+using Hushfall.Platform.Hosts;
+using Hushfall.Platform.Physics;
+using Hushfall.Platform.Prefs;
+using Hushfall.Platform.Services;
+using KESTREL.Hushfall;
+
+namespace Hushfall.Game.Tests.Replays;
+
+/// <summary>A level of the test set played by the bot to its completion, as the launcher would start it; the recorded replay.</summary>
+public sealed class ReplayRun : IDisposable
+{
+    private ReplayRun(int level, string? folder, int restartAfterFrames)
+    {
+        TimeManager.GamePaused = false;
+        FacebookAnalytics.instance = null;
+        PhysicsWorld.IgnoreLayerCollision(9, 15, false);
+        AppInfo.ProductName = "Hushfall";
+        Prefs.SetInt(StoredKeys.LevelID, level);
+        Prefs.SetString(StoredKeys.PlayerEmail, "someone@example.com");
+        Prefs.SetString("ServerAuthToken", "abc123");
+        Engine = new Engine(Prefs, new GameLog(), 1) { ThrowOnBehaviourError = true };
+        Engine.SetService(new AppEventsSdk());
+        ReplayLibrary.Of(Engine).Folder = folder;
+        GameScenes.Register(Engine.Scenes);
+        Engine.Scenes.LoadFirstScene(GameScenes.Gameplay);
+        Host = new HeadlessHost(Engine);
+        var bot = new AutoplayBot(Engine);
+        Host.BeforeFrame += bot.Decide;
+        if (restartAfterFrames > 0)
+        {
+            // As the pause panel's restart would: the level starts over, and with it the recording.
+            Host.RunFrames(restartAfterFrames);
+            GameManager.Instance!.Restart();
+        }
+
+        bool done = Host.RunUntil(() => ReplayLibrary.Of(Engine).Last != null, 60 * 300);
+        Assert.True(done, $"level {level} not cleared by the bot after {Host.Frames} frames ({bot.State})");
+        Replay = ReplayLibrary.Of(Engine).Last!;
+    }
+
+    public MemoryPreferenceStore Prefs { get; } = new();
+
+    public Engine Engine { get; }
+
+    public HeadlessHost Host { get; }
+
+    public Replay Replay { get; }
+
+    /// <summary>Frames run in all, both attempts included.</summary>
+    public long TotalFrames => Host.Frames;
+
+    public static ReplayRun Of(int level, string? folder = null, int restartAfterFrames = 0) => new(level, folder, restartAfterFrames);
+
+    public void Dispose() => Engine.Dispose();
+}
