@@ -52,6 +52,8 @@ public static class GameplayHud
         ui.CarInform = Prompt(root, "CarInform", "WATCH OUT FOR CARS", _secondRow);
         ui.ReloadText = Prompt(root, "ReloadText", "EMPTY. THROW IT AT THEM", _weaponRowHigh, width: 640f);
         ui.NoBullets = Prompt(root, "NoBullets", "OUT OF BULLETS", _weaponRow, width: 520f);
+        HudScaleOption hudScale = canvas.SceneObject.AddComponent<HudScaleOption>();
+        (hudScale.Hud, hudScale.Controls) = (canvas, controls);
         return canvas;
     }
 
