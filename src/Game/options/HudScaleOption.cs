@@ -46,5 +46,8 @@ public class HudScaleOption : Behaviour
             Controls.AnchoredPosition = Vector2.Zero;
             Controls.Transform.LocalScale = new Vector3(1f / scale, 1f / scale, 1f);
         }
+
+        // The window's drawer lays the canvases out every frame; without one it is now or never.
+        Engine!.Service<UiSystem>().Layout();
     }
 }

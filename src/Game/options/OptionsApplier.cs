@@ -21,7 +21,7 @@ public class OptionsApplier : Behaviour
             return;
         }
 
-        SceneObject holder = scene.Create("Options");
+        SceneObject holder = scene.Create("Options Applier");
         holder.AddComponent<OptionsApplier>();
         scene.Engine.KeepAcrossLoads(holder);
     }
