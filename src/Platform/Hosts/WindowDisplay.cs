@@ -91,6 +91,7 @@ internal sealed class WindowDisplay
             Raylib.ToggleFullscreen();
         }
 
-        _log.Info($"window {mode.ToString().ToLowerInvariant()}: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
+        // A borderless window takes the screen's size only once the window manager has answered.
+        _log.Info(mode == WindowMode.Borderless ? "window borderless" : $"window {mode.ToString().ToLowerInvariant()}: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
     }
 }
