@@ -95,6 +95,26 @@ public sealed class StoredOptionValuesTests
         Assert.Equal(on, read);
     }
 
+    [Theory]
+    [InlineData(0, 1, 30)]
+    [InlineData(240, 1, 0)]
+    [InlineData(0, -1, 240)]
+    [InlineData(144, -1, 120)]
+    [InlineData(75, 1, 30)]
+    public void The_frame_cap_arrows_step_through_the_offered_caps_and_wrap_round(int cap, int step, int next)
+    {
+        Assert.Equal(next, GameOptions.StepFrameCap(cap, step));
+    }
+
+    [Theory]
+    [InlineData(WindowMode.Windowed, 1, WindowMode.Borderless)]
+    [InlineData(WindowMode.Fullscreen, 1, WindowMode.Windowed)]
+    [InlineData(WindowMode.Windowed, -1, WindowMode.Fullscreen)]
+    public void The_window_mode_arrows_wrap_round(WindowMode mode, int step, WindowMode next)
+    {
+        Assert.Equal(next, GameOptions.StepWindowMode(mode, step));
+    }
+
     [Fact]
     public void A_game_whose_every_option_is_damaged_starts_and_plays_on_the_clamped_values()
     {
