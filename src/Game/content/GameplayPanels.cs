@@ -191,7 +191,7 @@ public static class GameplayPanels
         menu.OnClick.Add(time.ResumeGame);
         menu.OnClick.Add(() => levels.MainMenu(GameScenes.MainMenu));
 
-        OptionsPage.Attach(panel, card.Rect, new Vector2(0.5f, 0f), new Vector2(0f, 408f), new Vector2(300f, 64f));
+        OptionsPage.Attach(panel, card.Rect, new Vector2(0.5f, 0f), new Vector2(0f, 410f), new Vector2(300f, 70f));
         panel.SceneObject.SetActive(false);
         holder.SceneObject.AddComponent<PausePanel>().Panel = panel.SceneObject;
     }

@@ -99,6 +99,34 @@ public sealed class OptionsInPlayTests
     }
 
     [Fact]
+    public void Every_text_of_the_page_fits_its_box_at_a_readable_size_whatever_it_shows()
+    {
+        using GameplaySession game = GameplaySession.Start(1, prefs =>
+        {
+            // The longest of each value there is.
+            GameOptions.SetWindow(prefs, WindowMode.Borderless);
+            GameOptions.SetFrameCap(prefs, 144);
+            GameOptions.SetHudScale(prefs, 1.5f);
+        });
+        var screen = new OptionsScreen(game.Host);
+        TimeManager.Instance!.pause();
+        game.Frames(1);
+        screen.Page.Open();
+        game.Frames(1);
+
+        var texts = new List<UiText>();
+        screen.Page.SceneObject.GetComponentsInChildren(texts, includeInactive: true);
+        Assert.Contains(texts, t => t.Text == "BORDERLESS");
+        foreach (UiText t in texts.Where(t => t.Text.Length > 0))
+        {
+            RectF box = t.Rect.Rect;
+            float size = t.ResolvedSize(FixedTextMeasurer.Instance);
+            Assert.True(TextLayout.Fits(t.Text, size, box.Width, box.Height, t.Wrap, FixedTextMeasurer.Instance), $"'{t.Text}' overflows its box");
+            Assert.True(size >= 30f, $"'{t.Text}' shrinks to {size}");
+        }
+    }
+
+    [Fact]
     public void A_page_left_open_when_the_pause_ends_gives_way_to_the_pause_card_next_time()
     {
         using GameplaySession game = GameplaySession.Start(0);
