@@ -82,6 +82,8 @@ public static class GameLauncher
         Hushfall.Platform.Mobile.LocalNotifications.Of(engine).StorePath = Path.Combine(options.DataDir, "notifications.json");
         using var server = new ServerLease(ConnectServer(options, engine.Service<WebClient>(), log));
         GameScenes.Register(engine.Scenes);
+        // The stored window mode, vsync, frame cap and view scale hold from the intro's first frame, not from the menu on.
+        OptionsApplier.ApplyTo(engine);
         GameplayReport.Register(engine);
         if (options.Level is { } startLevel)
         {

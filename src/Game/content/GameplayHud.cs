@@ -54,6 +54,8 @@ public static class GameplayHud
         ui.NoBullets = Prompt(root, "NoBullets", "OUT OF BULLETS", _weaponRow, width: 520f);
         LevelTimerViews.AddHudTimer(scene, root);
         KeyPrompts.Attach(scene.Engine, ui);
+        HudScaleOption hudScale = canvas.SceneObject.AddComponent<HudScaleOption>();
+        (hudScale.Hud, hudScale.Controls) = (canvas, controls);
         return canvas;
     }
 

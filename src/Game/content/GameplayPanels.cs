@@ -194,6 +194,7 @@ public static class GameplayPanels
         menu.OnClick.Add(() => levels.MainMenu(GameScenes.MainMenu));
         KeysPanel.Build(card.Rect);
 
+        OptionsPage.Attach(panel, card.Rect, new Vector2(0.5f, 0f), new Vector2(0f, 410f), new Vector2(300f, 70f));
         panel.SceneObject.SetActive(false);
         holder.SceneObject.AddComponent<PausePanel>().Panel = panel.SceneObject;
     }

@@ -48,6 +48,7 @@ public static class PlayerBuilder
         Camera camera = eye.AddComponent<Camera>();
         camera.FieldOfView = 70f;
         camera.Background = SceneBits.Sky;
+        ViewOptions.Add(scene, player, camera);
 
         ClipLibrary clips = scene.Engine.Service<ClipLibrary>();
         (PlayerGun pistol, PlayerGun_Throw pistolThrow) = BuildPistol(scene, eye.Transform, clips);

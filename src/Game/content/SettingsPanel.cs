@@ -37,6 +37,7 @@ public static class SettingsPanel
         Button back = UiFactory.CreateButton(card.Rect, "Back", "BACK", new Vector2(0.5f, 0f), new Vector2(0f, 100f), _buttonSize, UiFactory.Muted, SceneBits.Ink);
         back.OnClick.Add(onBack);
         KeysPanel.Build(card.Rect);
+        OptionsPage.Attach(root, card.Rect, new Vector2(0.5f, 0f), new Vector2(270f, 100f), _buttonSize);
 
         card.SceneObject.SetActive(false);
         return card.SceneObject;

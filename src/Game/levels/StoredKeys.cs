@@ -51,6 +51,19 @@ public static class StoredKeys
     public const string AndroidURL = "AndroidURL";
     public const string IphoneURL = "IphoneURL";
 
+    // Display, sound and comfort options.
+    public const string OptionsFieldOfView = "OptionsFieldOfView";
+    public const string OptionsWindowMode = "OptionsWindowMode";
+    public const string OptionsVSync = "OptionsVSync";
+    public const string OptionsFrameCap = "OptionsFrameCap";
+    public const string OptionsRenderScale = "OptionsRenderScale";
+    public const string OptionsMasterVolume = "OptionsMasterVolume";
+    public const string OptionsEffectsVolume = "OptionsEffectsVolume";
+    public const string OptionsHeadBob = "OptionsHeadBob";
+    public const string OptionsScreenShake = "OptionsScreenShake";
+    public const string OptionsBulletHighlight = "OptionsBulletHighlight";
+    public const string OptionsHudScale = "OptionsHudScale";
+
     /// <summary>Set once level <paramref name="levelId"/> (0-based) has been completed: later completions pay less.</summary>
     public static string LevelCleared(int levelId) => "LevelCleared" + levelId.ToString(System.Globalization.CultureInfo.InvariantCulture);
 

@@ -20,6 +20,7 @@ public sealed class AudioSystem : IFrameSystem
     private Engine? _engine;
     private bool _paused;
     private float _volume = 1f;
+    private float _effectsVolume = 1f;
 
     /// <summary>The engine's audio module, advanced by it every frame.</summary>
     public static AudioSystem Of(Engine engine)
@@ -89,6 +90,23 @@ public sealed class AudioSystem : IFrameSystem
         {
             _volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
             _backend.SetMasterVolume(_volume);
+        }
+    }
+
+    /// <summary>
+    /// The volume of the game's sound effects, 0 to 1, under the master volume: every clip but the interface's
+    /// (<see cref="ClipLibrary.IsInterfaceSound"/>).
+    /// </summary>
+    public float EffectsVolume
+    {
+        get => _effectsVolume;
+        set
+        {
+            _effectsVolume = ClampVolume(value);
+            foreach (AudioVoice v in _voices)
+            {
+                _backend.SetVolume(v.Handle, Heard(v));
+            }
         }
     }
 
@@ -196,7 +214,7 @@ public sealed class AudioSystem : IFrameSystem
     internal void SetVolume(AudioVoice voice, float volume)
     {
         voice.Volume = volume;
-        _backend.SetVolume(voice.Handle, volume);
+        _backend.SetVolume(voice.Handle, Heard(voice));
     }
 
     internal void SetPitch(AudioVoice voice, float pitch)
@@ -212,7 +230,10 @@ public sealed class AudioSystem : IFrameSystem
         voice.Handle = StartOnBackend(voice);
     }
 
-    private int StartOnBackend(AudioVoice v) => _backend.Start(v.Clip, v.Volume, v.Pitch, v.Loop, v.Position, _paused || v.Held);
+    private int StartOnBackend(AudioVoice v) => _backend.Start(v.Clip, Heard(v), v.Pitch, v.Loop, v.Position, _paused || v.Held);
+
+    // The voice's own volume with its group's (before the master volume, which the backend applies).
+    private float Heard(AudioVoice v) => ClipLibrary.IsInterfaceSound(v.Clip) ? v.Volume : v.Volume * _effectsVolume;
 
     private void End(int index)
     {

@@ -61,6 +61,13 @@ public sealed class ClipLibrary
         _byName = _clips.ToFrozenDictionary(c => c.Name, StringComparer.Ordinal);
     }
 
+    /// <summary>Whether <paramref name="clip"/> is one of the interface's sounds (a click, the reward chime) rather than a sound effect of the game's world.</summary>
+    public static bool IsInterfaceSound(AudioClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        return clip.Name is UiClick or RewardChime;
+    }
+
     /// <summary>Every clip, in the order above.</summary>
     public IReadOnlyList<AudioClip> All => _clips;
 

@@ -101,6 +101,7 @@ public sealed class WindowHost
     {
         // Made after the window opened, so that opening it does not count as the first frame's time.
         var clock = new RealClock();
+        var display = new WindowDisplay(Engine.Service<DisplaySettings>(), Options, Engine.Log);
         double last = clock.Seconds;
         while (!Raylib.WindowShouldClose() && !Engine.QuitRequested && !ReachedMaxFrames)
         {
@@ -110,6 +111,7 @@ public sealed class WindowHost
             _frameEnd = Engine.Time.RealtimeSinceStartup + delta;
 
             FollowWindowState();
+            display.Follow();
             ReadInput();
             if (_devices.FullscreenToggleRequested)
             {
@@ -127,6 +129,7 @@ public sealed class WindowHost
             }
 
             Raylib.EndDrawing();
+            display.Pace(clock.Seconds);
         }
     }
 

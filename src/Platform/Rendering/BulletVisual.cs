@@ -21,6 +21,12 @@ public sealed class BulletVisual : Behaviour
     /// <summary>Thickness of the streak.</summary>
     public float Width { get; set; } = 0.07f;
 
+    /// <summary>The colour of a rim drawn round the streak, when <see cref="OutlineWidth"/> is above 0.</summary>
+    public Color OutlineColor { get; set; } = Color.Black;
+
+    /// <summary>How far the rim reaches past the streak on every side; 0 draws none.</summary>
+    public float OutlineWidth { get; set; }
+
     /// <summary>Shortest streak, whatever the speed.</summary>
     public float MinLength { get; set; } = 0.4f;
 

@@ -42,6 +42,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly GpuMeshes _meshes = new();
     private readonly SceneCollector _collector = new();
     private readonly StripBatch _strips = new();
+    private readonly ScaledView _view = new();
     private readonly List<(StaticGroup Group, Mesh Mesh)> _statics = [];
     private readonly Dictionary<string, byte[]> _textBytes = new(StringComparer.Ordinal);
     private readonly ShaderSlots? _litSlots;
@@ -123,8 +124,10 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         Culled = 0;
         if (camera != null)
         {
+            (int viewWidth, int viewHeight) = _view.Begin(engine.Service<DisplaySettings>(), width, height);
             Raylib.ClearBackground(RaylibSpace.Colour(camera.Background));
-            DrawWorld(camera, list, width, height, shown.Time.Time);
+            DrawWorld(camera, list, viewWidth, viewHeight, shown.Time.Time);
+            _view.End(width, height);
         }
         else
         {
@@ -158,6 +161,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
         _disposed = true;
         UnloadStatics();
+        _view.Dispose();
         _meshes.Dispose();
         _strips.Dispose();
         Raylib.UnloadMaterial(_stripMaterial);
@@ -451,7 +455,17 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             return;
         }
 
-        side *= bullet.Width * 0.5f / len;
+        Vector3 unit = side / len;
+        if (bullet.OutlineWidth > 0f)
+        {
+            // The outline first, wider and a little longer: the streak is drawn over it.
+            Vector3 rim = unit * ((bullet.Width * 0.5f) + bullet.OutlineWidth);
+            Vector3 along = Vector3.Normalize(head - tail) * bullet.OutlineWidth;
+            Raylib_cs.Color o = RaylibSpace.Colour(bullet.OutlineColor);
+            _strips.Quad(tail - along - rim, tail - along + rim, head + along + rim, head + along - rim, o, o);
+        }
+
+        side = unit * (bullet.Width * 0.5f);
         Raylib_cs.Color c = RaylibSpace.Colour(bullet.Color);
         _strips.Quad(tail - side, tail + side, head + side, head - side, c, c);
     }
