@@ -17,7 +17,7 @@ public static class GameplayPanels
 
     private static readonly Vector2 _cardSize = new(820f, 600f);
     // Taller than the other cards: it carries the sound and sensitivity rows as well as its three buttons.
-    private static readonly Vector2 _pauseCardSize = new(820f, 860f);
+    private static readonly Vector2 _pauseCardSize = new(820f, 960f);
     private static readonly Vector2 _buttonSize = new(230f, 96f);
 
     private static readonly Color DiamondBlue = Color.FromHex("#2F7FD8");
@@ -175,15 +175,15 @@ public static class GameplayPanels
         Image dim = panel.SceneObject.AddComponent<Image>();
         dim.Color = SceneBits.Ink.WithAlpha(0.55f);
         Panel card = Card(panel, "Card", _pauseCardSize);
-        UiFactory.CreateText(card.Rect, "Title", "PAUSED", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(740f, 130f), 96f, SceneBits.Ink).BestFit = true;
+        UiFactory.CreateText(card.Rect, "Title", "PAUSED", new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(740f, 130f), 96f, SceneBits.Ink).BestFit = true;
 
         // The settings run on the holder, which stays active: the stored sensitivity reaches the look pad, and a
         // stored "sound off" the audio, as the level starts, not only once the game is first paused.
         ToggleMenu settings = holder.SceneObject.AddComponent<ToggleMenu>();
         settings.SliderRequaire = true;
-        SettingsPanel.AddRows(card.Rect, -260f, settings);
+        SettingsPanel.AddRows(card.Rect, -230f, settings);
 
-        Button resume = CardButton(card, "Resume", "RESUME", 0f, UiFactory.Accent, Color.White, y: 300f);
+        Button resume = CardButton(card, "Resume", "RESUME", 0f, UiFactory.Accent, Color.White, y: 270f);
         resume.OnClick.Add(time.pause);
         // Resumed first, so that leaving never keeps the pause flag with the time scale back at 1.
         Button restart = CardButton(card, "Restart", "RESTART", -140f, UiFactory.Muted, SceneBits.Ink);
@@ -192,9 +192,9 @@ public static class GameplayPanels
         Button menu = CardButton(card, "Menu", "MENU", 140f, UiFactory.Muted, SceneBits.Ink);
         menu.OnClick.Add(time.ResumeGame);
         menu.OnClick.Add(() => levels.MainMenu(GameScenes.MainMenu));
-        KeysPanel.Build(card.Rect);
-
-        OptionsPage.Attach(panel, card.Rect, new Vector2(0.5f, 0f), new Vector2(0f, 410f), new Vector2(300f, 70f));
+        // The two pages in a row between the settings and RESUME.
+        KeysPanel.Build(card.Rect, new Vector2(0.5f, 0f), new Vector2(-140f, 410f), _buttonSize);
+        OptionsPage.Attach(panel, card.Rect, new Vector2(0.5f, 0f), new Vector2(140f, 410f), _buttonSize);
         panel.SceneObject.SetActive(false);
         holder.SceneObject.AddComponent<PausePanel>().Panel = panel.SceneObject;
     }

@@ -28,6 +28,8 @@ public static class MessageTemplate
         Panel panel = box.AddComponent<Panel>();
         panel.Color = UiFactory.Ink.WithAlpha(0.92f);
         panel.CornerRadius = 22f;
+        // A message is read, not pressed: the buttons under it keep their clicks while it shows.
+        panel.RaycastTarget = false;
 
         SceneObject inner = Child(box, "Content");
         Fill(inner.AddComponent<UiRect>(), 24f);

@@ -36,8 +36,9 @@ public static class SettingsPanel
 
         Button back = UiFactory.CreateButton(card.Rect, "Back", "BACK", new Vector2(0.5f, 0f), new Vector2(0f, 100f), _buttonSize, UiFactory.Muted, SceneBits.Ink);
         back.OnClick.Add(onBack);
-        KeysPanel.Build(card.Rect);
-        OptionsPage.Attach(root, card.Rect, new Vector2(0.5f, 0f), new Vector2(270f, 100f), _buttonSize);
+        // The two pages beside BACK: keys on its left, options on its right.
+        KeysPanel.Build(card.Rect, new Vector2(0.5f, 0f), new Vector2(-260f, 100f), _buttonSize);
+        OptionsPage.Attach(root, card.Rect, new Vector2(0.5f, 0f), new Vector2(260f, 100f), _buttonSize);
 
         card.SceneObject.SetActive(false);
         return card.SceneObject;

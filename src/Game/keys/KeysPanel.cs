@@ -11,7 +11,6 @@ public static class KeysPanel
     private static readonly Vector2 _pageSize = new(1240f, 1000f);
     private static readonly Vector2 _cellSize = new(250f, 60f);
     private static readonly Vector2 _buttonSize = new(230f, 96f);
-    private static readonly Vector2 _openerSize = new(150f, 72f);
     private static readonly float[] _columnX = [-105f, 160f, 425f];
     private static readonly InputDevice[] _columns = [InputDevice.Keyboard, InputDevice.Mouse, InputDevice.Gamepad];
     private static readonly string[] _columnNames = ["KEYBOARD", "MOUSE", "GAMEPAD"];
@@ -22,10 +21,10 @@ public static class KeysPanel
     private const float RowStep = 72f;
 
     /// <summary>
-    /// Adds the KEYS button at the top right of <paramref name="card"/> and the page (hidden) beside the card, over
+    /// Adds the KEYS button to <paramref name="card"/> where it is asked for, and the page (hidden) beside the card, over
     /// it: the page is larger than any card.
     /// </summary>
-    public static KeysPage Build(UiRect card)
+    public static KeysPage Build(UiRect card, Vector2 anchor, Vector2 position, Vector2 size)
     {
         KeysPage keys = card.SceneObject.AddComponent<KeysPage>();
         UiRect holder = card.Transform.Parent!.SceneObject.GetComponent<UiRect>()!;
@@ -65,7 +64,7 @@ public static class KeysPanel
         back.OnClick.Add(keys.Close);
         page.SceneObject.SetActive(false);
 
-        Button opener = UiFactory.CreateButton(card, "KeysButton", "KEYS", Vector2.One, new Vector2(-105f, -50f), _openerSize, UiFactory.Muted, SceneBits.Ink);
+        Button opener = UiFactory.CreateButton(card, "KeysButton", "KEYS", anchor, position, size, UiFactory.Muted, SceneBits.Ink);
         opener.OnClick.Add(keys.Open);
         return keys;
     }

@@ -56,12 +56,12 @@ public static class ReplayScreen
         return watch;
     }
 
-    /// <summary>A small replay button in the top corner of a level's button in the level select (<paramref name="levelButton"/>).</summary>
+    /// <summary>A small replay button on the right of a level's number in the level select (<paramref name="levelButton"/>), clear of its best times along the top.</summary>
     public static ReplayLevelButton AddLevelButton(Button levelButton, int level, ReplayViewer viewer, SceneObject levelSelect)
     {
         UiRect at = levelButton.Rect;
         var size = new Vector2(70f, 70f);
-        Vector2 corner = at.AnchoredPosition + new Vector2((at.SizeDelta.X - size.X) * 0.5f - 8f, (at.SizeDelta.Y - size.Y) * 0.5f - 8f);
+        Vector2 corner = at.AnchoredPosition + new Vector2((at.SizeDelta.X - size.X) * 0.5f - 8f, 10f);
         UiRect holder = UiFactory.CreateRect(at.Transform.Parent!.SceneObject.GetComponent<UiRect>()!, $"Replay {level + 1}", at.AnchorMin, corner, size);
         Button button = UiFactory.CreateButton(holder, "Watch", string.Empty, new Vector2(0.5f), Vector2.Zero, size, UiFactory.Accent, Color.White, UiSprites.ArrowRight);
         ReplayLevelButton replay = holder.SceneObject.AddComponent<ReplayLevelButton>();

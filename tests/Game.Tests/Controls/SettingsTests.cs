@@ -99,7 +99,7 @@ public sealed class SettingsTests : IDisposable
         using var s = GameplaySession.Start(1);
         TimeManager.Instance!.pause();
         // The left arrow of the sound row, in window pixels at the canvas's own 1920 x 1080.
-        const string click = "0.10 pointer 1030 370\n0.20 click down\n0.30 click up\n";
+        const string click = "0.10 pointer 1030 290\n0.20 click down\n0.30 click up\n";
         s.Host.Player = new InputPlayer(InputTimeline.Parse(click, "click"));
 
         s.Frames(30);

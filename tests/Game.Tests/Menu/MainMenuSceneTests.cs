@@ -37,6 +37,21 @@ public sealed class MainMenuSceneTests
         Assert.NotNull(LevelManager.Instance);
     }
 
+    [Fact]
+    public void A_message_showing_over_a_level_button_leaves_it_its_click()
+    {
+        using var menu = new MenuSession(GameScenes.MainMenu);
+        menu.Click("Play");
+        // The toast's box lies across the middle of the screen, over the row of level buttons.
+        ToastTools.ShowMessage("Over the buttons", ToastTools.Position.center, ToastTools.Time.threeSecond);
+        menu.Frames(2);
+        Assert.Contains("Over the buttons", menu.Toasts());
+
+        menu.Click("Level 1");
+
+        Assert.True(menu.RunUntil(() => menu.SceneName == GameScenes.Gameplay, 600), "the click never reached the level button");
+    }
+
     [Theory]
     [InlineData(1, "Level 2")]
     [InlineData(3, "Level 4")]
