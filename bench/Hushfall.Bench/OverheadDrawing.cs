@@ -1,0 +1,6 @@
+namespace Hushfall.Bench;
+
+internal static class OverheadDrawing
+{
+    public static (double Ours, double Bare)? Measure() => null;
+}
