@@ -19,12 +19,19 @@ internal static class BenchWindow
     /// <summary>The anti-aliasing chosen when the window opened, by the game's rule.</summary>
     public static (int Samples, string Reason) Msaa { get; private set; }
 
-    /// <summary>Opens the window at the first call (vsync off, MSAA by the game's rule); false when there is no display.</summary>
+    /// <summary>Opens the window at the first call (vsync off, MSAA by the game's rule); false when there is no display (DISPLAY unset, or no window could be opened).</summary>
     public static bool Open(string title)
     {
         if (!_tried)
         {
             _tried = true;
+            if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+                && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            {
+                // Raylib, failing to reach a display, goes on to use the window it has not got and crashes.
+                return false;
+            }
+
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 
             // The game's rule (MSAA 4x on a GPU, off on a software renderer, HUSHFALL_MSAA=0/4 to force it); Raylib

@@ -51,24 +51,13 @@ internal static class OverheadDrawing
     /// <summary>Median ms a frame for each side, or null (with a line saying so) when no window can be opened.</summary>
     public static (double Ours, double Bare)? Measure()
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            Console.WriteLine("overhead: the drawing half needs a display (DISPLAY is not set; run under Xvfb with LP_NUM_THREADS=8); skipped");
-            return null;
-        }
-
-        if (Environment.GetEnvironmentVariable("LP_NUM_THREADS") == null)
-        {
-            Console.WriteLine("note: LP_NUM_THREADS is not set; software rendering uses every core and figures will not compare");
-        }
-
         if (!BenchWindow.Open("Hushfall overhead bench"))
         {
-            Console.WriteLine("overhead: the drawing half needs a display (no window could be opened); skipped");
+            Console.WriteLine("overhead: the drawing half needs a display (none could be opened: run it under Xvfb, with LP_NUM_THREADS=8); skipped");
             return null;
         }
 
+        RenderBenchmarks.NoteThreads();
         (int samples, string reason) = BenchWindow.Msaa;
         var log = new GameLog();
         string? gl = AntiAliasing.Confirm(samples, reason, log);

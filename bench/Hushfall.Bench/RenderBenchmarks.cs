@@ -27,8 +27,6 @@ internal static class RenderBenchmarks
     [Benchmark("render", "frame times at 1280x720 of the real gameplay scene on the last level (the airfield: hangar, helicopter, rifle gunmen firing at the player, who stands still in the fight), vsync off, MSAA by the game's rule (HUSHFALL_MSAA=0/4 forces it); run under Xvfb with LP_NUM_THREADS=8", Alias = "render-level17")]
     public static void Render(Action<string, double, string> report)
     {
-        NoteThreads();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         try
         {
             Run("render", report, Level17Fight.Build, Level17Fight.Report);
@@ -42,8 +40,6 @@ internal static class RenderBenchmarks
     [Benchmark("render-yard", "frame times at 1280x720 of a made-up yard, vsync off, MSAA by the game's rule: 150 static blocks, 12 humanoids, 300 shards, 200 bullets with trails (run under Xvfb with LP_NUM_THREADS=8)")]
     public static void RenderYard(Action<string, double, string> report)
     {
-        NoteThreads();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Run("render-yard", report, () =>
         {
             var engine = new Engine();
@@ -52,7 +48,7 @@ internal static class RenderBenchmarks
         }, null);
     }
 
-    private static void NoteThreads()
+    internal static void NoteThreads()
     {
         if (Environment.GetEnvironmentVariable("LP_NUM_THREADS") == null)
         {
@@ -64,10 +60,11 @@ internal static class RenderBenchmarks
     {
         if (!BenchWindow.Open("Hushfall render bench"))
         {
-            Console.WriteLine($"{prefix}: no window could be opened (no display?); skipped");
+            Console.WriteLine($"{prefix}: needs a display (none could be opened: run it under Xvfb, with LP_NUM_THREADS=8); skipped");
             return;
         }
 
+        NoteThreads();
         (int samples, string reason) = BenchWindow.Msaa;
         using Engine engine = build();
         string? gl = AntiAliasing.Confirm(samples, reason, engine.Log);
