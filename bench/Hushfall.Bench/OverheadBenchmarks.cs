@@ -25,8 +25,9 @@ internal static class OverheadBenchmarks
     [Benchmark("overhead", "the engine's physics layer over a bare Jitter world (400 boxes and spheres falling onto a floor and resting, 40 CCD bullets) and its renderer over a bare Raylib loop (the same lit meshes at 1280x720; needs a display, run under Xvfb with LP_NUM_THREADS=8)")]
     public static void Overhead(Action<string, double, string> report)
     {
-        (double ours, double bare) = OverheadPhysics.Measure();
+        (double ours, double bare, double shown) = OverheadPhysics.Measure();
         report("overhead.physics_ours_ms", ours, "ms/step");
+        report("overhead.physics_ours_shown_ms", shown, "ms/step (of which the frame's pass that shows interpolated poses)");
         report("overhead.physics_bare_ms", bare, "ms/step");
         double physicsRatio = ours / bare;
         report("overhead.physics_ratio", physicsRatio, "x");
@@ -78,33 +79,40 @@ internal static class OverheadPhysics
     // Bullets are fired again this often, as gunmen keep shooting.
     private const int FireEvery = 50;
 
-    /// <summary>Median over repeats of each world's mean step, in ms; a first repeat warms up and is not counted.</summary>
-    public static (double Ours, double Bare) Measure()
+    /// <summary>
+    /// Median over repeats of each world's mean step, in ms, and of the share of ours spent showing poses; a first
+    /// repeat warms up and is not counted.
+    /// </summary>
+    public static (double Ours, double Bare, double Shown) Measure()
     {
         var ours = new List<double>();
         var bare = new List<double>();
+        var shown = new List<double>();
         for (int r = 0; r <= Repeats; r++)
         {
-            (double o, double b) = RunOnce();
+            (double o, double b, double sh) = RunOnce();
             if (r > 0)
             {
                 ours.Add(o);
                 bare.Add(b);
+                shown.Add(sh);
             }
         }
 
-        return (OverheadBenchmarks.Median(ours), OverheadBenchmarks.Median(bare));
+        return (OverheadBenchmarks.Median(ours), OverheadBenchmarks.Median(bare), OverheadBenchmarks.Median(shown));
     }
 
-    private static (double Ours, double Bare) RunOnce()
+    private static (double Ours, double Bare, double Shown) RunOnce()
     {
         using var ours = new OurWorld();
         using var bare = new BareWorld(ours.Physics.Jitter);
-        long oursTicks = 0, bareTicks = 0;
+        long oursTicks = 0, bareTicks = 0, shownTicks = 0;
         for (int s = 0; s < Steps; s++)
         {
             bool fire = s % FireEvery == 0;
-            oursTicks += ours.Step(fire);
+            (long step, long shown) = ours.Step(fire);
+            oursTicks += step + shown;
+            shownTicks += shown;
             bareTicks += bare.Step(fire);
         }
 
@@ -114,7 +122,7 @@ internal static class OverheadPhysics
         }
 
         double ms = 1000.0 / Stopwatch.Frequency / Steps;
-        return (oursTicks * ms, bareTicks * ms);
+        return (oursTicks * ms, bareTicks * ms, shownTicks * ms);
     }
 
     public static Vector3 FloorSize => new(60f, 1f, 60f);
@@ -182,8 +190,8 @@ internal static class OverheadPhysics
 
         public int Contacts => _count.Value;
 
-        /// <summary>One step and the frame's pass that shows the bodies' poses, as the engine runs them; returns its ticks.</summary>
-        public long Step(bool fire)
+        /// <summary>One step and the frame's pass that shows the bodies' poses, as the engine runs them; the ticks of each.</summary>
+        public (long Step, long Shown) Step(bool fire)
         {
             if (fire)
             {
@@ -196,8 +204,9 @@ internal static class OverheadPhysics
 
             long t0 = Stopwatch.GetTimestamp();
             Physics.Step(OverheadPhysics.Step);
+            long t1 = Stopwatch.GetTimestamp();
             ((IFrameSystem)Physics).Advance(_engine.Time);
-            return Stopwatch.GetTimestamp() - t0;
+            return (t1 - t0, Stopwatch.GetTimestamp() - t1);
         }
 
         public void Dispose() => _engine.Dispose();
