@@ -37,9 +37,11 @@ internal static class Level17Fight
         engine.SetService(new WebClient { Offline = true });
         GameScenes.Register(engine.Scenes);
         engine.Scenes.LoadFirstScene(GameScenes.Gameplay);
+        engine.RunFrame(1.0 / 60.0);
 
         // The player is never hit (enemy bullets pass the player's capsule, as they do once the player has
-        // fallen): the first hit would end the slow motion with a game over, and the fight with it.
+        // fallen): the first hit would end the slow motion with a game over, and the fight with it. Set after the
+        // first frame, whose start of the game turns the layers' collision back on.
         PhysicsWorld.IgnoreLayerCollision(Layers.EnemyBullet, Layers.Player);
 
         var gunmen = new List<EnemyAI>();
@@ -78,6 +80,10 @@ internal static class Level17Fight
         report("render.gunmen", gunmen.Count, "gunmen");
         report("render.gunmen_shooting", gunmen.Count(g => g.Shooting), "gunmen");
         report("render.time_scale", engine.Time.Scale, "x real time");
+        if (GameManager.Instance!._GameOver)
+        {
+            Console.WriteLine("render: the game was over before the run ended, so not every frame was of the fight");
+        }
     }
 
     /// <summary>The layer matrix outlives the engine.</summary>
