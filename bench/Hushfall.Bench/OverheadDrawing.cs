@@ -16,7 +16,7 @@ namespace Hushfall.Bench;
 /// <summary>
 /// One set of lit cubes on a floor, seen from one fixed camera, drawn in one window in turns: through the engine
 /// (its objects, <see cref="MeshRenderer"/>s and <see cref="RaylibRenderer"/>, a whole <see cref="Engine.RunFrame"/>
-/// a frame) and by a bare Raylib loop that issues the same GPU work the renderer chooses (one instanced draw per
+/// a frame) and by a bare Raylib loop that asks for the same GPU work the renderer chooses (one instanced draw per
 /// shared material, one draw per cube of its own material, the floor) with the same shaders, uniforms and meshes.
 /// </summary>
 internal static class OverheadDrawing
