@@ -18,7 +18,7 @@ public static class BenchRunner
         {
             foreach ((_, BenchmarkAttribute? info) in benchmarks)
             {
-                Console.WriteLine($"{info!.Name}\t{info.Description}");
+                Console.WriteLine($"{info!.Name}\t{info.Description}{(info.Alias != null ? $" (also: {info.Alias})" : "")}");
             }
 
             return args.Length == 0 ? 2 : 0;
@@ -30,13 +30,14 @@ public static class BenchRunner
             Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{figure}: {value:0.###} {unit}"));
         foreach ((MethodInfo method, BenchmarkAttribute? info) in benchmarks)
         {
-            if (all || args.Contains(info!.Name))
+            if (all || args.Contains(info!.Name) || (info.Alias != null && args.Contains(info.Alias)))
             {
                 method.Invoke(null, [report]);
                 ran++;
             }
         }
 
+        BenchWindow.Close();
         if (ran == 0)
         {
             Console.Error.WriteLine($"no benchmark named '{string.Join(" ", args)}' (see --list)");

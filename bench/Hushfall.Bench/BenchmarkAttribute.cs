@@ -10,4 +10,7 @@ public sealed class BenchmarkAttribute(string name, string description) : Attrib
     public string Name { get; } = name;
 
     public string Description { get; } = description;
+
+    /// <summary>A former name that still runs it.</summary>
+    public string? Alias { get; set; }
 }

@@ -13,116 +13,112 @@ namespace Hushfall.Bench;
 /// <summary>Frame figures of the Raylib renderer on a gameplay-sized scene, in a window of its own with vsync off.</summary>
 internal static class RenderBenchmarks
 {
-    private const int Width = 1280;
-    private const int Height = 720;
     private const int WarmupFrames = 120;
     private const int MeasuredFrames = 900;
 
     // Set to a .png path to keep a picture of the last frame.
     private const string ScreenshotVariable = "HUSHFALL_BENCH_SCREENSHOT";
 
-    [Benchmark("render", "frame times at 1280x720, vsync off, MSAA by the game's rule (HUSHFALL_MSAA=0/4 forces it): 150 static blocks, 12 humanoids, 300 shards, 200 bullets with trails (run under Xvfb with LP_NUM_THREADS=8)")]
+    // The renderer's goals, on the real fight.
+    private const double FpsGoal = 120;
+    private const double P99Goal = 16.7;
+    private const int DrawCallGoal = 300;
+
+    [Benchmark("render", "frame times at 1280x720 of the real gameplay scene on the last level (the airfield: hangar, helicopter, rifle gunmen firing at the player, who stands still in the fight), vsync off, MSAA by the game's rule (HUSHFALL_MSAA=0/4 forces it); run under Xvfb with LP_NUM_THREADS=8", Alias = "render-level17")]
     public static void Render(Action<string, double, string> report)
+    {
+        try
+        {
+            Run("render", report, Level17Fight.Build, Level17Fight.Report);
+        }
+        finally
+        {
+            Level17Fight.Restore();
+        }
+    }
+
+    [Benchmark("render-yard", "frame times at 1280x720 of a made-up yard, vsync off, MSAA by the game's rule: 150 static blocks, 12 humanoids, 300 shards, 200 bullets with trails (run under Xvfb with LP_NUM_THREADS=8)")]
+    public static void RenderYard(Action<string, double, string> report)
+    {
+        Run("render-yard", report, () =>
+        {
+            var engine = new Engine();
+            RenderBenchScene.Build(engine);
+            return engine;
+        }, null);
+    }
+
+    internal static void NoteThreads()
     {
         if (Environment.GetEnvironmentVariable("LP_NUM_THREADS") == null)
         {
             Console.WriteLine("note: LP_NUM_THREADS is not set; software rendering uses every core and figures will not compare");
         }
-
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Run("render", report, () =>
-        {
-            var engine = new Engine();
-            RenderBenchScene.Build(engine);
-            return engine;
-        });
     }
 
-    [Benchmark("render-level17", "frame times at 1280x720 of the real gameplay scene on the last level (the airfield: hangar, helicopter, rifle gunmen firing, the plane), the player standing still in the fight (run under Xvfb with LP_NUM_THREADS=8)")]
-    public static void RenderLevel17(Action<string, double, string> report)
+    private static void Run(string prefix, Action<string, double, string> report, Func<Engine> build, Action<Engine, Action<string, double, string>>? more)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Run("render-level17", report, () =>
+        if (!BenchWindow.Open("Hushfall render bench"))
         {
-            Hushfall.Platform.Services.AppInfo.ProductName = "Hushfall";
-            var prefs = new Hushfall.Platform.Prefs.MemoryPreferenceStore();
-            prefs.SetInt(StoredKeys.LevelID, 17);
-            var engine = new Engine(prefs, new Hushfall.Platform.Diagnostics.GameLog(), 1);
-            engine.SetService(new Hushfall.Platform.Net.WebClient { Offline = true });
-            GameScenes.Register(engine.Scenes);
-            engine.Scenes.LoadFirstScene(GameScenes.Gameplay);
-            return engine;
-        });
-    }
-
-    private static void Run(string prefix, Action<string, double, string> report, Func<Engine> build)
-    {
-        // The game's rule (MSAA 4x on a GPU, off on a software renderer, HUSHFALL_MSAA=0/4 to force it); Raylib
-        // only ever adds configuration flags, so this is the one window setting here.
-        (int samples, string reason) = AntiAliasing.Choose(null);
-        Raylib.SetConfigFlags(samples > 0 ? ConfigFlags.Msaa4xHint : 0);
-        Raylib.InitWindow(Width, Height, "Hushfall render bench");
-        if (!Raylib.IsWindowReady())
-        {
-            Console.WriteLine("render: no window could be opened (no display?); skipped");
+            Console.WriteLine($"{prefix}: needs a display (none could be opened: run it under Xvfb, with LP_NUM_THREADS=8); skipped");
             return;
         }
 
-        try
+        NoteThreads();
+        (int samples, string reason) = BenchWindow.Msaa;
+        using Engine engine = build();
+        string? gl = AntiAliasing.Confirm(samples, reason, engine.Log);
+        Console.WriteLine($"{prefix}: {gl ?? "unknown renderer"}, MSAA {(samples > 0 ? $"{samples}x" : "off")} ({reason})");
+        using var renderer = new RaylibRenderer(engine.Log);
+        var times = new double[MeasuredFrames];
+        long allocated = 0;
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        for (int frame = 0; frame < WarmupFrames + MeasuredFrames; frame++)
         {
-            using Engine engine = build();
-            string? gl = AntiAliasing.Confirm(samples, reason, engine.Log);
-            Console.WriteLine($"{prefix}: {gl ?? "unknown renderer"}, MSAA {(samples > 0 ? $"{samples}x" : "off")} ({reason})");
-            using var renderer = new RaylibRenderer(engine.Log);
-            var times = new double[MeasuredFrames];
-            long allocated = 0;
-            var clock = Stopwatch.StartNew();
-            double last = 0;
-            for (int frame = 0; frame < WarmupFrames + MeasuredFrames; frame++)
+            if (frame == WarmupFrames)
             {
-                if (frame == WarmupFrames)
-                {
-                    allocated = GC.GetAllocatedBytesForCurrentThread();
-                }
-
-                double now = clock.Elapsed.TotalSeconds;
-                double delta = frame == 0 ? 1.0 / 60.0 : now - last;
-                last = now;
-                Raylib.BeginDrawing();
-                engine.RunFrame(delta, renderer);
-                if (frame == WarmupFrames + MeasuredFrames - 1 && Environment.GetEnvironmentVariable(ScreenshotVariable) is { Length: > 0 } path)
-                {
-                    // The last frame, to check the look (TakeScreenshot would drop the folder from the path).
-                    Rlgl.DrawRenderBatchActive();
-                    Image image = Raylib.LoadImageFromScreen();
-                    Raylib.ExportImage(image, path);
-                    Raylib.UnloadImage(image);
-                }
-
-                Raylib.EndDrawing();
-                if (frame >= WarmupFrames)
-                {
-                    times[frame - WarmupFrames] = (clock.Elapsed.TotalSeconds - now) * 1000.0;
-                }
+                allocated = GC.GetAllocatedBytesForCurrentThread();
             }
 
-            allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-            Array.Sort(times);
-            double median = times[times.Length / 2];
-            double p99 = times[(int)Math.Ceiling(times.Length * 0.99) - 1];
-            report(prefix + ".fps_median", 1000.0 / median, "fps");
-            report(prefix + ".frame_ms_median", median, "ms");
-            report(prefix + ".frame_p99_ms", p99, "ms");
-            report(prefix + ".msaa", samples, "samples");
-            report(prefix + ".draw_calls", renderer.DrawCalls, "calls/frame");
-            report(prefix + ".instanced", renderer.Instanced, "meshes/frame");
-            report(prefix + ".culled", renderer.Culled, "items/frame");
-            report(prefix + ".managed_alloc", allocated / (double)MeasuredFrames, "B/frame");
+            double now = clock.Elapsed.TotalSeconds;
+            double delta = frame == 0 ? 1.0 / 60.0 : now - last;
+            last = now;
+            Raylib.BeginDrawing();
+            engine.RunFrame(delta, renderer);
+            if (frame == WarmupFrames + MeasuredFrames - 1 && Environment.GetEnvironmentVariable(ScreenshotVariable) is { Length: > 0 } path)
+            {
+                // The last frame, to check the look (TakeScreenshot would drop the folder from the path).
+                Rlgl.DrawRenderBatchActive();
+                Image image = Raylib.LoadImageFromScreen();
+                Raylib.ExportImage(image, path);
+                Raylib.UnloadImage(image);
+            }
+
+            Raylib.EndDrawing();
+            if (frame >= WarmupFrames)
+            {
+                times[frame - WarmupFrames] = (clock.Elapsed.TotalSeconds - now) * 1000.0;
+            }
         }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        Array.Sort(times);
+        double median = times[times.Length / 2];
+        double p99 = times[(int)Math.Ceiling(times.Length * 0.99) - 1];
+        report(prefix + ".fps_median", 1000.0 / median, "fps");
+        report(prefix + ".frame_ms_median", median, "ms");
+        report(prefix + ".frame_p99_ms", p99, "ms");
+        report(prefix + ".msaa", samples, "samples");
+        report(prefix + ".draw_calls", renderer.DrawCalls, "calls/frame");
+        report(prefix + ".instanced", renderer.Instanced, "meshes/frame");
+        report(prefix + ".culled", renderer.Culled, "items/frame");
+        report(prefix + ".managed_alloc", allocated / (double)MeasuredFrames, "B/frame");
+        more?.Invoke(engine, report);
+        SimBenchmarks.Goal(prefix + ".fps_median", $">= {FpsGoal} fps ({(1000.0 / median >= FpsGoal ? "met" : "missed")})");
+        SimBenchmarks.Goal(prefix + ".frame_p99_ms", $"<= {P99Goal} ms ({(p99 <= P99Goal ? "met" : "missed")})");
+        SimBenchmarks.Goal(prefix + ".draw_calls", $"<= {DrawCallGoal} ({(renderer.DrawCalls <= DrawCallGoal ? "met" : "missed")})");
+        BenchBaseline.Report(report, prefix, prefix + ".frame_ms_median", median);
     }
 }
 
