@@ -5,7 +5,8 @@ namespace Hushfall.Platform.Rendering;
 /// <summary>A growable list of draw items that keeps its storage between frames, with the two orders drawing needs.</summary>
 internal sealed class DrawQueue
 {
-    private static readonly KeyOrder _keyOrder = new();
+    // A delegate made once: sorting through an IComparer makes a delegate of its Compare on every sort.
+    private static readonly Comparison<DrawItem> _keyOrder = static (x, y) => x.Key.CompareTo(y.Key);
     private DrawItem[] _items = new DrawItem[64];
 
     public int Count { get; private set; }
@@ -39,7 +40,7 @@ internal sealed class DrawQueue
             it.Key = (it.Material.Id * 1048576.0) + it.Geometry.Id;
         }
 
-        Array.Sort(_items, 0, Count, _keyOrder);
+        _items.AsSpan(0, Count).Sort(_keyOrder);
     }
 
     /// <summary>Orders far to near from <paramref name="eye"/>, as blending see-through surfaces needs.</summary>
@@ -51,11 +52,6 @@ internal sealed class DrawQueue
             it.Key = -Vector3.DistanceSquared(eye, it.Position);
         }
 
-        Array.Sort(_items, 0, Count, _keyOrder);
-    }
-
-    private sealed class KeyOrder : IComparer<DrawItem>
-    {
-        public int Compare(DrawItem x, DrawItem y) => x.Key.CompareTo(y.Key);
+        _items.AsSpan(0, Count).Sort(_keyOrder);
     }
 }

@@ -48,9 +48,11 @@ internal sealed class UiDrawer : IOverlayDrawer, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         _clips.Clear();
-        foreach (Canvas canvas in _ui.Canvases)
+        // By index: through the read-only list's interface, a foreach would box its enumerator every frame.
+        IReadOnlyList<Canvas> canvases = _ui.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
         {
-            DrawNode(canvas.Transform, Matrix3x2.Identity, 1f);
+            DrawNode(canvases[i].Transform, Matrix3x2.Identity, 1f);
         }
 
         Rlgl.DrawRenderBatchActive();

@@ -1,3 +1,5 @@
+using Hushfall.Platform.Core;
+
 namespace Hushfall.Platform.UI;
 
 /// <summary>
@@ -6,6 +8,15 @@ namespace Hushfall.Platform.UI;
 /// </summary>
 public sealed class UiText : UiGraphic
 {
+    [NonCloned]
+    private List<TextLine>? _layout;
+
+    [NonCloned]
+    private LayoutKey _layoutKey;
+
+    [NonCloned]
+    private float _layoutSize;
+
     public UiText()
     {
         RaycastTarget = false;
@@ -41,11 +52,26 @@ public sealed class UiText : UiGraphic
         return TextLayout.BestFitSize(Text, box.Width, box.Height, Wrap, MinSize, MaxSize, measurer);
     }
 
-    /// <summary>The lines as drawn, offsets from the box's top-left corner.</summary>
+    /// <summary>
+    /// The lines as drawn, offsets from the box's top-left corner. Kept until the text, its settings, its box or the
+    /// measurer change: laid out afresh, every text on screen would allocate its words and lines every frame (and a
+    /// best-fit one several times over). The list is shared: read it, do not change it.
+    /// </summary>
     public List<TextLine> Layout(ITextMeasurer measurer, out float size)
     {
-        size = ResolvedSize(measurer);
         RectF box = Rect.Rect;
-        return TextLayout.Arrange(Text, size, box.Width, box.Height, Wrap, Alignment, measurer);
+        var key = new LayoutKey(Text, FontSize, Alignment, Wrap, BestFit, MinSize, MaxSize, box.Width, box.Height, measurer);
+        if (_layout == null || key != _layoutKey)
+        {
+            _layoutSize = ResolvedSize(measurer);
+            _layout = TextLayout.Arrange(Text, _layoutSize, box.Width, box.Height, Wrap, Alignment, measurer);
+            _layoutKey = key;
+        }
+
+        size = _layoutSize;
+        return _layout;
     }
+
+    // What a layout depends on; the text is compared by reference first, so an unchanged string costs nothing.
+    private readonly record struct LayoutKey(string Text, float FontSize, TextAlignment Alignment, bool Wrap, bool BestFit, float MinSize, float MaxSize, float Width, float Height, ITextMeasurer? Measurer);
 }

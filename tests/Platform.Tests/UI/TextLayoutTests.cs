@@ -81,4 +81,32 @@ public class TextLayoutTests
         Assert.All(lines, l => Assert.True(l.Width <= 520f + 1e-3f));
         Assert.Equal(new Vector2(520f, 90f), t.Rect.Size);
     }
+
+    [Fact]
+    public void A_text_is_laid_out_again_only_when_its_words_settings_or_box_change()
+    {
+        var ui = new UiHarness();
+        UiText t = UiFactory.CreateText(ui.Root, "Prompt", "ONE TWO THREE", new Vector2(0.5f), Vector2.Zero, new Vector2(900f, 90f), 40f, UiFactory.Ink);
+        ITextMeasurer m = ui.Ui.Measurer;
+        List<TextLine> first = t.Layout(m, out _);
+        Assert.Same(first, t.Layout(m, out _));
+        Assert.Single(first);
+
+        var changes = new (string What, Action Change, Func<List<TextLine>, bool> Shows)[]
+        {
+            ("text", () => t.Text = "FOUR", lines => lines.Single().Text == "FOUR"),
+            ("box", () => { t.Text = "ONE TWO THREE"; t.Rect.SizeDelta = new Vector2(120f, 300f); }, lines => lines.Count > 1),
+            ("size", () => t.FontSize = 10f, lines => lines.Count == 1),
+            ("wrap", () => { t.FontSize = 40f; t.Wrap = false; }, lines => lines.Count == 1),
+        };
+        List<TextLine> before = first;
+        foreach ((string what, Action change, Func<List<TextLine>, bool> shows) in changes)
+        {
+            change();
+            List<TextLine> after = t.Layout(m, out _);
+            Assert.True(shows(after), $"after a change of {what}: {string.Join(" | ", after.Select(l => l.Text))}");
+            Assert.NotSame(before, after);
+            before = after;
+        }
+    }
 }
