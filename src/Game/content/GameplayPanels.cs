@@ -15,6 +15,8 @@ public static class GameplayPanels
     /// <summary>Game seconds before the unlocked level shows: about a second and a half standing still.</summary>
     public const float UnlockRevealSeconds = 0.05f;
 
+    private const float LevelCompleteLift = 205f;
+
     private static readonly Vector2 _cardSize = new(820f, 600f);
     // Taller than the other cards: it carries the sound and sensitivity rows as well as its three buttons.
     private static readonly Vector2 _pauseCardSize = new(820f, 960f);
@@ -53,7 +55,9 @@ public static class GameplayPanels
         rays.RaycastTarget = false;
         panel.SceneObject.AddComponent<LevelCompleteEffects>()._BGImage = rays;
 
+        // Lifted, so that the run's times fit under it, above the rating invitation of some levels.
         Panel card = Card(panel, "Card");
+        card.Rect.AnchoredPosition = new Vector2(0f, LevelCompleteLift);
         UiFactory.CreateText(card.Rect, "Title", "LEVEL CLEAR", new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(740f, 130f), 96f, UiFactory.Accent).BestFit = true;
         UiText number = UiFactory.CreateText(card.Rect, "Level", "LEVEL", new Vector2(0.5f, 1f), new Vector2(0f, -235f), new Vector2(600f, 70f), 44f, SceneBits.Ink);
         number.SceneObject.AddComponent<LevelNumberLabel>();
@@ -76,7 +80,8 @@ public static class GameplayPanels
         next.OnClick.Add(levels.NextLevel);
         next.OnClick.Add(() => scene.Engine.Scenes.Load(GameScenes.Gameplay));
         ui._NextLevel = holder.SceneObject;
-        ReplayScreen.AddWatchButton(scene, panel);
+        // In the card's top corner: under the times strip the rating invitation may lie over it.
+        ReplayScreen.AddWatchButton(scene, card.Rect, Vector2.One, new Vector2(-130f, -60f), new Vector2(220f, 76f));
 
         panel.SceneObject.AddComponent<FBEvents>();
         panel.SceneObject.SetActive(false);

@@ -39,7 +39,7 @@ public static class LevelTimerViews
     /// <summary>The strip under the level-complete <paramref name="card"/>, on <paramref name="panel"/>: this run's two times, the bests, and the marks of new bests.</summary>
     public static BestTimesBoard AddLevelCompleteTimes(UiRect panel, Panel card)
     {
-        float below = -(card.Rect.SizeDelta.Y * 0.5f) - 20f - (_stripSize.Y * 0.5f);
+        float below = card.Rect.AnchoredPosition.Y - (card.Rect.SizeDelta.Y * 0.5f) - 20f - (_stripSize.Y * 0.5f);
         Panel strip = UiFactory.CreatePanel(panel, "Times", new Vector2(0.5f), new Vector2(0f, below), _stripSize, UiFactory.Surface, 28f);
         BestTimesBoard board = panel.SceneObject.AddComponent<BestTimesBoard>();
         (board.TimeText, board.BestTimeText, board.NewBestTime) = TimesRow(strip.Rect, "Time", "TIME", 38f);

@@ -37,11 +37,11 @@ public static class ReplayScreen
         return viewer;
     }
 
-    /// <summary>The level-complete panel's REPLAY, under its card: plays the attempt just won.</summary>
-    public static Button AddWatchButton(Scene scene, UiRect panel)
+    /// <summary>The level-complete panel's REPLAY, placed on <paramref name="parent"/>: plays the attempt just won.</summary>
+    public static Button AddWatchButton(Scene scene, UiRect parent, Vector2 anchor, Vector2 position, Vector2 size)
     {
         ReplayViewer viewer = Build(scene);
-        Button watch = UiFactory.CreateButton(panel, "Replay", "REPLAY", new Vector2(0.5f), new Vector2(0f, -370f), new Vector2(280f, 88f), UiFactory.Ink, Color.White);
+        Button watch = UiFactory.CreateButton(parent, "Replay", "REPLAY", anchor, position, size, UiFactory.Ink, Color.White);
         watch.OnClick.Add(() =>
         {
             if (ReplayRecorder.Instance is { Recording: { Complete: true } replay })

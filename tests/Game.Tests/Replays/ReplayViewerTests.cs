@@ -29,7 +29,7 @@ public sealed class ReplayViewerTests
         UiSystem ui = run.Engine.Service<UiSystem>();
         List<Canvas> canvasesBefore = [.. ui.Canvases];
 
-        GameManager.Instance!.LevelComplete!.Transform.Find("Replay")!.SceneObject.GetComponent<Button>()!.Click();
+        GameManager.Instance!.LevelComplete!.Transform.Find("Card/Replay")!.SceneObject.GetComponent<Button>()!.Click();
         ReplayViewer viewer = ReplayViewer.Instance!;
 
         Assert.True(viewer.Watching);
