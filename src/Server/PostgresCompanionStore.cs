@@ -60,7 +60,7 @@ internal sealed class PostgresCompanionStore : ICompanionStore
             command.ExecuteNonQuery();
         }
 
-        using (var count = new NpgsqlCommand("SELECT COUNT(*) FROM promotions;", connection, transaction))
+        using (var count = new NpgsqlCommand(CompanionSql.CountPromotions, connection, transaction))
         {
             if ((long)count.ExecuteScalar()! > 0)
             {
@@ -68,23 +68,9 @@ internal sealed class PostgresCompanionStore : ICompanionStore
                 return false;
             }
         }
-        using (var insert = new NpgsqlCommand("""
-            INSERT INTO promotions (game_name, android_url, ios_url, video, background_image, foreground_image,
-                                    image1, image2, image3, image4, image5)
-            VALUES (@game, @android, @ios, @video, @background, @foreground, @i1, @i2, @i3, @i4, @i5);
-            """, connection, transaction))
+        using (var insert = new NpgsqlCommand(null, connection, transaction))
         {
-            insert.Parameters.AddWithValue("game", seed.GameName);
-            insert.Parameters.AddWithValue("android", seed.AndroidURL);
-            insert.Parameters.AddWithValue("ios", seed.IOSURL);
-            insert.Parameters.AddWithValue("video", seed.Video);
-            insert.Parameters.AddWithValue("background", seed.BackgroundImage);
-            insert.Parameters.AddWithValue("foreground", seed.ForegroundImage);
-            insert.Parameters.AddWithValue("i1", seed.Image1);
-            insert.Parameters.AddWithValue("i2", seed.Image2);
-            insert.Parameters.AddWithValue("i3", seed.Image3);
-            insert.Parameters.AddWithValue("i4", seed.Image4);
-            insert.Parameters.AddWithValue("i5", seed.Image5);
+            CompanionSql.Prepare(insert, CompanionSql.InsertPromotion, CompanionSql.Promotion(seed));
             insert.ExecuteNonQuery();
         }
         transaction.Commit();
@@ -92,34 +78,15 @@ internal sealed class PostgresCompanionStore : ICompanionStore
     }
 
     public Task AddProfileAsync(string name, string email, string gender, string gameName, CancellationToken ct) =>
-        WriteAsync(
-            "INSERT INTO profiles (name, email, gender, game_name, received_at) VALUES (@name, @email, @gender, @game, @at);",
-            [("name", name), ("email", email), ("gender", gender), ("game", gameName), ("at", ICompanionStore.ReceivedAt())],
-            ct);
+        WriteAsync(CompanionSql.InsertProfile, CompanionSql.Profile(name, email, gender, gameName), ct);
 
     public Task AddFeedbackAsync(string email, string message, string gameName, CancellationToken ct) =>
-        WriteAsync(
-            "INSERT INTO feedback (email, message, game_name, received_at) VALUES (@email, @message, @game, @at);",
-            [("email", email), ("message", message), ("game", gameName), ("at", ICompanionStore.ReceivedAt())],
-            ct);
+        WriteAsync(CompanionSql.InsertFeedback, CompanionSql.Feedback(email, message, gameName), ct);
 
     public async Task<IReadOnlyList<Promotion>> ReadPromotionsAsync(CancellationToken ct)
     {
-        await using var command = _dataSource.CreateCommand("""
-            SELECT game_name, android_url, ios_url, video, background_image, foreground_image,
-                   image1, image2, image3, image4, image5
-            FROM promotions ORDER BY id;
-            """);
-        var promotions = new List<Promotion>();
-        await using var reader = await command.ExecuteReaderAsync(ct);
-        while (await reader.ReadAsync(ct))
-        {
-            promotions.Add(new Promotion(
-                reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.GetString(3),
-                reader.GetString(4), reader.GetString(5), reader.GetString(6), reader.GetString(7),
-                reader.GetString(8), reader.GetString(9), reader.GetString(10)));
-        }
-        return promotions;
+        await using NpgsqlCommand command = _dataSource.CreateCommand();
+        return await CompanionSql.ReadPromotionsAsync(command, ct);
     }
 
     // Closes the pooled connections, so the database is free to be dropped or moved once the server is gone.
@@ -128,11 +95,8 @@ internal sealed class PostgresCompanionStore : ICompanionStore
     private async Task WriteAsync(string sql, (string Name, string Value)[] values, CancellationToken ct)
     {
         // PostgreSQL takes concurrent writers itself; no gate of our own, unlike the SQLite file.
-        await using var command = _dataSource.CreateCommand(sql);
-        foreach (var (name, value) in values)
-        {
-            command.Parameters.AddWithValue(name, value);
-        }
+        await using NpgsqlCommand command = _dataSource.CreateCommand();
+        CompanionSql.Prepare(command, sql, values);
         await command.ExecuteNonQueryAsync(ct);
     }
 }

@@ -63,7 +63,7 @@ internal sealed class SqliteCompanionStore : ICompanionStore
         // The check and the insert share one write transaction, so two servers starting on one file seed once.
         using var transaction = connection.BeginTransaction(deferred: false);
         using var count = connection.CreateCommand();
-        count.CommandText = "SELECT COUNT(*) FROM promotions;";
+        count.CommandText = CompanionSql.CountPromotions;
         if (Convert.ToInt64(count.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) > 0)
         {
             transaction.Commit();
@@ -74,41 +74,17 @@ internal sealed class SqliteCompanionStore : ICompanionStore
         return true;
     }
 
-    public async Task AddProfileAsync(string name, string email, string gender, string gameName, CancellationToken ct)
-    {
-        await WriteAsync(
-            "INSERT INTO profiles (name, email, gender, game_name, received_at) VALUES ($name, $email, $gender, $game, $at);",
-            [("$name", name), ("$email", email), ("$gender", gender), ("$game", gameName), ("$at", ICompanionStore.ReceivedAt())],
-            ct);
-    }
+    public Task AddProfileAsync(string name, string email, string gender, string gameName, CancellationToken ct) =>
+        WriteAsync(CompanionSql.InsertProfile, CompanionSql.Profile(name, email, gender, gameName), ct);
 
-    public async Task AddFeedbackAsync(string email, string message, string gameName, CancellationToken ct)
-    {
-        await WriteAsync(
-            "INSERT INTO feedback (email, message, game_name, received_at) VALUES ($email, $message, $game, $at);",
-            [("$email", email), ("$message", message), ("$game", gameName), ("$at", ICompanionStore.ReceivedAt())],
-            ct);
-    }
+    public Task AddFeedbackAsync(string email, string message, string gameName, CancellationToken ct) =>
+        WriteAsync(CompanionSql.InsertFeedback, CompanionSql.Feedback(email, message, gameName), ct);
 
     public async Task<IReadOnlyList<Promotion>> ReadPromotionsAsync(CancellationToken ct)
     {
-        await using var connection = Connect();
-        await using var command = connection.CreateCommand();
-        command.CommandText = """
-            SELECT game_name, android_url, ios_url, video, background_image, foreground_image,
-                   image1, image2, image3, image4, image5
-            FROM promotions ORDER BY id;
-            """;
-        var promotions = new List<Promotion>();
-        await using var reader = await command.ExecuteReaderAsync(ct);
-        while (await reader.ReadAsync(ct))
-        {
-            promotions.Add(new Promotion(
-                reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.GetString(3),
-                reader.GetString(4), reader.GetString(5), reader.GetString(6), reader.GetString(7),
-                reader.GetString(8), reader.GetString(9), reader.GetString(10)));
-        }
-        return promotions;
+        await using SqliteConnection connection = Connect();
+        await using SqliteCommand command = connection.CreateCommand();
+        return await CompanionSql.ReadPromotionsAsync(command, ct);
     }
 
     public void Dispose()
@@ -127,12 +103,8 @@ internal sealed class SqliteCompanionStore : ICompanionStore
         try
         {
             await using var connection = Connect();
-            await using var command = connection.CreateCommand();
-            command.CommandText = sql;
-            foreach (var (name, value) in values)
-            {
-                command.Parameters.AddWithValue(name, value);
-            }
+            await using SqliteCommand command = connection.CreateCommand();
+            CompanionSql.Prepare(command, sql, values);
             await command.ExecuteNonQueryAsync(ct);
         }
         finally
@@ -143,23 +115,8 @@ internal sealed class SqliteCompanionStore : ICompanionStore
 
     private static void InsertPromotion(SqliteConnection connection, Promotion p)
     {
-        using var command = connection.CreateCommand();
-        command.CommandText = """
-            INSERT INTO promotions (game_name, android_url, ios_url, video, background_image, foreground_image,
-                                    image1, image2, image3, image4, image5)
-            VALUES ($game, $android, $ios, $video, $background, $foreground, $i1, $i2, $i3, $i4, $i5);
-            """;
-        command.Parameters.AddWithValue("$game", p.GameName);
-        command.Parameters.AddWithValue("$android", p.AndroidURL);
-        command.Parameters.AddWithValue("$ios", p.IOSURL);
-        command.Parameters.AddWithValue("$video", p.Video);
-        command.Parameters.AddWithValue("$background", p.BackgroundImage);
-        command.Parameters.AddWithValue("$foreground", p.ForegroundImage);
-        command.Parameters.AddWithValue("$i1", p.Image1);
-        command.Parameters.AddWithValue("$i2", p.Image2);
-        command.Parameters.AddWithValue("$i3", p.Image3);
-        command.Parameters.AddWithValue("$i4", p.Image4);
-        command.Parameters.AddWithValue("$i5", p.Image5);
+        using SqliteCommand command = connection.CreateCommand();
+        CompanionSql.Prepare(command, CompanionSql.InsertPromotion, CompanionSql.Promotion(p));
         command.ExecuteNonQuery();
     }
 
