@@ -70,18 +70,9 @@ public static class LevelTimerViews
     /// <summary>The "run timer" settings row, its centre <paramref name="top"/> below the top of <paramref name="card"/>.</summary>
     public static SpeedRunTimerSetting AddSettingsRow(UiRect card, float top)
     {
-        UiRect row = UiFactory.CreateRect(card, "SpeedRunTimer", new Vector2(0.5f, 1f), new Vector2(0f, top), new Vector2((LabelWidth * 2f) + 40f, RowHeight));
-        UiText label = UiFactory.CreateText(row, "Label", "SPEEDRUN TIMER", new Vector2(0.5f), new Vector2(LabelX, 0f), new Vector2(LabelWidth, RowHeight - 10f), 36f, SceneBits.Ink, TextAlignment.MiddleLeft);
-        label.BestFit = true;
-        label.Wrap = false;
-        label.MinSize = 12f;
-        label.MaxSize = 36f;
-
+        UiRect row = SettingsPanel.Row(card, "SpeedRunTimer", "SPEEDRUN TIMER", top);
         SpeedRunTimerSetting setting = row.SceneObject.AddComponent<SpeedRunTimerSetting>();
-        Button off = Arrow(row, "Off_Arrow", UiSprites.ArrowLeft, ControlX - 120f);
-        setting.ON = Word(row, "ON");
-        setting.OFF = Word(row, "OFF");
-        Button on = Arrow(row, "ON_Arrow", UiSprites.ArrowRight, ControlX + 120f);
+        (Button off, setting.ON, setting.OFF, Button on) = SettingsPanel.Switch(row);
         off.OnClick.Add(setting.TimerOff);
         on.OnClick.Add(setting.TimerOn);
         setting.Off_Arrow = off.SceneObject;
@@ -124,17 +115,4 @@ public static class LevelTimerViews
         return text;
     }
 
-    private static SceneObject Word(UiRect row, string text)
-    {
-        UiText word = Fit(UiFactory.CreateText(row, text, text, new Vector2(0.5f), new Vector2(ControlX, 0f), new Vector2(140f, RowHeight - 10f), 44f, UiFactory.Accent), 44f);
-        return word.SceneObject;
-    }
-
-    private static Button Arrow(UiRect row, string name, Sprite icon, float x)
-    {
-        Image arrow = UiFactory.CreateImage(row, name, new Vector2(0.5f), new Vector2(x, 0f), _arrowSize, icon, SceneBits.Ink);
-        Button button = arrow.SceneObject.AddComponent<Button>();
-        button.DisabledColor = Color.White.WithAlpha(0.2f);
-        return button;
-    }
 }

@@ -50,28 +50,39 @@ public static class SettingsPanel
     /// </summary>
     public static void AddRows(UiRect card, float top, ToggleMenu menu)
     {
-        var anchor = new Vector2(0.5f, 1f);
-
-        UiRect sound = UiFactory.CreateRect(card, "Sound", anchor, new Vector2(0f, top), new Vector2(LabelWidth * 2f + 40f, RowHeight));
-        RowLabel(sound, "SOUND");
+        UiRect sound = Row(card, "Sound", "SOUND", top);
         // The left arrow turns the sound off, the right one back on.
-        Button off = Arrow(sound, "Off_Arrow", UiSprites.ArrowLeft, ControlX - 120f);
-        menu.ON = Display(sound, "ON");
-        menu.OFF = Display(sound, "OFF");
-        Button on = Arrow(sound, "ON_Arrow", UiSprites.ArrowRight, ControlX + 120f);
+        (Button off, menu.ON, menu.OFF, Button on) = Switch(sound);
         off.OnClick.Add(menu.AudioPause);
         on.OnClick.Add(menu.AudioNext);
         menu.Off_Arrow = off.SceneObject;
         menu.ON_Arrow = on.SceneObject;
 
-        UiRect look = UiFactory.CreateRect(card, "Sensitivity", anchor, new Vector2(0f, top - 110f), new Vector2(LabelWidth * 2f + 40f, RowHeight));
-        RowLabel(look, "LOOK SENSITIVITY");
+        UiRect look = Row(card, "Sensitivity", "LOOK SENSITIVITY", top - 110f);
         Slider slider = UiFactory.CreateSlider(look, "Slider", new Vector2(0.5f), new Vector2(ControlX, 0f), new Vector2(280f, 16f), MinSensitivity, MaxSensitivity, MinSensitivity);
         slider.ValueChanged.Add(_ => menu.OnSlideValueChange());
         menu._Slider = slider;
 
         // Under them, the switch of the HUD's run timer.
         LevelTimerViews.AddSettingsRow(card, top - 200f);
+    }
+
+    /// <summary>A settings row with its label on the left, its centre <paramref name="top"/> below the top of <paramref name="card"/>.</summary>
+    internal static UiRect Row(UiRect card, string name, string label, float top)
+    {
+        UiRect row = UiFactory.CreateRect(card, name, new Vector2(0.5f, 1f), new Vector2(0f, top), new Vector2((LabelWidth * 2f) + 40f, RowHeight));
+        RowLabel(row, label);
+        return row;
+    }
+
+    /// <summary>A switch's two arrows and its ON and OFF words in <paramref name="row"/>: the left arrow switches off, the right on.</summary>
+    internal static (Button Off, SceneObject On, SceneObject OffWord, Button OnArrow) Switch(UiRect row)
+    {
+        Button off = Arrow(row, "Off_Arrow", UiSprites.ArrowLeft, ControlX - 120f);
+        SceneObject on = Display(row, "ON");
+        SceneObject offWord = Display(row, "OFF");
+        Button onArrow = Arrow(row, "ON_Arrow", UiSprites.ArrowRight, ControlX + 120f);
+        return (off, on, offWord, onArrow);
     }
 
     private static void RowLabel(UiRect row, string text)
