@@ -84,11 +84,9 @@ public sealed class SoakTests(ITestOutputHelper output)
 
         soak.BotOn();
         int revivals = soak.Tally.Revivals;
-        int starts = soak.Tally.Starts;
         soak.Await(() => soak.InGameplay && soak.Game._LevelComplete, WinFrames, "the bot's win");
-        // What the bot did about its own deaths on the way.
+        // What the bot did about its own deaths on the way (it restarts when it cannot pay).
         tally.BotRevivals += soak.Tally.Revivals - revivals;
-        tally.BotRestarts += soak.Tally.Starts - starts;
         tally.Won++;
         soak.BotOff();
     }
@@ -128,6 +126,7 @@ public sealed class SoakTests(ITestOutputHelper output)
         soak.Await(() => soak.Game.GameOver!.ActiveSelf, 60, "the game-over panel");
         // The panel slides in on the game clock.
         soak.Run(90);
+        tally.Deaths++;
         return true;
     }
 
@@ -323,7 +322,8 @@ public sealed class SoakTests(ITestOutputHelper output)
     {
         var text = new StringBuilder();
         text.AppendLine(CultureInfo.InvariantCulture, $"game time {soak.GameSeconds / 60:0.0} min ({soak.PlaySeconds / 60:0.0} min in play), {soak.Frames} frames ({soak.Frames / 3600.0:0.0} real min at 60 a second), wall {soak.Wall.TotalSeconds:0} s");
-        text.AppendLine(CultureInfo.InvariantCulture, $"deaths {soak.Tally.Deaths}, revivals {soak.Tally.Revivals}, level starts {soak.Tally.Starts}, {tally}");
+        text.AppendLine(CultureInfo.InvariantCulture, $"deaths {soak.Tally.Deaths} ({tally.Deaths} on the schedule, the rest in the bot's own play), revivals {soak.Tally.Revivals}, level starts {soak.Tally.Starts}");
+        text.AppendLine(tally.ToString());
         text.AppendLine(CultureInfo.InvariantCulture, $"warnings logged {soak.Log.WarningCount}{(soak.Warnings.Count > 0 ? ": " + soak.Warnings[0] : string.Empty)}");
         foreach (RoundHeap round in RoundHeap.Of(soak.Starts))
         {
@@ -396,11 +396,11 @@ public sealed class SoakTests(ITestOutputHelper output)
 
         public int HitsGiven { get; set; }
 
+        public int Deaths { get; set; }
+
         public int BotRevivals { get; set; }
 
-        public int BotRestarts { get; set; }
-
         public override string ToString() =>
-            $"levels won {Won}, rounds done {Rounds}, restarts {Restarts} (+{BotRestarts} starts by the bot), revivals by ad {AdRevivals}, by diamonds {DiamondRevivals} (+{BotRevivals} by the bot), none offered {NoRevivalOffered}, menu trips {MenuTrips}, deaths by the game's own hit {HitsGiven}";
+            $"levels won {Won}, rounds done {Rounds}, restarts {Restarts}, revivals by ad {AdRevivals}, by diamonds {DiamondRevivals} (+{BotRevivals} by the bot), none offered {NoRevivalOffered}, menu trips {MenuTrips}, deaths by the game's own hit {HitsGiven}";
     }
 }
