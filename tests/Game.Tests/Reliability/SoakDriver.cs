@@ -304,6 +304,10 @@ internal sealed class SoakDriver : IDisposable
         throw new InvalidOperationException($"no object '{name}' in {Engine.ActiveScene.Name}");
     }
 
+    /// <summary>The first object of that name in <paramref name="under"/>'s subtree, itself included.</summary>
+    public static SceneObject Find(SceneObject under, string name) =>
+        Find(under.Transform, name) ?? throw new InvalidOperationException($"no object '{name}' under '{under.Name}'");
+
     public static Button ButtonAt(SceneObject holder, string path) =>
         holder.Transform.Find(path)?.SceneObject.GetComponent<Button>() ?? throw new InvalidOperationException($"no button {path} under '{holder.Name}'");
 

@@ -118,7 +118,9 @@ public sealed class SoakTests(ITestOutputHelper output)
 
         if (!Over(soak))
         {
-            // Enemies that never reach a player standing in the open (a level of idle gunmen): the game's own hit.
+            // Enemies that never reach a player standing in the open (a level of idle gunmen): the game's own hit,
+            // once out of any revival's grace, which no hit gets through.
+            soak.Await(() => PlayerHealth.Instance!.PlayerAlive, 60 * 20, "the end of the grace period");
             PlayerHealth.Instance!.GameOverFromHit();
             tally.HitsGiven++;
         }
@@ -236,11 +238,11 @@ public sealed class SoakTests(ITestOutputHelper output)
         SceneObject select = soak.Find("Level Select");
         soak.Await(() => select.ActiveInHierarchy, 30, "the level select");
         soak.Run(10);
-        Button target = soak.Find($"Level {level + 1}").GetComponent<Button>()!;
-        UiRect view = soak.Find("Viewport").GetComponent<UiRect>()!;
+        Button target = SoakDriver.Find(select, $"Level {level + 1}").GetComponent<Button>()!;
+        UiRect view = SoakDriver.Find(select, "Viewport").GetComponent<UiRect>()!;
         if (!Within(target.Rect, view))
         {
-            soak.Hold(soak.Find("Swipe Right").GetComponent<Button>()!, () => Within(target.Rect, view), 60 * 20, $"scrolling to level {level + 1}");
+            soak.Hold(SoakDriver.Find(select, "Swipe Right").GetComponent<Button>()!, () => Within(target.Rect, view), 60 * 20, $"scrolling to level {level + 1}");
         }
 
         soak.Click(target);
