@@ -100,13 +100,14 @@ public class PlayerHealth : Behaviour
 
     /// <summary>
     /// A deadly hit: counts the consecutive game overs of this level to choose the panel's variant, then runs the
-    /// death sequence; ignored once the level is complete or the game is already over. A brawler's fatal punch comes
-    /// this way too, so that its game over also shows the panel with the revive options.
+    /// death sequence; ignored once the level is complete, while the game is over, and through a revival's grace
+    /// period (its routines would otherwise hide the new game over's panel and stand the dead player up). A
+    /// brawler's fatal punch and a car come this way too, so that their game over also shows the revive options.
     /// </summary>
     public void GameOverFromHit()
     {
         GameManager game = GameManager.Instance!;
-        if (game._LevelComplete || game._GameOver)
+        if (game._LevelComplete || game._GameOver || !PlayerAlive)
         {
             return;
         }
