@@ -29,6 +29,15 @@ public class EnemyAIDestroy : Behaviour
         instance = this;
     }
 
+    // Its broken version is made as the level starts, parked in the pool, rather than in the middle of the fight.
+    protected override void Start()
+    {
+        if (BrokenObject != null)
+        {
+            Engine!.PrewarmPooled(BrokenObject.SceneObject, 1);
+        }
+    }
+
     protected override void Update()
     {
         DeathTime = GameManager.Instance!.GameSlow ? SlowDeathTime : NormalDeathTime;

@@ -13,6 +13,10 @@ public class ReplayRecorder : Behaviour
 {
     public static ReplayRecorder? Instance;
 
+    // Three minutes at 60 frames a second, and the events of a player busy with the mouse over them.
+    private const int FramesAhead = 3 * 60 * 60;
+    private const int EventsAhead = 4 * 1024;
+
     private Replay? _replay;
     private ReplayPlayback? _playback;
     private InputState? _input;
@@ -46,6 +50,10 @@ public class ReplayRecorder : Behaviour
             Clock = Time.Capture(),
             Screen = _screen,
         };
+        // Room for a few minutes of an attempt from the start, taken while the level loads: grown a frame at a time,
+        // the lists' doublings were most of what the fight allocated.
+        _replay.Frames.Capacity = FramesAhead;
+        _replay.Events.Capacity = EventsAhead;
         _replay.Prefs.AddRange(ReplayPrefs.Shareable(Prefs));
         _replay.Statics.AddRange(ReplayStatics.CapturePlain());
         CaptureHeld(Input, _replay.Held);

@@ -130,17 +130,28 @@ public sealed class Engine : IDisposable
     /// </summary>
     public SceneObject SpawnPooled(SceneObject template, Vector3 position, Quaternion rotation)
     {
+        return PoolFor(template).Spawn(position, rotation);
+    }
+
+    /// <summary>
+    /// Makes <paramref name="count"/> clones of <paramref name="template"/> ahead, switched off in its pool, while
+    /// allocating costs nothing (a level loading): the spawns they serve later allocate nothing.
+    /// </summary>
+    public void PrewarmPooled(SceneObject template, int count) => PoolFor(template).Prewarm(count);
+
+    /// <summary>The pool of a template, once something was spawned from it.</summary>
+    public SpawnPool? PoolOf(SceneObject template) => _pools.GetValueOrDefault(template);
+
+    private SpawnPool PoolFor(SceneObject template)
+    {
         if (!_pools.TryGetValue(template, out SpawnPool? pool))
         {
             pool = new SpawnPool(this, template);
             _pools.Add(template, pool);
         }
 
-        return pool.Spawn(position, rotation);
+        return pool;
     }
-
-    /// <summary>The pool of a template, once something was spawned from it.</summary>
-    public SpawnPool? PoolOf(SceneObject template) => _pools.GetValueOrDefault(template);
 
     /// <summary>Clones a template component's object and returns the clone's counterpart of that component.</summary>
     public T Spawn<T>(T template, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Component

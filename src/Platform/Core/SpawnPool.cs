@@ -19,6 +19,7 @@ public sealed class SpawnPool
 {
     private readonly Engine _engine;
     private readonly Stack<SceneObject> _parked = new();
+    private readonly List<SceneObject> _kept = [];
 
     internal SpawnPool(Engine engine, SceneObject template)
     {
@@ -53,12 +54,54 @@ public sealed class SpawnPool
         return fresh;
     }
 
+    /// <summary>Makes <paramref name="count"/> more clones now, switched off and parked, so spawning them later allocates nothing.</summary>
+    internal void Prewarm(int count)
+    {
+        ForgetGone();
+        for (int i = 0; i < count; i++)
+        {
+            SceneObject clone = _engine.Scenes.ActiveScene.SpawnInactive(Template);
+            clone.Pool = this;
+            clone.Parked = true;
+            _parked.Push(clone);
+        }
+    }
+
     internal void Park(SceneObject clone)
     {
+        ForgetGone();
         clone.Life++;
         clone.Parked = true;
         clone.SetActive(false);
         _parked.Push(clone);
+    }
+
+    // Clones parked in a scene that has since unloaded went with it; holding on to them would keep every level's
+    // broken bodies alive.
+    private void ForgetGone()
+    {
+        foreach (SceneObject clone in _parked)
+        {
+            if (!clone.IsDestroyed && clone.Scene == _engine.Scenes.ActiveScene)
+            {
+                _kept.Add(clone);
+            }
+        }
+
+        if (_kept.Count == _parked.Count)
+        {
+            _kept.Clear();
+            return;
+        }
+
+        _parked.Clear();
+        // The stack gives them newest first; pushed back oldest first, they keep their order.
+        for (int i = _kept.Count - 1; i >= 0; i--)
+        {
+            _parked.Push(_kept[i]);
+        }
+
+        _kept.Clear();
     }
 
     private static void ResetPoses(Transform template, Transform clone)

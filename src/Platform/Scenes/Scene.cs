@@ -63,6 +63,15 @@ public sealed class Scene
         return clone;
     }
 
+    /// <summary>Clones <paramref name="template"/> into this scene switched off: nothing of it wakes until it is switched on.</summary>
+    internal SceneObject SpawnInactive(SceneObject template)
+    {
+        SceneObject clone = Engine.Cloner.Clone(template);
+        clone.SetActive(false);
+        Place(clone);
+        return clone;
+    }
+
     /// <summary>Clones <paramref name="template"/> into this scene with the template's own pose.</summary>
     public SceneObject Spawn(SceneObject template) =>
         Spawn(template, template.Transform.LocalPosition, template.Transform.LocalRotation);

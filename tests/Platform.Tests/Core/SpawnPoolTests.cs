@@ -72,13 +72,42 @@ public class SpawnPoolTests
         SceneObject clone = _world.Engine.SpawnPooled(_template, Vector3.Zero, Quaternion.Identity);
         _world.Engine.Destroy(clone);
         _world.Frames(1);
+        _world.Engine.PrewarmPooled(_template, 1);
         _world.Engine.Scenes.Load("Next");
         _world.Frames(2);
+        // Made ahead for the next level: the pool lets go of the ones that went with the last scene.
+        _world.Engine.PrewarmPooled(_template, 1);
+        Assert.Equal(1, _world.Engine.PoolOf(_template)!.ParkedCount);
 
         SceneObject fresh = _world.Engine.SpawnPooled(_template, Vector3.Zero, Quaternion.Identity);
         Assert.True(clone.IsDestroyed);
         Assert.NotSame(clone, fresh);
         Assert.True(fresh.IsLive);
+    }
+
+    [Fact]
+    public void Clones_made_ahead_sleep_switched_off_until_spawned_and_then_wake_once()
+    {
+        _world.Engine.PrewarmPooled(_template, 2);
+        SpawnPool pool = _world.Engine.PoolOf(_template)!;
+        Assert.Equal(2, pool.ParkedCount);
+
+        var at = new Vector3(3f, 0f, 1f);
+        SceneObject first = _world.Engine.SpawnPooled(_template, at, Quaternion.Identity);
+        SceneObject second = _world.Engine.SpawnPooled(_template, at, Quaternion.Identity);
+        SceneObject third = _world.Engine.SpawnPooled(_template, at, Quaternion.Identity);
+
+        Assert.Equal(0, pool.ParkedCount);
+        Assert.Equal(3, new[] { first, second, third }.Distinct().Count());
+        Assert.All([first, second, third], o => Assert.True(o.IsLive));
+        Assert.All([first, second, third], o => Assert.Equal((1, 1, 0), Counts(o)));
+        Assert.Equal(at, first.Transform.Position);
+    }
+
+    private static (int Awakes, int Enables, int Disables) Counts(SceneObject o)
+    {
+        Counter c = o.GetComponent<Counter>()!;
+        return (c.Awakes, c.Enables, c.Disables);
     }
 
     private static SceneObject Template()
