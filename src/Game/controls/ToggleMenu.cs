@@ -98,19 +98,5 @@ public class ToggleMenu : Behaviour
     }
 
     // The arrow that would choose the state already shown cannot be pressed.
-    private void ShowSound(bool on)
-    {
-        ON?.SetActive(on);
-        OFF?.SetActive(!on);
-        SetInteractable(ON_Arrow, !on);
-        SetInteractable(Off_Arrow, on);
-    }
-
-    private static void SetInteractable(SceneObject? arrow, bool interactable)
-    {
-        if (arrow?.GetComponent<Button>() is { } button)
-        {
-            button.Interactable = interactable;
-        }
-    }
+    private void ShowSound(bool on) => SwitchArrows.Show(on, ON, OFF, ON_Arrow, Off_Arrow);
 }

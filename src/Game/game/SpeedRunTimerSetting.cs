@@ -1,5 +1,3 @@
-using Hushfall.Platform.UI;
-
 /// <summary>
 /// The settings row that switches the HUD's run timer on and off: ON / OFF between two arrows, as the sound
 /// row has. It shows the stored value every frame, so the settings card and the pause card always agree.
@@ -34,19 +32,5 @@ public class SpeedRunTimerSetting : Behaviour
     }
 
     // The arrow that would choose the state already shown cannot be pressed.
-    private void Show(bool on)
-    {
-        ON?.SetActive(on);
-        OFF?.SetActive(!on);
-        SetInteractable(ON_Arrow, !on);
-        SetInteractable(Off_Arrow, on);
-    }
-
-    private static void SetInteractable(SceneObject? arrow, bool interactable)
-    {
-        if (arrow?.GetComponent<Button>() is { } button)
-        {
-            button.Interactable = interactable;
-        }
-    }
+    private void Show(bool on) => SwitchArrows.Show(on, ON, OFF, ON_Arrow, Off_Arrow);
 }

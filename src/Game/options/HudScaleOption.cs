@@ -7,27 +7,15 @@ using Hushfall.Platform.UI;
 /// control editor, so their panel is scaled back and spread over the same screen, and they stay exactly where and
 /// as large as they were saved.
 /// </summary>
-public class HudScaleOption : Behaviour
+public class HudScaleOption : OptionFollower
 {
     public Canvas? Hud;
     public UiRect? Controls;
 
     private Vector2? _reference;
-    private int _applied = -1;
 
-    protected override void Start() => Follow();
-
-    protected override void LateUpdate()
+    protected override void Follow()
     {
-        if (_applied != GameOptions.Version)
-        {
-            Follow();
-        }
-    }
-
-    private void Follow()
-    {
-        _applied = GameOptions.Version;
         float scale = GameOptions.HudScale(Prefs);
         if (Hud != null)
         {
