@@ -52,18 +52,7 @@ public static class ReplayPrefs
 
         foreach (PreferenceEntry e in entries)
         {
-            switch (e.Kind)
-            {
-                case PreferenceKind.Int:
-                    store.SetInt(e.Key, e.IntValue);
-                    break;
-                case PreferenceKind.Float:
-                    store.SetFloat(e.Key, e.FloatValue);
-                    break;
-                default:
-                    store.SetString(e.Key, e.TextValue);
-                    break;
-            }
+            store.Set(e);
         }
     }
 }

@@ -139,18 +139,7 @@ public sealed class LayoutStoreTests
     {
         foreach (PreferenceEntry e in from.Snapshot())
         {
-            switch (e.Kind)
-            {
-                case PreferenceKind.Int:
-                    to.SetInt(e.Key, e.IntValue);
-                    break;
-                case PreferenceKind.Float:
-                    to.SetFloat(e.Key, e.FloatValue);
-                    break;
-                default:
-                    to.SetString(e.Key, e.TextValue);
-                    break;
-            }
+            to.Set(e);
         }
     }
 

@@ -71,18 +71,7 @@ internal sealed class OptionsScreen
     {
         foreach (PreferenceEntry e in entries)
         {
-            switch (e.Kind)
-            {
-                case PreferenceKind.Int:
-                    prefs.SetInt(e.Key, e.IntValue);
-                    break;
-                case PreferenceKind.Float:
-                    prefs.SetFloat(e.Key, e.FloatValue);
-                    break;
-                default:
-                    prefs.SetString(e.Key, e.TextValue);
-                    break;
-            }
+            prefs.Set(e);
         }
     }
 
