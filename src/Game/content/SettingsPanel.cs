@@ -85,14 +85,19 @@ public static class SettingsPanel
         return (off, on, offWord, onArrow);
     }
 
-    private static void RowLabel(UiRect row, string text)
+    private static void RowLabel(UiRect row, string text) =>
+        Label(row, text, new Vector2(LabelX, 0f), new Vector2(LabelWidth, RowHeight - 10f), 36f);
+
+    /// <summary>A row's label on its left, shrunk to fit on one line, at most <paramref name="size"/>.</summary>
+    internal static UiText Label(UiRect row, string text, Vector2 position, Vector2 box, float size)
     {
-        UiText label = UiFactory.CreateText(row, "Label", text, new Vector2(0.5f), new Vector2(LabelX, 0f), new Vector2(LabelWidth, RowHeight - 10f), 36f, SceneBits.Ink, TextAlignment.MiddleLeft);
+        UiText label = UiFactory.CreateText(row, "Label", text, new Vector2(0.5f), position, box, size, SceneBits.Ink, TextAlignment.MiddleLeft);
         label.BestFit = true;
         label.Wrap = false;
         label.MinSize = 12f;
-        label.MaxSize = 36f;
+        label.MaxSize = size;
         label.RaycastTarget = false;
+        return label;
     }
 
     private static SceneObject Display(UiRect row, string text)

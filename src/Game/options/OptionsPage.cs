@@ -82,12 +82,7 @@ public static class OptionsPage
     {
         var position = new Vector2(column == 0 ? -ColumnX : ColumnX, FirstRow - (row * RowStep));
         UiRect r = UiFactory.CreateRect(card, label, new Vector2(0.5f, 1f), position, new Vector2(RowWidth, RowHeight));
-        UiText text = UiFactory.CreateText(r, "Label", label, new Vector2(0.5f), new Vector2(LabelX, 0f), new Vector2(LabelWidth, RowHeight - 10f), 34f, SceneBits.Ink, TextAlignment.MiddleLeft);
-        text.BestFit = true;
-        text.Wrap = false;
-        text.MinSize = 12f;
-        text.MaxSize = 34f;
-        text.RaycastTarget = false;
+        SettingsPanel.Label(r, label, new Vector2(LabelX, 0f), new Vector2(LabelWidth, RowHeight - 10f), 34f);
         return r;
     }
 

@@ -97,7 +97,8 @@ public sealed class MenuSession : IDisposable
     /// <summary>Runs frames until the condition holds; false if it never did within the limit.</summary>
     public bool RunUntil(Func<bool> done, int maxFrames) => Host.RunUntil(done, maxFrames);
 
-    private static SceneObject? Find(Transform t, string name)
+    /// <summary>The first object named <paramref name="name"/> in <paramref name="t"/>'s tree, itself included.</summary>
+    internal static SceneObject? Find(Transform t, string name)
     {
         if (t.SceneObject.Name == name)
         {

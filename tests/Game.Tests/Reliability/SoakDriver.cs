@@ -338,23 +338,7 @@ internal sealed class SoakDriver : IDisposable
         PhysicsWorld.IgnoreLayerCollision(9, 15, false);
     }
 
-    private static SceneObject? Find(Transform t, string name)
-    {
-        if (t.SceneObject.Name == name)
-        {
-            return t.SceneObject;
-        }
-
-        for (int i = 0; i < t.ChildCount; i++)
-        {
-            if (Find(t.GetChild(i), name) is { } found)
-            {
-                return found;
-            }
-        }
-
-        return null;
-    }
+    private static SceneObject? Find(Transform t, string name) => Menu.MenuSession.Find(t, name);
 
     private void PointAt(UiRect target)
     {
