@@ -36,6 +36,12 @@ public static class GameLauncher
             return 0;
         }
 
+        if (parsed.ShowVersion)
+        {
+            stdout.WriteLine(AppVersion.Line);
+            return 0;
+        }
+
         if (parsed.Options is not { } options)
         {
             stderr.WriteLine(parsed.Error);
@@ -68,7 +74,7 @@ public static class GameLauncher
 
         ulong seed = options.Seed ?? FreshSeed();
         var log = new GameLog(Path.Combine(options.DataDir, "hushfall.log"), options.Verbose ? stderr : null);
-        log.Info($"Hushfall starting: seed {seed}, data folder {options.DataDir}, {(options.Headless ? "headless" : "window")}");
+        log.Info($"{AppVersion.Line} starting: seed {seed}, data folder {options.DataDir}, {(options.Headless ? "headless" : "window")}, {AppVersion.SystemLine}");
         AppInfo.ProductName = "Hushfall";
         using var engine = new Engine(new FilePreferenceStore(options.DataDir, log), log, seed);
         engine.SetService(new AppEventsSdk(Path.Combine(options.DataDir, "analytics.jsonl")));

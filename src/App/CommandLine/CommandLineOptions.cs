@@ -25,6 +25,7 @@ public sealed class CommandLineOptions
     private const string FixedClockName = "--fixed-clock";
     private const string ServerName = "--server";
     private const string AdsName = "--ads";
+    private const string VersionName = "--version";
     private const string HelpName = "--help";
     private const string ShortHelpName = "-h";
 
@@ -46,6 +47,7 @@ public sealed class CommandLineOptions
         new(ServerName, "MODE", "the game's server: embedded (default; started in this process), none, or a URL"),
         new(AdsName, "MODE", "how the stand-in ad network answers: fill (default), nofill, fail or slow"),
         new(VerboseName, null, "echo the game log to stderr"),
+        new(VersionName, null, "show the version and the commit it was built from, and exit"),
         new(HelpName, null, "show this help and exit"),
     ];
 
@@ -112,7 +114,7 @@ public sealed class CommandLineOptions
 
     /// <summary>
     /// Reads the arguments. Each option may be given once, as <c>--name value</c> or <c>--name=value</c>;
-    /// <c>--help</c> or <c>-h</c> anywhere asks for help whatever else is there.
+    /// <c>--help</c> or <c>-h</c> anywhere asks for help whatever else is there; <c>--version</c>, for the version.
     /// </summary>
     public static CommandLineParseResult Parse(string[] args)
     {
@@ -122,6 +124,14 @@ public sealed class CommandLineOptions
             if (arg is HelpName or ShortHelpName)
             {
                 return CommandLineParseResult.Help();
+            }
+        }
+
+        foreach (string arg in args)
+        {
+            if (arg == VersionName)
+            {
+                return CommandLineParseResult.Version();
             }
         }
 
