@@ -37,7 +37,7 @@ public sealed class CommandLineOptions
         new(SceneName, "NAME", "start in the scene NAME"),
         new(LevelName, "N", "start the gameplay scene on level N (a whole number, at least 0)"),
         new(DataDirName, "DIR", $"keep user data in DIR (default: {DataFolder.Default()})"),
-        new(InputName, "FILE", "play back the input timeline FILE"),
+        new(InputName, "FILE", "play back the input timeline FILE, or play a replay FILE (a crash's) headless"),
         new(RecordName, "FILE", "record every applied input to FILE as a timeline"),
         new(ReportName, "FILE", "write a report of the run to FILE"),
         new(ScreenshotName, "FILE", "save a screenshot of the last frame to FILE (needs the window)"),
@@ -214,7 +214,15 @@ public sealed class CommandLineOptions
             return "--screenshot needs the window; drop --headless";
         }
 
-        if (InputFile != null)
+        if (InputFile != null && Crashes.ReplayInput.IsReplay(InputFile))
+        {
+            string? replayProblem = Crashes.ReplayInput.Check(this);
+            if (replayProblem != null)
+            {
+                return replayProblem;
+            }
+        }
+        else if (InputFile != null)
         {
             try
             {

@@ -66,26 +66,22 @@ public sealed class WindowHost
         }
 
         AntiAliasing.Confirm(samples, reason, Engine.Log);
+        Options.Icon?.Apply();
 
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
-
-            // Sound is optional: with no device the game runs on, silent; the device closes when the loop ends.
-            using RaylibAudioBackend? audio = RaylibAudioBackend.TryOpen(Engine.Log);
-            AudioSystem sound = AudioSystem.Of(Engine);
-            if (audio != null)
+            RunWithDevices();
+        }
+        catch (Exception e) when (Options.OnCrash != null)
+        {
+            string? message = Options.OnCrash(e);
+            if (message != null && Options.MaxFrames == null && Options.Player == null)
             {
-                sound.Backend = audio;
+                CrashScreen.Show(message);
             }
 
-            using var renderer = new RaylibRenderer(Engine.Log);
-            if (Options.Recorder is { } recorder)
-            {
-                Engine.Input.Applied = e => recorder(e, _frameEnd);
-            }
-
-            RunLoop(renderer);
+            throw;
         }
         finally
         {
@@ -96,6 +92,25 @@ public sealed class WindowHost
     }
 
     private bool ReachedMaxFrames => Options.MaxFrames is { } max && Frames >= max;
+
+    private void RunWithDevices()
+    {
+        // Sound is optional: with no device the game runs on, silent; the device closes when the loop ends.
+        using RaylibAudioBackend? audio = RaylibAudioBackend.TryOpen(Engine.Log);
+        AudioSystem sound = AudioSystem.Of(Engine);
+        if (audio != null)
+        {
+            sound.Backend = audio;
+        }
+
+        using var renderer = new RaylibRenderer(Engine.Log);
+        if (Options.Recorder is { } recorder)
+        {
+            Engine.Input.Applied = e => recorder(e, _frameEnd);
+        }
+
+        RunLoop(renderer);
+    }
 
     private void RunLoop(RaylibRenderer renderer)
     {
