@@ -76,7 +76,7 @@ public sealed class WindowHost
         catch (Exception e) when (Options.OnCrash != null)
         {
             string? message = Options.OnCrash(e);
-            if (message != null && Options.MaxFrames == null && Options.Player == null)
+            if (message != null && Options.MaxFrames == null)
             {
                 CrashScreen.Show(message);
             }

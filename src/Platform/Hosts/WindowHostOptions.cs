@@ -10,8 +10,8 @@ public sealed class WindowHostOptions
 
     /// <summary>
     /// Told of an exception that ends the run, while the window is still open; the text it returns (what happened,
-    /// where its report went) is shown until the player closes it, unless the run is driven (a frame limit or a
-    /// timeline), which nobody is watching. The exception then goes on to the caller.
+    /// where its report went) is shown until the player closes it, unless the run has a frame limit (a scripted run,
+    /// which nobody is watching). The exception then goes on to the caller.
     /// </summary>
     public Func<Exception, string?>? OnCrash { get; init; }
 
