@@ -37,6 +37,9 @@ public sealed class WindowHost
         _devices.Remap = engine.Service<InputRemap>();
     }
 
+    /// <summary>How the log line written when the first frame is on screen begins.</summary>
+    public const string FirstFrameLine = "first frame drawn:";
+
     /// <summary>The engine this host runs.</summary>
     public Engine Engine { get; }
 
@@ -144,6 +147,12 @@ public sealed class WindowHost
             }
 
             Raylib.EndDrawing();
+            if (Frames == 1)
+            {
+                // The moment a player first sees the game: what start-up is measured to (bench "coldstart").
+                Engine.Log.Info($"{FirstFrameLine} scene '{Engine.ActiveScene.Name}'");
+            }
+
             display.Pace(clock.Seconds);
         }
     }
