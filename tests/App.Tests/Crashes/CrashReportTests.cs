@@ -105,12 +105,7 @@ public sealed partial class CrashReportTests : IDisposable
     [Fact]
     public void The_next_start_mentions_the_report_once()
     {
-        string data = Path.Combine(_dir, "data");
-        string input = Path.Combine(_dir, "in.txt");
-        File.WriteAllText(input, Timeline);
-        Environment.SetEnvironmentVariable(ForcedCrash.Variable, "F12");
-        Assert.Equal(1, Launch("--headless", "--level", "0", "--frames", "900", "--input", input, "--data-dir", data).Code);
-        Environment.SetEnvironmentVariable(ForcedCrash.Variable, null);
+        string data = CrashOnce();
 
         Assert.Equal(0, Launch("--headless", "--frames", "10", "--data-dir", data).Code);
         string second = File.ReadAllText(Path.Combine(data, GameLauncher.LogFileName));
@@ -125,12 +120,7 @@ public sealed partial class CrashReportTests : IDisposable
     [Fact]
     public void Without_the_switch_the_same_replay_plays_to_its_end()
     {
-        string data = Path.Combine(_dir, "data");
-        string input = Path.Combine(_dir, "in.txt");
-        File.WriteAllText(input, Timeline);
-        Environment.SetEnvironmentVariable(ForcedCrash.Variable, "F12");
-        Launch("--headless", "--level", "0", "--frames", "900", "--input", input, "--data-dir", data);
-        Environment.SetEnvironmentVariable(ForcedCrash.Variable, null);
+        string data = CrashOnce();
         string replay = Directory.GetFiles(Path.Combine(data, CrashReport.FolderName), "*" + ReplayFile.Extension).Single();
         string reportFile = Path.Combine(_dir, "r.json");
 
@@ -178,6 +168,18 @@ public sealed partial class CrashReportTests : IDisposable
 
         Assert.Equal(["line 4997 ", "line 4998 ", "line 4999 "], tail.Select(l => l[..10]));
         Assert.Single(CrashReport.LogTail(Path.Combine(_dir, "missing.log"), 3), l => l.Contains("cannot be read", StringComparison.Ordinal));
+    }
+
+    /// <summary>A headless run of level 0 that the switch crashes, then the switch off again; its data folder.</summary>
+    private string CrashOnce()
+    {
+        string data = Path.Combine(_dir, "data");
+        string input = Path.Combine(_dir, "in.txt");
+        File.WriteAllText(input, Timeline);
+        Environment.SetEnvironmentVariable(ForcedCrash.Variable, "F12");
+        Assert.Equal(1, Launch("--headless", "--level", "0", "--frames", "900", "--input", input, "--data-dir", data).Code);
+        Environment.SetEnvironmentVariable(ForcedCrash.Variable, null);
+        return data;
     }
 
     private static string CrashMessage(string stderr)
