@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Net;
 using System.Text;
 using System.Text.Encodings.Web;
@@ -65,7 +66,7 @@ public sealed class CompanionServer : IAsyncDisposable
         ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(options.RateLimitWindow, TimeSpan.Zero);
 
         var clock = Stopwatch.StartNew();
-        var log = options.Log ?? ((_, _) => { });
+        var log = OneRecordPerLine(options.Log);
         // A URL it cannot use is refused before anything is made on disk.
         var postgres = options.DatabaseUrl is { } url ? PostgresAddress.Parse(url) : null;
         var databasePath = postgres?.Masked ?? Path.GetFullPath(options.DatabasePath);
@@ -76,7 +77,7 @@ public sealed class CompanionServer : IAsyncDisposable
         var pictures = new PictureFolder(options.ResolvePicturesFolder());
 
         // The PostgreSQL URL is shown with its password masked wherever the path of a file would be.
-        log(LogLevel.Information, $"{LogCategory}: storing in {(postgres is null ? "SQLite" : "PostgreSQL")} at {databasePath}");
+        log(LogLevel.Information, $"{LogCategory}: storing in {(postgres is null ? "SQLite" : "PostgreSQL")} at {LogText.Value(databasePath)}");
         ICompanionStore store = postgres is null ? new SqliteCompanionStore(databasePath) : new PostgresCompanionStore(postgres);
 
         WebApplication? app = null;
@@ -217,7 +218,7 @@ public sealed class CompanionServer : IAsyncDisposable
                 log(LogLevel.Error, $"{LogCategory}: profile not stored ({Describe(error)})");
                 return PlainText(CompanionReplies.ProfileFailed);
             }
-            log(LogLevel.Information, $"{LogCategory}: profile stored (name {name!.Length} chars, game {Prefix(gameName!)})");
+            log(LogLevel.Information, $"{LogCategory}: profile stored (name {FieldLimits.Length(name!)} chars, game {Prefix(gameName!)})");
             return PlainText(CompanionReplies.ProfileStored);
         });
 
@@ -240,7 +241,7 @@ public sealed class CompanionServer : IAsyncDisposable
                 log(LogLevel.Error, $"{LogCategory}: feedback not stored ({Describe(error)})");
                 return PlainText(CompanionReplies.FeedbackFailed);
             }
-            log(LogLevel.Information, $"{LogCategory}: feedback stored ({feedback!.Length} chars, game {Prefix(gameName!)})");
+            log(LogLevel.Information, $"{LogCategory}: feedback stored ({FieldLimits.Length(feedback!)} chars, game {Prefix(gameName!)})");
             return PlainText(CompanionReplies.FeedbackStored);
         });
 
@@ -296,9 +297,18 @@ public sealed class CompanionServer : IAsyncDisposable
 
     private static string? First(StringValues values) => values.Count > 0 ? values[0] : null;
 
-    // Enough of a value to tell entries apart in a log, never the whole of it.
-    private static string Prefix(string value) =>
-        value.Length <= 8 ? $"\"{value[..Math.Min(value.Length, 3)]}…\"" : $"\"{value[..8]}…\"";
+    // Enough of a value to tell entries apart in a log, never the whole of it; whole characters, never half an emoji.
+    private static string Prefix(string value)
+    {
+        var characters = new StringInfo(value);
+        var length = characters.LengthInTextElements;
+        var shown = length <= 8 ? Math.Min(length, 3) : 8;
+        return shown == 0 ? "\"…\"" : $"\"{LogText.Value(characters.SubstringByTextElements(0, shown))}…\"";
+    }
+
+    // Every line the server or ASP.NET writes passes here, so no value inside one can start a record of its own.
+    private static Action<LogLevel, string> OneRecordPerLine(Action<LogLevel, string>? hook) =>
+        (level, line) => hook?.Invoke(level, LogText.OneLine(line));
 
     private static string Describe(Exception error) => error switch
     {

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Hushfall.Server;
 
 /// <summary>The longest value, in characters, kept for each field; a longer one is refused like a missing one.</summary>
@@ -17,4 +19,7 @@ public static class FieldLimits
     /// </summary>
     public static bool Accepts(string? value, int limit) =>
         !string.IsNullOrWhiteSpace(value) && value.Length <= limit && !value.Contains('\0', StringComparison.Ordinal);
+
+    /// <summary>The value's length in characters as a person counts them (text elements).</summary>
+    public static int Length(string value) => new StringInfo(value).LengthInTextElements;
 }

@@ -128,7 +128,8 @@ public static class Program
 
     private static int Fail(string message)
     {
-        Console.Error.WriteLine($"Hushfall.Server: {message}");
+        // One line, whatever the option or error held: scripts read the first line as the reason.
+        Console.Error.WriteLine($"Hushfall.Server: {LogText.OneLine(message)}");
         return 2;
     }
 }

@@ -33,6 +33,19 @@ public sealed class ProgramTests
         Assert.DoesNotContain(Password, output + errors, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("--pictures\nHushfall.Server: listening on http://127.0.0.1:5080/")]
+    [InlineData("--rate-limit=1\r\nforged")]
+    public async Task An_option_holding_a_line_break_is_refused_on_one_line(string argument)
+    {
+        var (code, _, errors) = await RunAsync(argument, "x");
+
+        Assert.Equal(2, code);
+        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("Hushfall.Server: ", line, StringComparison.Ordinal);
+        Assert.DoesNotContain('\r', line);
+    }
+
     [Fact]
     public async Task A_postgres_url_is_taken_for_postgres_and_logged_with_its_password_masked()
     {
