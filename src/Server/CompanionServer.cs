@@ -18,7 +18,7 @@ namespace Hushfall.Server;
 public sealed class CompanionServer : IAsyncDisposable
 {
     private const string LogCategory = "Hushfall.Server";
-    private const int MaxRequestLineBytes = 32 * 1024;
+    private const int MaxRequestLineBytes = 64 * 1024;
 
     private readonly WebApplication _app;
     private readonly ICompanionStore _store;
@@ -152,8 +152,8 @@ public sealed class CompanionServer : IAsyncDisposable
         var urlsGiven = !string.IsNullOrEmpty(builder.Configuration[WebHostDefaults.ServerUrlsKey]);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
-            // Everything travels in the query: the longest values allowed, percent-encoded from CJK or emoji,
-            // come to some 21 KB, well past Kestrel's usual 8 KB request line.
+            // Everything travels in the query: the longest feedback allowed, at its full byte budget and
+            // percent-encoded, comes to some 56 KB, well past Kestrel's usual 8 KB request line.
             kestrel.Limits.MaxRequestLineSize = MaxRequestLineBytes;
             kestrel.AddServerHeader = false;
             if (!urlsGiven)
