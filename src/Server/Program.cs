@@ -99,7 +99,7 @@ public static class Program
         catch (Exception error) when (error is IOException or FormatException or InvalidOperationException
             or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException or Npgsql.NpgsqlException)
         {
-            return Fail(error.Message);
+            return Fail(Reason(error));
         }
         await using (server)
         {
@@ -117,6 +117,12 @@ public static class Program
         }
         return value.StartsWith("sqlite:", StringComparison.OrdinalIgnoreCase) ? (value["sqlite:".Length..], null) : (value, null);
     }
+
+    // Npgsql says only that the handshake failed; why (an unknown authority, another name) is what the operator must fix.
+    private static string Reason(Exception error) =>
+        error is Npgsql.NpgsqlException { InnerException: System.Security.Authentication.AuthenticationException tls }
+            ? $"{error.Message}: {tls.Message}"
+            : error.Message;
 
     private static (string Option, string? Value, bool Inline) Split(string argument)
     {

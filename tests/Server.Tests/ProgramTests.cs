@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using Hushfall.Server.Tests.Support;
 
 namespace Hushfall.Server.Tests;
 
@@ -44,6 +45,21 @@ public sealed class ProgramTests
         var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith("Hushfall.Server: ", line, StringComparison.Ordinal);
         Assert.DoesNotContain('\r', line);
+    }
+
+    [Fact]
+    public async Task A_database_whose_certificate_does_not_check_out_ends_the_server_with_one_line_saying_why()
+    {
+        await using var postgres = new FakePostgres(FakeTls.SelfSigned);
+
+        var (code, output, errors) = await RunAsync("--urls", "http://127.0.0.1:0", "--db", $"postgres://game:{Password}@{FakePostgres.OffLoopbackHost()}:{postgres.Port}/hushfall");
+
+        Assert.Equal(2, code);
+        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("Hushfall.Server: Exception while performing SSL handshake: ", line, StringComparison.Ordinal);
+        Assert.Contains("certificate", line, StringComparison.OrdinalIgnoreCase);
+        Assert.DoesNotContain(Password, output + errors, StringComparison.Ordinal);
+        Assert.Empty(postgres.StartupsReceived);
     }
 
     [Fact]
