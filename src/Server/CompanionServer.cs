@@ -188,6 +188,11 @@ public sealed class CompanionServer : IAsyncDisposable
         });
 
         var app = builder.Build();
+        // Before the rate limit, which then counts each request against the client the proxy names.
+        if (TrustedProxies.ForwardedFor(options.TrustedProxies) is { } forwarded)
+        {
+            app.UseForwardedHeaders(forwarded);
+        }
         app.UseRateLimiter();
         MapEndpoints(app, store, pictures, log);
         return app;
@@ -317,7 +322,8 @@ public sealed class CompanionServer : IAsyncDisposable
         _ => error.GetType().Name,
     };
 
-    // One window per client address; IPv4 clients reached over an IPv6 socket count as their IPv4 address.
+    // One window per client address (as a trusted proxy gave it); IPv4 clients reached over an IPv6 socket count
+    // as their IPv4 address.
     private static string ClientKey(HttpContext context)
     {
         var address = context.Connection.RemoteIpAddress;

@@ -47,6 +47,18 @@ public sealed class ProgramTests
         Assert.DoesNotContain('\r', line);
     }
 
+    [Theory]
+    [InlineData("lb.internal")]
+    [InlineData("10.0.0.1,10.0.0.300")]
+    public async Task A_trusted_proxy_that_is_no_address_ends_the_server_with_one_line(string proxies)
+    {
+        var (code, _, errors) = await RunAsync("--urls", "http://127.0.0.1:0", "--trusted-proxy", proxies);
+
+        Assert.Equal(2, code);
+        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("Hushfall.Server: --trusted-proxy: '", line, StringComparison.Ordinal);
+    }
+
     [Fact]
     public async Task A_database_whose_certificate_does_not_check_out_ends_the_server_with_one_line_saying_why()
     {
