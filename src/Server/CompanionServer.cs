@@ -46,7 +46,10 @@ public sealed class CompanionServer : IAsyncDisposable
     public TimeSpan StartupTime { get; }
 
     /// <summary>Opens (or creates) the database, seeds an empty catalogue and starts listening.</summary>
-    /// <exception cref="IOException">The address is taken, or the database or pictures folder cannot be written.</exception>
+    /// <exception cref="IOException">
+    /// The address is taken, the database or pictures folder cannot be written, or the SQLite file would lie in the
+    /// pictures folder (refused rather than moved: the file is the operator's to place).
+    /// </exception>
     /// <exception cref="FormatException">The PostgreSQL URL is not one.</exception>
     /// <exception cref="Npgsql.NpgsqlException">The PostgreSQL server cannot be reached or refuses the login.</exception>
     public static async Task<CompanionServer> StartAsync(CompanionServerOptions options, CancellationToken ct = default)
@@ -75,6 +78,10 @@ public sealed class CompanionServer : IAsyncDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(databasePath)!);
         }
         var pictures = new PictureFolder(options.ResolvePicturesFolder());
+        if (postgres is null)
+        {
+            pictures.EnsureApart(databasePath);
+        }
 
         // The PostgreSQL URL is shown with its password masked wherever the path of a file would be.
         log(LogLevel.Information, $"{LogCategory}: storing in {(postgres is null ? "SQLite" : "PostgreSQL")} at {LogText.Value(databasePath)}");

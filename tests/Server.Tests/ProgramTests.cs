@@ -47,6 +47,25 @@ public sealed class ProgramTests
         Assert.DoesNotContain('\r', line);
     }
 
+    [Fact]
+    public async Task A_pictures_folder_that_holds_the_database_ends_the_server_with_one_line()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "hushfall-server-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (code, _, errors) = await RunAsync("--urls", "http://127.0.0.1:0", "--db", Path.Combine(folder, "server.db"), "--pictures", folder);
+
+            Assert.Equal(2, code);
+            var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains("would lie in the pictures folder", line, StringComparison.Ordinal);
+            Assert.False(File.Exists(Path.Combine(folder, "server.db")));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("lb.internal")]
     [InlineData("10.0.0.1,10.0.0.300")]
