@@ -40,7 +40,8 @@ public sealed class CompanionServerOptions
 
     /// <summary>
     /// Receives the server's log lines, from the server's own threads. Lines never carry a received value in full,
-    /// and never an e-mail.
+    /// and never an e-mail. Each is one record on one line: a line break or other control character inside a value
+    /// arrives escaped (<c>\n</c>, <c>\u001B</c>).
     /// </summary>
     public Action<LogLevel, string>? Log { get; init; }
 
