@@ -9,8 +9,9 @@ public static class MacBundle
     public const string IconFile = "Hushfall.icns";
     public const string Identifier = "com.hushfall.game";
 
-    // What the .NET runtime inside the game asks of macOS.
-    public const string MinimumSystem = "12.0";
+    // The oldest macOS the .NET 10 runtime inside the game supports: Finder refuses older ones with a clear word
+    // rather than letting the runtime fail at start.
+    public const string MinimumSystem = "14.0";
 
     public static string InfoPlist(string version) => $"""
         <?xml version="1.0" encoding="UTF-8"?>

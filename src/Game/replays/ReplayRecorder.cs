@@ -47,6 +47,11 @@ public class ReplayRecorder : Behaviour
             _frameStart = _replay.Events.Count;
             _recordedFrame = Time.FrameCount;
         }
+        else if (_replay.Events.Count > _frameStart)
+        {
+            // Inputs of a frame that never began (the host broke while reading the devices): no frame to give them.
+            _replay.Events.RemoveRange(_frameStart, _replay.Events.Count - _frameStart);
+        }
 
         Stop();
         return _replay;
