@@ -4,9 +4,10 @@ namespace Hushfall.Platform.Audio;
 
 /// <summary>
 /// Plays sounds from a scene object: its own <see cref="Clip"/> (one at a time, restarted by <see cref="Play"/>)
-/// and any number of overlapping one-shots. Sounds run on real time, so slow motion never stretches them; a
-/// clip counts as playing for its length divided by <see cref="Pitch"/>, device or not. Disabling or destroying
-/// the source stops its sounds. A source that is not running (disabled, or a template) plays nothing.
+/// and any number of overlapping one-shots. Sounds run on real time at <see cref="Pitch"/> (a sound of the world
+/// also at the world's pitch, when the module follows the slow motion); a clip counts as playing for its length
+/// divided by that, device or not. A <see cref="Spatial"/> source is heard from where its object is. Disabling or
+/// destroying the source stops its sounds. A source that is not running (disabled, or a template) plays nothing.
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
@@ -85,6 +86,15 @@ public sealed class AudioSource : Behaviour
             }
         }
     }
+
+    /// <summary>Heard from where its object is (panned and faded for the listener) rather than inside the head.</summary>
+    public bool Spatial { get; set; }
+
+    /// <summary>Within this distance a spatial source is heard at its full volume.</summary>
+    public float MinDistance { get; set; } = 1f;
+
+    /// <summary>At this distance a spatial source has faded out.</summary>
+    public float MaxDistance { get; set; } = 40f;
 
     /// <summary>Plays the clip whenever the source starts running (its first time just before its first frame, so settings made after adding it count).</summary>
     public bool PlayOnAwake { get; set; }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Hushfall.Platform.Audio;
 
 /// <summary>One sound playing: a source's clip or one of its one-shots, or a free one-shot of the module.</summary>
@@ -11,6 +13,7 @@ internal sealed class AudioVoice
         Volume = volume;
         Pitch = pitch;
         Loop = loop;
+        World = !clip.IsInterfaceSound;
     }
 
     public AudioSource? Owner { get; }
@@ -25,6 +28,24 @@ internal sealed class AudioVoice
     public float Pitch { get; set; }
 
     public bool Loop { get; set; }
+
+    /// <summary>A sound of the world (it follows the slow motion), not of the interface.</summary>
+    public bool World { get; }
+
+    /// <summary>Where a free one-shot placed in the world sounds from; null for one that is not placed.</summary>
+    public Vector3? At { get; init; }
+
+    /// <summary>Within this distance a placed sound is heard at its full volume.</summary>
+    public float Near { get; init; } = 1f;
+
+    /// <summary>At this distance a placed sound has faded out.</summary>
+    public float Far { get; init; } = 40f;
+
+    /// <summary>The share of its volume its place leaves it (1 when not placed).</summary>
+    public float Attenuation { get; set; } = 1f;
+
+    /// <summary>-1 left to 1 right.</summary>
+    public float Pan { get; set; }
 
     /// <summary>Seconds into the clip.</summary>
     public double Position { get; set; }

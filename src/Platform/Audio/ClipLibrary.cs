@@ -55,8 +55,8 @@ public sealed class ClipLibrary
             Make(Shatter, BuildShatter()),
             Make(HelicopterLoop, BuildRotor()),
             Make(EngineLoop, BuildEngine()),
-            Make(UiClick, BuildUiClick()),
-            Make(RewardChime, BuildChime()),
+            Make(UiClick, BuildUiClick(), interfaceSound: true),
+            Make(RewardChime, BuildChime(), interfaceSound: true),
         ];
         _byName = _clips.ToFrozenDictionary(c => c.Name, StringComparer.Ordinal);
     }
@@ -65,7 +65,7 @@ public sealed class ClipLibrary
     public static bool IsInterfaceSound(AudioClip clip)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        return clip.Name is UiClick or RewardChime;
+        return clip.IsInterfaceSound;
     }
 
     /// <summary>Every clip, in the order above.</summary>
@@ -81,7 +81,8 @@ public sealed class ClipLibrary
     public bool TryGet(string name, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out AudioClip? clip) =>
         _byName.TryGetValue(name, out clip);
 
-    private static AudioClip Make(string name, float[] samples) => new(name, ClipSynth.Rate, samples);
+    private static AudioClip Make(string name, float[] samples, bool interfaceSound = false) =>
+        new(name, ClipSynth.Rate, samples) { IsInterfaceSound = interfaceSound };
 
     private static float[] BuildShot(ulong seed, float crackTau, float crackHz, float bodyTau, float bodyTop, float thumpFrom, float thumpTau, float tail, double seconds)
     {

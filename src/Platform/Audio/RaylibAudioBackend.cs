@@ -1,29 +1,30 @@
 using Hushfall.Platform.Diagnostics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Hushfall.Platform.Audio;
 
 /// <summary>
-/// Plays voices through Raylib's audio device. A one-shot plays a sound made once per clip from its samples
-/// (overlapping plays of one clip use aliases of it, which share the samples); a looping voice, or one started
-/// part-way in, is an audio stream topped up every frame, so a loop wraps sample for sample with no gap at the
-/// seam. Raylib has no pause-all: the audio module holds each voice itself.
+/// Plays the mixer through Raylib's audio device: one stereo stream of floats whose callback, on the device's
+/// own thread, asks the mixer for each period as the device needs it, so a sound starts within a period of the
+/// frame that played it, whatever the frame rate. The game's thread only queues changes (<see cref="AudioMixer"/>).
+/// Raylib opens one device a process, so one backend at a time owns the callback.
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
-    // Frames per half of a stream's double buffer: 93 ms at 44.1 kHz, so a frame hitch of that long does not starve a loop.
-    private const int StreamFrames = 4096;
+    // The device's callback carries no context of its own: it reaches the open backend's mixer here.
+    private static AudioMixer? _deviceMixer;
 
-    private readonly Dictionary<AudioClip, SoundPool> _pools = [];
-    private readonly Dictionary<int, SoundVoice> _sounds = [];
-    private readonly Dictionary<int, StreamVoice> _streams = [];
-    private readonly short[] _scratch = new short[StreamFrames];
-    private int _next;
+    private readonly AudioStream _stream;
     private bool _closed;
 
     private RaylibAudioBackend()
     {
-        Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
+        _stream = Raylib.LoadAudioStream(AudioMixer.OutputRate, 32, 2);
+        Volatile.Write(ref _deviceMixer, Mixer);
+        Raylib.SetAudioStreamCallback(_stream, &Fill);
+        Raylib.PlayAudioStream(_stream);
     }
 
     /// <summary>
@@ -80,159 +81,39 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         return runtime != null && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
     }
 
-    /// <summary>Sounds and aliases loaded so far (one per clip, plus one per overlapping play).</summary>
-    public int LoadedSounds => _pools.Values.Sum(p => p.Count);
-
-    /// <summary>Streams playing now.</summary>
-    public int OpenStreams => _streams.Count;
+    /// <summary>The mixer the device plays.</summary>
+    public AudioMixer Mixer { get; } = new();
 
     /// <inheritdoc/>
-    public int Start(AudioClip clip, float volume, float pitch, bool loop, double offset, bool paused)
-    {
-        ArgumentNullException.ThrowIfNull(clip);
-        int handle = ++_next;
-        if (_closed)
-        {
-            return handle;
-        }
-
-        if (loop || offset > 0)
-        {
-            var v = new StreamVoice(clip, loop, (int)Math.Min(clip.SampleCount - 1, offset * clip.SampleRate));
-            Raylib.SetAudioStreamVolume(v.Stream, volume);
-            Raylib.SetAudioStreamPitch(v.Stream, pitch);
-            Feed(v);
-            if (!paused)
-            {
-                Raylib.PlayAudioStream(v.Stream);
-                v.Started = true;
-            }
-
-            v.Paused = paused;
-            _streams.Add(handle, v);
-            return handle;
-        }
-
-        if (!_pools.TryGetValue(clip, out SoundPool? pool))
-        {
-            pool = new SoundPool(clip);
-            _pools.Add(clip, pool);
-        }
-
-        Sound sound = pool.Acquire();
-        Raylib.SetSoundVolume(sound, volume);
-        Raylib.SetSoundPitch(sound, pitch);
-        if (!paused)
-        {
-            Raylib.PlaySound(sound);
-        }
-
-        _sounds.Add(handle, new SoundVoice(pool, sound) { Started = !paused, Paused = paused });
-        return handle;
-    }
+    public int Start(in VoiceStart voice) => Mixer.Start(voice);
 
     /// <inheritdoc/>
-    public void Stop(int voice)
-    {
-        if (_sounds.Remove(voice, out SoundVoice? s))
-        {
-            Raylib.StopSound(s.Sound);
-            s.Pool.Release(s.Sound);
-        }
-        else if (_streams.Remove(voice, out StreamVoice? v))
-        {
-            Raylib.StopAudioStream(v.Stream);
-            Raylib.UnloadAudioStream(v.Stream);
-        }
-    }
+    public void Stop(int voice) => Mixer.Stop(voice);
 
     /// <inheritdoc/>
-    public void SetPaused(int voice, bool paused)
-    {
-        if (_sounds.TryGetValue(voice, out SoundVoice? s) && s.Paused != paused)
-        {
-            s.Paused = paused;
-            if (paused)
-            {
-                Raylib.PauseSound(s.Sound);
-            }
-            else if (s.Started)
-            {
-                Raylib.ResumeSound(s.Sound);
-            }
-            else
-            {
-                Raylib.PlaySound(s.Sound);
-                s.Started = true;
-            }
-        }
-        else if (_streams.TryGetValue(voice, out StreamVoice? v) && v.Paused != paused)
-        {
-            v.Paused = paused;
-            if (paused)
-            {
-                Raylib.PauseAudioStream(v.Stream);
-            }
-            else if (v.Started)
-            {
-                Raylib.ResumeAudioStream(v.Stream);
-            }
-            else
-            {
-                Raylib.PlayAudioStream(v.Stream);
-                v.Started = true;
-            }
-        }
-    }
+    public void SetPaused(int voice, bool paused) => Mixer.SetPaused(voice, paused);
 
     /// <inheritdoc/>
-    public void SetVolume(int voice, float volume)
-    {
-        if (_sounds.TryGetValue(voice, out SoundVoice? s))
-        {
-            Raylib.SetSoundVolume(s.Sound, volume);
-        }
-        else if (_streams.TryGetValue(voice, out StreamVoice? v))
-        {
-            Raylib.SetAudioStreamVolume(v.Stream, volume);
-        }
-    }
+    public void SetVolume(int voice, float volume) => Mixer.SetVolume(voice, volume);
 
     /// <inheritdoc/>
-    public void SetPitch(int voice, float pitch)
-    {
-        if (_sounds.TryGetValue(voice, out SoundVoice? s))
-        {
-            Raylib.SetSoundPitch(s.Sound, pitch);
-        }
-        else if (_streams.TryGetValue(voice, out StreamVoice? v))
-        {
-            Raylib.SetAudioStreamPitch(v.Stream, pitch);
-        }
-    }
+    public void SetPitch(int voice, float pitch) => Mixer.SetPitch(voice, pitch);
 
     /// <inheritdoc/>
-    public void SetMasterVolume(float volume)
-    {
-        if (!_closed)
-        {
-            Raylib.SetMasterVolume(volume);
-        }
-    }
+    public void SetPan(int voice, float pan) => Mixer.SetPan(voice, pan);
 
     /// <inheritdoc/>
-    public void Update()
+    public void SetMasterVolume(float volume) => Mixer.SetMasterVolume(volume);
+
+    /// <inheritdoc/>
+    public void SetWorld(float pitch, float lowPassHz) => Mixer.SetWorld(pitch, lowPassHz);
+
+    /// <inheritdoc/>
+    public void Update(double realSeconds)
     {
-        foreach (StreamVoice v in _streams.Values)
-        {
-            if (!v.Paused)
-            {
-                Feed(v);
-            }
-        }
     }
 
-    /// <summary>Stops every voice, releases every sound and stream, and closes the device.</summary>
+    /// <summary>Stops the stream and closes the device.</summary>
     public void Dispose()
     {
         if (_closed)
@@ -240,135 +121,32 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             return;
         }
 
-        foreach (int handle in _sounds.Keys.Concat(_streams.Keys).ToArray())
-        {
-            Stop(handle);
-        }
-
-        foreach (SoundPool pool in _pools.Values)
-        {
-            pool.Unload();
-        }
-
-        _pools.Clear();
         _closed = true;
+        Raylib.StopAudioStream(_stream);
+        Interlocked.CompareExchange(ref _deviceMixer, null, Mixer);
+        Raylib.UnloadAudioStream(_stream);
         Raylib.CloseAudioDevice();
     }
 
-    private void Feed(StreamVoice v)
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Fill(void* buffer, uint frames)
     {
-        ReadOnlySpan<short> pcm = v.Clip.Pcm16;
-        // Each half of the double buffer that the device has played is refilled; there are only two.
-        for (int half = 0; half < 2 && Raylib.IsAudioStreamProcessed(v.Stream); half++)
+        var output = new Span<float>(buffer, (int)frames * 2);
+        try
         {
-            for (int i = 0; i < StreamFrames; i++)
+            if (Volatile.Read(ref _deviceMixer) is { } mixer)
             {
-                if (v.Cursor >= pcm.Length)
-                {
-                    if (!v.Loop)
-                    {
-                        _scratch[i] = 0;
-                        continue;
-                    }
-
-                    v.Cursor = 0;
-                }
-
-                _scratch[i] = pcm[v.Cursor++];
+                mixer.Render(output);
             }
-
-            fixed (short* p = _scratch)
+            else
             {
-                Raylib.UpdateAudioStream(v.Stream, p, StreamFrames);
+                output.Clear();
             }
         }
-    }
-
-    /// <summary>One clip's sound and the aliases made for overlapping plays of it.</summary>
-    private sealed class SoundPool(AudioClip clip)
-    {
-        private readonly List<Sound> _aliases = [];
-        private readonly Stack<Sound> _free = new();
-        private Sound _base;
-        private bool _loaded;
-
-        public int Count => _loaded ? 1 + _aliases.Count : 0;
-
-        public Sound Acquire()
+        catch (Exception)
         {
-            if (_free.Count > 0)
-            {
-                return _free.Pop();
-            }
-
-            if (!_loaded)
-            {
-                _loaded = true;
-                fixed (short* p = clip.Pcm16)
-                {
-                    // Raylib copies the samples into its own buffer, so the pin need not outlive the call.
-                    var wave = new Wave
-                    {
-                        SampleCount = (uint)clip.SampleCount,
-                        SampleRate = (uint)clip.SampleRate,
-                        SampleSize = 16,
-                        Channels = 1,
-                        Data = p,
-                    };
-                    _base = Raylib.LoadSoundFromWave(wave);
-                }
-
-                return _base;
-            }
-
-            Sound alias = Raylib.LoadSoundAlias(_base);
-            _aliases.Add(alias);
-            return alias;
+            // Nothing may leave the device's thread; a failed period is heard as silence.
+            output.Clear();
         }
-
-        public void Release(Sound sound) => _free.Push(sound);
-
-        public void Unload()
-        {
-            foreach (Sound alias in _aliases)
-            {
-                Raylib.UnloadSoundAlias(alias);
-            }
-
-            if (_loaded)
-            {
-                Raylib.UnloadSound(_base);
-            }
-
-            _aliases.Clear();
-            _free.Clear();
-            _loaded = false;
-        }
-    }
-
-    private sealed class SoundVoice(SoundPool pool, Sound sound)
-    {
-        public SoundPool Pool { get; } = pool;
-
-        public Sound Sound { get; } = sound;
-
-        public bool Started { get; set; }
-
-        public bool Paused { get; set; }
-    }
-
-    private sealed class StreamVoice(AudioClip clip, bool loop, int cursor)
-    {
-        public AudioClip Clip { get; } = clip;
-
-        public bool Loop { get; } = loop;
-
-        public AudioStream Stream { get; } = Raylib.LoadAudioStream((uint)clip.SampleRate, 16, 1);
-
-        public int Cursor { get; set; } = cursor;
-
-        public bool Started { get; set; }
-
-        public bool Paused { get; set; }
     }
 }

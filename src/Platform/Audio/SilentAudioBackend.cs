@@ -9,7 +9,7 @@ public sealed class SilentAudioBackend : IAudioBackend
     public bool IsAudible => false;
 
     /// <inheritdoc/>
-    public int Start(AudioClip clip, float volume, float pitch, bool loop, double offset, bool paused) => ++_next;
+    public int Start(in VoiceStart voice) => ++_next;
 
     /// <inheritdoc/>
     public void Stop(int voice)
@@ -32,12 +32,22 @@ public sealed class SilentAudioBackend : IAudioBackend
     }
 
     /// <inheritdoc/>
+    public void SetPan(int voice, float pan)
+    {
+    }
+
+    /// <inheritdoc/>
     public void SetMasterVolume(float volume)
     {
     }
 
     /// <inheritdoc/>
-    public void Update()
+    public void SetWorld(float pitch, float lowPassHz)
+    {
+    }
+
+    /// <inheritdoc/>
+    public void Update(double realSeconds)
     {
     }
 }

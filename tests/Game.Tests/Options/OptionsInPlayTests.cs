@@ -269,9 +269,9 @@ public sealed class OptionsInPlayTests
 
         public bool IsAudible => true;
 
-        public int Start(AudioClip clip, float volume, float pitch, bool loop, double offset, bool paused)
+        public int Start(in VoiceStart voice)
         {
-            _voices[++_next] = (volume, paused);
+            _voices[++_next] = (voice.Volume, voice.Paused);
             return _next;
         }
 
@@ -285,9 +285,17 @@ public sealed class OptionsInPlayTests
         {
         }
 
+        public void SetPan(int voice, float pan)
+        {
+        }
+
         public void SetMasterVolume(float volume) => _master = volume;
 
-        public void Update()
+        public void SetWorld(float pitch, float lowPassHz)
+        {
+        }
+
+        public void Update(double realSeconds)
         {
         }
     }

@@ -44,13 +44,25 @@ public sealed class RaylibAudioBackendTests
         world.Frames(90);
 
         Assert.True(backend.IsAudible);
-        Assert.Equal(2, backend.LoadedSounds);
-        Assert.Equal(1, backend.OpenStreams);
         Assert.False(gun.IsPlaying);
         Assert.True(rotor.IsPlaying);
+        // The device's thread pulls the mix as it needs sound, whatever the frames do.
+        Assert.True(WaitFor(() => backend.Mixer.FramesRendered > 0), "the device never asked for sound");
+        Assert.True(WaitFor(() => backend.Mixer.VoicesMixed == 1), $"{backend.Mixer.VoicesMixed} voices in the mix, not the rotor alone");
 
         rotor.Stop();
-        Assert.Equal(0, backend.OpenStreams);
+        Assert.True(WaitFor(() => backend.Mixer.VoicesMixed == 0), "the rotor stayed in the mix after it stopped");
+    }
+
+    // The device renders on its own thread; allow it a second of real time.
+    private static bool WaitFor(Func<bool> condition)
+    {
+        for (int i = 0; i < 100 && !condition(); i++)
+        {
+            Thread.Sleep(10);
+        }
+
+        return condition();
     }
 
     private static void UseNullAlsaDevice()
@@ -62,8 +74,10 @@ public sealed class RaylibAudioBackendTests
 
         string path = Path.Combine(Path.GetTempPath(), "hushfall-alsa-null.conf");
         File.WriteAllText(path, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
-        // ALSA reads the native environment, which Environment.SetEnvironmentVariable does not change.
+        // ALSA reads the native environment, which Environment.SetEnvironmentVariable does not change; the
+        // backend's look for a sound output reads the managed one.
         _ = SetEnv("ALSA_CONFIG_PATH", path, 1);
+        Environment.SetEnvironmentVariable("ALSA_CONFIG_PATH", path);
     }
 
     [DllImport("libc", EntryPoint = "setenv")]

@@ -15,9 +15,12 @@ public sealed class RecordingBackend : IAudioBackend
 
     public bool IsAudible => true;
 
-    public int Start(AudioClip clip, float volume, float pitch, bool loop, double offset, bool paused)
+    /// <summary>The world's pitch and low-pass corner as last set.</summary>
+    public (float Pitch, float LowPassHz) World { get; private set; } = (1f, AudioMixer.OpenLowPassHz);
+
+    public int Start(in VoiceStart voice)
     {
-        Voices.Add(++_next, new Voice(clip) { Volume = volume, Pitch = pitch, Loop = loop, Offset = offset, Paused = paused });
+        Voices.Add(++_next, new Voice(voice.Clip) { Volume = voice.Volume, Pitch = voice.Pitch, Pan = voice.Pan, Loop = voice.Loop, Offset = voice.Offset, Paused = voice.Paused, World = voice.World });
         return _next;
     }
 
@@ -35,9 +38,13 @@ public sealed class RecordingBackend : IAudioBackend
 
     public void SetPitch(int voice, float pitch) => Voices[voice].Pitch = pitch;
 
+    public void SetPan(int voice, float pan) => Voices[voice].Pan = pan;
+
     public void SetMasterVolume(float volume) => MasterVolume = volume;
 
-    public void Update()
+    public void SetWorld(float pitch, float lowPassHz) => World = (pitch, lowPassHz);
+
+    public void Update(double realSeconds)
     {
     }
 
@@ -48,6 +55,10 @@ public sealed class RecordingBackend : IAudioBackend
         public float Volume { get; set; }
 
         public float Pitch { get; set; }
+
+        public float Pan { get; set; }
+
+        public bool World { get; set; }
 
         public bool Loop { get; set; }
 
