@@ -1,86 +1,147 @@
 using System.Diagnostics;
+using System.Numerics;
 using Hushfall.Platform.Audio;
 using Hushfall.Platform.Core;
 using Hushfall.Platform.Hosts;
 
 namespace Hushfall.Bench;
 
-/// <summary>Figures of the audio module: building the clip library, the clips' levels, and the per-frame cost of voices.</summary>
+/// <summary>Figures of the audio module: the clips' levels, and the per-frame cost of voices through our own mixer.</summary>
 internal static class AudioBenchmarks
 {
-    [Benchmark("audio-clips", "time to synthesise the clip library; each clip's peak and DC offset; WAVs written to $HUSHFALL_WAV_DIR if set")]
+    [Benchmark("audio-clips", "every clip the game plays: time to synthesise them; each one's length, peak (dBFS), loudness (LUFS, BS.1770) and DC offset; all written as WAV to $HUSHFALL_WAV_DIR or artifacts/audio-clips")]
     public static void Clips(Action<string, double, string> report)
     {
-        _ = new ClipLibrary();
-        double best = double.MaxValue;
-        ClipLibrary library = null!;
-        for (int round = 0; round < 5; round++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            library = new ClipLibrary();
-            best = Math.Min(best, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-        }
+        long start = Stopwatch.GetTimestamp();
+        var library = new ClipLibrary();
+        report("audio-clips.build_engine_library", Stopwatch.GetElapsedTime(start).TotalMilliseconds, "ms");
+        start = Stopwatch.GetTimestamp();
+        IReadOnlyList<AudioClip> actions = ActionSounds.All;
+        report("audio-clips.build_action_sounds", Stopwatch.GetElapsedTime(start).TotalMilliseconds, "ms");
+        start = Stopwatch.GetTimestamp();
+        AudioClip[] ambiences = [.. Ambiences.Names.Select(Ambiences.Get)];
+        report("audio-clips.build_ambiences", Stopwatch.GetElapsedTime(start).TotalMilliseconds, "ms");
 
-        report("audio-clips.build-all", best, "ms");
-        foreach (AudioClip clip in library.All)
+        AudioClip[] all = [.. library.All, .. actions, .. ambiences];
+        foreach (AudioClip clip in all)
         {
-            float peak = 0f;
             double sum = 0;
             foreach (float v in clip.Samples)
             {
-                peak = MathF.Max(peak, MathF.Abs(v));
                 sum += v;
             }
 
             report($"audio-clips.{clip.Name}.length", clip.Length, "s");
-            report($"audio-clips.{clip.Name}.peak", 20 * Math.Log10(peak), "dBFS");
+            report($"audio-clips.{clip.Name}.peak", Loudness.PeakDb(clip.Samples), "dBFS");
+            report($"audio-clips.{clip.Name}.loudness", Loudness.Lufs(clip.Samples, clip.SampleRate), "LUFS");
             report($"audio-clips.{clip.Name}.dc", sum / clip.SampleCount, "FS");
         }
 
-        if (Environment.GetEnvironmentVariable("HUSHFALL_WAV_DIR") is { Length: > 0 } folder)
-        {
-            report("audio-clips.wavs-written", WavFile.SaveAll(library.All, folder).Count, "files");
-        }
+        string folder = Environment.GetEnvironmentVariable("HUSHFALL_WAV_DIR") is { Length: > 0 } chosen
+            ? chosen
+            : Path.Combine("artifacts", "audio-clips");
+        report("audio-clips.wavs_written", WavFile.SaveAll(all, folder).Count, "files");
+        Console.WriteLine($"audio-clips.folder: {Path.GetFullPath(folder)}");
     }
 
-    [Benchmark("audio-voices", "frame cost of the audio module with about 54 overlapping one-shots and 4 loops (silent backend)")]
+    [Benchmark("audio-voices", "frame cost of the audio module with 60 voices (52 overlapping one-shots, 8 loops, all placed in the world and moving), in slow motion with the world's low-pass closed: mixed by our own mixer in step with the frames, and the game thread's share alone (a device mixes on its own thread); the mix's peak and the limiter's lowest gain")]
     public static void Voices(Action<string, double, string> report)
     {
-        using var engine = new Engine();
-        var host = new HeadlessHost(engine);
-        var library = new ClipLibrary();
-        var sources = new List<AudioSource>();
-        for (int i = 0; i < 4; i++)
+        var mixing = new MixingBackend();
+        float peak = 0f;
+        mixing.Output = mix =>
         {
-            AudioSource loop = engine.CreateObject("Loop").AddComponent<AudioSource>();
-            loop.Clip = library.Get(ClipLibrary.HelicopterLoop);
-            loop.Loop = true;
-            loop.Play();
-        }
-
-        for (int i = 0; i < 16; i++)
-        {
-            sources.Add(engine.CreateObject("Gun").AddComponent<AudioSource>());
-        }
-
-        AudioClip shot = library.Get(ClipLibrary.RifleShot);
-        const int frames = 5000;
-        host.RunFrames(10);
-        long start = Stopwatch.GetTimestamp();
-        for (int f = 0; f < frames; f++)
-        {
-            // One and a half new shots a frame, each 36 frames long, keep about 54 in flight.
-            sources[f % sources.Count].PlayOneShot(shot, 0.5f);
-            if (f % 2 == 0)
+            foreach (float v in mix)
             {
-                sources[(f + 7) % sources.Count].PlayOneShot(shot, 0.5f);
+                peak = MathF.Max(peak, MathF.Abs(v));
+            }
+        };
+        float lowestGain = 1f;
+        (double[] mixed, AudioSystem audio) = RunVoices(mixing, () =>
+        {
+            lowestGain = MathF.Min(lowestGain, mixing.Mixer.LimiterGain);
+        }, () => peak = 0f);
+        report("audio-voices.voices", audio.VoiceCount, "voices");
+        report("audio-voices.mixed", mixing.Mixer.VoicesMixed, "voices");
+        report("audio-voices.world_low_pass", audio.WorldLowPassHz, "Hz");
+        report("audio-voices.world_pitch", audio.WorldPitch, "x");
+        report("audio-voices.frame_mean", mixed.Average(), "us");
+        report("audio-voices.frame_median", mixed[mixed.Length / 2], "us");
+        report("audio-voices.frame_p99", mixed[(int)(mixed.Length * 0.99)], "us");
+        report("audio-voices.mix_peak", 20.0 * Math.Log10(Math.Max(peak, 1e-9f)), "dBFS");
+        report("audio-voices.limiter_lowest_gain", lowestGain, "x");
+
+        (double[] alone, _) = RunVoices(new SilentAudioBackend(), () => { }, () => { });
+        report("audio-voices.game_thread_mean", alone.Average(), "us");
+        report("audio-voices.game_thread_p99", alone[(int)(alone.Length * 0.99)], "us");
+    }
+
+    // 60 voices kept going round a listener for 6,000 frames after 300 of warm-up; the sorted frame times in microseconds.
+    private static (double[] Times, AudioSystem Audio) RunVoices(IAudioBackend backend, Action afterFrame, Action warmedUp)
+    {
+        const int voices = 60;
+        const int loops = 8;
+        const int frames = 6000;
+        var engine = new Engine();
+        var host = new HeadlessHost(engine);
+        AudioSystem audio = AudioSystem.Of(engine);
+        audio.Backend = backend;
+        audio.SlowMotion = GameAudio.SlowMotion;
+        engine.Time.Scale = 0.03f;
+        engine.CreateObject("Ears").AddComponent<AudioListener>();
+
+        var library = new ClipLibrary();
+        AudioClip[] loopClips = [library.Get(ClipLibrary.HelicopterLoop), library.Get(ClipLibrary.EngineLoop), ActionSounds.Get(ActionSounds.PlaneLoop)];
+        AudioClip[] shots = [library.Get(ClipLibrary.RifleShot), ActionSounds.Get(ActionSounds.EnemyRifleShot), library.Get(ClipLibrary.Shatter), ActionSounds.Get(ActionSounds.BulletWhizz)];
+        var sources = new List<AudioSource>();
+        for (int i = 0; i < 24; i++)
+        {
+            AudioSource s = engine.CreateObject($"Speaker {i}").AddComponent<AudioSource>();
+            s.Spatial = true;
+            s.MinDistance = 2f;
+            if (i < loops)
+            {
+                s.Clip = loopClips[i % loopClips.Length];
+                s.Loop = true;
+                s.Volume = 0.5f;
+                s.Play();
             }
 
-            host.RunFrame();
+            sources.Add(s);
         }
 
-        double elapsed = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        report("audio-voices.voices-in-flight", AudioSystem.Of(engine).VoiceCount, "voices");
-        report("audio-voices.frame", elapsed * 1e6 / frames, "ns/frame");
+        var times = new double[frames];
+        int shot = 0;
+        for (int f = -300; f < frames; f++)
+        {
+            if (f == 0)
+            {
+                warmedUp();
+            }
+
+            // Round and round the listener, so every voice's pan and distance change every frame.
+            for (int i = 0; i < sources.Count; i++)
+            {
+                float a = (f * 0.01f) + i;
+                sources[i].Transform.Position = new Vector3(MathF.Cos(a) * (3f + i), 0f, MathF.Sin(a) * (3f + i));
+            }
+
+            while (audio.VoiceCount < voices)
+            {
+                sources[loops + (shot % (sources.Count - loops))].PlayOneShot(shots[shot % shots.Length], 0.6f);
+                shot++;
+            }
+
+            long start = Stopwatch.GetTimestamp();
+            host.RunFrame();
+            if (f >= 0)
+            {
+                times[f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds * 1000.0;
+                afterFrame();
+            }
+        }
+
+        Array.Sort(times);
+        return (times, audio);
     }
 }

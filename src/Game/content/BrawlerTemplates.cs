@@ -76,6 +76,8 @@ public static class BrawlerTemplates
 
         AudioSource sound = root.AddComponent<AudioSource>();
         sound.Clip = _hitSound.Value;
+        sound.Spatial = true;
+        sound.MinDistance = 2f;
 
         BodyRenderer look = HumanoidBuilder.Build(root, BodyHeight, GameplayScene.EnemyLook);
         look.Parts = BulkyParts();

@@ -21,6 +21,7 @@ public static class BrokenBodies
         }
 
         ParticlePresets.RedShards(root.AddComponent<ParticleEffect>()).PlayOnEnable = true;
+        root.AddComponent<ShatterSound>().Height = burstCentre ?? 0.9f;
         int index = 0;
         for (int level = 0; level < grid.Levels; level++)
         {

@@ -21,6 +21,8 @@ public static class GameplayScene
         scene.Create("FacebookAnalytics").AddComponent<FacebookAnalytics>();
         AdServices.AddManager(scene);
         SystemOverlays.Build(scene);
+        GameAudio.Use(scene.Engine);
+        LevelAmbience.Add(scene);
 
         SceneObject gameObject = scene.Create("GameManager");
         GameManager game = gameObject.AddComponent<GameManager>();

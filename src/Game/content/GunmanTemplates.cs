@@ -112,6 +112,7 @@ public static class GunmanTemplates
         muzzle.Transform.SetParent(gun.Transform, worldPositionStays: false);
         muzzle.Transform.LocalPosition = GunmanMeshes.Muzzle(weapon);
         ParticleEffect flash = ParticlePresets.MuzzleFlash(muzzle.AddComponent<ParticleEffect>());
+        GunSound.AddTo(muzzle, ActionSounds.Get(weapon == LevelWeapon.Rifle ? ActionSounds.EnemyRifleShot : ActionSounds.EnemyPistolShot));
 
         EnemyGun shooter = gun.AddComponent<EnemyGun>();
         shooter.ShootPoint = muzzle.Transform;
@@ -175,6 +176,8 @@ public static class GunmanTemplates
         body.AngularDrag = 0f;
         bullet.AddComponent<SphereCollider>().Radius = 0.06f;
         bullet.AddComponent<AIBullet>();
+        bullet.AddComponent<BulletWhizz>();
+        bullet.AddComponent<BulletImpact>();
 
         // A hot red-orange streak with a fading tail: it reads against the pale walls and sky, and its tail shows
         // which way it flies even while it crawls.

@@ -104,12 +104,17 @@ public static class HelicopterTemplates
         muzzle.Transform.SetParent(gun.Transform, worldPositionStays: false);
         muzzle.Transform.LocalPosition = new Vector3(0f, 0f, 0.75f);
         ParticleEffect flash = ParticlePresets.MuzzleFlash(muzzle.AddComponent<ParticleEffect>());
+        GunSound.AddTo(muzzle, ActionSounds.Get(ActionSounds.EnemyRifleShot), far: 120f);
 
         root.AddComponent<Animator>();
         AudioSource sound = root.AddComponent<AudioSource>();
         sound.Loop = true;
         sound.PlayOnAwake = true;
         sound.Volume = RotorVolume;
+        sound.Spatial = true;
+        // A helicopter is heard all over a level, loud only when it is close.
+        sound.MinDistance = 12f;
+        sound.MaxDistance = 160f;
 
         HelicoapterAI ai = root.AddComponent<HelicoapterAI>();
         ai.ShootPoint = muzzle.Transform;

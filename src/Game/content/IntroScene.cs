@@ -23,6 +23,7 @@ public static class IntroScene
         // The promotion catalogue is read from the start, so that the menu can show it at once.
         PromotionScreen.Build(scene);
         SystemOverlays.Build(scene);
+        GameAudio.Use(scene.Engine);
         AdServices.AddManager(scene);
         Camera camera = SceneBits.AddCamera(scene, new Vector3(0f, 1.9f, -3.4f), new Vector3(0f, 1.75f, 2.5f));
 

@@ -28,6 +28,7 @@ public static class MainMenuScene
         MenuShowcase.Build(scene);
         PromotionScreen.Build(scene);
         SystemOverlays.Build(scene);
+        GameAudio.Use(scene.Engine);
         AdServices.AddManager(scene);
 
         Canvas canvas = UiFactory.CreateCanvas(scene, "Menu", MenuSortOrder);

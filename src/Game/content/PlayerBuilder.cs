@@ -41,6 +41,8 @@ public static class PlayerBuilder
         controller.Height = 1.8f;
         controller.Center = new Vector3(0f, 0.9f, 0f);
         PlayerHealth health = player.AddComponent<PlayerHealth>();
+        player.AddComponent<Footsteps>().Voice = Voice(scene, player.Transform, "Steps");
+        player.AddComponent<PlayerEventSounds>().Voice = Voice(scene, player.Transform, "Events");
 
         SceneObject eye = scene.Create("Main Camera", player.Transform);
         eye.Tag = "MainCamera";
@@ -48,6 +50,7 @@ public static class PlayerBuilder
         Camera camera = eye.AddComponent<Camera>();
         camera.FieldOfView = 70f;
         camera.Background = SceneBits.Sky;
+        eye.AddComponent<AudioListener>();
         ViewOptions.Add(scene, player, camera);
 
         ClipLibrary clips = scene.Engine.Service<ClipLibrary>();
@@ -97,6 +100,7 @@ public static class PlayerBuilder
         animator.Controller = PlayerWeaponAnimations.Hand;
         AudioSource sound = o.AddComponent<AudioSource>();
         sound.Clip = clips.Get(ClipLibrary.PickUp);
+        o.AddComponent<HandSounds>().Voice = Voice(scene, o.Transform, "Hand Sounds");
         return o.AddComponent<PlayerHand>();
     }
 
@@ -158,8 +162,12 @@ public static class PlayerBuilder
         Animator animator = o.AddComponent<Animator>();
         animator.Controller = controller;
         o.AddComponent<AudioSource>();
+        o.AddComponent<FirearmSounds>().Voice = Voice(scene, o.Transform, "Gun Sounds");
         return o;
     }
+
+    // A source of its own for sounds beside an object's main one, heard as the player's own (not placed).
+    private static AudioSource Voice(Scene scene, Transform parent, string name) => scene.Create(name, parent).AddComponent<AudioSource>();
 
     private static (Transform, ParticleEffect) ShootPoint(Scene scene, Transform gun, Vector3 muzzle)
     {

@@ -87,6 +87,7 @@ public static class PlayerWeaponAnimations
                 (PunchSeconds, Vector3.Zero)))
             // Live from the end of the wind-up, so the fist is already live when it meets a body on its way out (a
             // brawler takes a blow only when the live fist enters it).
+            .AddEvent(0f, nameof(HandSounds.PunchSwing))
             .AddEvent(PunchContact * 0.35f, nameof(PlayerHand.EnemyHit))
             .AddEvent(PunchSeconds, nameof(PlayerHand.StopPunch));
 
@@ -150,7 +151,8 @@ public static class PlayerWeaponAnimations
         var raise = new AnimationClip("PickUp", GunRaiseSeconds)
             .SetCurve(CurveBinding.LocalPosition(), Smooth((0f, rest + OutOfView), (GunRaiseSeconds, rest)))
             .SetCurve(CurveBinding.LocalEulerAngles(), Smooth((0f, _lowered), (GunRaiseSeconds, Vector3.Zero)))
-            .AddEvent(GunRaiseSeconds, nameof(PlayerGun.StopMovingGun));
+            .AddEvent(GunRaiseSeconds, nameof(PlayerGun.StopMovingGun))
+            .AddEvent(GunRaiseSeconds, nameof(FirearmSounds.GunSeated));
 
         Vector3 release = rest + new Vector3(-0.06f, 0.06f, 0.32f);
         var thrown = new AnimationClip("Throw", ThrowSeconds)
@@ -167,6 +169,7 @@ public static class PlayerWeaponAnimations
                 (ThrowRelease, new Vector3(25f, -5f, -5f)),
                 (ThrowRelease + 0.02f, _lowered),
                 (ThrowSeconds, _lowered)))
+            .AddEvent(0.12f, nameof(FirearmSounds.ThrowSwing))
             .AddEvent(ThrowRelease, nameof(PlayerGun_Throw.ThrowFunction))
             .AddEvent(ThrowPutAway, nameof(PlayerGun_Throw.Disable_Gun));
 

@@ -42,6 +42,7 @@ public static class PlayerWeaponTemplates
         body.ContinuousCollision = true;
         t.AddComponent<Bullet>();
         t.AddComponent<BulletLifetime>().Seconds = BulletSeconds;
+        t.AddComponent<BulletImpact>();
 
         MeshRenderer core = t.AddComponent<MeshRenderer>();
         core.Mesh = RenderMesh.Sphere(0.06f);

@@ -20,6 +20,7 @@ public static class SceneBits
         o.Transform.LookAt(lookAt);
         Camera camera = o.AddComponent<Camera>();
         camera.Background = Sky;
+        o.AddComponent<Hushfall.Platform.Audio.AudioListener>();
         return camera;
     }
 

@@ -21,7 +21,6 @@ public static class VehicleTemplates
 
     // A plane flies in at speed and turns wide; its engine runs higher than the car's.
     private const float PlaneTurnSpeed = 60f;
-    private const float PlaneEnginePitch = 1.6f;
 
     private static readonly Material _carPaint = new(Color.FromHex("#1F4FD1"));
     private static readonly Material _glass = new(Color.FromHex("#26303B"));
@@ -48,7 +47,8 @@ public static class VehicleTemplates
     public static SceneObject Spawn(Scene scene, SceneObject template, Vector3 position, Quaternion rotation, Transform parent)
     {
         SceneObject o = scene.Spawn(template, position, rotation, parent);
-        o.GetComponentInChildren<AudioSource>(includeInactive: true)!.Clip = scene.Engine.Service<ClipLibrary>().Get(ClipLibrary.EngineLoop);
+        AudioSource engine = o.GetComponentInChildren<AudioSource>(includeInactive: true)!;
+        engine.Clip = o.CompareTag(PlayerHealth.PlaneTag) ? ActionSounds.Get(ActionSounds.PlaneLoop) : scene.Engine.Service<ClipLibrary>().Get(ClipLibrary.EngineLoop);
         return o;
     }
 
@@ -72,6 +72,9 @@ public static class VehicleTemplates
         engine.Loop = true;
         engine.PlayOnAwake = true;
         engine.Volume = 0.8f;
+        engine.Spatial = true;
+        engine.MinDistance = 3f;
+        engine.MaxDistance = 60f;
 
         // A low two-box body on four wheels; the glass all round the cabin reads as windows from any side.
         AddPart(car, "Body", new Vector3(0f, 0.55f, 0f), RenderMesh.Box(new Vector3(1.8f, 0.6f, 4.2f)), _carPaint);
@@ -115,7 +118,9 @@ public static class VehicleTemplates
         AudioSource engine = airframe.AddComponent<AudioSource>();
         engine.Loop = true;
         engine.PlayOnAwake = true;
-        engine.Pitch = PlaneEnginePitch;
+        engine.Spatial = true;
+        engine.MinDistance = 10f;
+        engine.MaxDistance = 200f;
 
         // What the player's health sees is the tag of the collider's own object.
         AddSolidPart(airframe, "Fuselage", Vector3.Zero, new Vector3(1.3f, 1.3f, 7f), _planeWhite);

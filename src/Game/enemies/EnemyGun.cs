@@ -32,6 +32,9 @@ public class EnemyGun : Behaviour
     public List<RigidBody> Bullet_List = [];
 
     private EnemyAI? _gunman;
+
+    // The shot's sound, on the muzzle: heard with the flash.
+    private GunSound? _shotSound;
     private CharacterController? _targetBody;
 
     protected override void Awake()
@@ -89,6 +92,7 @@ public class EnemyGun : Behaviour
     private IEnumerator MuzzleFire_Effect()
     {
         MuzzleFire!.Play();
+        (_shotSound ??= ShootPoint!.GetComponent<GunSound>())?.Fire();
         yield return WaitForEndOfFrame.Instance;
         MuzzleFire.Stop();
     }

@@ -43,6 +43,9 @@ public class HelicoapterAI : Behaviour
 
     private CharacterController? _targetBody;
 
+    // The shot's sound, on the muzzle: heard with the flash.
+    private GunSound? _shotSound;
+
     protected override void Awake()
     {
         Instance = this;
@@ -131,6 +134,7 @@ public class HelicoapterAI : Behaviour
     private IEnumerator MuzzleFire_Effect()
     {
         MuzzleFire!.Play();
+        (_shotSound ??= ShootPoint!.GetComponent<GunSound>())?.Fire();
         yield return WaitForEndOfFrame.Instance;
         MuzzleFire.Stop();
     }

@@ -167,8 +167,9 @@ public sealed class AudioSystem : IFrameSystem
     }
 
     /// <summary>
-    /// Plays <paramref name="clip"/> once from <paramref name="position"/> in the world, owned by no source: at full
-    /// volume within <paramref name="near"/>, fading with distance to nothing at <paramref name="far"/>.
+    /// Plays <paramref name="clip"/> once from <paramref name="position"/> in the world, owned by no source (so it
+    /// outlives what played it) but by the scene: at full volume within <paramref name="near"/>, fading with
+    /// distance to nothing at <paramref name="far"/>; it ends when another scene is loaded.
     /// </summary>
     public void PlayOneShotAt(AudioClip? clip, Vector3 position, float volume = 1f, float pitch = 1f, float near = 1f, float far = 40f)
     {
@@ -183,6 +184,7 @@ public sealed class AudioSystem : IFrameSystem
             At = position,
             Near = near,
             Far = far,
+            Scene = _engine?.Scenes.ActiveScene,
             StartFrame = _engine?.Time.FrameCount ?? 0,
         };
         Place(v);
@@ -209,6 +211,12 @@ public sealed class AudioSystem : IFrameSystem
             for (int i = _voices.Count - 1; i >= 0; i--)
             {
                 AudioVoice v = _voices[i];
+                if (v.Scene != null && !ReferenceEquals(v.Scene, _engine?.Scenes.ActiveScene))
+                {
+                    End(i);
+                    continue;
+                }
+
                 if (v.Held || v.StartFrame == clock.FrameCount)
                 {
                     continue;

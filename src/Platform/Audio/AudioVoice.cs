@@ -35,6 +35,9 @@ internal sealed class AudioVoice
     /// <summary>Where a free one-shot placed in the world sounds from; null for one that is not placed.</summary>
     public Vector3? At { get; init; }
 
+    /// <summary>The scene a placed one-shot was played in: it ends with it.</summary>
+    public object? Scene { get; init; }
+
     /// <summary>Within this distance a placed sound is heard at its full volume.</summary>
     public float Near { get; init; } = 1f;
 

@@ -12,11 +12,13 @@ public sealed class Button : Selectable
     /// <summary>Called when the pointer that went down on the button is released.</summary>
     public List<Action> OnUp { get; set; } = [];
 
-    /// <summary>Clicks the button from code, as the pointer would (ignored while not interactable).</summary>
+    /// <summary>Clicks the button from code, as the pointer would (ignored while not interactable), with its sound.</summary>
     public void Click()
     {
         if (Interactable && IsActiveAndEnabled)
         {
+            // Heard before the listeners run: one that loads another scene or hides the button must not cut it off.
+            PlaySound(Engine?.Service<UiSystem>().ClickSound);
             Notify(OnClick);
         }
     }

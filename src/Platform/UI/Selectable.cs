@@ -1,3 +1,4 @@
+using Hushfall.Platform.Audio;
 using Hushfall.Platform.Core;
 
 namespace Hushfall.Platform.UI;
@@ -16,6 +17,9 @@ public abstract class Selectable : Behaviour, IPointerHandler
 
     /// <summary>Whether the widget reacts to the pointer.</summary>
     public bool Interactable { get; set; } = true;
+
+    /// <summary>What it sounds when used; null: the UI module's sound for its kind (<see cref="UiSystem.ClickSound"/>, <see cref="UiSystem.ToggleSound"/>).</summary>
+    public AudioClip? Sound { get; set; }
 
     /// <summary>The graphic that shows the widget's state; by default the graphic on its own object.</summary>
     public UiGraphic? TargetGraphic { get; set; }
@@ -108,6 +112,15 @@ public abstract class Selectable : Behaviour, IPointerHandler
 
     public virtual void OnPointerClick(PointerEvent e)
     {
+    }
+
+    /// <summary>Plays <see cref="Sound"/>, or <paramref name="kind"/> when it has none, at the UI module's volume.</summary>
+    protected void PlaySound(AudioClip? kind)
+    {
+        if (Engine is { } engine && (Sound ?? kind) is { } clip)
+        {
+            AudioSystem.Of(engine).PlayOneShot(clip, engine.Service<UiSystem>().SoundVolume);
+        }
     }
 
     /// <summary>Calls each listener; one that throws is logged (or rethrown in tests) and the rest still run.</summary>

@@ -47,6 +47,7 @@ public sealed class Toggle : Selectable
     {
         if (Interactable)
         {
+            PlaySound(Engine?.Service<UiSystem>().ToggleSound);
             IsOn = !IsOn;
         }
     }

@@ -44,6 +44,15 @@ public sealed class UiSystem : IFrameSystem
     /// <summary>How text is measured: the drawer's font once it is loaded, a fixed metric until then and without a window.</summary>
     public ITextMeasurer Measurer { get; set; } = FixedTextMeasurer.Instance;
 
+    /// <summary>What a button sounds when clicked (null: nothing), unless it has a sound of its own.</summary>
+    public Audio.AudioClip? ClickSound { get; set; }
+
+    /// <summary>What a toggle sounds when switched (null: nothing), unless it has a sound of its own.</summary>
+    public Audio.AudioClip? ToggleSound { get; set; }
+
+    /// <summary>The volume the widgets' sounds play at, 0 to 1.</summary>
+    public float SoundVolume { get; set; } = 0.5f;
+
     /// <summary>Pointer travel, in pixels, after which a press becomes a drag.</summary>
     public float DragThreshold { get; set; } = 5f;
 

@@ -54,7 +54,8 @@ public sealed class OptionsInPlayTests
         audio.PlayOneShot(game.Engine.Service<ClipLibrary>().Get(ClipLibrary.Shatter));
         Assert.Equal(0f, backend.Heard);
         ToggleMenu.Instance!.AudioNext();
-        Assert.Equal(0.5f, backend.Heard, 3);
+        // The shatter at the effects volume, over the level's quiet ambience at it too.
+        Assert.Equal(0.5f * (1f + SoundMix.Ambience), backend.Heard, 3);
     }
 
     [Fact]
