@@ -165,7 +165,7 @@ public static class GameLauncher
         if (options.Server is { } address)
         {
             web.BaseAddress = address;
-            log.Info($"server: {address}");
+            log.Info($"server: {UrlMask.ForLog(address)}");
             return null;
         }
 

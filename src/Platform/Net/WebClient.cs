@@ -53,7 +53,7 @@ public sealed class WebClient : IDisposable
 
         if (!Uri.TryCreate(request.Url, UriKind.Absolute, out Uri? uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
-            request.FailConnection($"Malformed URL: {request.Url}");
+            request.FailConnection($"Malformed URL: {UrlMask.ForLog(request.Url)}");
             return request;
         }
 
