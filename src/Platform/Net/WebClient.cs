@@ -7,7 +7,10 @@ namespace Hushfall.Platform.Net;
 /// <summary>
 /// The engine's HTTP layer: sends GET requests on the thread pool and hands back <see cref="WebRequest"/>s that
 /// routines await. Plain HTTP is accepted only for loopback hosts (the embedded server); any other host must be
-/// HTTPS, with the system's certificate checks. A client made <see cref="Offline"/> sends nothing: every request
+/// HTTPS, with the system's certificate checks. Redirects are not followed (a 3xx answer is an HTTP error), so
+/// those rules hold for every host the game talks to, not only the first. An answer is taken up to its kind's
+/// <see cref="WebRequest.BodyLimit"/> and a picture up to <see cref="WebRequest.PicturePixelLimit"/>; past them the
+/// request fails as any broken transfer does. A client made <see cref="Offline"/> sends nothing: every request
 /// fails at once with a clear error, so a game without a server never waits on the network.
 /// </summary>
 public sealed class WebClient : IDisposable
@@ -18,7 +21,7 @@ public sealed class WebClient : IDisposable
     private readonly HttpClient _http;
 
     public WebClient()
-        : this(new HttpClient())
+        : this(new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false }))
     {
     }
 
@@ -76,14 +79,27 @@ public sealed class WebClient : IDisposable
         using var either = CancellationTokenSource.CreateLinkedTokenSource(deadline.Token, request.Cancel.Token);
         try
         {
-            using HttpResponseMessage response = await _http.GetAsync(uri, HttpCompletionOption.ResponseContentRead, either.Token).ConfigureAwait(false);
-            byte[] body = await response.Content.ReadAsByteArrayAsync(either.Token).ConfigureAwait(false);
+            using HttpResponseMessage response = await _http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, either.Token).ConfigureAwait(false);
+            // A client handed in may follow redirects itself: nothing from another address is taken.
+            if (response.RequestMessage?.RequestUri is { } answered && answered != uri)
+            {
+                request.FailConnection($"Redirected to {UrlMask.ForLog(answered.AbsoluteUri)}: redirects are not followed");
+                return;
+            }
+
+            byte[]? body = await ReadCapped(response.Content, request.BodyLimit, either.Token).ConfigureAwait(false);
+            if (body == null)
+            {
+                request.FailConnection($"The answer is larger than the {RegularSize(request.BodyLimit)} {(request.WantsTexture ? "a picture" : "a text answer")} may hold");
+                return;
+            }
+
             if (response.IsSuccessStatusCode && request.WantsTexture)
             {
                 PngImage texture;
                 try
                 {
-                    texture = PngImage.Decode(body);
+                    texture = PngImage.Decode(body, WebRequest.PicturePixelLimit);
                 }
                 catch (InvalidDataException e)
                 {
@@ -131,6 +147,33 @@ public sealed class WebClient : IDisposable
     }
 
     private const string ClosedMidAnswer = "The server closed the connection mid-answer";
+
+    /// <summary>The whole body, or null as soon as it is found to be longer than <paramref name="limit"/> (by its stated length or as it comes).</summary>
+    private static async Task<byte[]?> ReadCapped(HttpContent content, long limit, CancellationToken token)
+    {
+        if (content.Headers.ContentLength > limit)
+        {
+            return null;
+        }
+
+        using Stream stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var body = new MemoryStream();
+        byte[] chunk = new byte[16 * 1024];
+        int read;
+        while ((read = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
+        {
+            if (body.Length + read > limit)
+            {
+                return null;
+            }
+
+            body.Write(chunk, 0, read);
+        }
+
+        return body.ToArray();
+    }
+
+    private static string RegularSize(long bytes) => Files.RegularFile.DescribeSize(bytes);
 
     private static string Describe(HttpRequestException e) => e.HttpRequestError switch
     {
