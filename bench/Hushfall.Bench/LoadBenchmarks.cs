@@ -75,7 +75,7 @@ internal static class LoadBenchmarks
         BenchBaseline.Report(report, "load", "load.gameplay_first_frame_ms", gameplay);
     }
 
-    private static double MenuFirstFrameSeconds()
+    internal static double MenuFirstFrameSeconds()
     {
         long start = Stopwatch.GetTimestamp();
         using var engine = new Engine(new MemoryPreferenceStore(), new GameLog(), 1);

@@ -136,6 +136,8 @@ public static partial class LevelFileLoader
         {
             var r = new LevelJsonReader(file);
             LevelData level = ReadLevel(r, doc.RootElement);
+            // Before anything is built from it, and before the checks below, whose work grows with the counts.
+            LevelLimits.Check(r, level);
             Check(r, level);
             return level;
         }
