@@ -225,7 +225,7 @@ public static class LevelLimits
 
         long reached = (long)MathF.Ceiling(MathF.Min(farthest, long.MaxValue / 2f));
         return new LevelLimitUse(entry, reached, (long)MaxCoordinate, Shown(
-            $"reaches {farthest} m from the level's origin on one axis; everything lies within {MaxCoordinate} m of it"));
+            $"reaches {farthest:0.#} m from the level's origin on one axis; everything lies within {MaxCoordinate} m of it"));
     }
 
     private static float Reach(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
