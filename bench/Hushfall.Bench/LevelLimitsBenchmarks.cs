@@ -4,7 +4,6 @@ using Hushfall.Platform.Diagnostics;
 using Hushfall.Platform.Hosts;
 using Hushfall.Platform.Navigation;
 using Hushfall.Platform.Prefs;
-using Hushfall.Platform.Services;
 using Hushfall.Tests.Reliability;
 
 namespace Hushfall.Bench;
@@ -53,10 +52,10 @@ internal static class LevelLimitsBenchmarks
             first.Engine.Dispose();
             report("level-limits.gameplay_first_frame_cold_ms", cold, "ms (the first gameplay load in the process, after the menu's start-up)");
             SimBenchmarks.Goal("level-limits.gameplay_first_frame_cold_ms", "<= 200 ms (the gameplay load goal)");
-            double limits = Median(() => FreshFirstFrameMs(folder, FileName), Repeats);
+            double limits = LoadBenchmarks.Median(Repeats, () => FreshFirstFrameMs(folder, FileName));
             report("level-limits.gameplay_first_frame_ms", limits, "ms (median of " + Repeats + ", fresh engines)");
             SimBenchmarks.Goal("level-limits.gameplay_first_frame_ms", "<= 200 ms (the gameplay load goal)");
-            double shipped = Median(() => FreshFirstFrameMs(folder, null), Repeats);
+            double shipped = LoadBenchmarks.Median(Repeats, () => FreshFirstFrameMs(folder, null));
             report("level-limits.shipped_first_frame_ms", shipped, "ms (level 0 the same way, for comparison)");
 
             FirstFrameMs(folder, FileName, out Session play);
@@ -82,18 +81,6 @@ internal static class LevelLimitsBenchmarks
         }
     }
 
-    private static double Median(Func<double> measure, int count)
-    {
-        var values = new List<double>();
-        for (int i = 0; i < count; i++)
-        {
-            values.Add(measure());
-        }
-
-        values.Sort();
-        return values[count / 2];
-    }
-
     private static double FreshFirstFrameMs(string folder, string? file)
     {
         double ms = FirstFrameMs(folder, file, out Session s);
@@ -109,15 +96,7 @@ internal static class LevelLimitsBenchmarks
             prefs.SetString(StoredKeys.CustomLevelFile, file);
         }
 
-        var engine = new Engine(prefs, new GameLog(), 1);
-        engine.SetService(new AppEventsSdk());
-        CustomLevels.Of(engine).Folder = folder;
-        GameScenes.Register(engine.Scenes);
-        var host = new HeadlessHost(engine);
-        long start = Stopwatch.GetTimestamp();
-        engine.Scenes.LoadFirstScene(GameScenes.Gameplay);
-        host.RunFrame();
-        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        double ms = LoadBenchmarks.GameplayFirstFrameMs(prefs, e => CustomLevels.Of(e).Folder = folder, out Engine engine, out HeadlessHost host);
         if (file != null && CustomLevelRun.PlayingSlot == null)
         {
             throw new InvalidOperationException("the level at the limits did not play: " + string.Join(" | ", engine.Log.Lines));

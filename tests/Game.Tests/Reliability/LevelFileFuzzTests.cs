@@ -158,35 +158,28 @@ public sealed class LevelFileFuzzTests
             return root.ToJsonString();
         });
 
-    private static void CollectLists(JsonNode node, List<JsonArray> into)
-    {
-        if (node is JsonArray a && !(a.Count == 3 && a.All(n => n is JsonValue)))
+    // Every list of the level but the vectors, which a copy would only break.
+    private static void CollectLists(JsonNode node, List<JsonArray> into) =>
+        Walk(node, n =>
         {
-            into.Add(a);
-        }
-
-        IEnumerable<JsonNode?> children = node switch
-        {
-            JsonObject o => o.Select(p => p.Value),
-            JsonArray arr => arr,
-            _ => [],
-        };
-        foreach (JsonNode? child in children)
-        {
-            if (child is not null)
+            if (n is JsonArray a && !(a.Count == 3 && a.All(v => v is JsonValue)))
             {
-                CollectLists(child, into);
+                into.Add(a);
             }
-        }
-    }
+        });
 
-    private static void Collect(JsonNode node, List<JsonNode> into)
-    {
-        if (node.Parent is not null)
+    private static void Collect(JsonNode node, List<JsonNode> into) =>
+        Walk(node, n =>
         {
-            into.Add(node);
-        }
+            if (n.Parent is not null)
+            {
+                into.Add(n);
+            }
+        });
 
+    private static void Walk(JsonNode node, Action<JsonNode> visit)
+    {
+        visit(node);
         IEnumerable<JsonNode?> children = node switch
         {
             JsonObject o => o.Select(p => p.Value),
@@ -197,7 +190,7 @@ public sealed class LevelFileFuzzTests
         {
             if (child is not null)
             {
-                Collect(child, into);
+                Walk(child, visit);
             }
         }
     }

@@ -44,7 +44,7 @@ public sealed class WebClientHostileAnswersTests
         request = picture ? WebRequest.GetTexture(server.Url("/x.png")) : request;
         request.Timeout = 20;
         client.Send(request);
-        await Until(request, seconds: 25);
+        await WebClientTests.Until(request, seconds: 25);
 
         Assert.Equal(WebRequestResult.ConnectionError, request.Result);
         Assert.Equal(error, request.Error);
@@ -60,7 +60,7 @@ public sealed class WebClientHostileAnswersTests
         using var client = new WebClient();
 
         WebRequest request = client.Send(WebRequest.Get(server.Url("/catalogue")));
-        await Until(request);
+        await WebClientTests.Until(request);
 
         Assert.Equal(WebRequestResult.Success, request.Result);
         Assert.Equal(body.Length, request.Data.Length);
@@ -78,7 +78,7 @@ public sealed class WebClientHostileAnswersTests
         using var client = new WebClient();
 
         WebRequest request = client.Send(WebRequest.Get(server.Url("/UserDetails/UploadDetails.php?Name=a")));
-        await Until(request);
+        await WebClientTests.Until(request);
 
         Assert.Equal(WebRequestResult.ProtocolError, request.Result);
         Assert.Equal("HTTP/1.1 " + status, request.Error);
@@ -93,7 +93,7 @@ public sealed class WebClientHostileAnswersTests
         using var client = new WebClient(new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = true }));
 
         WebRequest request = client.Send(WebRequest.Get(server.Url("/x")));
-        await Until(request);
+        await WebClientTests.Until(request);
 
         Assert.Equal(WebRequestResult.ConnectionError, request.Result);
         Assert.Equal($"Redirected to {elsewhere.Url("/taken")}: redirects are not followed", request.Error);
@@ -156,16 +156,6 @@ public sealed class WebClientHostileAnswersTests
         png.Write(Encoding.ASCII.GetBytes(type));
         png.Write(data);
         png.Write(new byte[4]);
-    }
-
-    private static async Task Until(WebRequest request, int seconds = 10)
-    {
-        for (int i = 0; i < seconds * 100 && !request.IsDone; i++)
-        {
-            await Task.Delay(10);
-        }
-
-        Assert.True(request.IsDone, "the request never ended");
     }
 
     /// <summary>A loopback listener that reads each request's head and answers it with <c>answer</c>.</summary>

@@ -189,7 +189,8 @@ public sealed class WebClientTests
             throw new InvalidOperationException("the handler broke");
     }
 
-    private static async Task Until(WebRequest request, int seconds = 10)
+    /// <summary>Waits for the request to end (failing the test if it does not within <paramref name="seconds"/>).</summary>
+    internal static async Task Until(WebRequest request, int seconds = 10)
     {
         for (int i = 0; i < seconds * 100 && !request.IsDone; i++)
         {
