@@ -60,7 +60,8 @@ public sealed class LevelFileFuzzTests
         Gen<string> texts = Gen.OneOf(
             Gen.Elements(_shipped).SelectMany(ValuesMutated),
             Gen.Elements(_shipped).SelectMany(Grown),
-            Gen.Elements(_shipped).SelectMany(valid => Grown(valid).SelectMany(ValuesMutated)));
+            Gen.Elements(_shipped).SelectMany(Stretched),
+            Gen.Elements(_shipped).SelectMany(valid => Grown(valid).SelectMany(Stretched)));
         int played = 0;
         Prop.ForAll(texts.ToArbitrary(), text => Fuzz.Bounded(() =>
         {
@@ -126,6 +127,35 @@ public sealed class LevelFileFuzzTests
                         a[target.GetElementIndex()] = replacement;
                         break;
                 }
+            }
+
+            return root.ToJsonString();
+        });
+
+    // One place or size of the level moved far out, or a crew grown: the extents a hostile file would push.
+    private static Gen<string> Stretched(string valid) =>
+        Gen.Choose(0, int.MaxValue).Select(seed =>
+        {
+            var random = new Random(seed);
+            JsonNode root = JsonNode.Parse(valid, documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true })!;
+            var vectors = new List<JsonArray>();
+            Walk(root, n =>
+            {
+                if (n is JsonArray a && a.Count == 3 && a.All(v => v is JsonValue))
+                {
+                    vectors.Add(a);
+                }
+            });
+            double[] far = [40, 47, -47, 90, 120, 499, -499.5, 500.5, 5000, -5000, 1e7, 3e38];
+            for (int edits = 1 + random.Next(3); edits > 0; edits--)
+            {
+                JsonArray v = vectors[random.Next(vectors.Count)];
+                v[random.Next(2) == 0 ? 0 : 2] = far[random.Next(far.Length)];
+            }
+
+            if (root["helicopter"] is JsonObject heli && random.Next(3) == 0)
+            {
+                heli["gunmen"] = random.Next(2) == 0 ? random.Next(0, 10) : 1_000_000;
             }
 
             return root.ToJsonString();

@@ -65,6 +65,8 @@ public sealed class FilePreferenceStoreHostileFilesTests : IDisposable
         });
 
         Assert.Equal("not the store's", File.ReadAllText(outside));
+        // Nothing was written through a link to wherever it pointed.
+        Assert.False(File.Exists(_elsewhere.PathOf("gone")));
         if (kind == "folder")
         {
             Assert.Equal("not to be lost", File.ReadAllText(Path.Combine(temp, "inside.txt")));
