@@ -23,6 +23,8 @@ public sealed class GameLauncherTests : IDisposable
         Assert.Equal(600, (int)r["frames"]!);
         Assert.Equal(10.0, (double)r["realSeconds"]!, 6);
         Assert.Equal(0, (int)r["errorsLogged"]!);
+        Assert.Equal(Hushfall.Platform.Diagnostics.BuildInfo.Version, (string)r["version"]!);
+        Assert.Equal(Hushfall.Platform.Diagnostics.BuildInfo.Commit, (string)r["commit"]!);
         Assert.True((int)r["objectsInScene"]! > 0);
         Assert.Equal("11", (string)r["seed"]!);
         Assert.NotNull(r["prefs"]);
@@ -33,7 +35,20 @@ public sealed class GameLauncherTests : IDisposable
 
         // Ten seconds is past the intro's hold, so the run ends on the menu.
         Assert.Equal("MainMenu", (string)r["scene"]!);
-        Assert.True(File.Exists(Path.Combine(data, "hushfall.log")));
+        string firstLine = File.ReadLines(Path.Combine(data, "hushfall.log")).First();
+        Assert.Contains($"{AppVersion.Line} starting", firstLine, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Version_prints_the_version_and_the_commit_and_touches_nothing()
+    {
+        string data = Path.Combine(_dir, "untouched");
+        (int code, string outText, string err) = Launch("--version", "--data-dir", data);
+
+        Assert.Equal(0, code);
+        Assert.Equal("", err);
+        Assert.Equal($"Hushfall {Hushfall.Platform.Diagnostics.BuildInfo.Version} (commit {Hushfall.Platform.Diagnostics.BuildInfo.Commit})", outText.TrimEnd('\n'));
+        Assert.False(Directory.Exists(data));
     }
 
     [Fact]

@@ -26,6 +26,7 @@ public sealed class CommandLineOptions
     private const string FixedClockName = "--fixed-clock";
     private const string ServerName = "--server";
     private const string AdsName = "--ads";
+    private const string VersionName = "--version";
     private const string HelpName = "--help";
     private const string ShortHelpName = "-h";
 
@@ -37,7 +38,7 @@ public sealed class CommandLineOptions
         new(SceneName, "NAME", "start in the scene NAME"),
         new(LevelName, "N", "start the gameplay scene on level N (a whole number, at least 0)"),
         new(DataDirName, "DIR", $"keep user data in DIR (default: {DataFolder.Default()})"),
-        new(InputName, "FILE", "play back the input timeline FILE"),
+        new(InputName, "FILE", "play back the input timeline FILE, or play a replay FILE (a crash's) headless"),
         new(RecordName, "FILE", "record every applied input to FILE as a timeline"),
         new(ReportName, "FILE", "write a report of the run to FILE"),
         new(ScreenshotName, "FILE", "save a screenshot of the last frame to FILE (needs the window)"),
@@ -47,6 +48,7 @@ public sealed class CommandLineOptions
         new(ServerName, "MODE", "the game's server: embedded (default; started in this process), none, or a URL"),
         new(AdsName, "MODE", "how the stand-in ad network answers: fill (default), nofill, fail or slow"),
         new(VerboseName, null, "echo the game log to stderr"),
+        new(VersionName, null, "show the version and the commit it was built from, and exit"),
         new(HelpName, null, "show this help and exit"),
     ];
 
@@ -113,7 +115,7 @@ public sealed class CommandLineOptions
 
     /// <summary>
     /// Reads the arguments. Each option may be given once, as <c>--name value</c> or <c>--name=value</c>;
-    /// <c>--help</c> or <c>-h</c> anywhere asks for help whatever else is there.
+    /// <c>--help</c> or <c>-h</c> anywhere asks for help whatever else is there; <c>--version</c>, for the version.
     /// </summary>
     public static CommandLineParseResult Parse(string[] args)
     {
@@ -123,6 +125,14 @@ public sealed class CommandLineOptions
             if (arg is HelpName or ShortHelpName)
             {
                 return CommandLineParseResult.Help();
+            }
+        }
+
+        foreach (string arg in args)
+        {
+            if (arg == VersionName)
+            {
+                return CommandLineParseResult.Version();
             }
         }
 
@@ -205,7 +215,15 @@ public sealed class CommandLineOptions
             return "--screenshot needs the window; drop --headless";
         }
 
-        if (InputFile != null)
+        if (InputFile != null && Crashes.ReplayInput.IsReplay(InputFile))
+        {
+            string? replayProblem = Crashes.ReplayInput.Check(this);
+            if (replayProblem != null)
+            {
+                return replayProblem;
+            }
+        }
+        else if (InputFile != null)
         {
             try
             {

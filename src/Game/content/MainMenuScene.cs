@@ -64,6 +64,7 @@ public static class MainMenuScene
         escape.Loading = loader.Loading;
         escape.Panels = [levels, settingsPanel, layout, profile.SceneObject, sharing.Ratingus!, sharing.RedirectPanel!];
         PerformanceLabel.Add(scene);
+        VersionLabel.Add(root);
     }
 
     private static void Open(SceneObject main, SceneObject panel)

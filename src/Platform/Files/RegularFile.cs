@@ -37,6 +37,34 @@ public static class RegularFile
         return reader.ReadToEnd();
     }
 
+    /// <summary>The first <paramref name="count"/> bytes of the file (fewer when it is shorter), whatever its size: enough to tell what it is.</summary>
+    /// <inheritdoc cref="ReadAllBytes" path="/exception"/>
+    public static byte[] ReadStart(string path, int count)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        using SafeFileHandle? handle = Open(path, long.MaxValue);
+        if (handle == null)
+        {
+            return [];
+        }
+
+        byte[] start = new byte[count];
+        int read = 0;
+        while (read < count)
+        {
+            int n = RandomAccess.Read(handle, start.AsSpan(read), read);
+            if (n == 0)
+            {
+                break;
+            }
+
+            read += n;
+        }
+
+        return start[..read];
+    }
+
     /// <summary>"4 MB", "64 KB", "300 bytes": a cap as people read it.</summary>
     public static string DescribeSize(long bytes) => bytes switch
     {

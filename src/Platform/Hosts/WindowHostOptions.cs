@@ -8,6 +8,16 @@ public sealed class WindowHostOptions
     /// <summary>The window's title.</summary>
     public string Title { get; init; } = "Hushfall";
 
+    /// <summary>
+    /// Told of an exception that ends the run, while the window is still open; the text it returns (what happened,
+    /// where its report went) is shown until the player closes it, unless the run has a frame limit (a scripted run,
+    /// which nobody is watching). The exception then goes on to the caller.
+    /// </summary>
+    public Func<Exception, string?>? OnCrash { get; init; }
+
+    /// <summary>The window's icon, if any.</summary>
+    public WindowIcon? Icon { get; init; }
+
     /// <summary>The window's width in pixels, when windowed.</summary>
     public int Width { get; init; } = 1280;
 

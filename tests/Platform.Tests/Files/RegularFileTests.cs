@@ -76,4 +76,22 @@ public sealed class RegularFileTests : IDisposable
         Assert.Equal("héllo", RegularFile.ReadAllText(_folder.PathOf("plain"), 100));
         Assert.Equal("héllo", RegularFile.ReadAllText(_folder.PathOf("marked"), 100));
     }
+
+    [LinuxFact]
+    public void The_start_of_a_file_is_read_whatever_its_size_and_only_from_a_regular_one()
+    {
+        string big = _folder.PathOf("big");
+        using (FileStream f = File.Create(big))
+        {
+            f.Write("HFRP"u8);
+            f.SetLength(64L * 1024 * 1024);
+        }
+
+        File.WriteAllText(_folder.PathOf("short"), "HF");
+        SpecialFiles.Make("fifo", _folder.PathOf("pipe"));
+
+        Assert.Equal("HFRP"u8.ToArray(), RegularFile.ReadStart(big, 4));
+        Assert.Equal("HF"u8.ToArray(), RegularFile.ReadStart(_folder.PathOf("short"), 4));
+        Fuzz.Bounded(() => Assert.Throws<FileRefusedException>(() => RegularFile.ReadStart(_folder.PathOf("pipe"), 4)));
+    }
 }
