@@ -37,7 +37,7 @@ public sealed class EmbeddedServerStartTests : IDisposable
         Assert.Equal(0, code);
         Assert.Equal("", stderr.ToString());
         string[] log = File.ReadAllLines(Path.Combine(data, "hushfall.log"));
-        DateTime started = Stamp(log, "Hushfall starting");
+        DateTime started = Stamp(log, " starting: seed ");
         DateTime live = Stamp(log, "scene 'Intro' (0) is live");
         Assert.True(live - started < TimeSpan.FromSeconds(2), $"the first scene came {(live - started).TotalSeconds:0.0} s after the start");
         int firstFrame = Array.FindIndex(log, l => l.Contains("scene 'Intro' (0) is live", StringComparison.Ordinal));
