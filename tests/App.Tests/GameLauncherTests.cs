@@ -125,8 +125,9 @@ public sealed class GameLauncherTests : IDisposable
     }
 
     [Theory]
-    [InlineData("0.00 move 0 1\n", 0.7f, false)]
-    [InlineData("0.00 move 0 1\n1.00 move 0 0\n", 0.03f, true)]
+    // Back from the start, against the south wall: out of the patrollers' range, so the walker stays alive.
+    [InlineData("0.00 move 0 -1\n", 0.7f, false)]
+    [InlineData("0.00 move 0 -1\n1.00 move 0 0\n", 0.03f, true)]
     public void A_level_run_follows_the_walk_of_its_timeline_and_reports_the_level_start(string timeline, float scale, bool slow)
     {
         string input = Path.Combine(_dir, "walk.txt");
