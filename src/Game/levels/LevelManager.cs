@@ -225,6 +225,8 @@ public class LevelManager : Behaviour
         }
     }
 
+    // Closes the second-row prompt that opened the level. Level 16's one-time "no weapons" line is shown with this
+    // routine too and had no closer of its own: it stayed up all level, even behind the level-complete card.
     private IEnumerator Level10()
     {
         yield return _fourSeconds;
@@ -232,6 +234,11 @@ public class LevelManager : Behaviour
         if (ui.Introduced!.ActiveSelf)
         {
             ui.Introduced.GetComponent<Animator>()!.SetTrigger("IsClose");
+        }
+
+        if (ui.NoWeapon!.ActiveSelf)
+        {
+            ui.NoWeapon.GetComponent<Animator>()!.SetTrigger("IsClose");
         }
     }
 

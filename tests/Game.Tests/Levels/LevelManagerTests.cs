@@ -72,6 +72,7 @@ public sealed class LevelManagerTests
     [Theory]
     [InlineData(0, "TimeMoves", 2.0, null)]
     [InlineData(9, "Introduced", 4.0, "FocusGun")]
+    [InlineData(16, "NoWeapon", 4.0, "PunchEnemy16")]
     public void Prompts_close_on_real_time_while_the_game_crawls(int level, string closing, double closesAfter, string? staying)
     {
         using var s = GameplaySession.Start(level);
