@@ -46,7 +46,7 @@ public class LevelManager : Behaviour
     {
         Player = Engine!.FindWithTag("Player")!.Transform;
         _mainCamera = Engine.FindWithTag("MainCamera")?.Transform;
-        int levelID = CustomLevelRun.PlayingSlot ?? Prefs.GetInt(StoredKeys.LevelID);
+        int levelID = CustomLevelRun.PlayingSlot ?? StoredLevel.Read(Prefs, Log);
         LevelToUnlocked = levelID;
         FacebookAnalytics.instance!.LevelStartLogEvent(levelID + 1);
 
@@ -107,7 +107,7 @@ public class LevelManager : Behaviour
     /// <summary>Bound to the level-complete panel's Next control, before it loads the gameplay scene again.</summary>
     public void NextLevel()
     {
-        Prefs.SetInt(StoredKeys.LevelID, Prefs.GetInt(StoredKeys.LevelID) + 1);
+        Prefs.SetInt(StoredKeys.LevelID, StoredLevel.Read(Prefs) + 1);
     }
 
     public void MainMenu(string name)

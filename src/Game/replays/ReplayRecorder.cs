@@ -44,7 +44,7 @@ public class ReplayRecorder : Behaviour
         _screen = ui.ScreenSize;
         _replay = new Replay
         {
-            Level = Prefs.GetInt(StoredKeys.LevelID),
+            Level = StoredLevel.Read(Prefs),
             Seed = Engine.Random.Seed,
             Random = Engine.Random.State,
             Clock = Time.Capture(),
