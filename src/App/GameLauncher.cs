@@ -60,6 +60,12 @@ public static class GameLauncher
             return UsageError;
         }
 
+        if (options.MakeOutputFolders() is { } unmade)
+        {
+            stderr.WriteLine(unmade);
+            return UsageError;
+        }
+
         if (!options.Headless)
         {
             // While the intro plays: the first level then loads in about a third of the time.

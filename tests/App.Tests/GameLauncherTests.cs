@@ -193,6 +193,16 @@ public sealed class GameLauncherTests : IDisposable
     }
 
     [Fact]
+    public void A_report_into_a_folder_not_made_yet_is_written_there()
+    {
+        string report = Path.Combine(_dir, "reports", "today", "r.json");
+        (int code, _, string err) = Launch("--headless", "--frames", "5", "--data-dir", Path.Combine(_dir, "d"), "--report", report);
+
+        Assert.Equal((0, ""), (code, err));
+        Assert.Equal(5, (int)JsonNode.Parse(File.ReadAllText(report))!["frames"]!);
+    }
+
+    [Fact]
     public void A_level_past_the_last_one_is_refused()
     {
         (int code, _, string err) = Launch("--headless", "--level", "18", "--data-dir", Path.Combine(_dir, "untouched"));
