@@ -193,6 +193,36 @@ public sealed class GameLauncherTests : IDisposable
     }
 
     [Fact]
+    public void A_timeline_key_presses_what_the_key_is_bound_to_and_its_recording_plays_back_to_the_same_world()
+    {
+        // Walk back with the key, stop, then Escape: the key pauses the game, as in the window.
+        string input = Path.Combine(_dir, "keys.txt");
+        File.WriteAllText(input, "0.50 key S down\n1.20 key S up\n1.50 key Escape down\n1.60 key Escape up\n");
+        string recorded = Path.Combine(_dir, "recorded.txt");
+        string first = Path.Combine(_dir, "first.json");
+        string second = Path.Combine(_dir, "second.json");
+        try
+        {
+            (int code, _, string err) = Launch("--headless", "--level", "0", "--seed", "3", "--frames", "150", "--input", input, "--record", recorded,
+                "--data-dir", Path.Combine(_dir, "d1"), "--report", first);
+            Assert.Equal((0, ""), (code, err));
+            JsonNode r = JsonNode.Parse(File.ReadAllText(first))!;
+            Assert.Equal((true, 0f), ((bool)r["gamePaused"]!, (float)r["timeScale"]!));
+            Assert.Contains("pause down", File.ReadAllText(recorded));
+            // Class-wide, as it outlives a scene: the next run in this process must not start paused.
+            TimeManager.GamePaused = false;
+
+            (code, _, err) = Launch("--headless", "--level", "0", "--seed", "3", "--frames", "150", "--input", recorded, "--data-dir", Path.Combine(_dir, "d2"), "--report", second);
+            Assert.Equal((0, ""), (code, err));
+            Assert.Equal((string)r["stateHash"]!, (string)JsonNode.Parse(File.ReadAllText(second))!["stateHash"]!);
+        }
+        finally
+        {
+            TimeManager.GamePaused = false;
+        }
+    }
+
+    [Fact]
     public void A_report_into_a_folder_not_made_yet_is_written_there()
     {
         string report = Path.Combine(_dir, "reports", "today", "r.json");
