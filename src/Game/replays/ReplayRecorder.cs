@@ -100,6 +100,12 @@ public class ReplayRecorder : Behaviour
         }
         else if (_replay != null)
         {
+            // A custom level plays in the place after the shipped ones; the library keeps it by its file.
+            if (CustomLevelRun.PlayingSlot is { } slot)
+            {
+                _replay.Level = slot;
+            }
+
             _replay.Complete = true;
             _replay.CompletionHash = hash;
             ReplayLibrary.Of(Engine!).Keep(_replay);
