@@ -91,6 +91,12 @@ public static class GameLauncher
         // The stored window mode, vsync, frame cap and view scale hold from the intro's first frame, not from the menu on.
         OptionsApplier.ApplyTo(engine);
         GameplayReport.Register(engine);
+        if (options.Headless)
+        {
+            // Laid out for the window a run opens by default, so a timeline's pointer positions (window pixels) press
+            // the same buttons headless as in that window, and a headless recording plays the same there.
+            engine.Service<Hushfall.Platform.UI.UiSystem>().ScreenSize = new System.Numerics.Vector2(WindowHostOptions.DefaultWidth, WindowHostOptions.DefaultHeight);
+        }
         if (options.Level is { } startLevel)
         {
             // As the level select would: the gameplay scene sets up the stored level.

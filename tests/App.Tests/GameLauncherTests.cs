@@ -156,8 +156,23 @@ public sealed class GameLauncherTests : IDisposable
         Assert.Equal((0, ""), (code, err));
         JsonNode r = JsonNode.Parse(File.ReadAllText(report))!;
         Assert.Equal((true, false, 0, 3), ((bool)r["levelComplete"]!, (bool)r["gameOver"]!, (int)r["enemiesLeft"]!, (int)r["enemiesShattered"]!));
+        // A clean first attempt: no death, no second start of the level.
+        Assert.Equal((0, 1), ((int)r["deaths"]!, (int)r["levelStarts"]!));
         Assert.Equal(2, (int)r["prefs"]!["LevelToReach1"]!);
         Assert.Equal(5, (int)r["diamonds"]!);
+    }
+
+    [Fact]
+    public void The_window_timeline_through_the_menus_plays_the_same_headless_and_reaches_level_0()
+    {
+        // Its pointer positions are pixels of the 1280 x 720 window; a headless run is laid out as that window.
+        string timeline = Path.Combine(RepositoryRoot(), "tests", "timelines", "menu-to-level0-window.txt");
+        string report = Path.Combine(_dir, "r.json");
+        (int code, _, string err) = Launch("--headless", "--frames", "700", "--input", timeline, "--data-dir", Path.Combine(_dir, "d"), "--report", report, "--server", "none");
+
+        Assert.Equal((0, ""), (code, err));
+        JsonNode r = JsonNode.Parse(File.ReadAllText(report))!;
+        Assert.Equal(("Gameplay", 0, 0), ((string)r["scene"]!, (int)r["level"]!, (int)r["errorsLogged"]!));
     }
 
     private static string RepositoryRoot()
