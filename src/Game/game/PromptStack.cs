@@ -34,13 +34,16 @@ public class PromptStack : Behaviour
             _wasShown = new bool[Main.Length];
         }
 
+        // One stamp a frame: prompts that come up together are equally new.
+        long now = _shows + 1;
         _order.Clear();
         for (int i = 0; i < Main.Length; i++)
         {
             bool shown = OnScreen(Main[i]);
             if (shown && !_wasShown[i])
             {
-                _shownSince[i] = ++_shows;
+                _shownSince[i] = now;
+                _shows = now;
             }
 
             _wasShown[i] = shown;

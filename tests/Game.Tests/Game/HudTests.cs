@@ -138,6 +138,23 @@ public sealed class HudTests
         Assert.Equal(shownLater.Length > 1 && shownLater[1] != "CarInform" ? shownLater[1] : opening[0], TopPrompt(s));
     }
 
+    [Fact]
+    public void Prompts_that_come_up_in_the_same_frame_stack_in_the_order_of_the_list_over_the_older_ones()
+    {
+        using var s = GameplaySession.Start(1);
+        s.Frames(1);
+        Assert.Equal(["FocusGun"], GameplayReport.VisiblePrompts());
+
+        s.Ui._PunchFirst!.SetActive(true);
+        s.Ui.PunchEnemy!.SetActive(true);
+        s.Frames(1);
+
+        AssertApart(s);
+        s.Engine.Service<Hushfall.Platform.UI.UiSystem>().Layout();
+        Transform hud = s.Ui.TimeMoves!.Transform.Parent!;
+        Assert.Equal(["_PunchFirst", "PunchEnemy", "FocusGun"], GameplayReport.VisiblePrompts().OrderByDescending(name => Corners(hud, name)[2].Y));
+    }
+
     // No two prompts on screen share a pixel.
     private static void AssertApart(GameplaySession s)
     {
