@@ -71,6 +71,12 @@ public static class GameLauncher
             return UsageError;
         }
 
+        if (options.MakeOutputFolders() is { } unmade)
+        {
+            stderr.WriteLine(unmade);
+            return UsageError;
+        }
+
         string logPath = Path.Combine(options.DataDir, LogFileName);
         if (!options.Headless && !replayInput)
         {
@@ -106,6 +112,12 @@ public static class GameLauncher
         // The stored window mode, vsync, frame cap and view scale hold from the intro's first frame, not from the menu on.
         OptionsApplier.ApplyTo(engine);
         GameplayReport.Register(engine);
+        if (options.Headless)
+        {
+            // Laid out for the window a run opens by default, so a timeline's pointer positions (window pixels) press
+            // the same buttons headless as in that window, and a headless recording plays the same there.
+            engine.Service<Hushfall.Platform.UI.UiSystem>().ScreenSize = new System.Numerics.Vector2(WindowHostOptions.DefaultWidth, WindowHostOptions.DefaultHeight);
+        }
         if (options.Level is { } startLevel)
         {
             // As the level select would: the gameplay scene sets up the stored level.
