@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Hushfall.Platform.Input;
+using Hushfall.Platform.Net;
 
 namespace Hushfall.App.CommandLine;
 
@@ -204,7 +205,7 @@ public sealed class CommandLineOptions
 
     /// <summary>
     /// Checks what the options name before anything is written: the input timeline exists and parses,
-    /// and every file to be written has a folder to go in.
+    /// and every file to be written has a folder to go in, or one that can be made.
     /// </summary>
     /// <returns>One line saying what is wrong, or <see langword="null"/> when the run can start.</returns>
     public string? Validate()
@@ -357,7 +358,7 @@ public sealed class CommandLineOptions
         if (!Uri.TryCreate(value, UriKind.Absolute, out Uri? uri) || (uri.Scheme != Uri.UriSchemeHttps && !(uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback))
             || !string.IsNullOrEmpty(uri.Query) || !string.IsNullOrEmpty(uri.Fragment))
         {
-            return $"{ServerName} needs embedded, none, an https:// address or an http:// address on this machine, got '{value}'";
+            return $"{ServerName} needs embedded, none, an https:// address or an http:// address on this machine, got '{UrlMask.ForLog(value ?? "")}'";
         }
 
         Server = uri.AbsoluteUri.TrimEnd('/');
@@ -418,10 +419,38 @@ public sealed class CommandLineOptions
             return $"{name} '{path}' is a folder, not a file";
         }
 
+        // A missing folder is made at the start, as the data folder is; only one that cannot be made is refused.
         string? folder = Path.GetDirectoryName(FullPath(path));
-        if (folder != null && !Directory.Exists(folder))
+        for (string? up = folder; up != null && !Directory.Exists(up); up = Path.GetDirectoryName(up))
         {
-            return $"{name} '{path}': the folder '{folder}' does not exist";
+            if (File.Exists(up))
+            {
+                return $"{name} '{path}': the folder '{folder}' cannot be made, '{up}' is a file";
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Makes the folders the files to be written go in; call after <see cref="Validate"/>.</summary>
+    /// <returns>One line saying which could not be made, or <see langword="null"/>.</returns>
+    public string? MakeOutputFolders()
+    {
+        foreach ((string name, string? path) in Files())
+        {
+            if (path == null || name == InputName || Path.GetDirectoryName(FullPath(path)) is not { Length: > 0 } folder)
+            {
+                continue;
+            }
+
+            try
+            {
+                Directory.CreateDirectory(folder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                return $"{name} '{path}': the folder '{folder}' cannot be made: {e.Message}";
+            }
         }
 
         return null;

@@ -74,7 +74,7 @@ public class ReplayRecorder : Behaviour
         _screen = ui.ScreenSize;
         _replay = new Replay
         {
-            Level = Prefs.GetInt(StoredKeys.LevelID),
+            Level = StoredLevel.Read(Prefs),
             Seed = Engine.Random.Seed,
             Random = Engine.Random.State,
             Clock = Time.Capture(),
@@ -131,6 +131,12 @@ public class ReplayRecorder : Behaviour
         }
         else if (_replay != null)
         {
+            // A custom level plays in the place after the shipped ones; the library keeps it by its file.
+            if (CustomLevelRun.PlayingSlot is { } slot)
+            {
+                _replay.Level = slot;
+            }
+
             _replay.Complete = true;
             _replay.CompletionHash = hash;
             ReplayLibrary.Of(Engine!).Keep(_replay);

@@ -52,6 +52,12 @@ public sealed class ReplaySandbox : IDisposable
             Playback = new ReplayPlayback(replay);
             Engine.SetService(Playback);
             Engine.Service<UiSystem>().ScreenSize = replay.Screen;
+            if (ReplayLibrary.CustomLevelOf(replay) != null && host != null)
+            {
+                // A custom level's replay plays on its file, read (never written) from the player's folder.
+                CustomLevels.Of(Engine).Folder = CustomLevels.Of(host).Folder;
+            }
+
             GameScenes.Register(Engine.Scenes);
             prepare?.Invoke(Engine);
             if (!Engine.Scenes.LoadFirstScene(GameScenes.Gameplay))

@@ -194,7 +194,7 @@ public sealed class WindowHost
         }
 
         _cursorJustChanged = false;
-        Options.Player?.ApplyDue(_frameEnd, input);
+        Options.Player?.ApplyDue(_frameEnd, input, _devices.Remap);
         Options.BeforeFrame?.Invoke(input);
     }
 
