@@ -90,9 +90,11 @@ public sealed class GameSoundTests
         // Looking away to the gunman's left: the gunman is on the player's right.
         Vector3 toGunman = g.Transform.Position - s.Player.Transform.Position;
         s.LookAt(s.Eye.Position + Vector3.Cross(toGunman, Vector3.UnitY));
+        s.Frames(1);
         SoundLog log = SoundLog.On(s.Engine);
+        int fired = gun.Bullet_List.Count;
 
-        Assert.True(s.Host.RunUntil(() => gun.Bullet_List.Count > 0, 1500), "it never fired");
+        Assert.True(s.Host.RunUntil(() => gun.Bullet_List.Count > fired, 1500), "it never fired");
 
         VoiceStart shot = Assert.Single(log.Of(ActionSounds.EnemyPistolShot));
         Assert.True(shot.World);
