@@ -42,6 +42,7 @@ public static class GameplayHud
         game.Control_Panel = controls.SceneObject;
         BuildControls(controls, ui, state, time, player);
         BuildCrosshairs(root, ui);
+        HudReadouts.Build(root, player);
 
         ui.TimeMoves = Prompt(root, "TimeMoves", "TIME MOVES ONLY WHEN YOU MOVE", _mainRow);
         ui._PunchFirst = Prompt(root, "_PunchFirst", "GET CLOSE AND PUNCH FIRST", _mainRow);
@@ -119,18 +120,22 @@ public static class GameplayHud
     private static void BuildCrosshairs(UiRect root, UIManager ui)
     {
         UiRect group = UiFactory.CreateRect(root, "Crosshair", new Vector2(0.5f), Vector2.Zero, new Vector2(120f, 120f));
-        Image gun = Crosshair(group, "Gun", UiSprites.Crosshair, 64f, SceneBits.Ink.WithAlpha(0.85f));
-        Image hand = Crosshair(group, "Hand", UiSprites.Ring, 30f, SceneBits.Ink.WithAlpha(0.85f));
-        Image inReach = Crosshair(group, "InReach", UiSprites.Ring, 96f, UiFactory.Accent);
+        Image gun = Crosshair(group, "Gun", CrosshairSprites.Gun, 58f);
+        Image hand = Crosshair(group, "Hand", CrosshairSprites.Fist, 40f);
+        Image inReach = Crosshair(group, "InReach", CrosshairSprites.Pull, 88f);
         inReach.Enabled = false;
         ui.Crosshair = [gun, hand, inReach];
     }
 
-    private static Image Crosshair(UiRect group, string name, Sprite sprite, float size, Color color)
+    // A dark mark on a light rim that shows exactly while the mark does: it reads on white walls and dark ones.
+    private static Image Crosshair(UiRect group, string name, (Sprite Mark, Sprite Rim) sprites, float size)
     {
-        Image i = UiFactory.CreateImage(group, name, new Vector2(0.5f), Vector2.Zero, new Vector2(size), sprite, color);
-        i.RaycastTarget = false;
-        return i;
+        Image rim = UiFactory.CreateImage(group, name + " Rim", new Vector2(0.5f), Vector2.Zero, new Vector2(size), sprites.Rim, Color.White.WithAlpha(0.8f));
+        rim.RaycastTarget = false;
+        Image mark = UiFactory.CreateImage(group, name, new Vector2(0.5f), Vector2.Zero, new Vector2(size), sprites.Mark, SceneBits.Ink.WithAlpha(0.95f));
+        mark.RaycastTarget = false;
+        rim.SceneObject.AddComponent<ShowWith>().Mark = mark;
+        return mark;
     }
 
     /// <summary>A prompt: a short line on a dark rounded panel, switched off until a level shows it.</summary>

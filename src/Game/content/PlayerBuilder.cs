@@ -16,6 +16,9 @@ public static class PlayerBuilder
     public const string HandTag = "PlayerHand";
     public const float EyeHeight = 1.6f;
 
+    /// <summary>The object under the eye that carries the hand and the guns.</summary>
+    public const string WeaponRigName = "Weapon Rig";
+
     /// <summary>How far the hand's look finds a gun, and how far it pulls one.</summary>
     public const float WeaponRange = 10f;
 
@@ -55,15 +58,21 @@ public static class PlayerBuilder
         eye.AddComponent<AudioListener>();
         ViewOptions.Add(scene, player, camera);
 
+        // The hand and the guns hang on a rig of their own in front of the eye, which sways, bobs and kicks them as one.
+        SceneObject rigObject = scene.Create(WeaponRigName, eye.Transform);
+        WeaponMotion motion = rigObject.AddComponent<WeaponMotion>();
+        Transform rig = rigObject.Transform;
+
         ClipLibrary clips = scene.Engine.Service<ClipLibrary>();
-        (PlayerGun pistol, PlayerGun_Throw pistolThrow) = BuildPistol(scene, eye.Transform, clips);
-        (Rifle_Gun rifle, RifleGun_Throw rifleThrow) = BuildRifle(scene, eye.Transform, clips);
+        (PlayerGun pistol, PlayerGun_Throw pistolThrow) = BuildPistol(scene, rig, clips);
+        (Rifle_Gun rifle, RifleGun_Throw rifleThrow) = BuildRifle(scene, rig, clips);
+        (motion.Eye, motion.Body, motion.View, motion.Pistol, motion.Rifle) = (eye.Transform, player.Transform, camera, pistol, rifle);
 
         // Where a pulled gun flies to: the pistol's place in the grip.
-        SceneObject grip = scene.Create("Grip", eye.Transform);
+        SceneObject grip = scene.Create("Grip", rig);
         grip.Transform.LocalPosition = PlayerWeaponAnimations.PistolRest;
 
-        PlayerHand hand = BuildHand(scene, eye.Transform, clips);
+        PlayerHand hand = BuildHand(scene, rig, clips);
         hand.Temp_Position = grip.Transform;
         hand.PlayerGun = pistol.SceneObject;
         hand.Rifle_Gun = rifle.SceneObject;

@@ -106,6 +106,11 @@ public class PlayerGun : Behaviour
     /// <summary>One trigger pull; bound to the action button's press, which repeats while it is held.</summary>
     public void Shoot()
     {
+        if (FirearmRaise.IsRaising(_Animation!, "IsPickUp"))
+        {
+            return;
+        }
+
         if (CanShoot && CurrentAmmo > 0f && !_Animation!.GetBool("IsFiring"))
         {
             CanShoot = false;

@@ -95,6 +95,11 @@ public class Rifle_Gun : Behaviour
     /// <summary>One trigger pull; bound to the action button's press, which repeats while it is held.</summary>
     public void Shoot()
     {
+        if (FirearmRaise.IsRaising(_Animation!, "IsPickUp_R"))
+        {
+            return;
+        }
+
         if (CanShoot && CurrentAmmo > 0f && !_Animation!.GetBool("IsFiring_R"))
         {
             CanShoot = false;

@@ -17,6 +17,15 @@ public sealed class Camera : Behaviour
     /// <summary>Distance to the far clipping plane, in world units; the fog thickens towards it.</summary>
     public float FarClip { get; set; } = 500f;
 
+    /// <summary>
+    /// An extra turn of the view in the camera's own frame, for what must move the picture but not the object's
+    /// forward axis (a shot's kick, which the aim must not follow). Drawing only.
+    /// </summary>
+    public System.Numerics.Quaternion ViewOffset { get; set; } = System.Numerics.Quaternion.Identity;
+
+    /// <summary>The rotation the view is drawn with: the object's, turned by <see cref="ViewOffset"/>.</summary>
+    public System.Numerics.Quaternion ViewRotation => Transform.Rotation * ViewOffset;
+
     /// <summary>The sky at the bottom of the screen, and the colour distant surfaces fade to.</summary>
     public Color Background { get; set; } = Color.FromHex("#D5DBE1");
 

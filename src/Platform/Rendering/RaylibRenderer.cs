@@ -177,7 +177,8 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     private void DrawWorld(Camera camera, RenderList list, int width, int height, double now)
     {
         Transform eye = camera.Transform;
-        Vector3 position = eye.Position, forward = eye.Forward, up = eye.Up, right = eye.Right;
+        Quaternion turn = camera.ViewRotation;
+        Vector3 position = eye.Position, forward = Vector3.Transform(Vector3.UnitZ, turn), up = Vector3.Transform(Vector3.UnitY, turn), right = Vector3.Transform(Vector3.UnitX, turn);
         _eyePosition = position;
         _eyeRight = right;
         _eyeUp = up;
@@ -242,8 +243,8 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         // Moving things are small and near, so drawn first they hide some of the level and much of the sky.
         DrawOpaque(_collector.Opaque);
         DrawStatics(frustum);
-        Transform eye = camera.Transform;
-        DrawSky(camera, eye.Position, eye.Forward, eye.Up, eye.Right, aspect);
+        Quaternion turn = camera.ViewRotation;
+        DrawSky(camera, camera.Transform.Position, Vector3.Transform(Vector3.UnitZ, turn), Vector3.Transform(Vector3.UnitY, turn), Vector3.Transform(Vector3.UnitX, turn), aspect);
         DrawTransparent(_collector.Transparent, list, now, _collector.Glows);
     }
 
