@@ -85,6 +85,12 @@ public static class GameLauncher
         // The stored window mode, vsync, frame cap and view scale hold from the intro's first frame, not from the menu on.
         OptionsApplier.ApplyTo(engine);
         GameplayReport.Register(engine);
+        // Clock readings differ run to run, so only a run timed from outside asks for them: a report otherwise repeats exactly.
+        var moments = new FrameMoments(engine);
+        if (Environment.GetEnvironmentVariable(FrameMoments.Variable) == "1")
+        {
+            engine.Service<ReportSections>().Set("moments", moments.ToJson);
+        }
         if (options.Level is { } startLevel)
         {
             // As the level select would: the gameplay scene sets up the stored level.
@@ -106,7 +112,7 @@ public static class GameLauncher
         _running = engine;
         try
         {
-            frames = RunHost(options, engine, player, record, stderr);
+            frames = RunHost(options, engine, player, record, moments, stderr);
         }
         catch (Exception e)
         {
@@ -197,12 +203,14 @@ public static class GameLauncher
     }
 
     /// <summary>Runs the chosen host; the number of frames run, or -1 when the window could not be opened.</summary>
-    private static long RunHost(CommandLineOptions options, Engine engine, InputPlayer? player, Action<InputEvent, double>? record, TextWriter stderr)
+    private static long RunHost(CommandLineOptions options, Engine engine, InputPlayer? player, Action<InputEvent, double>? record, FrameMoments moments, TextWriter stderr)
     {
         AutoplayBot? bot = options.Autoplay ? new AutoplayBot(engine) { QuitWhenDone = true } : null;
         if (options.Headless)
         {
             var headless = new HeadlessHost(engine) { Player = player, Recorder = record };
+            headless.BeforeFrame += _ => moments.FrameStarts();
+            headless.AfterFrame += moments.FrameShown;
             if (bot != null)
             {
                 headless.BeforeFrame += bot.Decide;
@@ -219,7 +227,12 @@ public static class GameLauncher
             ScreenshotPath = options.ScreenshotFile,
             Player = player,
             Recorder = record,
-            BeforeFrame = bot == null ? null : bot.Decide,
+            BeforeFrame = input =>
+            {
+                moments.FrameStarts();
+                bot?.Decide(input);
+            },
+            AfterFrame = moments.FrameShown,
             FixedFrameSeconds = options.FixedClock ? HeadlessHost.DefaultStep : null,
         });
         if (host.Run() != 0)

@@ -129,6 +129,7 @@ public sealed class WindowHost
             }
 
             Raylib.EndDrawing();
+            Options.AfterFrame?.Invoke();
             display.Pace(clock.Seconds);
         }
     }
