@@ -12,16 +12,16 @@ internal static class AudioBenchmarks
     public static void Clips(Action<string, double, string> report)
     {
         _ = new ClipLibrary();
-        double best = double.MaxValue;
+        var builds = new List<double>();
         ClipLibrary library = null!;
         for (int round = 0; round < 5; round++)
         {
             long start = Stopwatch.GetTimestamp();
             library = new ClipLibrary();
-            best = Math.Min(best, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            builds.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
 
-        report("audio-clips.build-all", best, "ms");
+        Stats.Of(builds).Report(report, "audio-clips.build-all", "ms", "builds after a first");
         foreach (AudioClip clip in library.All)
         {
             float peak = 0f;
