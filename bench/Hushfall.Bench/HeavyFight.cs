@@ -32,6 +32,8 @@ internal sealed class HeavyFight : IDisposable
     public static readonly int[] ShatterFrames = [600, 850, 1100, 1350, 1600, 1850];
 
     private readonly Dictionary<int, List<EnemyAIDestroy>> _shatterAt = [];
+    private readonly List<EnemyAIDestroy> _destroys = [];
+    private readonly List<EnemyAIDestroy> _asked = [];
     private readonly List<SceneObject> _broken = [];
     private readonly HashSet<SceneObject> _distinct = [];
     private readonly bool[] _couldShoot;
@@ -63,7 +65,7 @@ internal sealed class HeavyFight : IDisposable
 
         enemies.GetComponentsInChildren(Guns, includeInactive: true);
         _couldShoot = new bool[Guns.Count];
-        var destroys = new List<EnemyAIDestroy>();
+        List<EnemyAIDestroy> destroys = _destroys;
         enemies.GetComponentsInChildren(destroys);
         for (int m = 0; m < ShatterFrames.Length; m++)
         {
@@ -140,7 +142,7 @@ internal sealed class HeavyFight : IDisposable
         return levels;
     }
 
-    /// <summary>Asks for this frame's shatterings (the request a landed punch makes); whether there were any.</summary>
+    /// <summary>Asks for this frame's shatterings of the schedule; whether there were any.</summary>
     public bool BeginFrame()
     {
         if (!_shatterAt.TryGetValue(_frame, out List<EnemyAIDestroy>? due))
@@ -150,26 +152,28 @@ internal sealed class HeavyFight : IDisposable
 
         foreach (EnemyAIDestroy d in due)
         {
-            d.ExecuteOne = true;
+            Shatter(d);
         }
 
         return true;
     }
 
+    /// <summary>Asks for the shattering of the gunman at <paramref name="index"/> (of the level's list) in the next frame, off the schedule.</summary>
+    public void Shatter(int index) => Shatter(_destroys[index]);
+
     /// <summary>After the frame: the broken bodies it made are counted; shots fired in it (a gun's permission taken).</summary>
-    public int EndFrame(bool shattering)
+    public int EndFrame()
     {
-        if (shattering)
+        foreach (EnemyAIDestroy d in _asked)
         {
-            foreach (EnemyAIDestroy d in _shatterAt[_frame])
+            if (d.HasExplode && d.EnemyPieces.Count > 0)
             {
-                if (d.HasExplode && d.EnemyPieces.Count > 0)
-                {
-                    _broken.Add(d.EnemyPieces[0].SceneObject);
-                    Shattered++;
-                }
+                _broken.Add(d.EnemyPieces[0].SceneObject);
+                Shattered++;
             }
         }
+
+        _asked.Clear();
 
         _frame++;
         int shots = 0;
@@ -191,12 +195,30 @@ internal sealed class HeavyFight : IDisposable
     /// <summary>One frame headless: its shatterings, the frame, the count of shots.</summary>
     public int RunFrame()
     {
-        bool shattering = BeginFrame();
+        BeginFrame();
         Host.RunFrame();
-        return EndFrame(shattering);
+        return EndFrame();
     }
 
     public int LiveBullets => Engine.CountWithTag(GunmanTemplates.BulletTag);
+
+    /// <summary>Gunmen whose guns fire now.</summary>
+    public int GunmenShooting
+    {
+        get
+        {
+            int n = 0;
+            foreach (EnemyAIDestroy d in _destroys)
+            {
+                if (d.SceneObject.ActiveInHierarchy && d.GetComponent<EnemyAI>() is { Shooting: true })
+                {
+                    n++;
+                }
+            }
+
+            return n;
+        }
+    }
 
     public int LiveShards()
     {
@@ -212,6 +234,13 @@ internal sealed class HeavyFight : IDisposable
         }
 
         return n;
+    }
+
+    // The request a landed punch makes; the gunman carries it out in its own update.
+    private void Shatter(EnemyAIDestroy d)
+    {
+        d.ExecuteOne = true;
+        _asked.Add(d);
     }
 
     public void Dispose()

@@ -157,7 +157,7 @@ internal static class SimBenchmarks
             long a2 = GC.GetAllocatedBytesForCurrentThread();
             times[f] = (t2 - t) * 1000.0 / Stopwatch.Frequency;
             allocs[f] = a2 - a;
-            shotsIn[f] = fight.EndFrame(shattering);
+            shotsIn[f] = fight.EndFrame();
             fired += shotsIn[f];
             shatterFrame[f] = shattering;
             bulletsMax = Math.Max(bulletsMax, fight.LiveBullets);
