@@ -92,6 +92,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
     /// <summary>Bodies built since the world was made (spawning and switching on build them; nothing else should).</summary>
     public int BodiesBuilt { get; private set; }
 
+    /// <summary>Times this world walked its bodies' contacts for a change of the layer matrix.</summary>
+    internal int MatrixSweeps { get; private set; }
+
     /// <summary>The engine's physics module, made and hooked into the engine's steps on first use.</summary>
     public static PhysicsWorld Of(Engine engine)
     {
@@ -116,6 +119,13 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
         ArgumentOutOfRangeException.ThrowIfGreaterThan(layerB, 31);
         lock (_ignoredLayers)
         {
+            // The game sets some pairs every frame: a setting that changes nothing must not make every world walk
+            // its contacts again.
+            if (GetIgnoreLayerCollision(layerA, layerB) == ignore)
+            {
+                return;
+            }
+
             if (ignore)
             {
                 _ignoredLayers[layerA] |= 1u << layerB;
@@ -297,6 +307,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
         if (version != _seenMatrixVersion)
         {
             _seenMatrixVersion = version;
+            MatrixSweeps++;
             DropIgnoredContacts();
         }
 
