@@ -55,6 +55,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
     private PhysicsBody? _querySkip;
     private readonly DynamicTree.RayCastFilterPre _passFilter;
     private readonly HashSet<Collider> _passSeen = [];
+    private readonly List<Collider> _triggerColliders = [];
+    private uint _triggerLayers;
     private int _passLayer;
     private Vector3 _sweepCenter;
     private Vector3 _sweepDirection;
@@ -575,6 +577,10 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
         c.Shape = shape;
         c.Body = body;
         body.Colliders.Add(c);
+        if (c.IsTrigger)
+        {
+            _triggerColliders.Add(c);
+        }
     }
 
     private void Detach(PhysicsBody body, Collider c)
@@ -586,6 +592,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
         }
 
         body.Colliders.Remove(c);
+        // The flag may have changed since it was attached (a rebuild): look for it either way.
+        _triggerColliders.Remove(c);
         c.Shape = null;
         c.Body = null;
     }
@@ -657,6 +665,18 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
     /// </summary>
     private void PassTriggers()
     {
+        // Most fast movers (enemy bullets) pass through no layer that holds a trigger volume at all: they need no ray.
+        _triggerLayers = 0;
+        foreach (Collider trigger in _triggerColliders)
+        {
+            _triggerLayers |= 1u << trigger.SceneObject.Layer;
+        }
+
+        if (_triggerLayers == 0)
+        {
+            return;
+        }
+
         foreach (PhysicsBody body in _movers)
         {
             if (body.Kind != BodyKind.Dynamic || body.Still || body.Owner is not { ContinuousCollision: true })
@@ -686,6 +706,11 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
     private void PassOne(Collider mover, PhysicsBody body, Vector3 direction, float distance)
     {
         _passLayer = mover.SceneObject.Layer;
+        if ((_triggerLayers & ~_ignoredLayers[_passLayer]) == 0)
+        {
+            return;
+        }
+
         _querySkip = body;
         _passSeen.Clear();
         Vector3 from = body.PreviousPosition + Vector3.Transform(mover.Center, body.PreviousRotation);
