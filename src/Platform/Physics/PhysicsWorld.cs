@@ -58,6 +58,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
     private readonly List<Collider> _triggerColliders = [];
     private uint _triggerLayers;
     private int _passLayer;
+    private float _shownAlpha = float.NaN;
+    private long _shownFrame = -1;
+    private long _shownAfterStep = -1;
     private Vector3 _sweepCenter;
     private Vector3 _sweepDirection;
 
@@ -293,6 +296,12 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
         }
 
         float alpha = Math.Clamp((float)((clock.FrameTime - clock.FixedTime) / step), 0f, 1f);
+        // The frame's last step showed these very poses already, unless a step or a new share came since.
+        if (clock.FrameCount == _shownFrame && clock.FixedStepCount == _shownAfterStep && alpha == _shownAlpha)
+        {
+            return;
+        }
+
         ShowInterpolated(alpha);
     }
 
@@ -324,7 +333,10 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
             double left = clock.FrameTime - clock.FixedTime;
             if (left < dt * 0.999)
             {
-                ShowInterpolated(Math.Clamp((float)(left / dt), 0f, 1f));
+                _shownAlpha = Math.Clamp((float)(left / dt), 0f, 1f);
+                _shownFrame = clock.FrameCount;
+                _shownAfterStep = clock.FixedStepCount;
+                ShowInterpolated(_shownAlpha);
             }
         }
     }
