@@ -235,10 +235,15 @@ internal static class OverheadFightPhysics
                 to.EnableCcd = from.EnableCcd;
                 if (from.MotionType == MotionType.Static)
                 {
-                    // Ours moves static geometry that code moved (a walking gunman) through the property: so here.
-                    if (to.Position != from.Position || to.Orientation != from.Orientation)
+                    // Static geometry that code moved (a walking gunman) goes through Jitter's pose setters, which
+                    // re-fit its bounds: only the one that changed.
+                    if (to.Position != from.Position)
                     {
                         to.Position = from.Position;
+                    }
+
+                    if (to.Orientation != from.Orientation)
+                    {
                         to.Orientation = from.Orientation;
                     }
 

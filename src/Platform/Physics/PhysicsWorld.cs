@@ -617,13 +617,27 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
             Transform t = body.Transform;
             Vector3 p = t.Position;
             Quaternion q = t.Rotation;
-            if (p != body.Position || q != body.Rotation)
+            bool moved = p != body.Position, turned = q != body.Rotation;
+            if (moved || turned)
             {
-                // Static geometry moved by code (an enemy walking, a door): it jumps there.
+                // Static geometry moved by code (an enemy walking, a door): it jumps there. Each of Jitter's pose
+                // setters re-fits the bounds and drops the body's contacts, so a move and a turn (a gunman's every
+                // step) make one update: the turn goes into the body's data first, the move's setter takes it up.
                 body.Position = p;
                 body.Rotation = q;
-                body.Jitter.Position = p;
-                body.Jitter.Orientation = q;
+                if (moved && turned)
+                {
+                    body.Jitter.Data.Orientation = q;
+                    body.Jitter.Position = p;
+                }
+                else if (moved)
+                {
+                    body.Jitter.Position = p;
+                }
+                else
+                {
+                    body.Jitter.Orientation = q;
+                }
             }
         }
 
