@@ -28,6 +28,9 @@ namespace Hushfall.Platform.Physics;
 public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
 {
     private static readonly uint[] _ignoredLayers = new uint[32];
+
+    // Bodies kept for reuse once taken apart, at most: a fight switches bullets on and off all the time.
+    private const int SpareBodies = 256;
     private static int _matrixVersion;
 
     private readonly World _world;
@@ -56,6 +59,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
     private readonly DynamicTree.RayCastFilterPre _passFilter;
     private readonly HashSet<Collider> _passSeen = [];
     private readonly List<Collider> _triggerColliders = [];
+    private readonly Stack<PhysicsBody> _spareBodies = new();
     private uint _triggerLayers;
     private int _passLayer;
     private float _shownAlpha = float.NaN;
@@ -550,7 +554,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
             _ => MotionType.Dynamic,
         };
         j.AffectedByGravity = kind == BodyKind.Dynamic;
-        var body = new PhysicsBody(j, transform, owner, kind);
+        PhysicsBody body = _spareBodies.TryPop(out PhysicsBody? spare) ? spare.Reuse(j, transform, owner, kind) : new PhysicsBody(j, transform, owner, kind);
         BodiesBuilt++;
         j.Tag = body;
         List<PhysicsBody> list = kind == BodyKind.Static ? _statics : _movers;
@@ -579,6 +583,10 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
         }
 
         _world.Remove(body.Jitter);
+        if (body.Colliders.Count == 0 && _spareBodies.Count < SpareBodies)
+        {
+            _spareBodies.Push(body);
+        }
     }
 
     private void Attach(PhysicsBody body, Collider c)
