@@ -135,7 +135,7 @@ public static class ReplayFile
             };
             ReadEntries(r, replay.Prefs);
             ReadEntries(r, replay.Statics);
-            ReadEvents(r, replay.Held);
+            ReadEvents(r, replay.Held.Add);
             int frames = ReadCount(r, Replay.MaxFrames, "frames");
             long events = 0;
             for (int i = 0; i < frames; i++)
@@ -150,7 +150,7 @@ public static class ReplayFile
                 replay.Frames.Add(f);
             }
 
-            ReadEvents(r, replay.Events);
+            ReadEvents(r, replay.Events.Add);
             if (events != replay.Events.Count)
             {
                 throw new InvalidDataException($"the frames name {events} events, the file holds {replay.Events.Count}");
@@ -213,7 +213,7 @@ public static class ReplayFile
         }
     }
 
-    private static void WriteEvents(BinaryWriter w, List<ReplayEvent> events)
+    private static void WriteEvents(BinaryWriter w, IReadOnlyList<ReplayEvent> events)
     {
         w.Write(events.Count);
         foreach (ReplayEvent e in events)
@@ -226,7 +226,7 @@ public static class ReplayFile
         }
     }
 
-    private static void ReadEvents(BinaryReader r, List<ReplayEvent> events)
+    private static void ReadEvents(BinaryReader r, Action<ReplayEvent> add)
     {
         int n = ReadCount(r, Replay.MaxFrames * MaxEventsPerFrame, "events");
         for (int i = 0; i < n; i++)
@@ -237,7 +237,7 @@ public static class ReplayFile
                 throw new InvalidDataException($"event {i} ({e.Kind}) is not one the game could have recorded");
             }
 
-            events.Add(e);
+            add(e);
         }
     }
 
