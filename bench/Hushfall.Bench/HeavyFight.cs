@@ -53,8 +53,8 @@ internal sealed class HeavyFight : IDisposable
         PhysicsWorld.IgnoreLayerCollision(Layers.EnemyBullet, Layers.Player);
 
         SceneObject enemies = LevelManager.Instance!.Levels[LevelId].Transform.Find("Enemies")!.SceneObject;
-        // A gunman takes its firing stance (and its shoot clip arms the gun) only within its stopping distance,
-        // 10 m in the levels; at 15 to 25 m in slow motion it would still be running in when the run ends.
+        // A gunman stands to fire only within its stopping distance, 10 m in the levels; at 15 to 25 m in slow
+        // motion it would still be running in (firing as it runs) when the run ends.
         // Here each stands and fires from where it was placed.
         var gunmen = new List<EnemyAI>();
         enemies.GetComponentsInChildren(gunmen);

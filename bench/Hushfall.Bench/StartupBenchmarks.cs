@@ -1,211 +1,150 @@
-using System.Globalization;
-using Hushfall.Platform.Input;
+using System.Diagnostics;
+using System.Formats.Tar;
+using System.IO.Compression;
+using Hushfall.Platform.Hosts;
 
 namespace Hushfall.Bench;
 
 /// <summary>
-/// What the player waits for, timed on the real executable in fresh processes: from the launch to the first frame on
-/// screen, and from the click on a level to the level's first frame on screen. Each figure is the median and the
-/// p99 of several processes, the same data folder kept between them as a returning player's is (one untimed
-/// process first makes it: the preferences, the embedded server's database).
+/// What a player waits for and downloads: fresh processes of the published linux-x64 build, from their start to the
+/// first menu frame on screen, beside today's developer start (<c>dotnet run</c>); and the size of every archive the
+/// release command made. Both read what <c>dotnet run --project tools/Release</c> left in artifacts/release.
 /// </summary>
 internal static class StartupBenchmarks
 {
-    private const double StartupGoalSeconds = 1.0;
-    private const double FirstLoadGoalMs = 200;
+    private const int PublishedRuns = 7;
+    private const int DotnetRunRuns = 3;
+    private static readonly TimeSpan _limit = TimeSpan.FromSeconds(120);
 
-    private const string FirstLoadTimeline = "intro-menu-level0.txt";
-    private const int FirstLoadFrames = 540;
-
-    // The headless interface's screen (1920x1080) over the timeline's window (1280x720).
-    private const double HeadlessScreenScale = 1.5;
-
-    [Benchmark("startup", "the real executable in fresh processes, launch to the first frame on screen: the window's menu (--scene MainMenu), the window's first frame of a plain start (the intro), the menu headless; median and p99 of several processes ($HUSHFALL_BENCH_RUNS, default 7). The window needs a display: run under Xvfb")]
-    public static void Startup(Action<string, double, string> report)
+    [Benchmark("coldstart", "fresh processes of the published linux-x64 download to their first menu frame on screen, beside dotnet run (needs a display: xvfb-run; and the archive: dotnet run --project tools/Release -- --rid linux-x64)")]
+    public static void ColdStart(Action<string, double, string> report)
     {
-        if (GameProcess.Find("startup") is not { } exe)
+        string? root = RepositoryRoot();
+        string? archive = root == null ? null : Archives(Path.Combine(root, "artifacts", "release")).FirstOrDefault(a => a.EndsWith("-linux-x64.tar.gz", StringComparison.Ordinal));
+        if (archive == null || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
+            Console.WriteLine("coldstart: skipped; it needs artifacts/release/Hushfall-*-linux-x64.tar.gz (dotnet run --project tools/Release -- --rid linux-x64) and a display (xvfb-run)");
             return;
         }
 
-        var modes = new List<Mode>
-        {
-            new("headless_menu_first_frame_s", "MainMenu", ["--headless", "--scene", "MainMenu", "--frames", "3"]),
-        };
-        if (GameProcess.HasDisplay())
-        {
-            modes.Insert(0, new("window_menu_first_frame_s", "MainMenu", ["--scene", "MainMenu", "--frames", "3"]));
-            modes.Insert(1, new("window_first_frame_s", "Intro", ["--frames", "3"]));
-        }
-        else
-        {
-            Console.WriteLine("startup: no display, so only the headless start is timed (run it under Xvfb for the window)");
-        }
+        using var scratch = new Scratch();
+        string game = Unpack(archive, scratch.Folder);
+        report("coldstart.published_first_menu_frame_s", Median(PublishedRuns, () => FirstFrameSeconds(game, [], scratch)), $"s (median of {PublishedRuns} fresh processes, {Path.GetFileName(archive)})");
+        SimBenchmarks.Goal("coldstart.published_first_menu_frame_s", "<= 1.0 s");
+        report("coldstart.published_no_server_first_menu_frame_s", Median(PublishedRuns, () => FirstFrameSeconds(game, ["--server", "none"], scratch)), "s (the same with --server none: what the embedded server's start adds)");
 
-        int runs = GameProcess.Runs(7);
-        string root = Path.Combine(Path.GetTempPath(), $"hushfall-bench-startup-{Environment.ProcessId}");
-        // Round by round, each mode once a round, so a change in the machine's load weighs on all alike.
-        for (int round = -1; round < runs; round++)
+        // The same build left to the JIT, when the release command made one: what ReadyToRun wins.
+        string? jit = Archives(Path.Combine(root!, "artifacts", "release-jit")).FirstOrDefault(a => a.EndsWith("-linux-x64.tar.gz", StringComparison.Ordinal));
+        if (jit != null)
         {
-            foreach (Mode m in modes)
-            {
-                if (GameProcess.Start(exe, Path.Combine(root, m.Name), m.Args, "startup." + m.Name) is not { } run)
-                {
-                    continue;
-                }
-
-                if (round < 0)
-                {
-                    continue;
-                }
-
-                if (run.Moment("firstShown", m.Scene) is { } shown && run.Moment("loadAsked", m.Scene) is { } asked)
-                {
-                    m.Shown.Add(run.MsFromLaunch(shown.Ticks) / 1000.0);
-                    m.Asked.Add(run.MsFromLaunch(asked.Ticks) / 1000.0);
-                }
-                else
-                {
-                    Console.WriteLine($"startup.{m.Name}: the run has no first frame of '{m.Scene}' in its report; dropped");
-                }
-            }
+            string jitGame = Unpack(jit, Path.Combine(scratch.Folder, "jit"));
+            report("coldstart.published_jit_first_menu_frame_s", Median(PublishedRuns, () => FirstFrameSeconds(jitGame, [], scratch)), "s (the same build without ReadyToRun, from artifacts/release-jit)");
         }
 
-        foreach (Mode m in modes)
-        {
-            Stats.Of(m.Shown).Report(report, "startup." + m.Name, "s", "fresh processes");
-            Stats.PrintRuns("startup." + m.Name, m.Shown);
-            // Before the first scene is asked for: the runtime, the level files, the embedded server, the engine.
-            Stats.Of(m.Asked).Report(report, "startup." + m.Name.Replace("first_frame", "scene_asked", StringComparison.Ordinal), "s", "fresh processes (launch to the first scene asked for)");
-        }
-
-        if (modes[0].Shown.Count > 0)
-        {
-            double median = Stats.Of(modes[0].Shown).Median;
-            SimBenchmarks.Goal("startup." + modes[0].Name, $"<= {StartupGoalSeconds} s ({(median <= StartupGoalSeconds ? "met" : "missed")})");
-            BenchBaseline.Report(report, "startup", "startup." + modes[0].Name, median);
-        }
-
-        TryDelete(root);
+        report("coldstart.dotnet_run_first_menu_frame_s", Median(DotnetRunRuns, () => FirstFrameSeconds("dotnet", ["run", "--project", Path.Combine(root!, "src", "App"), "--"], scratch)), $"s (median of {DotnetRunRuns}: today's developer start, the build check included)");
     }
 
-    [Benchmark("first-load", "the real executable in fresh processes: from the start of the frame that takes the click on the first level (intro, menu, level select, as a player goes) to the level's first frame on screen, in a window and headless; median and p99 of several processes ($HUSHFALL_BENCH_RUNS, default 7). The window needs a display: run under Xvfb")]
-    public static void FirstLoad(Action<string, double, string> report)
+    [Benchmark("archives", "the size of each download in artifacts/release (made by dotnet run --project tools/Release)")]
+    public static void ArchiveSizes(Action<string, double, string> report)
     {
-        if (GameProcess.Find("first-load") is not { } exe)
+        string? root = RepositoryRoot();
+        List<string> archives = root == null ? [] : Archives(Path.Combine(root, "artifacts", "release"));
+        if (archives.Count == 0)
         {
+            Console.WriteLine("archives: skipped; no archives in artifacts/release (dotnet run --project tools/Release)");
             return;
         }
 
-        string timeline = BenchBaseline.BenchFile(Path.Combine("timelines", FirstLoadTimeline))
-            ?? throw new FileNotFoundException("bench/timelines/" + FirstLoadTimeline + " is missing");
-        string root = Path.Combine(Path.GetTempPath(), $"hushfall-bench-first-load-{Environment.ProcessId}");
-        Directory.CreateDirectory(root);
-        // Headless, the interface lays out for 1920x1080: the same clicks, at the same places of it.
-        string headlessTimeline = Path.Combine(root, "headless-" + FirstLoadTimeline);
-        File.WriteAllLines(headlessTimeline, File.ReadAllLines(timeline).Select(l => ScalePointer(l, HeadlessScreenScale)));
-
-        // With the clock fixed at 1/60 s a frame, the click lands in a known frame whatever the machine's speed.
-        string frameCount = FirstLoadFrames.ToString(CultureInfo.InvariantCulture);
-        var modes = new List<Mode> { new("headless_click_to_first_frame_ms", "Gameplay", ["--headless", "--input", headlessTimeline, "--frames", frameCount]) };
-        if (GameProcess.HasDisplay())
+        foreach (string archive in archives)
         {
-            modes.Insert(0, new("window_click_to_first_frame_ms", "Gameplay", ["--fixed-clock", "--input", timeline, "--frames", frameCount]));
+            string name = Path.GetFileName(archive);
+            string system = name.Split('-', 3)[2].Replace(".tar.gz", string.Empty, StringComparison.Ordinal).Replace(".zip", string.Empty, StringComparison.Ordinal);
+            report($"archives.{system}_mb", new FileInfo(archive).Length / (1024.0 * 1024.0), $"MB ({name})");
         }
-        else
+    }
+
+    /// <summary>Seconds from starting <paramref name="program"/> to its log line saying the first frame is on screen.</summary>
+    private static double FirstFrameSeconds(string program, string[] leading, Scratch scratch)
+    {
+        var start = new ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (string a in leading.Concat(["--scene", "MainMenu", "--frames", "2", "--verbose", "--data-dir", scratch.NewFolder()]))
         {
-            Console.WriteLine("first-load: no display, so only the headless load is timed (run it under Xvfb for the window)");
+            start.ArgumentList.Add(a);
         }
 
-        // The timeline's last event lets go of the click on the level: at 1/60 s a frame, the frame that takes it is known.
-        double clickUp = InputTimeline.Load(timeline).Events[^1].Time;
-        int clickFrame = (int)Math.Ceiling((clickUp * 60.0) - 1e-9) - 1;
-        int runs = GameProcess.Runs(7);
-        for (int round = -1; round < runs; round++)
+        long started = Stopwatch.GetTimestamp();
+        using Process process = Process.Start(start) ?? throw new InvalidOperationException($"{program} did not start");
+        process.OutputDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        double? seen = null;
+        while (process.StandardError.ReadLine() is { } line)
         {
-            foreach (Mode m in modes)
+            if (seen == null && line.Contains(WindowHost.FirstFrameLine, StringComparison.Ordinal))
             {
-                if (GameProcess.Start(exe, Path.Combine(root, m.Name), m.Args, "first-load." + m.Name) is not { } run || round < 0)
-                {
-                    continue;
-                }
+                seen = Stopwatch.GetElapsedTime(started).TotalSeconds;
+            }
 
-                if (run.Scene != m.Scene || run.Moment("loadAsked", m.Scene) is not { } asked || run.Moment("firstShown", m.Scene, asked.Frame) is not { } shown)
-                {
-                    Console.WriteLine($"first-load.{m.Name}: the run ended in '{run.Scene}' without the level's load and first frame; dropped");
-                    continue;
-                }
-
-                if (asked.Frame != clickFrame)
-                {
-                    Console.WriteLine($"first-load.{m.Name}: the level was asked for in frame {asked.Frame}, the click came in frame {clickFrame}");
-                }
-
-                m.Shown.Add(run.MsFromLaunch(shown.Ticks) - run.MsFromLaunch(asked.Ticks));
-                m.Frames.Add(shown.Frame - asked.Frame);
+            if (Stopwatch.GetElapsedTime(started) > _limit)
+            {
+                process.Kill(entireProcessTree: true);
+                break;
             }
         }
 
-        foreach (Mode m in modes)
+        process.WaitForExit();
+        return seen ?? throw new InvalidOperationException($"{program} ended (exit {process.ExitCode}) without drawing a frame");
+    }
+
+    private static string Unpack(string archive, string folder)
+    {
+        Directory.CreateDirectory(folder);
+        using (var gzip = new GZipStream(File.OpenRead(archive), CompressionMode.Decompress))
         {
-            Stats.Of(m.Shown).Report(report, "first-load." + m.Name, "ms", "fresh processes");
-            Stats.PrintRuns("first-load." + m.Name, m.Shown);
-            if (m.Frames.Count > 0)
+            TarFile.ExtractToDirectory(gzip, folder, overwriteFiles: true);
+        }
+
+        return Path.Combine(folder, Path.GetFileName(archive).Replace(".tar.gz", string.Empty, StringComparison.Ordinal), "Hushfall");
+    }
+
+    private static List<string> Archives(string folder) =>
+        Directory.Exists(folder)
+            ? [.. Directory.EnumerateFiles(folder, "Hushfall-*").Where(f => f.EndsWith(".tar.gz", StringComparison.Ordinal) || f.EndsWith(".zip", StringComparison.Ordinal)).Order(StringComparer.Ordinal)]
+            : [];
+
+    private static string? RepositoryRoot()
+    {
+        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            if (File.Exists(Path.Combine(d.FullName, "Hushfall.slnx")))
             {
-                report("first-load." + m.Name.Replace("_ms", "_frames", StringComparison.Ordinal), Stats.Of(m.Frames).Median, "frames from the click's to the level's first (median)");
+                return d.FullName;
             }
         }
 
-        if (modes[0].Shown.Count > 0)
-        {
-            double median = Stats.Of(modes[0].Shown).Median;
-            SimBenchmarks.Goal("first-load." + modes[0].Name, $"<= {FirstLoadGoalMs} ms ({(median <= FirstLoadGoalMs ? "met" : "missed")})");
-            BenchBaseline.Report(report, "first-load", "first-load." + modes[0].Name, median);
-        }
-
-        TryDelete(root);
+        return null;
     }
 
-    // "T pointer X Y" in window pixels, moved to the same place of a screen <paramref name="scale"/> times as large.
-    private static string ScalePointer(string line, double scale)
+    private static double Median(int count, Func<double> measure)
     {
-        string[] parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        if (parts.Length < 4 || parts[1] != "pointer")
+        var values = new List<double>();
+        for (int i = 0; i < count; i++)
         {
-            return line;
+            values.Add(measure());
         }
 
-        double x = double.Parse(parts[2], CultureInfo.InvariantCulture) * scale, y = double.Parse(parts[3], CultureInfo.InvariantCulture) * scale;
-        return string.Create(CultureInfo.InvariantCulture, $"{parts[0]} pointer {x:0.#} {y:0.#}");
+        values.Sort();
+        return values[values.Count / 2];
     }
 
-    private static void TryDelete(string folder)
+    /// <summary>A temporary folder for unpacked builds and each run's own data folder, removed afterwards.</summary>
+    private sealed class Scratch : IDisposable
     {
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A data folder left in the temp folder is harmless.
-        }
-    }
+        private int _runs;
 
-    private sealed class Mode(string name, string scene, string[] args)
-    {
-        public string Name { get; } = name;
+        public string Folder { get; } = Directory.CreateTempSubdirectory("hushfall-coldstart-").FullName;
 
-        public string Scene { get; } = scene;
+        public string NewFolder() => Path.Combine(Folder, "data-" + _runs++);
 
-        public string[] Args { get; } = args;
-
-        /// <summary>The figure of each run.</summary>
-        public List<double> Shown { get; } = [];
-
-        /// <summary>Start-up: launch to the first scene asked for.</summary>
-        public List<double> Asked { get; } = [];
-
-        /// <summary>First load: frames from the click's to the level's first.</summary>
-        public List<double> Frames { get; } = [];
+        public void Dispose() => Directory.Delete(Folder, recursive: true);
     }
 }

@@ -45,6 +45,19 @@ public sealed class ChunkedList<T> : IReadOnlyList<T>
         }
     }
 
+    /// <summary>Drops the entries from <paramref name="count"/> on, keeping the first <paramref name="count"/>.</summary>
+    public void TruncateTo(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(count, Count);
+        for (int i = count; i < Count; i++)
+        {
+            _chunks[i / ChunkSize][i % ChunkSize] = default!;
+        }
+
+        Count = count;
+    }
+
     /// <summary>Empties the list; its chunks stay for the entries that come next.</summary>
     public void Clear()
     {

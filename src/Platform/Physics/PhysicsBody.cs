@@ -88,6 +88,14 @@ internal sealed class PhysicsBody
         return this;
     }
 
+    /// <summary>Lets go of the body, the transform and the component it was made for, so a spare keeps no scene alive.</summary>
+    public void Release()
+    {
+        Jitter = null!;
+        Transform = null!;
+        Owner = null;
+    }
+
     public void Show(Vector3 position, Quaternion rotation)
     {
         Transform.SetPositionAndRotation(position, rotation);

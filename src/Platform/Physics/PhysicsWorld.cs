@@ -585,6 +585,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
         _world.Remove(body.Jitter);
         if (body.Colliders.Count == 0 && _spareBodies.Count < SpareBodies)
         {
+            body.Release();
             _spareBodies.Push(body);
         }
     }

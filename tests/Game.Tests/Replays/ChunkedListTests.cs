@@ -30,6 +30,24 @@ public sealed class ChunkedListTests
     }
 
     [Fact]
+    public void Truncating_across_a_chunk_boundary_keeps_the_first_entries_and_adds_after_them()
+    {
+        var list = new ChunkedList<int>();
+        for (int i = 0; i < ChunkedList<int>.ChunkSize + 10; i++)
+        {
+            list.Add(i);
+        }
+
+        list.TruncateTo(ChunkedList<int>.ChunkSize - 2);
+        list.Add(-1);
+
+        Assert.Equal(ChunkedList<int>.ChunkSize - 1, list.Count);
+        Assert.Equal(ChunkedList<int>.ChunkSize - 3, list[ChunkedList<int>.ChunkSize - 3]);
+        Assert.Equal(-1, list[^1]);
+        Assert.Throws<ArgumentOutOfRangeException>(() => list.TruncateTo(list.Count + 1));
+    }
+
+    [Fact]
     public void A_cleared_list_starts_again_from_its_first_entry()
     {
         var list = new ChunkedList<string>();
