@@ -110,6 +110,21 @@ internal static class OverheadPhysics
     private const int Steps = 500;
     private const int Repeats = 5;
 
+    /// <summary>A new Jitter world with the settings of <paramref name="settings"/>: solve mode, gravity, substeps, solver iterations, sleeping, continuous collision, contact manifolds.</summary>
+    public static World Like(World settings) => new()
+    {
+        SolveMode = settings.SolveMode,
+        Gravity = settings.Gravity,
+        SubstepCount = settings.SubstepCount,
+        SolverIterations = settings.SolverIterations,
+        AllowDeactivation = settings.AllowDeactivation,
+        CcdIterations = settings.CcdIterations,
+        CcdRelaxationFactor = settings.CcdRelaxationFactor,
+        CcdVelocityThreshold = settings.CcdVelocityThreshold,
+        EnableAuxiliaryContactPoints = settings.EnableAuxiliaryContactPoints,
+        PersistentContactManifold = settings.PersistentContactManifold,
+    };
+
     // Bullets are fired again this often, as gunmen keep shooting.
     private const int FireEvery = 50;
 
@@ -269,19 +284,7 @@ internal static class OverheadPhysics
 
         public BareWorld(World settings)
         {
-            _world = new World
-            {
-                SolveMode = settings.SolveMode,
-                Gravity = settings.Gravity,
-                SubstepCount = settings.SubstepCount,
-                SolverIterations = settings.SolverIterations,
-                AllowDeactivation = settings.AllowDeactivation,
-                CcdIterations = settings.CcdIterations,
-                CcdRelaxationFactor = settings.CcdRelaxationFactor,
-                CcdVelocityThreshold = settings.CcdVelocityThreshold,
-                EnableAuxiliaryContactPoints = settings.EnableAuxiliaryContactPoints,
-                PersistentContactManifold = settings.PersistentContactManifold,
-            };
+            _world = Like(settings);
 
             JRigidBody floor = _world.CreateRigidBody();
             floor.Position = FloorCenter;

@@ -106,20 +106,8 @@ internal static class OverheadFightPhysics
         public BareMirror(World source)
         {
             _source = source;
-            _world = new World
-            {
-                SolveMode = source.SolveMode,
-                Gravity = source.Gravity,
-                SubstepCount = source.SubstepCount,
-                SolverIterations = source.SolverIterations,
-                AllowDeactivation = source.AllowDeactivation,
-                CcdIterations = source.CcdIterations,
-                CcdRelaxationFactor = source.CcdRelaxationFactor,
-                CcdVelocityThreshold = source.CcdVelocityThreshold,
-                EnableAuxiliaryContactPoints = source.EnableAuxiliaryContactPoints,
-                PersistentContactManifold = source.PersistentContactManifold,
-                BroadPhaseFilter = new LayerFilter(),
-            };
+            _world = OverheadPhysics.Like(source);
+            _world.BroadPhaseFilter = new LayerFilter();
         }
 
         public void Step(float dt) => _world.Step(dt, false);
