@@ -12,15 +12,25 @@ internal static class AudioBenchmarks
     [Benchmark("audio-clips", "every clip the game plays: time to synthesise them; each one's length, peak (dBFS), loudness (LUFS, BS.1770) and DC offset; all written as WAV to $HUSHFALL_WAV_DIR or artifacts/audio-clips")]
     public static void Clips(Action<string, double, string> report)
     {
-        long start = Stopwatch.GetTimestamp();
-        var library = new ClipLibrary();
-        report("audio-clips.build_engine_library", Stopwatch.GetElapsedTime(start).TotalMilliseconds, "ms");
-        start = Stopwatch.GetTimestamp();
+        _ = new ClipLibrary();
+        var builds = new List<double>();
+        ClipLibrary library = null!;
+        for (int round = 0; round < 5; round++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            library = new ClipLibrary();
+            builds.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        }
+
+        Stats.Of(builds).Report(report, "audio-clips.build-all", "ms", "builds after a first");
+
+        // The game's own clips are made once a process, on first use: timed as that first use.
+        long first = Stopwatch.GetTimestamp();
         IReadOnlyList<AudioClip> actions = ActionSounds.All;
-        report("audio-clips.build_action_sounds", Stopwatch.GetElapsedTime(start).TotalMilliseconds, "ms");
-        start = Stopwatch.GetTimestamp();
+        report("audio-clips.build_action_sounds", Stopwatch.GetElapsedTime(first).TotalMilliseconds, "ms (first use)");
+        first = Stopwatch.GetTimestamp();
         AudioClip[] ambiences = [.. Ambiences.Names.Select(Ambiences.Get)];
-        report("audio-clips.build_ambiences", Stopwatch.GetElapsedTime(start).TotalMilliseconds, "ms");
+        report("audio-clips.build_ambiences", Stopwatch.GetElapsedTime(first).TotalMilliseconds, "ms (first use)");
 
         AudioClip[] all = [.. library.All, .. actions, .. ambiences];
         foreach (AudioClip clip in all)
@@ -65,18 +75,16 @@ internal static class AudioBenchmarks
         report("audio-voices.mixed", mixing.Mixer.VoicesMixed, "voices");
         report("audio-voices.world_low_pass", audio.WorldLowPassHz, "Hz");
         report("audio-voices.world_pitch", audio.WorldPitch, "x");
+        Stats.Of(mixed).Report(report, "audio-voices.frame", "us", "frames, module and mix");
         report("audio-voices.frame_mean", mixed.Average(), "us");
-        report("audio-voices.frame_median", mixed[mixed.Length / 2], "us");
-        report("audio-voices.frame_p99", mixed[(int)(mixed.Length * 0.99)], "us");
         report("audio-voices.mix_peak", 20.0 * Math.Log10(Math.Max(peak, 1e-9f)), "dBFS");
         report("audio-voices.limiter_lowest_gain", lowestGain, "x");
 
         (double[] alone, _) = RunVoices(new SilentAudioBackend(), () => { }, () => { });
-        report("audio-voices.game_thread_mean", alone.Average(), "us");
-        report("audio-voices.game_thread_p99", alone[(int)(alone.Length * 0.99)], "us");
+        Stats.Of(alone).Report(report, "audio-voices.game_thread", "us", "frames, module alone");
     }
 
-    // 60 voices kept going round a listener for 6,000 frames after 300 of warm-up; the sorted frame times in microseconds.
+    // 60 voices kept going round a listener for 6,000 frames after 300 of warm-up; the frame times in microseconds.
     private static (double[] Times, AudioSystem Audio) RunVoices(IAudioBackend backend, Action afterFrame, Action warmedUp)
     {
         const int voices = 60;
@@ -141,7 +149,6 @@ internal static class AudioBenchmarks
             }
         }
 
-        Array.Sort(times);
         return (times, audio);
     }
 }

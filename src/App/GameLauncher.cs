@@ -112,6 +112,13 @@ public static class GameLauncher
         // The stored window mode, vsync, frame cap and view scale hold from the intro's first frame, not from the menu on.
         OptionsApplier.ApplyTo(engine);
         GameplayReport.Register(engine);
+        // Clock readings differ run to run, so only a run timed from outside asks for them: a report otherwise repeats exactly.
+        var moments = new FrameMoments(engine);
+        if (Environment.GetEnvironmentVariable(FrameMoments.Variable) == "1")
+        {
+            engine.Service<ReportSections>().Set("moments", moments.ToJson);
+        }
+
         if (options.Headless)
         {
             // Laid out for the window a run opens by default, so a timeline's pointer positions (window pixels) press
@@ -142,7 +149,7 @@ public static class GameLauncher
         AppDomain.CurrentDomain.UnhandledException += onThreadCrash;
         try
         {
-            frames = RunHost(options, engine, player, record, e => CrashNotice.AtCrash(e, crash.Write(e)), stderr);
+            frames = RunHost(options, engine, player, record, moments, e => CrashNotice.AtCrash(e, crash.Write(e)), stderr);
         }
         catch (Exception e)
         {
@@ -248,12 +255,14 @@ public static class GameLauncher
     }
 
     /// <summary>Runs the chosen host; the number of frames run, or -1 when the window could not be opened.</summary>
-    private static long RunHost(CommandLineOptions options, Engine engine, InputPlayer? player, Action<InputEvent, double>? record, Func<Exception, string?> onCrash, TextWriter stderr)
+    private static long RunHost(CommandLineOptions options, Engine engine, InputPlayer? player, Action<InputEvent, double>? record, FrameMoments moments, Func<Exception, string?> onCrash, TextWriter stderr)
     {
         AutoplayBot? bot = options.Autoplay ? new AutoplayBot(engine) { QuitWhenDone = true } : null;
         if (options.Headless)
         {
             var headless = new HeadlessHost(engine) { Player = player, Recorder = record };
+            headless.BeforeFrame += _ => moments.FrameStarts();
+            headless.AfterFrame += moments.FrameShown;
             if (bot != null)
             {
                 headless.BeforeFrame += bot.Decide;
@@ -272,7 +281,12 @@ public static class GameLauncher
             ScreenshotPath = options.ScreenshotFile,
             Player = player,
             Recorder = record,
-            BeforeFrame = bot == null ? null : bot.Decide,
+            BeforeFrame = input =>
+            {
+                moments.FrameStarts();
+                bot?.Decide(input);
+            },
+            AfterFrame = moments.FrameShown,
             FixedFrameSeconds = options.FixedClock ? HeadlessHost.DefaultStep : null,
         });
         if (host.Run() != 0)

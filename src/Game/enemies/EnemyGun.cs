@@ -37,6 +37,9 @@ public class EnemyGun : Behaviour
     private GunSound? _shotSound;
     private CharacterController? _targetBody;
 
+    // The life each entry of Bullet_List was fired in (see PooledBullets).
+    private readonly List<int> _bulletLives = [];
+
     protected override void Awake()
     {
         Instance = this;
@@ -49,6 +52,10 @@ public class EnemyGun : Behaviour
         Target = player.Transform;
         _targetBody = player.GetComponent<CharacterController>();
         _gunman = SceneObject.GetComponentInParent<EnemyAI>();
+        if (Bullet != null)
+        {
+            Engine.PrewarmPooled(Bullet.SceneObject, PooledBullets.Ahead);
+        }
     }
 
     protected override void Update()
@@ -81,9 +88,7 @@ public class EnemyGun : Behaviour
         CanShoot = false;
         ShootPoint!.LookAt(PlayerTarget.AimPoint(Target!, _targetBody));
         ShootPoint.Rotation *= MathEx.Euler(offset);
-        RigidBody bullet = Engine!.Spawn(Bullet!, ShootPoint.Position, ShootPoint.Rotation);
-        bullet.AddForce(ShootPoint.Forward * (FireSpeed / 2f), ForceMode.Impulse);
-        Bullet_List.Add(bullet);
+        PooledBullets.Fire(Engine!, Bullet!, ShootPoint, FireSpeed / 2f, Bullet_List, _bulletLives);
         StartRoutine(MuzzleFire_Effect());
         StartRoutine(WaitForDestroy());
         StartRoutine(Shooting_Wait());
@@ -101,11 +106,7 @@ public class EnemyGun : Behaviour
     private IEnumerator WaitForDestroy()
     {
         yield return _bulletLife;
-        if (Bullet_List.Count > 0)
-        {
-            Destroy(Bullet_List[0].SceneObject);
-            Bullet_List.RemoveAt(0);
-        }
+        PooledBullets.ClearOldest(Engine!, Bullet_List, _bulletLives);
     }
 
     private IEnumerator Shooting_Wait()

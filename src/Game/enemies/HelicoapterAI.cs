@@ -46,6 +46,9 @@ public class HelicoapterAI : Behaviour
     // The shot's sound, on the muzzle: heard with the flash.
     private GunSound? _shotSound;
 
+    // The life each entry of Bullet_List was fired in (see PooledBullets).
+    private readonly List<int> _bulletLives = [];
+
     protected override void Awake()
     {
         Instance = this;
@@ -58,6 +61,10 @@ public class HelicoapterAI : Behaviour
         Target = player.Transform;
         _targetBody = player.GetComponent<CharacterController>();
         _AudioSource = GetComponent<AudioSource>();
+        if (Bullet != null)
+        {
+            Engine.PrewarmPooled(Bullet.SceneObject, PooledBullets.Ahead);
+        }
     }
 
     protected override void Update()
@@ -92,9 +99,7 @@ public class HelicoapterAI : Behaviour
         CanShoot = false;
         ShootPoint!.LookAt(PlayerTarget.AimPoint(Target!, _targetBody));
         ShootPoint.Rotation *= MathEx.Euler(offset);
-        RigidBody bullet = Engine!.Spawn(Bullet!, ShootPoint.Position, ShootPoint.Rotation);
-        bullet.AddForce(ShootPoint.Forward * (FireSpeed / 2f), ForceMode.Impulse);
-        Bullet_List.Add(bullet);
+        PooledBullets.Fire(Engine!, Bullet!, ShootPoint, FireSpeed / 2f, Bullet_List, _bulletLives);
         StartRoutine(MuzzleFire_Effect());
         StartRoutine(WaitForDestroy());
         StartRoutine(Shooting_Wait());
@@ -143,11 +148,7 @@ public class HelicoapterAI : Behaviour
     private IEnumerator WaitForDestroy()
     {
         yield return _bulletLife;
-        if (Bullet_List.Count > 0)
-        {
-            Destroy(Bullet_List[0].SceneObject);
-            Bullet_List.RemoveAt(0);
-        }
+        PooledBullets.ClearOldest(Engine!, Bullet_List, _bulletLives);
     }
 
     private IEnumerator Shooting_Wait()

@@ -50,7 +50,7 @@ public class ReplayRecorder : Behaviour
         else if (_replay.Events.Count > _frameStart)
         {
             // Inputs of a frame that never began (the host broke while reading the devices): no frame to give them.
-            _replay.Events.RemoveRange(_frameStart, _replay.Events.Count - _frameStart);
+            _replay.Events.TruncateTo(_frameStart);
         }
 
         Stop();
@@ -80,10 +80,10 @@ public class ReplayRecorder : Behaviour
             Clock = Time.Capture(),
             Screen = _screen,
         };
-        // Room for a few minutes of an attempt from the start, taken while the level loads: grown a frame at a time,
-        // the lists' doublings were most of what the fight allocated.
-        _replay.Frames.Capacity = FramesAhead;
-        _replay.Events.Capacity = EventsAhead;
+        // Room for a few minutes of an attempt from the start, taken while the level loads: later the lists grow a
+        // chunk at a time, every half a minute or so.
+        _replay.Frames.EnsureCapacity(FramesAhead);
+        _replay.Events.EnsureCapacity(EventsAhead);
         _replay.Prefs.AddRange(ReplayPrefs.Shareable(Prefs));
         _replay.Statics.AddRange(ReplayStatics.CapturePlain());
         CaptureHeld(Input, _replay.Held);

@@ -28,6 +28,9 @@ namespace Hushfall.Platform.Physics;
 public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
 {
     private static readonly uint[] _ignoredLayers = new uint[32];
+
+    // Bodies kept for reuse once taken apart, at most: a fight switches bullets on and off all the time.
+    private const int SpareBodies = 256;
     private static int _matrixVersion;
 
     private readonly World _world;
@@ -55,7 +58,13 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
     private PhysicsBody? _querySkip;
     private readonly DynamicTree.RayCastFilterPre _passFilter;
     private readonly HashSet<Collider> _passSeen = [];
+    private readonly List<Collider> _triggerColliders = [];
+    private readonly Stack<PhysicsBody> _spareBodies = new();
+    private uint _triggerLayers;
     private int _passLayer;
+    private float _shownAlpha = float.NaN;
+    private long _shownFrame = -1;
+    private long _shownAfterStep = -1;
     private Vector3 _sweepCenter;
     private Vector3 _sweepDirection;
 
@@ -92,6 +101,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
     /// <summary>Bodies built since the world was made (spawning and switching on build them; nothing else should).</summary>
     public int BodiesBuilt { get; private set; }
 
+    /// <summary>Times this world walked its bodies' contacts for a change of the layer matrix.</summary>
+    internal int MatrixSweeps { get; private set; }
+
     /// <summary>The engine's physics module, made and hooked into the engine's steps on first use.</summary>
     public static PhysicsWorld Of(Engine engine)
     {
@@ -116,6 +128,13 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
         ArgumentOutOfRangeException.ThrowIfGreaterThan(layerB, 31);
         lock (_ignoredLayers)
         {
+            // The game sets some pairs every frame: a setting that changes nothing must not make every world walk
+            // its contacts again.
+            if (GetIgnoreLayerCollision(layerA, layerB) == ignore)
+            {
+                return;
+            }
+
             if (ignore)
             {
                 _ignoredLayers[layerA] |= 1u << layerB;
@@ -281,6 +300,12 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
         }
 
         float alpha = Math.Clamp((float)((clock.FrameTime - clock.FixedTime) / step), 0f, 1f);
+        // The frame's last step showed these very poses already, unless a step or a new share came since.
+        if (clock.FrameCount == _shownFrame && clock.FixedStepCount == _shownAfterStep && alpha == _shownAlpha)
+        {
+            return;
+        }
+
         ShowInterpolated(alpha);
     }
 
@@ -297,6 +322,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
         if (version != _seenMatrixVersion)
         {
             _seenMatrixVersion = version;
+            MatrixSweeps++;
             DropIgnoredContacts();
         }
 
@@ -311,7 +337,10 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
             double left = clock.FrameTime - clock.FixedTime;
             if (left < dt * 0.999)
             {
-                ShowInterpolated(Math.Clamp((float)(left / dt), 0f, 1f));
+                _shownAlpha = Math.Clamp((float)(left / dt), 0f, 1f);
+                _shownFrame = clock.FrameCount;
+                _shownAfterStep = clock.FixedStepCount;
+                ShowInterpolated(_shownAlpha);
             }
         }
     }
@@ -525,7 +554,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
             _ => MotionType.Dynamic,
         };
         j.AffectedByGravity = kind == BodyKind.Dynamic;
-        var body = new PhysicsBody(j, transform, owner, kind);
+        PhysicsBody body = _spareBodies.TryPop(out PhysicsBody? spare) ? spare.Reuse(j, transform, owner, kind) : new PhysicsBody(j, transform, owner, kind);
         BodiesBuilt++;
         j.Tag = body;
         List<PhysicsBody> list = kind == BodyKind.Static ? _statics : _movers;
@@ -554,6 +583,11 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
         }
 
         _world.Remove(body.Jitter);
+        if (body.Colliders.Count == 0 && _spareBodies.Count < SpareBodies)
+        {
+            body.Release();
+            _spareBodies.Push(body);
+        }
     }
 
     private void Attach(PhysicsBody body, Collider c)
@@ -564,6 +598,10 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
         c.Shape = shape;
         c.Body = body;
         body.Colliders.Add(c);
+        if (c.IsTrigger)
+        {
+            _triggerColliders.Add(c);
+        }
     }
 
     private void Detach(PhysicsBody body, Collider c)
@@ -575,6 +613,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
         }
 
         body.Colliders.Remove(c);
+        // The flag may have changed since it was attached (a rebuild): look for it either way.
+        _triggerColliders.Remove(c);
         c.Shape = null;
         c.Body = null;
     }
@@ -586,13 +626,27 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
             Transform t = body.Transform;
             Vector3 p = t.Position;
             Quaternion q = t.Rotation;
-            if (p != body.Position || q != body.Rotation)
+            bool moved = p != body.Position, turned = q != body.Rotation;
+            if (moved || turned)
             {
-                // Static geometry moved by code (an enemy walking, a door): it jumps there.
+                // Static geometry moved by code (an enemy walking, a door): it jumps there. Each of Jitter's pose
+                // setters re-fits the bounds and drops the body's contacts, so a move and a turn (a gunman's every
+                // step) make one update: the turn goes into the body's data first, the move's setter takes it up.
                 body.Position = p;
                 body.Rotation = q;
-                body.Jitter.Position = p;
-                body.Jitter.Orientation = q;
+                if (moved && turned)
+                {
+                    body.Jitter.Data.Orientation = q;
+                    body.Jitter.Position = p;
+                }
+                else if (moved)
+                {
+                    body.Jitter.Position = p;
+                }
+                else
+                {
+                    body.Jitter.Orientation = q;
+                }
             }
         }
 
@@ -646,6 +700,18 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
     /// </summary>
     private void PassTriggers()
     {
+        // Most fast movers (enemy bullets) pass through no layer that holds a trigger volume at all: they need no ray.
+        _triggerLayers = 0;
+        foreach (Collider trigger in _triggerColliders)
+        {
+            _triggerLayers |= 1u << trigger.SceneObject.Layer;
+        }
+
+        if (_triggerLayers == 0)
+        {
+            return;
+        }
+
         foreach (PhysicsBody body in _movers)
         {
             if (body.Kind != BodyKind.Dynamic || body.Still || body.Owner is not { ContinuousCollision: true })
@@ -675,6 +741,11 @@ public sealed class PhysicsWorld : IFixedStepSystem, IFrameSystem
     private void PassOne(Collider mover, PhysicsBody body, Vector3 direction, float distance)
     {
         _passLayer = mover.SceneObject.Layer;
+        if ((_triggerLayers & ~_ignoredLayers[_passLayer]) == 0)
+        {
+            return;
+        }
+
         _querySkip = body;
         _passSeen.Clear();
         Vector3 from = body.PreviousPosition + Vector3.Transform(mover.Center, body.PreviousRotation);

@@ -31,6 +31,9 @@ public sealed class SceneManager
     /// <summary>How many scene switches have happened.</summary>
     public int LoadCount { get; private set; }
 
+    /// <summary>Raised with the scene's name whenever a load is asked for (plain or in the background), in the frame that asks.</summary>
+    public event Action<string>? LoadAsked;
+
     /// <summary>Registers a scene built in one go.</summary>
     public void Register(string name, int buildIndex, Action<Scene> build)
     {
@@ -266,7 +269,11 @@ public sealed class SceneManager
         }
     }
 
-    private void RequestPlain(Entry e) => _pendingPlain = e;
+    private void RequestPlain(Entry e)
+    {
+        _pendingPlain = e;
+        LoadAsked?.Invoke(e.Name);
+    }
 
     private SceneLoadOperation RequestAsync(Entry e)
     {
@@ -278,6 +285,7 @@ public sealed class SceneManager
         var op = new SceneLoadOperation(e.Name);
         var scene = new Scene(_engine, e.Name, e.BuildIndex);
         _pendingAsync = new PendingAsync(op, scene, e.Build(scene).GetEnumerator());
+        LoadAsked?.Invoke(e.Name);
         return op;
     }
 
