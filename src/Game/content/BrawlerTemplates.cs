@@ -85,6 +85,8 @@ public static class BrawlerTemplates
         root.AddComponent<EnemyAI_Punch>();
         EnemyAIPunch_Health health = root.AddComponent<EnemyAIPunch_Health>();
         health._EnemyAI = root;
+        BodyFlash flash = root.AddComponent<BodyFlash>();
+        (flash.Body, flash.Health) = (look, health);
         EnemyAIPunch_Destroy shatter = root.AddComponent<EnemyAIPunch_Destroy>();
         shatter.BrokenObject = Broken.Transform;
 

@@ -22,6 +22,8 @@ public static class BrokenBodies
 
         ParticlePresets.RedShards(root.AddComponent<ParticleEffect>()).PlayOnEnable = true;
         root.AddComponent<ShatterSound>().Height = burstCentre ?? 0.9f;
+        // The blow seen: a white burst swelling from the body's middle as it breaks.
+        FlashPulse.AddTo(root, burstCentre ?? 0.9f);
         int index = 0;
         for (int level = 0; level < grid.Levels; level++)
         {

@@ -41,6 +41,11 @@ public static class GunmanTemplates
     private static readonly Lazy<RigidBody> _bullet = new(BuildBullet);
     private static readonly Lazy<SceneObject> _broken = new(BuildBroken);
 
+    /// <summary>An enemy bullet's look by default (the high-contrast option replaces it).</summary>
+    public static readonly Color BulletCore = Color.FromHex("#FFF3C4");
+    public static readonly Color BulletRim = Color.FromHex("#1A1410").WithAlpha(0.85f);
+    public static readonly Color BulletTrail = Color.FromHex("#FF9A2E");
+
     /// <summary>The dark metal of the guns.</summary>
     public static Material GunMaterial { get; } = new(SceneBits.Ink);
 
@@ -112,6 +117,7 @@ public static class GunmanTemplates
         muzzle.Transform.SetParent(gun.Transform, worldPositionStays: false);
         muzzle.Transform.LocalPosition = GunmanMeshes.Muzzle(weapon);
         ParticleEffect flash = ParticlePresets.MuzzleFlash(muzzle.AddComponent<ParticleEffect>());
+        MuzzleGlow.AddTo(muzzle, flash, firstPerson: false, size: 0.9f);
         GunSound.AddTo(muzzle, ActionSounds.Get(weapon == LevelWeapon.Rifle ? ActionSounds.EnemyRifleShot : ActionSounds.EnemyPistolShot));
 
         EnemyGun shooter = gun.AddComponent<EnemyGun>();
@@ -179,18 +185,20 @@ public static class GunmanTemplates
         bullet.AddComponent<BulletWhizz>();
         bullet.AddComponent<BulletImpact>();
 
-        // A hot red-orange streak with a fading tail: it reads against the pale walls and sky, and its tail shows
-        // which way it flies even while it crawls.
+        // A pale-gold core in a dark rim, with an orange trail: the core stands out on the red of the enemies, the rim
+        // on the white walls and sky, and the trail shows which way it flies even while it crawls.
         BulletVisual streak = bullet.AddComponent<BulletVisual>();
-        streak.Color = Color.FromHex("#FF3A14");
-        streak.Width = 0.085f;
+        streak.Color = BulletCore;
+        streak.Width = 0.075f;
+        streak.OutlineColor = BulletRim;
+        streak.OutlineWidth = 0.022f;
         streak.MinLength = 0.45f;
         TrailRenderer trail = bullet.AddComponent<TrailRenderer>();
-        trail.Duration = 0.05f;
-        trail.StartWidth = 0.07f;
+        trail.Duration = 0.09f;
+        trail.StartWidth = 0.075f;
         trail.EndWidth = 0f;
-        trail.StartColor = Color.FromHex("#FF7A1A").WithAlpha(0.9f);
-        trail.EndColor = Color.FromHex("#FFB347").WithAlpha(0f);
+        trail.StartColor = BulletTrail.WithAlpha(0.9f);
+        trail.EndColor = BulletTrail.WithAlpha(0f);
         return body;
     }
 

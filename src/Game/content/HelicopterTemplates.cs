@@ -104,6 +104,7 @@ public static class HelicopterTemplates
         muzzle.Transform.SetParent(gun.Transform, worldPositionStays: false);
         muzzle.Transform.LocalPosition = new Vector3(0f, 0f, 0.75f);
         ParticleEffect flash = ParticlePresets.MuzzleFlash(muzzle.AddComponent<ParticleEffect>());
+        MuzzleGlow.AddTo(muzzle, flash, firstPerson: false, size: 1.6f);
         GunSound.AddTo(muzzle, ActionSounds.Get(ActionSounds.EnemyRifleShot), far: 120f);
 
         root.AddComponent<Animator>();

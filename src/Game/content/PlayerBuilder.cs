@@ -22,11 +22,9 @@ public static class PlayerBuilder
     /// <summary>How far the hand's look finds a gun, and how far it pulls one.</summary>
     public const float WeaponRange = 10f;
 
-    private static readonly Material _skin = new(Color.FromHex("#E8C4A6"));
-    private static readonly Material _knuckles = new(Color.FromHex("#DDB394"));
-    private static readonly Material _sleeve = new(Color.FromHex("#3A4049"));
-    private static readonly Material _metal = new(Color.FromHex("#2A2F36"));
-    private static readonly Material _steel = new(Color.FromHex("#4A525C"));
+    // Where the fist sits in the hand's object: seen from behind and a little from its thumb side, a size larger
+    // than life as a hand close to the eye looks, the forearm running back, down and out of the view's corner.
+    private static readonly HandModel.Placement _fist = new(new Vector3(0f, 0.03f, -0.08f), MathEx.Euler(-35f, -25f, -30f), 1.4f, new Vector3(0.45f, -0.55f, -0.7f));
 
     /// <summary>The parts other builders bind to.</summary>
     public sealed record Parts(SceneObject Player, CharacterController Controller, Camera Camera, PlayerHealth Health,
@@ -87,13 +85,9 @@ public static class PlayerBuilder
         o.Layer = Layers.PlayerHand;
         o.Transform.LocalPosition = PlayerWeaponAnimations.HandRest + PlayerWeaponAnimations.OutOfView;
 
-        // A closed fist seen from behind: the thumb wrapped across the front of the fingers, the sleeve running
-        // down and back out of the bottom of the view.
-        AddPart(scene, o.Transform, "Fist", Vector3.Zero, Vector3.Zero, RenderMesh.Box(new Vector3(0.08f, 0.075f, 0.085f)), _skin);
-        AddPart(scene, o.Transform, "Knuckles", new Vector3(0f, 0.012f, 0.045f), Vector3.Zero, RenderMesh.Box(new Vector3(0.078f, 0.035f, 0.012f)), _knuckles);
-        AddPart(scene, o.Transform, "Thumb", new Vector3(-0.012f, -0.02f, 0.045f), Vector3.Zero, RenderMesh.Box(new Vector3(0.05f, 0.022f, 0.018f)), _skin);
-        AddPart(scene, o.Transform, "Wrist", new Vector3(0.004f, -0.008f, -0.055f), Vector3.Zero, RenderMesh.Box(new Vector3(0.06f, 0.058f, 0.04f)), _skin);
-        AddPart(scene, o.Transform, "Forearm", new Vector3(0.01f, -0.06f, -0.14f), new Vector3(-32f, 0f, 0f), RenderMesh.Box(new Vector3(0.066f, 0.066f, 0.2f)), _sleeve);
+        // A closed fist seen from behind and a little from its thumb side, the sleeve running down and back out of
+        // the bottom of the view.
+        HandModel.Build(o.Transform, HandModel.Fist, _fist);
 
         // What a brawler feels the punch with. A trigger, so the player's own capsule never bumps into it; on a
         // kinematic body of its own, so it meets enemies' colliders that do not move under physics either.
@@ -119,19 +113,13 @@ public static class PlayerBuilder
     {
         SceneObject o = Firearm(scene, eye, "PlayerGun", PlayerWeaponAnimations.PistolRest, PlayerWeaponAnimations.Pistol);
         Transform t = o.Transform;
-        AddPart(scene, t, "Slide", new Vector3(0f, 0.012f, 0f), Vector3.Zero, RenderMesh.Box(new Vector3(0.036f, 0.042f, 0.2f)), _metal);
-        AddPart(scene, t, "Frame", new Vector3(0f, -0.016f, 0.012f), Vector3.Zero, RenderMesh.Box(new Vector3(0.032f, 0.02f, 0.16f)), _metal);
-        AddPart(scene, t, "Muzzle", new Vector3(0f, 0.014f, 0.1f), new Vector3(90f, 0f, 0f), RenderMesh.Cylinder(0.016f, 0.012f), _steel);
-        AddPart(scene, t, "Sight", new Vector3(0f, 0.037f, 0.085f), Vector3.Zero, RenderMesh.Box(new Vector3(0.008f, 0.01f, 0.015f)), _steel);
-        AddPart(scene, t, "Grip", new Vector3(0f, -0.055f, -0.06f), new Vector3(-15f, 0f, 0f), RenderMesh.Box(new Vector3(0.03f, 0.095f, 0.045f)), _metal);
-        AddPart(scene, t, "Hand", new Vector3(0.006f, -0.068f, -0.07f), new Vector3(-15f, 0f, 0f), RenderMesh.Box(new Vector3(0.07f, 0.065f, 0.085f)), _skin);
-        AddPart(scene, t, "Sleeve", new Vector3(0.012f, -0.115f, -0.2f), new Vector3(-28f, 0f, 0f), RenderMesh.Box(new Vector3(0.064f, 0.064f, 0.2f)), _sleeve);
+        GunModels.Pistol(t);
 
         PlayerGun gun = o.AddComponent<PlayerGun>();
         gun.Enabled = false;
         gun._Animation = o.GetComponent<Animator>();
         gun.Bullet = PlayerWeaponTemplates.Bullet();
-        (gun.ShootPoint, gun.MuzzleFire) = ShootPoint(scene, t, new Vector3(0f, 0.014f, 0.11f));
+        (gun.ShootPoint, gun.MuzzleFire) = ShootPoint(scene, t, GunModels.PistolMuzzle, flashSize: 1f);
         gun._AudioClip = clips.Get(ClipLibrary.PistolShot);
         gun._DryFire = clips.Get(ClipLibrary.DryFire);
 
@@ -144,18 +132,13 @@ public static class PlayerBuilder
     {
         SceneObject o = Firearm(scene, eye, "Rifle_Gun", PlayerWeaponAnimations.RifleRest, PlayerWeaponAnimations.Rifle);
         Transform t = o.Transform;
-        AddPart(scene, t, "Body", new Vector3(0f, 0f, 0f), Vector3.Zero, RenderMesh.Box(new Vector3(0.042f, 0.062f, 0.46f)), _metal);
-        AddPart(scene, t, "Barrel", new Vector3(0f, 0.01f, 0.3f), new Vector3(90f, 0f, 0f), RenderMesh.Cylinder(0.018f, 0.14f), _steel);
-        AddPart(scene, t, "Sight", new Vector3(0f, 0.045f, 0.02f), Vector3.Zero, RenderMesh.Box(new Vector3(0.014f, 0.024f, 0.06f)), _steel);
-        AddPart(scene, t, "Magazine", new Vector3(0f, -0.07f, 0.05f), new Vector3(12f, 0f, 0f), RenderMesh.Box(new Vector3(0.03f, 0.09f, 0.05f)), _metal);
-        AddPart(scene, t, "Hand", new Vector3(0.006f, -0.042f, 0.16f), Vector3.Zero, RenderMesh.Box(new Vector3(0.07f, 0.05f, 0.09f)), _skin);
-        AddPart(scene, t, "Sleeve", new Vector3(0.02f, -0.09f, 0.02f), new Vector3(-20f, -10f, 0f), RenderMesh.Box(new Vector3(0.064f, 0.064f, 0.24f)), _sleeve);
+        GunModels.Rifle(t);
 
         Rifle_Gun gun = o.AddComponent<Rifle_Gun>();
         gun.Enabled = false;
         gun._Animation = o.GetComponent<Animator>();
         gun.Bullet = PlayerWeaponTemplates.Bullet();
-        (gun.ShootPoint, gun.MuzzleFire) = ShootPoint(scene, t, new Vector3(0f, 0.01f, 0.38f));
+        (gun.ShootPoint, gun.MuzzleFire) = ShootPoint(scene, t, GunModels.RifleMuzzle, flashSize: 1.2f);
         gun._AudioClip = clips.Get(ClipLibrary.RifleShot);
         gun._DryFire = clips.Get(ClipLibrary.DryFire);
 
@@ -180,24 +163,13 @@ public static class PlayerBuilder
     // A source of its own for sounds beside an object's main one, heard as the player's own (not placed).
     private static AudioSource Voice(Scene scene, Transform parent, string name) => scene.Create(name, parent).AddComponent<AudioSource>();
 
-    private static (Transform, ParticleEffect) ShootPoint(Scene scene, Transform gun, Vector3 muzzle)
+    private static (Transform, ParticleEffect) ShootPoint(Scene scene, Transform gun, Vector3 muzzle, float flashSize)
     {
         SceneObject o = scene.Create("ShootPoint", gun);
         o.Transform.LocalPosition = muzzle;
         ParticleEffect flash = ParticlePresets.MuzzleFlash(o.AddComponent<ParticleEffect>());
         flash.FirstPerson = true;
+        MuzzleGlow.AddTo(o, flash, firstPerson: true, flashSize);
         return (o.Transform, flash);
-    }
-
-    private static void AddPart(Scene scene, Transform parent, string name, Vector3 position, Vector3 euler, RenderMesh mesh, Material material)
-    {
-        SceneObject o = scene.Create(name, parent);
-        o.Transform.LocalPosition = position;
-        o.Transform.LocalEulerAngles = euler;
-        MeshRenderer r = o.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
-        // Drawn over the world, so the hand never sinks into a wall it stands against.
-        r.FirstPerson = true;
     }
 }

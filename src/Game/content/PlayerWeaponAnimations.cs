@@ -117,6 +117,12 @@ public static class PlayerWeaponAnimations
             .AddEvent(PickUpHandOver, nameof(PlayerHand.ActivePlayerGun))
             .AddEvent(PickUpHandOff, nameof(PlayerHand.Disable_hand));
 
+        // The fingers: a fist throughout, but for the pull, which opens the hand to reach and closes it on the gun.
+        HandModel.Animate(idle, (0f, HandModel.Fist), (IdleSeconds, HandModel.Fist));
+        HandModel.Animate(punch, (0f, HandModel.Fist), (PunchSeconds, HandModel.Fist));
+        HandModel.Animate(raise, (0f, HandModel.Fist), (RaiseSeconds, HandModel.Fist));
+        HandModel.Animate(pickUp, (0f, HandModel.Fist), (0.2f, HandModel.Open), (0.32f, HandModel.Open), (0.45f, HandModel.Grip), (PickUpSeconds, HandModel.Grip));
+
         var c = new AnimatorController("PlayerHand");
         c.AddBool("IsUp");
         c.AddBool("IsPunch");

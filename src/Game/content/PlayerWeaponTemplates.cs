@@ -19,13 +19,16 @@ public static class PlayerWeaponTemplates
     /// <summary>The box a loose rifle is picked by (as a level's rifle has it).</summary>
     public static readonly Vector3 RifleBox = new(0.08f, 0.14f, 0.9f);
 
-    private static readonly Color _glow = Color.FromHex("#FFD86A");
-    private static readonly Material _core = new(Color.FromHex("#FFF1C4"), unlit: true);
+    /// <summary>The player's tracer: a white-hot core in a cold blue halo, with a blue trail; no enemy bullet looks like it.</summary>
+    public static readonly Color TracerCore = Color.FromHex("#FFFFFF");
+    public static readonly Color TracerHalo = Color.FromHex("#6FD3FF");
+
+    private static readonly Material _core = new(TracerCore, unlit: true);
     private static readonly Material _metal = new(Color.FromHex("#2A2F36"));
 
     /// <summary>
     /// A player's bullet: a small solid ball without gravity and with swept collision, so an impulse of N moves it
-    /// N units per game second; a bright streak with a short warm tail. It goes on touching a trigger volume
+    /// N units per game second; a tracer, white in a blue halo, with a blue trail. It goes on touching a trigger volume
     /// (<see cref="Bullet"/>), on striking anything solid, and after <see cref="BulletSeconds"/> (<see cref="BulletLifetime"/>).
     /// </summary>
     public static RigidBody Bullet()
@@ -45,16 +48,20 @@ public static class PlayerWeaponTemplates
         t.AddComponent<BulletImpact>();
 
         MeshRenderer core = t.AddComponent<MeshRenderer>();
-        core.Mesh = RenderMesh.Sphere(0.06f);
+        core.Mesh = RenderMesh.Sphere(0.05f);
         core.Material = _core;
         BulletVisual streak = t.AddComponent<BulletVisual>();
-        streak.Color = _glow;
-        streak.Width = 0.06f;
+        streak.Color = TracerCore;
+        streak.Width = 0.045f;
+        streak.OutlineColor = TracerHalo.WithAlpha(0.85f);
+        streak.OutlineWidth = 0.018f;
+        streak.MinLength = 0.5f;
         TrailRenderer trail = t.AddComponent<TrailRenderer>();
-        trail.Duration = 0.04f;
+        trail.Duration = 0.08f;
         trail.StartWidth = 0.05f;
-        trail.StartColor = _glow;
-        trail.EndColor = _glow.WithAlpha(0f);
+        trail.EndWidth = 0f;
+        trail.StartColor = TracerHalo.WithAlpha(0.8f);
+        trail.EndColor = TracerHalo.WithAlpha(0f);
         return body;
     }
 

@@ -6,7 +6,8 @@ namespace Hushfall.Platform.Rendering;
 /// <summary>
 /// A bullet drawn as a bright, unlit streak stretched along its motion: from where it was
 /// <see cref="StretchTime"/> game seconds ago to where it is, never shorter than <see cref="MinLength"/>, so
-/// that even a bullet crawling through slowed time reads at once as a bullet and shows which way it goes.
+/// that even a bullet crawling through slowed time reads at once as a bullet and shows which way it goes; but
+/// never reaching back past where it was first seen (a round just out of the muzzle grows from it).
 /// Pair it with a <see cref="TrailRenderer"/> for a fading tail.
 /// </summary>
 public sealed class BulletVisual : Behaviour
@@ -14,6 +15,7 @@ public sealed class BulletVisual : Behaviour
     private const int Capacity = 8;
 
     private readonly TrailBuffer _history = new(Capacity);
+    private Vector3 _origin;
 
     /// <summary>The streak's colour (unlit).</summary>
     public Color Color { get; set; } = Color.FromHex("#FFD23A");
@@ -40,7 +42,8 @@ public sealed class BulletVisual : Behaviour
         Vector3 back = _history.Count > 0 ? head - _history.At(now - StretchTime) : Vector3.Zero;
         float travelled = back.Length();
         Vector3 dir = travelled > 1e-5f ? back / travelled : Transform.Forward;
-        return (head, head - (dir * MathF.Max(MinLength, travelled)));
+        float length = MathF.Min(MathF.Max(MinLength, travelled), MathF.Max(0f, Vector3.Dot(head - _origin, dir)));
+        return (head, head - (dir * length));
     }
 
     /// <summary>Records the current position at game time <paramref name="now"/>.</summary>
@@ -53,6 +56,8 @@ public sealed class BulletVisual : Behaviour
     protected override void OnEnable()
     {
         _history.Clear();
+        // A clone is switched on where it was spawned: that is where it left the muzzle.
+        _origin = Transform.Position;
         Engine?.Service<RenderList>().Add(this);
     }
 

@@ -107,9 +107,13 @@ public sealed class ParticleEffect : Behaviour
         }
     }
 
+    /// <summary>How many times <see cref="Play"/> has been called, so that something may follow each one.</summary>
+    public int Plays { get; private set; }
+
     /// <summary>Releases the burst and starts the stream; particles already alive carry on.</summary>
     public void Play()
     {
+        Plays++;
         EnsureCapacity();
         Emit(BurstCount);
         _emitting = EmissionRate > 0f && Duration > 0f;

@@ -170,6 +170,8 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         Raylib.UnloadMaterial(_instancedMaterial);
     }
 
+    private const int GlowSides = 8;
+
     private static unsafe void SetModelLocation(Shader shader, int attribute) =>
         // Raylib's instanced draw feeds the per-instance matrices to the model-matrix slot.
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = attribute;
@@ -438,12 +440,22 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         Rlgl.EnableDepthMask();
     }
 
+    // A soft round spot rather than a square: a fan of eight wedges from the full colour at the middle to nothing at
+    // the rim.
     private void EmitGlow(in GlowItem g)
     {
         float h = g.Size * 0.5f;
         Vector3 r = _eyeRight * h, u = _eyeUp * h, p = g.Position;
         Raylib_cs.Color c = RaylibSpace.Colour(g.Color);
-        _strips.Quad(p - r - u, p + r - u, p + r + u, p - r + u, c, c);
+        Raylib_cs.Color rim = c with { A = 0 };
+        Vector3 previous = p + r;
+        for (int i = 1; i <= GlowSides; i++)
+        {
+            (float sin, float cos) = MathF.SinCos(i * MathF.Tau / GlowSides);
+            Vector3 next = p + (r * cos) + (u * sin);
+            _strips.Quad(p, p, next, previous, c, rim);
+            previous = next;
+        }
     }
 
     private void EmitBullet(BulletVisual bullet, double now)

@@ -17,6 +17,10 @@ public sealed class RenderList
     private readonly List<BulletVisual> _bullets = [];
     private readonly List<ScreenText> _texts = [];
     private readonly List<IOverlayDrawer> _overlays = [];
+    private readonly List<PointLight> _lights = [];
+
+    /// <summary>Point lights that are on.</summary>
+    public IReadOnlyList<PointLight> Lights => _lights;
 
     /// <summary>Running cameras, in the order they started running.</summary>
     public IReadOnlyList<Camera> Cameras => _cameras;
@@ -120,4 +124,8 @@ public sealed class RenderList
     internal void Add(ScreenText text) => _texts.Add(text);
 
     internal void Remove(ScreenText text) => _texts.Remove(text);
+
+    internal void Add(PointLight light) => _lights.Add(light);
+
+    internal void Remove(PointLight light) => _lights.Remove(light);
 }

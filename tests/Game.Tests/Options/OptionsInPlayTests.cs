@@ -183,7 +183,7 @@ public sealed class OptionsInPlayTests
         BulletVisual early = OptionsPersistenceTests.SpawnBullet(game);
         TrailRenderer trail = early.SceneObject.GetComponent<TrailRenderer>()!;
         game.Frames(1);
-        (Color color, float width, Color trailColor) normal = (early.Color, early.Width, trail.StartColor);
+        (Color color, float width, float outline, Color trailColor) normal = (early.Color, early.Width, early.OutlineWidth, trail.StartColor);
 
         GameOptions.SetBulletHighlight(game.Prefs, true);
         game.Frames(1);
@@ -202,7 +202,7 @@ public sealed class OptionsInPlayTests
         game.Frames(1);
         foreach (BulletVisual b in new[] { early, later })
         {
-            Assert.Equal((normal.color, normal.width, 0f), (b.Color, b.Width, b.OutlineWidth));
+            Assert.Equal((normal.color, normal.width, normal.outline), (b.Color, b.Width, b.OutlineWidth));
         }
 
         Assert.Equal(normal.trailColor, trail.StartColor);

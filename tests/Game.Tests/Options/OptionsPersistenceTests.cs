@@ -109,7 +109,7 @@ public sealed class OptionsPersistenceTests
 
         BulletVisual bullet = SpawnBullet(game);
         game.Frames(1);
-        Assert.Equal(0f, bullet.OutlineWidth);
+        Assert.Equal(GunmanTemplates.BulletRim, bullet.OutlineColor);
         Assert.NotEqual(EnemyBulletHighlight.Streak, bullet.Color);
     }
 

@@ -138,13 +138,30 @@ public class ParticleAndTrailTests
         BulletVisual bullet = _world.Add<BulletVisual>("Bullet");
         var mover = bullet.SceneObject.AddComponent<Mover>();
         mover.Velocity = new Vector3(40f, 0f, 0f);
-        _world.Frames(10);
+        // 40 units a game second at 0.03: 0.02 a frame, so 30 frames take it past the shortest streak.
+        _world.Frames(30);
 
         (Vector3 head, Vector3 tail) = bullet.Streak(_world.Engine.Time.Time);
         Vector3 axis = head - tail;
         Assert.Equal(bullet.Transform.Position, head);
         Assert.Equal(bullet.MinLength, axis.Length(), 3);
         Assert.True(Vector3.Normalize(axis).X > 0.99f, "the streak lies along +X, behind the bullet");
+    }
+
+    [Fact]
+    public void A_streak_just_out_of_the_muzzle_grows_from_it_rather_than_reaching_back_past_it()
+    {
+        _world.Engine.Time.Scale = 0.03f;
+        SceneObject round = _world.Engine.CreateObject("Bullet");
+        round.Transform.Position = new Vector3(1f, 2f, 3f);
+        BulletVisual bullet = round.AddComponent<BulletVisual>();
+        var mover = round.AddComponent<Mover>();
+        mover.Velocity = new Vector3(0f, 0f, 40f);
+        _world.Frames(5);
+
+        (Vector3 head, Vector3 tail) = bullet.Streak(_world.Engine.Time.Time);
+        Assert.Equal(3f, tail.Z, 3);
+        Assert.InRange(head.Z - tail.Z, 0.05f, bullet.MinLength - 0.1f);
     }
 
     private static float Travelled(ParticleEffect e)

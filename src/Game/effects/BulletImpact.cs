@@ -3,7 +3,8 @@ using Hushfall.Platform.Physics;
 
 /// <summary>
 /// On a bullet: where it strikes something solid that is not a body (a wall, the floor, a crate, a loose gun), the
-/// sound of the strike from that point: grit off plaster and stone, or now and then a ricochet's whine.
+/// strike seen and heard from that point: sparks and dust off the surface (<see cref="ImpactEffects"/>), and grit
+/// off plaster and stone, or now and then a ricochet's whine.
 /// </summary>
 public class BulletImpact : Behaviour
 {
@@ -18,6 +19,9 @@ public class BulletImpact : Behaviour
         }
 
         System.Numerics.Vector3 p = collision.Point;
+        System.Numerics.Vector3 normal = collision.Normal.LengthSquared() > 1e-6f ? System.Numerics.Vector3.Normalize(collision.Normal) : System.Numerics.Vector3.UnitY;
+        SceneObject strike = Engine!.SpawnPooled(ImpactEffects.Strike, p + (normal * 0.02f), MathEx.LookRotation(normal, MathF.Abs(normal.Y) > 0.9f ? System.Numerics.Vector3.UnitZ : System.Numerics.Vector3.UnitY));
+        Engine.Destroy(strike, ImpactEffects.Seconds);
         int spot = (int)MathF.Abs((p.X * 7.3f) + (p.Y * 5.7f) + (p.Z * 3.1f));
         string clip = spot % RicochetEvery == 0 ? ActionSounds.ImpactRicochet : ActionSounds.ImpactDust;
         AudioSystem.Of(Engine!).PlayOneShotAt(ActionSounds.Get(clip), collision.Point, SoundMix.Impact, near: SoundMix.ImpactNear, far: SoundMix.ImpactFar);
