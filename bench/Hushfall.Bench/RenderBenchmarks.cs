@@ -25,17 +25,7 @@ internal static class RenderBenchmarks
     private const int DrawCallGoal = 300;
 
     [Benchmark("render", "frame times at 1280x720 of the real gameplay scene on the last level (the airfield: hangar, helicopter, rifle gunmen firing at the player, who stands still in the fight), vsync off, MSAA by the game's rule (HUSHFALL_MSAA=0/4 forces it); run under Xvfb with LP_NUM_THREADS=8", Alias = "render-level17")]
-    public static void Render(Action<string, double, string> report)
-    {
-        try
-        {
-            Run("render", report, Level17Fight.Build, Level17Fight.Report);
-        }
-        finally
-        {
-            Level17Fight.Restore();
-        }
-    }
+    public static void Render(Action<string, double, string> report) => Run("render", report, Level17Fight.Build, Level17Fight.Report);
 
     [Benchmark("render-yard", "frame times at 1280x720 of a made-up yard, vsync off, MSAA by the game's rule: 150 static blocks, 12 humanoids, 300 shards, 200 bullets with trails (run under Xvfb with LP_NUM_THREADS=8)")]
     public static void RenderYard(Action<string, double, string> report)

@@ -100,7 +100,7 @@ internal static class SimBenchmarks
             }
         }
 
-        var levels = new List<LevelData>(LevelLibrary.All);
+        var levels = new List<LevelData>(LevelLibrary.Shipped);
         levels[LevelId] = range with { Enemies = enemies };
         return levels;
     }
@@ -120,148 +120,138 @@ internal static class SimBenchmarks
 
     private static Result Run(int rings, int frames, AllocationSampler? sampler = null)
     {
-        LevelLibrary.Use(null);
         IReadOnlyList<LevelData> levels = Levels(rings);
-        LevelLibrary.Use(levels);
-        try
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(StoredKeys.LevelID, LevelId);
+        using var engine = new Engine(prefs, new GameLog(), 1);
+        LevelLibrary.Use(engine, levels);
+        engine.SetService(new AppEventsSdk());
+        GameScenes.Register(engine.Scenes);
+        engine.Scenes.LoadFirstScene(GameScenes.Gameplay);
+        var host = new HeadlessHost(engine);
+        host.RunFrame();
+
+        // The player stands still and is never hit: enemy bullets pass the player's capsule as they do once the
+        // player has fallen, so the slow motion (and the pile of bullets) lasts the whole run.
+        PhysicsWorld.Of(engine).IgnoreLayerCollision(Layers.EnemyBullet, Layers.Player);
+
+        SceneObject level = LevelManager.Instance!.Levels[LevelId];
+        var gunmen = new List<EnemyAIDestroy>();
+        level.Transform.Find("Enemies")!.SceneObject.GetComponentsInChildren(gunmen);
+        // A gunman takes its firing stance (and its shoot clip arms the gun) only within its stopping distance,
+        // 10 m in the levels; at 15 to 25 m in slow motion it would still be running in when the run ends.
+        // Here each stands and fires from where it was placed.
+        foreach (EnemyAI ai in GunmenOf(level))
         {
-            var prefs = new MemoryPreferenceStore();
-            prefs.SetInt(StoredKeys.LevelID, LevelId);
-            using var engine = new Engine(prefs, new GameLog(), 1);
-            engine.SetService(new AppEventsSdk());
-            GameScenes.Register(engine.Scenes);
-            engine.Scenes.LoadFirstScene(GameScenes.Gameplay);
-            var host = new HeadlessHost(engine);
+            ai.StoppingDistance = ai.AttackDistance;
+        }
+
+        var guns = new List<EnemyGun>();
+        level.Transform.Find("Enemies")!.SceneObject.GetComponentsInChildren(guns, includeInactive: true);
+        int perMoment = rings;
+        var broken = new List<SceneObject>();
+        var shatterAt = new Dictionary<int, List<EnemyAIDestroy>>();
+        for (int m = 0; m < _shatterFrames.Length; m++)
+        {
+            var these = new List<EnemyAIDestroy>();
+            for (int k = 0; k < perMoment; k++)
+            {
+                // Every other gunman of the list, so the survivors stay spread around the player.
+                these.Add(gunmen[2 * ((m * perMoment) + k)]);
+            }
+
+            shatterAt[_shatterFrames[m]] = these;
+        }
+
+        var times = new double[frames];
+        var allocs = new long[frames];
+        var shotsIn = new int[frames];
+        var shatterFrame = new bool[frames];
+        // The bookkeeping between frames allocates nothing, so the all-threads figure is the frames' own.
+        int firedBefore = Fired(guns);
+        var distinct = new HashSet<SceneObject>();
+        int bulletsMax = 0;
+        int shardsMax = 0;
+        int shattered = 0;
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        int gen2 = GC.CollectionCount(2);
+        int gen0 = GC.CollectionCount(0);
+        long allBefore = GC.GetTotalAllocatedBytes(precise: true);
+        sampler?.Recording = true;
+        for (int f = 0; f < frames; f++)
+        {
+            if (shatterAt.TryGetValue(f, out List<EnemyAIDestroy>? due))
+            {
+                foreach (EnemyAIDestroy d in due)
+                {
+                    // The request a landed punch makes; the gunman carries it out in its own update.
+                    d.ExecuteOne = true;
+                }
+            }
+
+            long a = GC.GetAllocatedBytesForCurrentThread();
+            long t = Stopwatch.GetTimestamp();
             host.RunFrame();
+            long t2 = Stopwatch.GetTimestamp();
+            long a2 = GC.GetAllocatedBytesForCurrentThread();
+            times[f] = (t2 - t) * 1000.0 / Stopwatch.Frequency;
+            allocs[f] = a2 - a;
+            int firedNow = Fired(guns);
+            shotsIn[f] = firedNow - firedBefore;
+            firedBefore = firedNow;
+            shatterFrame[f] = due != null;
 
-            // The player stands still and is never hit: enemy bullets pass the player's capsule as they do once the
-            // player has fallen, so the slow motion (and the pile of bullets) lasts the whole run.
-            PhysicsWorld.IgnoreLayerCollision(Layers.EnemyBullet, Layers.Player);
-
-            SceneObject level = LevelManager.Instance!.Levels[LevelId];
-            var gunmen = new List<EnemyAIDestroy>();
-            level.Transform.Find("Enemies")!.SceneObject.GetComponentsInChildren(gunmen);
-            // A gunman takes its firing stance (and its shoot clip arms the gun) only within its stopping distance,
-            // 10 m in the levels; at 15 to 25 m in slow motion it would still be running in when the run ends.
-            // Here each stands and fires from where it was placed.
-            foreach (EnemyAI ai in GunmenOf(level))
+            if (due != null)
             {
-                ai.StoppingDistance = ai.AttackDistance;
-            }
-
-            var guns = new List<EnemyGun>();
-            level.Transform.Find("Enemies")!.SceneObject.GetComponentsInChildren(guns, includeInactive: true);
-            int perMoment = rings;
-            var broken = new List<SceneObject>();
-            var shatterAt = new Dictionary<int, List<EnemyAIDestroy>>();
-            for (int m = 0; m < _shatterFrames.Length; m++)
-            {
-                var these = new List<EnemyAIDestroy>();
-                for (int k = 0; k < perMoment; k++)
+                foreach (EnemyAIDestroy d in due)
                 {
-                    // Every other gunman of the list, so the survivors stay spread around the player.
-                    these.Add(gunmen[2 * ((m * perMoment) + k)]);
-                }
-
-                shatterAt[_shatterFrames[m]] = these;
-            }
-
-            var times = new double[frames];
-            var allocs = new long[frames];
-            var shotsIn = new int[frames];
-            var shatterFrame = new bool[frames];
-            // The bookkeeping between frames allocates nothing, so the all-threads figure is the frames' own.
-            int firedBefore = Fired(guns);
-            var distinct = new HashSet<SceneObject>();
-            int bulletsMax = 0;
-            int shardsMax = 0;
-            int shattered = 0;
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-            GC.Collect();
-            int gen2 = GC.CollectionCount(2);
-            int gen0 = GC.CollectionCount(0);
-            long allBefore = GC.GetTotalAllocatedBytes(precise: true);
-            sampler?.Recording = true;
-            for (int f = 0; f < frames; f++)
-            {
-                if (shatterAt.TryGetValue(f, out List<EnemyAIDestroy>? due))
-                {
-                    foreach (EnemyAIDestroy d in due)
+                    if (d.HasExplode && d.EnemyPieces.Count > 0)
                     {
-                        // The request a landed punch makes; the gunman carries it out in its own update.
-                        d.ExecuteOne = true;
+                        broken.Add(d.EnemyPieces[0].SceneObject);
+                        shattered++;
                     }
                 }
-
-                long a = GC.GetAllocatedBytesForCurrentThread();
-                long t = Stopwatch.GetTimestamp();
-                host.RunFrame();
-                long t2 = Stopwatch.GetTimestamp();
-                long a2 = GC.GetAllocatedBytesForCurrentThread();
-                times[f] = (t2 - t) * 1000.0 / Stopwatch.Frequency;
-                allocs[f] = a2 - a;
-                int firedNow = Fired(guns);
-                shotsIn[f] = firedNow - firedBefore;
-                firedBefore = firedNow;
-                shatterFrame[f] = due != null;
-
-                if (due != null)
-                {
-                    foreach (EnemyAIDestroy d in due)
-                    {
-                        if (d.HasExplode && d.EnemyPieces.Count > 0)
-                        {
-                            broken.Add(d.EnemyPieces[0].SceneObject);
-                            shattered++;
-                        }
-                    }
-                }
-
-                bulletsMax = Math.Max(bulletsMax, engine.CountWithTag(GunmanTemplates.BulletTag));
-                shardsMax = Math.Max(shardsMax, LiveShards(broken, distinct));
             }
 
-            sampler?.Recording = false;
-            long allAfter = GC.GetTotalAllocatedBytes(precise: true);
-            var result = new Result
-            {
-                MeanMs = times.Average(),
-                MaxMs = times.Max(),
-                AllocMean = allocs.Average(),
-                AllocMeanBeforeShatter = allocs.Take(Math.Min(frames, _shatterFrames[0])).Average(),
-                AllThreadsMean = (allAfter - allBefore) / (double)frames,
-                Gen2 = GC.CollectionCount(2) - gen2,
-                Gen0 = GC.CollectionCount(0) - gen0,
-                BulletsMax = bulletsMax,
-                BulletsEnd = engine.CountWithTag(GunmanTemplates.BulletTag),
-                // A gun forgets a shot only when its bullet's life (2.5 s of game time) is over, long after the run.
-                BulletsFired = guns.Sum(g => g.Bullet_List.Count),
-                ShardsMax = shardsMax,
-                Shattered = shattered,
-                TimeScale = engine.Time.Scale,
-            };
-            // What the frames cost apart: a frame with neither a shot nor a shattering, one shot, one shattering.
-            var quiet = Enumerable.Range(0, frames).Where(i => shotsIn[i] == 0 && !shatterFrame[i]).Select(i => (double)allocs[i]).ToList();
-            double quietMean = quiet.Count > 0 ? quiet.Average() : 0;
-            var shotFrames = Enumerable.Range(0, frames).Where(i => shotsIn[i] > 0 && !shatterFrame[i]).ToList();
-            var shatterFrames = Enumerable.Range(0, frames).Where(i => shatterFrame[i]).ToList();
-            result.AllocQuietMean = quietMean;
-            result.AllocPerShot = shotFrames.Count > 0 ? shotFrames.Sum(i => allocs[i] - quietMean) / shotFrames.Sum(i => shotsIn[i]) : 0;
-            result.AllocPerShatterMoment = shatterFrames.Count > 0 ? shatterFrames.Average(i => allocs[i] - quietMean) / perMoment : 0;
-            Array.Sort(times);
-            Array.Sort(allocs);
-            result.P99Ms = times[(int)(frames * 0.99)];
-            result.MedianMs = times[frames / 2];
-            result.AllocMedian = allocs[frames / 2];
-            return result;
+            bulletsMax = Math.Max(bulletsMax, engine.CountWithTag(GunmanTemplates.BulletTag));
+            shardsMax = Math.Max(shardsMax, LiveShards(broken, distinct));
         }
-        finally
+
+        sampler?.Recording = false;
+        long allAfter = GC.GetTotalAllocatedBytes(precise: true);
+        var result = new Result
         {
-            // The layer matrix and the level list outlive the engine.
-            PhysicsWorld.IgnoreLayerCollision(Layers.EnemyBullet, Layers.Player, false);
-            LevelLibrary.Use(null);
-        }
+            MeanMs = times.Average(),
+            MaxMs = times.Max(),
+            AllocMean = allocs.Average(),
+            AllocMeanBeforeShatter = allocs.Take(Math.Min(frames, _shatterFrames[0])).Average(),
+            AllThreadsMean = (allAfter - allBefore) / (double)frames,
+            Gen2 = GC.CollectionCount(2) - gen2,
+            Gen0 = GC.CollectionCount(0) - gen0,
+            BulletsMax = bulletsMax,
+            BulletsEnd = engine.CountWithTag(GunmanTemplates.BulletTag),
+            // A gun forgets a shot only when its bullet's life (2.5 s of game time) is over, long after the run.
+            BulletsFired = guns.Sum(g => g.Bullet_List.Count),
+            ShardsMax = shardsMax,
+            Shattered = shattered,
+            TimeScale = engine.Time.Scale,
+        };
+        // What the frames cost apart: a frame with neither a shot nor a shattering, one shot, one shattering.
+        var quiet = Enumerable.Range(0, frames).Where(i => shotsIn[i] == 0 && !shatterFrame[i]).Select(i => (double)allocs[i]).ToList();
+        double quietMean = quiet.Count > 0 ? quiet.Average() : 0;
+        var shotFrames = Enumerable.Range(0, frames).Where(i => shotsIn[i] > 0 && !shatterFrame[i]).ToList();
+        var shatterFrames = Enumerable.Range(0, frames).Where(i => shatterFrame[i]).ToList();
+        result.AllocQuietMean = quietMean;
+        result.AllocPerShot = shotFrames.Count > 0 ? shotFrames.Sum(i => allocs[i] - quietMean) / shotFrames.Sum(i => shotsIn[i]) : 0;
+        result.AllocPerShatterMoment = shatterFrames.Count > 0 ? shatterFrames.Average(i => allocs[i] - quietMean) / perMoment : 0;
+        Array.Sort(times);
+        Array.Sort(allocs);
+        result.P99Ms = times[(int)(frames * 0.99)];
+        result.MedianMs = times[frames / 2];
+        result.AllocMedian = allocs[frames / 2];
+        return result;
     }
 
     private static List<EnemyAI> GunmenOf(SceneObject level)

@@ -21,8 +21,8 @@ public static class GameLauncher
     /// <summary>Exit code for a bad command line or a bad file it names.</summary>
     public const int UsageError = 2;
 
-    // The engine a signal should stop; a process runs one at a time.
-    private static Engine? _running;
+    // The engines a signal should stop: every run going on in the process (tests run several side by side).
+    private static readonly HashSet<Engine> _running = [];
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr) => Run(args, stdout, stderr, null);
 
@@ -42,7 +42,8 @@ public static class GameLauncher
             return UsageError;
         }
 
-        string? problem = options.Validate() ?? CheckAgainstContent(options, levelFolder);
+        IReadOnlyList<LevelData>? levels = null;
+        string? problem = options.Validate() ?? CheckAgainstContent(options, levelFolder, out levels);
         if (problem != null)
         {
             stderr.WriteLine(problem);
@@ -69,8 +70,10 @@ public static class GameLauncher
         ulong seed = options.Seed ?? FreshSeed();
         var log = new GameLog(Path.Combine(options.DataDir, "hushfall.log"), options.Verbose ? stderr : null);
         log.Info($"Hushfall starting: seed {seed}, data folder {options.DataDir}, {(options.Headless ? "headless" : "window")}");
-        AppInfo.ProductName = "Hushfall";
         using var engine = new Engine(new FilePreferenceStore(options.DataDir, log), log, seed);
+        AppInfo.ProductName = "Hushfall";
+        // The levels checked above are the ones this run plays.
+        LevelLibrary.Use(engine, levels);
         engine.SetService(new AppEventsSdk(Path.Combine(options.DataDir, "analytics.jsonl")));
         engine.Service<LinkOpener>().Launch = !options.Headless;
         Hushfall.Platform.Ads.AdsSdk ads = Hushfall.Platform.Ads.AdsSdk.Of(engine);
@@ -103,7 +106,11 @@ public static class GameLauncher
         using PosixSignalRegistration onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, StopOnSignal);
         using PosixSignalRegistration onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopOnSignal);
         long frames;
-        _running = engine;
+        lock (_running)
+        {
+            _running.Add(engine);
+        }
+
         try
         {
             frames = RunHost(options, engine, player, record, stderr);
@@ -117,7 +124,10 @@ public static class GameLauncher
         }
         finally
         {
-            _running = null;
+            lock (_running)
+            {
+                _running.Remove(engine);
+            }
         }
 
         if (frames < 0)
@@ -193,7 +203,13 @@ public static class GameLauncher
     private static void StopOnSignal(PosixSignalContext context)
     {
         context.Cancel = true;
-        _running?.Quit();
+        lock (_running)
+        {
+            foreach (Engine engine in _running)
+            {
+                engine.Quit();
+            }
+        }
     }
 
     /// <summary>Runs the chosen host; the number of frames run, or -1 when the window could not be opened.</summary>
@@ -231,8 +247,9 @@ public static class GameLauncher
         return host.Frames;
     }
 
-    private static string? CheckAgainstContent(CommandLineOptions options, string? levelFolder)
+    private static string? CheckAgainstContent(CommandLineOptions options, string? levelFolder, out IReadOnlyList<LevelData>? levels)
     {
+        levels = null;
         if (options.Scene != null && !GameScenes.Names.Contains(options.Scene))
         {
             return $"--scene: no scene named '{options.Scene}' (scenes: {string.Join(", ", GameScenes.Names)})";
@@ -251,7 +268,7 @@ public static class GameLauncher
         // Every level is read now, so a damaged file stops the program here with its message, not mid-game.
         try
         {
-            LevelLibrary.Use(LevelFileLoader.LoadAll(levelFolder ?? LevelFileLoader.FindFolder()));
+            levels = LevelFileLoader.LoadAll(levelFolder ?? LevelFileLoader.FindFolder());
         }
         catch (Exception e) when (e is LevelFileException or IOException or UnauthorizedAccessException)
         {

@@ -59,6 +59,51 @@ public sealed class DeterminismTests : IDisposable
         Assert.NotEqual(baseline, otherInput);
     }
 
+    [Fact]
+    public void Two_runs_on_two_threads_at_once_each_end_on_the_world_they_end_on_alone()
+    {
+        // A level of gunmen and the airfield with its helicopter and cars: different scenes, stepped side by side.
+        string[] a = ["--level", "1", "--seed", "1", "--autoplay", "--server", "none"];
+        string[] b = ["--level", "17", "--seed", "2", "--autoplay", "--server", "none"];
+        JsonNode aloneA = Run(a);
+        JsonNode aloneB = Run(b);
+
+        using var start = new Barrier(2);
+        JsonNode? sideA = null, sideB = null;
+        Exception? failed = null;
+        Thread[] threads =
+        [
+            new(() => Guarded(() => sideA = Run(start, a))),
+            new(() => Guarded(() => sideB = Run(start, b))),
+        ];
+        foreach (Thread t in threads)
+        {
+            t.Start();
+        }
+
+        foreach (Thread t in threads)
+        {
+            t.Join();
+        }
+
+        Assert.Null(failed);
+        Assert.True((bool)aloneA["levelComplete"]! && (bool)aloneB["levelComplete"]!);
+        Assert.Equal((Hash(aloneA), (int)aloneA["frames"]!), (Hash(sideA!), (int)sideA!["frames"]!));
+        Assert.Equal((Hash(aloneB), (int)aloneB["frames"]!), (Hash(sideB!), (int)sideB!["frames"]!));
+
+        void Guarded(Action run)
+        {
+            try
+            {
+                run();
+            }
+            catch (Exception e)
+            {
+                failed = e;
+            }
+        }
+    }
+
     private static string Hash(JsonNode report) => (string)report["stateHash"]!;
 
     private static string Timeline(string name)
@@ -74,10 +119,17 @@ public sealed class DeterminismTests : IDisposable
         throw new DirectoryNotFoundException("no Hushfall.slnx above " + AppContext.BaseDirectory);
     }
 
+    /// <summary>One headless run in a data folder of its own, once both sides of <paramref name="start"/> are there; its report.</summary>
+    private JsonNode Run(Barrier start, string[] args)
+    {
+        start.SignalAndWait();
+        return Run(args);
+    }
+
     /// <summary>One headless run in a data folder of its own; its report.</summary>
     private JsonNode Run(params string[] args)
     {
-        int n = ++_runs;
+        int n = Interlocked.Increment(ref _runs);
         string report = Path.Combine(_dir, $"r{n}.json");
         string[] all = [.. args, "--headless", "--data-dir", Path.Combine(_dir, $"data{n}"), "--report", report];
         var stderr = new StringWriter();

@@ -112,7 +112,7 @@ public static class MainMenuScene
 
         int count = LevelFileLoader.LevelCount;
         ScrollView view = UiFactory.CreateScrollView(card.Rect, "Levels", new Vector2(0.5f), new Vector2(0f, -10f), new Vector2(1340f, 340f), (count * LevelSpacing) + 30f);
-        IReadOnlyList<LevelData> data = LevelLibrary.All;
+        IReadOnlyList<LevelData> data = LevelLibrary.Of(scene.Engine);
         var buttons = new Button[count];
         var locks = new Image[count];
         var open = panel.SceneObject.AddComponent<OpenLevel>();

@@ -12,7 +12,9 @@ public class EnemyAIDestroy : Behaviour
     private const float NormalDeathTime = 1.5f;
     private const float ShatterDamage = 100f;
 
-    public static EnemyAIDestroy? instance;
+    private static readonly EngineLocal<EnemyAIDestroy?> _instance = new();
+
+    public static EnemyAIDestroy? instance { get => _instance.Value; set => _instance.Value = value; }
 
     public Transform? BrokenObject;
     public SceneObject? Gun;
@@ -77,7 +79,7 @@ public class EnemyAIDestroy : Behaviour
 
         SceneObject gun = Engine!.Spawn(Gun!, GunPoint!.Position, GunPoint.Rotation);
         gun.GetComponent<RigidBody>()!.AddForce(Transform.Forward * Force, ForceMode.VelocityChange);
-        PhysicsWorld.IgnoreLayerCollision(Layers.Enemy, Layers.LooseGun);
+        PhysicsWorld.Of(Engine).IgnoreLayerCollision(Layers.Enemy, Layers.LooseGun);
         // From a pool: a fight breaks a body every few seconds, and each is three dozen pieces with their bodies.
         EnemyPieces.Add(Engine.SpawnPooled(BrokenObject!.SceneObject, Transform.Position, Transform.Rotation).Transform);
         DestroyBrokenWindow();

@@ -10,7 +10,9 @@ public class EnemyAIPunch_Destroy : Behaviour
     private const float SlowDeathTime = 1f;
     private const float NormalDeathTime = 1.5f;
 
-    public static EnemyAIPunch_Destroy? instance;
+    private static readonly EngineLocal<EnemyAIPunch_Destroy?> _instance = new();
+
+    public static EnemyAIPunch_Destroy? instance { get => _instance.Value; set => _instance.Value = value; }
 
     public Transform? BrokenObject;
     public List<Transform> EnemyPieces = [];

@@ -16,7 +16,9 @@ public class EnemyAI_Punch : Behaviour
     private const float AttackRange = 2.5f;
     private const float PunchDamage = 25f;
 
-    public static EnemyAI_Punch? Instance;
+    private static readonly EngineLocal<EnemyAI_Punch?> _instance = new();
+
+    public static EnemyAI_Punch? Instance { get => _instance.Value; set => _instance.Value = value; }
 
     public NavMeshAgent? _Agent;
     public Animator? _Animator;

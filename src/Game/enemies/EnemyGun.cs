@@ -16,7 +16,9 @@ public class EnemyGun : Behaviour
     // Stateless, so one serves every routine.
     private static readonly WaitForSeconds _bulletLife = new(2.5f);
 
-    public static EnemyGun? Instance;
+    private static readonly EngineLocal<EnemyGun?> _instance = new();
+
+    public static EnemyGun? Instance { get => _instance.Value; set => _instance.Value = value; }
 
     public Transform? ShootPoint;
     public Transform? Target;

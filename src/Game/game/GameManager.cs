@@ -13,7 +13,9 @@ public class GameManager : Behaviour
     // The last level; it has no next one to unlock or move on to.
     private const int LastLevelID = 17;
 
-    public static GameManager? Instance;
+    private static readonly EngineLocal<GameManager?> _instance = new();
+
+    public static GameManager? Instance { get => _instance.Value; set => _instance.Value = value; }
 
     public bool GameSlow;
     public SceneObject? LevelComplete;
@@ -31,15 +33,15 @@ public class GameManager : Behaviour
 
     protected override void Start()
     {
-        // The death sequence switches these off, and the layer settings outlive the scene.
-        PhysicsWorld.IgnoreLayerCollision(9, 15, false);
+        // The death sequence switches these off, and the world's layer settings outlive the scene.
+        PhysicsWorld.Of(Engine!).IgnoreLayerCollision(Layers.EnemyBullet, Layers.Player, false);
         AudioSystem.Of(Engine!).Paused = false;
     }
 
     protected override void Update()
     {
         Engine!.Service<ScreenSettings>().SleepTimeout = ScreenSettings.NeverSleep;
-        PhysicsWorld.IgnoreLayerCollision(12, 13, true);
+        PhysicsWorld.Of(Engine!).IgnoreLayerCollision(Layers.Shard, Layers.PlayerProjectile, true);
         if (TimeManager.GamePaused)
         {
             return;

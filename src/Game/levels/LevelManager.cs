@@ -19,7 +19,9 @@ public class LevelManager : Behaviour
     private const int RatingLevelsMask = 0x4924;
     private const float EnemyLookDistance = 25f;
 
-    public static LevelManager? Instance;
+    private static readonly EngineLocal<LevelManager?> _instance = new();
+
+    public static LevelManager? Instance { get => _instance.Value; set => _instance.Value = value; }
 
     public Transform? Player;
     public SceneObject[] Levels = [];

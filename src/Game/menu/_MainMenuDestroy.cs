@@ -8,7 +8,9 @@ using Hushfall.Platform.Rendering;
 /// </summary>
 public class _MainMenuDestroy : Behaviour
 {
-    public static _MainMenuDestroy? instance;
+    private static readonly EngineLocal<_MainMenuDestroy?> _instance = new();
+
+    public static _MainMenuDestroy? instance { get => _instance.Value; set => _instance.Value = value; }
 
     public Transform? BrokenObject;
     public List<Transform> EnemyPieces = [];

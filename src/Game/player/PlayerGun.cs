@@ -23,7 +23,9 @@ public class PlayerGun : Behaviour
     // Holds no state, so one serves every hint.
     private static readonly WaitForSecondsRealtime _hintSeconds = new(1.5f);
 
-    public static PlayerGun? Instance;
+    private static readonly EngineLocal<PlayerGun?> _instance = new();
+
+    public static PlayerGun? Instance { get => _instance.Value; set => _instance.Value = value; }
 
     /// <summary>The muzzle: bullets start here.</summary>
     public Transform? ShootPoint;

@@ -13,7 +13,9 @@ public class PlayerGun_Throw : Behaviour
     private const float SlowForce = 600f;
     private const float NormalForce = 100f;
 
-    public static PlayerGun_Throw? Instance;
+    private static readonly EngineLocal<PlayerGun_Throw?> _instance = new();
+
+    public static PlayerGun_Throw? Instance { get => _instance.Value; set => _instance.Value = value; }
 
     /// <summary>The loose pistol that flies.</summary>
     public SceneObject? Player_Gun;

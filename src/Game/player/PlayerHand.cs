@@ -26,7 +26,9 @@ public class PlayerHand : Behaviour
 
     private RaycastHit Hit;
 
-    public static PlayerHand? Instance;
+    private static readonly EngineLocal<PlayerHand?> _instance = new();
+
+    public static PlayerHand? Instance { get => _instance.Value; set => _instance.Value = value; }
 
     public Animator? _Animator;
     private bool Can_Punching;
@@ -83,7 +85,7 @@ public class PlayerHand : Behaviour
         }
 
         ActionImage(ui).Sprite = ui.HandMode;
-        PhysicsWorld.IgnoreLayerCollision(Layers.LooseGun, Layers.Player);
+        PhysicsWorld.Of(Engine!).IgnoreLayerCollision(Layers.LooseGun, Layers.Player);
 
         _ClipInfo.Clear();
         _Animator!.GetCurrentClipInfo(0, _ClipInfo);

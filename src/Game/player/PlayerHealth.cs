@@ -26,7 +26,9 @@ public class PlayerHealth : Behaviour
     private static readonly WaitForSeconds _blinkTime = new(0.6f);
     private static readonly WaitForSecondsRealtime _spendTime = new(0.7f);
 
-    public static PlayerHealth? Instance;
+    private static readonly EngineLocal<PlayerHealth?> _instance = new();
+
+    public static PlayerHealth? Instance { get => _instance.Value; set => _instance.Value = value; }
 
     public Camera? _MainCamera;
 
@@ -169,7 +171,7 @@ public class PlayerHealth : Behaviour
             HelicoapterAI.Instance.Shooting = false;
         }
 
-        PhysicsWorld.IgnoreLayerCollision(9, 15, true);
+        PhysicsWorld.Of(Engine!).IgnoreLayerCollision(Layers.EnemyBullet, Layers.Player, true);
         PlayerAlive = false;
         GameManager game = GameManager.Instance!;
         game._GameOver = true;
@@ -316,7 +318,7 @@ public class PlayerHealth : Behaviour
             HelicoapterAI.Instance.Shooting = true;
         }
 
-        PhysicsWorld.IgnoreLayerCollision(9, 15, false);
+        PhysicsWorld.Of(Engine!).IgnoreLayerCollision(Layers.EnemyBullet, Layers.Player, false);
         Blinking = false;
     }
 

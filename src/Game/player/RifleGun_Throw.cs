@@ -13,7 +13,9 @@ public class RifleGun_Throw : Behaviour
     private const float SlowForce = 600f;
     private const float NormalForce = 100f;
 
-    public static RifleGun_Throw? Instance;
+    private static readonly EngineLocal<RifleGun_Throw?> _instance = new();
+
+    public static RifleGun_Throw? Instance { get => _instance.Value; set => _instance.Value = value; }
 
     /// <summary>The loose rifle that flies.</summary>
     public SceneObject? Player_Gun;

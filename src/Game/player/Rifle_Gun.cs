@@ -18,7 +18,9 @@ public class Rifle_Gun : Behaviour
     private const float SlowFireSpeed = 45f;
     private const float NormalFireSpeed = 102.5f;
 
-    public static Rifle_Gun? Instance;
+    private static readonly EngineLocal<Rifle_Gun?> _instance = new();
+
+    public static Rifle_Gun? Instance { get => _instance.Value; set => _instance.Value = value; }
 
     /// <summary>The muzzle: bullets start here.</summary>
     public Transform? ShootPoint;

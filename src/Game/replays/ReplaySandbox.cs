@@ -10,33 +10,31 @@ using Hushfall.Platform.UI;
 /// <summary>
 /// A second engine that plays a <see cref="Replay"/> frame by frame: the gameplay scene built afresh on a copy of
 /// the preferences in memory, analytics kept in memory, the network off, the stand-in ads answering in its own
-/// frames, and class-wide values of its own. Nothing it does reaches the player's preferences, data folder or
-/// progress. Its frames run inside the host engine's; each batch puts the host back as it found it.
+/// frames, and the world values the recording started from. Being an engine of its own, it has its own scene
+/// singletons, flags and physics layers; nothing it does reaches the player's preferences, data folder or
+/// progress. Its frames may run inside another engine's (the host's), which stays current around them.
 /// </summary>
 public sealed class ReplaySandbox : IDisposable
 {
-    private readonly ReplayStatics _statics;
-    private readonly Engine? _host;
     private int _event;
     private Vector2 _screen;
     private bool _disposed;
 
     /// <param name="replay">What to play.</param>
-    /// <param name="host">The engine the sandbox runs inside, if any: it is made current again after every batch.</param>
+    /// <param name="host">The engine the sandbox is shown in, if any: its ad mode and levels are the replay's too.</param>
     /// <param name="throwOnError">Let a behaviour's exception out of the sandbox (tests) instead of logging it in the sandbox's log.</param>
     public ReplaySandbox(Replay replay, Engine? host = null, bool throwOnError = false)
     {
         ArgumentNullException.ThrowIfNull(replay);
         Replay = replay;
-        _host = host;
         _screen = replay.Screen;
-        _statics = new ReplayStatics(replay.Statics);
-        _statics.Enter();
+        // Made inside the host's frame, the sandbox must not stay the thread's current engine once it is built.
+        using EngineScope keep = Engine.KeepCurrent();
+        var prefs = new MemoryPreferenceStore();
+        ReplayPrefs.Fill(prefs, replay.Prefs);
+        Engine = new Engine(prefs, new GameLog(), replay.Seed) { ThrowOnBehaviourError = throwOnError };
         try
         {
-            var prefs = new MemoryPreferenceStore();
-            ReplayPrefs.Fill(prefs, replay.Prefs);
-            Engine = new Engine(prefs, new GameLog(), replay.Seed) { ThrowOnBehaviourError = throwOnError };
             Engine.SetService(new AppEventsSdk());
             Engine.Service<WebClient>().Offline = true;
             AdsSdk ads = AdsSdk.Of(Engine);
@@ -47,6 +45,20 @@ public sealed class ReplaySandbox : IDisposable
                 ads.Mode = hostAds.Mode;
             }
 
+            if (host != null)
+            {
+                LevelLibrary.Use(Engine, LevelLibrary.Of(host));
+                string product;
+                using (host.Enter())
+                {
+                    product = AppInfo.ProductName;
+                }
+
+                AppInfo.ProductName = product;
+            }
+
+            ReplayWorldValues.Apply(Engine, replay.Statics);
+
             Playback = new ReplayPlayback(replay);
             Engine.SetService(Playback);
             Engine.Service<UiSystem>().ScreenSize = replay.Screen;
@@ -56,10 +68,10 @@ public sealed class ReplaySandbox : IDisposable
                 throw new InvalidOperationException("the gameplay scene did not build for the replay");
             }
         }
-        finally
+        catch
         {
-            _statics.Leave();
-            _host?.MakeCurrent();
+            Engine.Dispose();
+            throw;
         }
     }
 
@@ -91,20 +103,12 @@ public sealed class ReplaySandbox : IDisposable
             return 0;
         }
 
-        _statics.Enter();
-        try
+        using EngineScope scope = Engine.Enter();
+        while (played < count && !Finished)
         {
-            while (played < count && !Finished)
-            {
-                PlayFrame(Replay.Frames[FramesPlayed]);
-                FramesPlayed++;
-                played++;
-            }
-        }
-        finally
-        {
-            _statics.Leave();
-            _host?.MakeCurrent();
+            PlayFrame(Replay.Frames[FramesPlayed]);
+            FramesPlayed++;
+            played++;
         }
 
         return played;
@@ -118,16 +122,7 @@ public sealed class ReplaySandbox : IDisposable
         }
 
         _disposed = true;
-        _statics.Enter();
-        try
-        {
-            Engine.Dispose();
-        }
-        finally
-        {
-            _statics.Leave();
-            _host?.MakeCurrent();
-        }
+        Engine.Dispose();
     }
 
     private void PlayFrame(ReplayFrame frame)

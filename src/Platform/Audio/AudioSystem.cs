@@ -135,6 +135,9 @@ public sealed class AudioSystem : IFrameSystem
         }
     }
 
+    /// <inheritdoc/>
+    public FrameSlot Slot => FrameSlot.Audio;
+
     /// <summary>Advances every voice by the frame's real delta; ends the ones whose clip ran out.</summary>
     public void Advance(GameClock clock)
     {

@@ -126,6 +126,9 @@ public sealed class LocalNotifications : IFrameSystem
     public void RemoveAllDelivered() => _delivered.Clear();
 
     /// <inheritdoc/>
+    public FrameSlot Slot => FrameSlot.Notifications;
+
+    /// <inheritdoc/>
     public void Advance(GameClock clock)
     {
         DateTime now = Now;

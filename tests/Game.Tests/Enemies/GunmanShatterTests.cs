@@ -80,7 +80,7 @@ public sealed class GunmanShatterTests
         SceneObject gun = Assert.Single(s.Engine.FindAllWithTag(GunmanTemplates.PistolTag), o => !lying.Contains(o));
         Assert.Equal(Layers.LooseGun, gun.Layer);
         Assert.Equal(GunmanTemplates.GunForce, Vector3.Dot(gun.GetComponent<RigidBody>()!.Velocity, facing), 0.2f);
-        Assert.True(PhysicsWorld.GetIgnoreLayerCollision(Layers.Enemy, Layers.LooseGun));
+        Assert.True(PhysicsWorld.Of(s.Engine).GetIgnoreLayerCollision(Layers.Enemy, Layers.LooseGun));
     }
 
     [Fact]

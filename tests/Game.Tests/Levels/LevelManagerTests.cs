@@ -137,23 +137,15 @@ public sealed class LevelManagerTests
     public void Only_the_stored_level_is_switched_on_and_the_player_stands_on_its_start(int level)
     {
         // The shipped starts all face north, as the player already does: turn this one so the facing shows.
-        IReadOnlyList<LevelData> shipped = LevelLibrary.All;
+        IReadOnlyList<LevelData> shipped = TestLevels.All;
         LevelStart start = shipped[level].Start with { Yaw = 135f };
-        LevelLibrary.Use([.. shipped.Select(l => l.Id == level ? l with { Start = start } : l)]);
-        try
-        {
-            using var s = GameplaySession.Start(level);
+        using var s = GameplaySession.Start(level, levels: [.. shipped.Select(l => l.Id == level ? l with { Start = start } : l)]);
 
-            Assert.Equal(level, s.Levels.LevelToUnlocked);
-            Assert.Equal(level, s.Prefs.GetInt(StoredKeys.LevelCopy));
-            Assert.Equal(s.Levels.Levels.Select((_, i) => i == level), s.Levels.Levels.Select(root => root.ActiveSelf));
-            Assert.True(Vector3.Distance(start.Position, s.Levels.Player!.Position) < 0.05f, $"player at {s.Levels.Player.Position}");
-            Assert.True(MathEx.Angle(MathEx.Euler(0f, 135f, 0f), s.Levels.Player.Rotation) < 0.1f);
-        }
-        finally
-        {
-            LevelLibrary.Use(shipped);
-        }
+        Assert.Equal(level, s.Levels.LevelToUnlocked);
+        Assert.Equal(level, s.Prefs.GetInt(StoredKeys.LevelCopy));
+        Assert.Equal(s.Levels.Levels.Select((_, i) => i == level), s.Levels.Levels.Select(root => root.ActiveSelf));
+        Assert.True(Vector3.Distance(start.Position, s.Levels.Player!.Position) < 0.05f, $"player at {s.Levels.Player.Position}");
+        Assert.True(MathEx.Angle(MathEx.Euler(0f, 135f, 0f), s.Levels.Player.Rotation) < 0.1f);
     }
 
     [Theory]

@@ -74,7 +74,7 @@ public sealed class PlayerHealthTests
         s.Frames(2);
 
         Assert.Equal(0.7f, s.TimeScale);
-        Assert.True(PhysicsWorld.GetIgnoreLayerCollision(9, 15));
+        Assert.True(PhysicsWorld.Of(s.Engine).GetIgnoreLayerCollision(Layers.EnemyBullet, Layers.Player));
         Assert.False(s.Game.Control_Panel!.ActiveSelf);
         Assert.False(s.Player.GetComponent<CharacterController>()!.Enabled);
         Assert.True(health.PlayerRagdoll!.SceneObject.ActiveSelf);
@@ -161,10 +161,10 @@ public sealed class PlayerHealthTests
         Assert.Equal(0.7f, s.TimeScale);
         Assert.False(s.Game.GameOver!.ActiveSelf);
         // Bullets still pass the player until 4.1 s of game time.
-        Assert.True(PhysicsWorld.GetIgnoreLayerCollision(9, 15));
+        Assert.True(PhysicsWorld.Of(s.Engine).GetIgnoreLayerCollision(Layers.EnemyBullet, Layers.Player));
 
         s.Seconds(1.1);
-        Assert.False(PhysicsWorld.GetIgnoreLayerCollision(9, 15));
+        Assert.False(PhysicsWorld.Of(s.Engine).GetIgnoreLayerCollision(Layers.EnemyBullet, Layers.Player));
         Assert.True(health.PlayerAlive);
         Assert.True(health.HitOn);
         Assert.True(enemy.GetComponent<CapsuleCollider>()!.Enabled);

@@ -3,8 +3,6 @@ using System.Text;
 using System.Text.RegularExpressions;
 using Hushfall.Game.Tests.Menu;
 using Hushfall.Platform.Input;
-using Hushfall.Platform.Physics;
-using KESTREL;
 
 namespace Hushfall.Game.Tests.Reliability;
 
@@ -43,27 +41,19 @@ public sealed class MonkeyTests
         Match start = Regex.Match(File.ReadLines(path).First(), @"first scene (\w+), level (\d+)");
         Assert.True(start.Success, file + " does not name its first scene and level on its first line");
         InputTimeline timeline = InputTimeline.Load(path);
-        try
+        using MenuSession session = Start(start.Groups[1].Value, int.Parse(start.Groups[2].Value, CultureInfo.InvariantCulture));
+        session.Host.Player = new InputPlayer(timeline);
+        while (!session.Host.Player.Finished && !session.Engine.QuitRequested)
         {
-            using MenuSession session = Start(start.Groups[1].Value, int.Parse(start.Groups[2].Value, CultureInfo.InvariantCulture));
-            session.Host.Player = new InputPlayer(timeline);
-            while (!session.Host.Player.Finished && !session.Engine.QuitRequested)
-            {
-                session.Frames(Monkey.CheckEvery);
-                Monkey.Check(session.Engine);
-            }
-
-            session.Frames(120);
+            session.Frames(Monkey.CheckEvery);
             Monkey.Check(session.Engine);
-            if (Regex.Match(File.ReadLines(path).First(), @"ends in (\w+)") is { Success: true } end)
-            {
-                Assert.Equal(end.Groups[1].Value, session.SceneName);
-            }
         }
-        finally
+
+        session.Frames(120);
+        Monkey.Check(session.Engine);
+        if (Regex.Match(File.ReadLines(path).First(), @"ends in (\w+)") is { Success: true } end)
         {
-            VideoPlayerAd.instance = null;
-            PhysicsWorld.IgnoreLayerCollision(9, 15, false);
+            Assert.Equal(end.Groups[1].Value, session.SceneName);
         }
     }
 
@@ -88,11 +78,6 @@ public sealed class MonkeyTests
                 string kept = Path.Combine(Path.GetTempPath(), $"monkey-seed{seed}-{Guid.NewGuid():N}.txt");
                 File.WriteAllText(kept, timeline.ToString());
                 throw new InvalidOperationException($"seed {seed} failed after {done} frames in earlier sessions; this session's input is in {kept}", e);
-            }
-            finally
-            {
-                VideoPlayerAd.instance = null;
-                PhysicsWorld.IgnoreLayerCollision(9, 15, false);
             }
         }
     }
