@@ -169,7 +169,7 @@ internal static class RenderBenchScene
         RenderMesh shardMesh = RenderMesh.Shard(new Vector3(0.2f, 0.14f, 0.16f));
         for (int i = 0; i < Shards; i++)
         {
-            shards[i] = AddMesh(engine, "Shard", shardMesh, ParticlePresets.ShardMaterial, Vector3.Zero, false).Transform;
+            shards[i] = AddMesh(engine, "Shard", shardMesh, EnemyShards.Material, Vector3.Zero, false).Transform;
         }
 
         var bullets = new Transform[Bullets];

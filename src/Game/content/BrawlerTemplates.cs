@@ -42,7 +42,7 @@ public static class BrawlerTemplates
     private static readonly Lazy<SceneObject> _broken = new(BuildBroken);
 
     // The clips are plain data, so one library's hit sound serves every engine's brawlers.
-    private static readonly Lazy<AudioClip> _hitSound = new(() => new ClipLibrary().Get(ClipLibrary.PunchHit));
+    private static readonly Lazy<AudioClip> _hitSound = new(() => GameSounds.Get(GameSounds.PunchHit));
 
     /// <summary>The brawler.</summary>
     public static SceneObject Brawler => _brawler.Value;

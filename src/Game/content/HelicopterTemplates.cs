@@ -33,9 +33,13 @@ public static class HelicopterTemplates
     private static readonly Material _dark = new(SceneBits.Ink);
 
     private static readonly Lazy<SceneObject> _helicopter = new(Build);
+    private static readonly Lazy<AudioClip> _distantRotor = new(() => DistantRotor(GameSounds.Get(GameSounds.HelicopterLoop)));
 
     /// <summary>The airframe; its animator's controller, its sound's clips and its gunmen come with the level.</summary>
     public static SceneObject Helicopter => _helicopter.Value;
+
+    /// <summary>The game's rotor loop as heard from afar, made once.</summary>
+    public static AudioClip DistantRotorLoop => _distantRotor.Value;
 
     /// <summary>
     /// Where gunman <paramref name="index"/> stands aboard (feet, in the helicopter's frame) and the way it faces:

@@ -50,7 +50,7 @@ public static class PlayerBuilder
         camera.Background = SceneBits.Sky;
         ViewOptions.Add(scene, player, camera);
 
-        ClipLibrary clips = scene.Engine.Service<ClipLibrary>();
+        ClipLibrary clips = GameSounds.Library;
         (PlayerGun pistol, PlayerGun_Throw pistolThrow) = BuildPistol(scene, eye.Transform, clips);
         (Rifle_Gun rifle, RifleGun_Throw rifleThrow) = BuildRifle(scene, eye.Transform, clips);
 
@@ -96,7 +96,7 @@ public static class PlayerBuilder
         Animator animator = o.AddComponent<Animator>();
         animator.Controller = PlayerWeaponAnimations.Hand;
         AudioSource sound = o.AddComponent<AudioSource>();
-        sound.Clip = clips.Get(ClipLibrary.PickUp);
+        sound.Clip = clips.Get(GameSounds.PickUp);
         return o.AddComponent<PlayerHand>();
     }
 
@@ -117,8 +117,8 @@ public static class PlayerBuilder
         gun._Animation = o.GetComponent<Animator>();
         gun.Bullet = PlayerWeaponTemplates.Bullet();
         (gun.ShootPoint, gun.MuzzleFire) = ShootPoint(scene, t, new Vector3(0f, 0.014f, 0.11f));
-        gun._AudioClip = clips.Get(ClipLibrary.PistolShot);
-        gun._DryFire = clips.Get(ClipLibrary.DryFire);
+        gun._AudioClip = clips.Get(GameSounds.PistolShot);
+        gun._DryFire = clips.Get(GameSounds.DryFire);
 
         PlayerGun_Throw toss = o.AddComponent<PlayerGun_Throw>();
         toss.Player_Gun = PlayerWeaponTemplates.LoosePistol();
@@ -141,8 +141,8 @@ public static class PlayerBuilder
         gun._Animation = o.GetComponent<Animator>();
         gun.Bullet = PlayerWeaponTemplates.Bullet();
         (gun.ShootPoint, gun.MuzzleFire) = ShootPoint(scene, t, new Vector3(0f, 0.01f, 0.38f));
-        gun._AudioClip = clips.Get(ClipLibrary.RifleShot);
-        gun._DryFire = clips.Get(ClipLibrary.DryFire);
+        gun._AudioClip = clips.Get(GameSounds.RifleShot);
+        gun._DryFire = clips.Get(GameSounds.DryFire);
 
         RifleGun_Throw toss = o.AddComponent<RifleGun_Throw>();
         toss.Player_Gun = PlayerWeaponTemplates.LooseRifle();

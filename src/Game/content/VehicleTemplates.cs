@@ -48,7 +48,7 @@ public static class VehicleTemplates
     public static SceneObject Spawn(Scene scene, SceneObject template, Vector3 position, Quaternion rotation, Transform parent)
     {
         SceneObject o = scene.Spawn(template, position, rotation, parent);
-        o.GetComponentInChildren<AudioSource>(includeInactive: true)!.Clip = scene.Engine.Service<ClipLibrary>().Get(ClipLibrary.EngineLoop);
+        o.GetComponentInChildren<AudioSource>(includeInactive: true)!.Clip = GameSounds.Get(GameSounds.EngineLoop);
         return o;
     }
 

@@ -63,7 +63,7 @@ public static class ReplayScreen
         var size = new Vector2(70f, 70f);
         Vector2 corner = at.AnchoredPosition + new Vector2((at.SizeDelta.X - size.X) * 0.5f - 8f, 10f);
         UiRect holder = UiFactory.CreateRect(at.Transform.Parent!.SceneObject.GetComponent<UiRect>()!, $"Replay {level + 1}", at.AnchorMin, corner, size);
-        Button button = UiFactory.CreateButton(holder, "Watch", string.Empty, new Vector2(0.5f), Vector2.Zero, size, UiFactory.Accent, Color.White, UiSprites.ArrowRight);
+        Button button = UiFactory.CreateButton(holder, "Watch", string.Empty, new Vector2(0.5f), Vector2.Zero, size, UiFactory.Accent, Color.White, GameSprites.ArrowRight);
         ReplayLevelButton replay = holder.SceneObject.AddComponent<ReplayLevelButton>();
         replay.Level = level;
         replay.Button = button;

@@ -154,7 +154,7 @@ public sealed class HelicopterTests
         HelicoapterAI h = HelicoapterAI.Instance!;
         AudioSource sound = h.GetComponent<AudioSource>()!;
         Transform rotor = h.Transform.Find(HelicopterTemplates.RotorName)!;
-        AudioClip full = s.Engine.Service<ClipLibrary>().Get(ClipLibrary.HelicopterLoop);
+        AudioClip full = GameSounds.Get(GameSounds.HelicopterLoop);
         // Off the crew's way, and far enough that they run before they stand and shoot.
         s.PlaceAt(new Vector3(14f, 0f, -12f));
         s.Walk(true);

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 using Hushfall.Platform.Audio;
+using Hushfall.Platform.Tests.Support;
 
 namespace Hushfall.Platform.Tests.Audio;
 
@@ -19,7 +20,7 @@ public sealed class WavFileTests : IDisposable
     [Fact]
     public void Every_library_clip_is_written_as_16_bit_mono_pcm_of_its_length()
     {
-        var library = new ClipLibrary();
+        ClipLibrary library = TestClips.Library;
 
         IReadOnlyList<string> paths = WavFile.SaveAll(library.All, Path.Combine(_folder, "clips"));
 
@@ -48,7 +49,7 @@ public sealed class WavFileTests : IDisposable
     [Fact]
     public void The_samples_are_the_clips_own_and_read_back_the_same()
     {
-        AudioClip chime = new ClipLibrary().Get(ClipLibrary.RewardChime);
+        AudioClip chime = TestClips.Get(TestClips.RewardChime);
 
         byte[] b = WavFile.ToBytes(chime);
 
