@@ -55,7 +55,7 @@ internal static class Level17Fight
                 StandToFire(engine, gunmen);
             }
 
-            if (firstShot < 0 && engine.CountWithTag(GunmanTemplates.BulletTag) > 0)
+            if (firstShot < 0 && engine.CountWithTag(Tags.EnemyBullet) > 0)
             {
                 firstShot = engine.Time.Time;
             }
@@ -74,7 +74,7 @@ internal static class Level17Fight
     public static void Report(Engine engine, Action<string, double, string> report)
     {
         report("render.lead_frames", _leadFrames, "headless frames to the fight");
-        report("render.live_bullets", engine.CountWithTag(GunmanTemplates.BulletTag), "enemy bullets in the air");
+        report("render.live_bullets", engine.CountWithTag(Tags.EnemyBullet), "enemy bullets in the air");
         var gunmen = new List<EnemyAI>();
         Gunmen(engine, gunmen);
         report("render.gunmen", gunmen.Count, "gunmen");

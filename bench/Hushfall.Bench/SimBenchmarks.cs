@@ -215,7 +215,7 @@ internal static class SimBenchmarks
                 }
             }
 
-            bulletsMax = Math.Max(bulletsMax, engine.CountWithTag(GunmanTemplates.BulletTag));
+            bulletsMax = Math.Max(bulletsMax, engine.CountWithTag(Tags.EnemyBullet));
             shardsMax = Math.Max(shardsMax, LiveShards(broken, distinct));
         }
 
@@ -231,7 +231,7 @@ internal static class SimBenchmarks
             Gen2 = GC.CollectionCount(2) - gen2,
             Gen0 = GC.CollectionCount(0) - gen0,
             BulletsMax = bulletsMax,
-            BulletsEnd = engine.CountWithTag(GunmanTemplates.BulletTag),
+            BulletsEnd = engine.CountWithTag(Tags.EnemyBullet),
             // A gun forgets a shot only when its bullet's life (2.5 s of game time) is over, long after the run.
             BulletsFired = guns.Sum(g => g.Bullet_List.Count),
             ShardsMax = shardsMax,

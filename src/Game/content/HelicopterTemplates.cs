@@ -12,9 +12,6 @@ using Hushfall.Platform.Rendering;
 /// </summary>
 public static class HelicopterTemplates
 {
-    /// <summary>The tag the player's death and revival look for.</summary>
-    public const string Tag = PlayerHealth.HelicopterTag;
-
     public const string BodyName = "Body";
     public const string RotorName = "Rotor";
     public const string TailRotorName = "Tail Rotor";
@@ -74,7 +71,7 @@ public static class HelicopterTemplates
 
     private static SceneObject Build()
     {
-        var root = new SceneObject("Helicopter") { Tag = Tag };
+        var root = new SceneObject("Helicopter") { Tag = Tags.Helicopter };
 
         SceneObject body = Part(root.Transform, BodyName, new Vector3(0f, 1.4f, 0.2f), new Vector3(2f, 1.7f, 4.2f), _hull);
         Part(body.Transform, "Cockpit", new Vector3(0f, 0.15f, 2.05f), new Vector3(1.7f, 1.1f, 0.9f), _glass);

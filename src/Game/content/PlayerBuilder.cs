@@ -12,8 +12,6 @@ using Hushfall.Platform.Scenes;
 /// </summary>
 public static class PlayerBuilder
 {
-    public const string PlayerTag = "Player";
-    public const string HandTag = "PlayerHand";
     public const float EyeHeight = 1.6f;
 
     /// <summary>How far the hand's look finds a gun, and how far it pulls one.</summary>
@@ -32,7 +30,7 @@ public static class PlayerBuilder
     public static Parts Build(Scene scene)
     {
         SceneObject player = scene.Create("Player");
-        player.Tag = PlayerTag;
+        player.Tag = Tags.Player;
         player.Layer = Layers.Player;
 
         // The controller is the player's capsule: it walks, and bullets and triggers meet its body.
@@ -43,7 +41,7 @@ public static class PlayerBuilder
         PlayerHealth health = player.AddComponent<PlayerHealth>();
 
         SceneObject eye = scene.Create("Main Camera", player.Transform);
-        eye.Tag = "MainCamera";
+        eye.Tag = Tags.MainCamera;
         eye.Transform.LocalPosition = new Vector3(0f, EyeHeight, 0f);
         Camera camera = eye.AddComponent<Camera>();
         camera.FieldOfView = 70f;
@@ -69,7 +67,7 @@ public static class PlayerBuilder
     private static PlayerHand BuildHand(Scene scene, Transform eye, ClipLibrary clips)
     {
         SceneObject o = scene.Create("PlayerHand", eye);
-        o.Tag = HandTag;
+        o.Tag = Tags.PlayerHand;
         o.Layer = Layers.PlayerHand;
         o.Transform.LocalPosition = PlayerWeaponAnimations.HandRest + PlayerWeaponAnimations.OutOfView;
 

@@ -65,7 +65,7 @@ public class EnemyAI : Behaviour
 
     protected override void Start()
     {
-        Target = Engine!.FindWithTag("Player")!.Transform;
+        Target = Engine!.FindWithTag(Tags.Player)!.Transform;
         Agent = GetComponent<NavMeshAgent>();
         _Animator = GetComponent<Animator>();
         if (Ideal)
@@ -220,7 +220,7 @@ public class EnemyAI : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         // Landed: the agent takes over from the fall.
-        if (other.SceneObject.CompareTag("Surface") && GetComponent<RigidBody>() is { } body)
+        if (other.SceneObject.CompareTag(Tags.Surface) && GetComponent<RigidBody>() is { } body)
         {
             _falling = false;
             Destroy(body);

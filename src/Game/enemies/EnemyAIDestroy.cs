@@ -60,7 +60,7 @@ public class EnemyAIDestroy : Behaviour
     protected override void OnTriggerExit(Collider other)
     {
         // Tested as the bullet leaves, so one that passes through shatters the gunman on its way out.
-        if (other.SceneObject.CompareTag("Player_Bullet") && !HasExplode)
+        if (other.SceneObject.CompareTag(Tags.PlayerBullet) && !HasExplode)
         {
             InstantiateWindow();
         }

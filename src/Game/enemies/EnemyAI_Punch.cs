@@ -46,7 +46,7 @@ public class EnemyAI_Punch : Behaviour
         _Agent = GetComponent<NavMeshAgent>();
         _Animator = GetComponent<Animator>();
         _AudioSource = GetComponent<AudioSource>();
-        Target = Engine!.FindWithTag("Player")!.Transform;
+        Target = Engine!.FindWithTag(Tags.Player)!.Transform;
         _AudioClip = _AudioSource?.Clip;
     }
 
@@ -122,7 +122,7 @@ public class EnemyAI_Punch : Behaviour
 
     private void TouchedBy(SceneObject other)
     {
-        if (!other.CompareTag("PlayerHand") || other.GetComponentInParent<PlayerHand>() is not { EnemyPunch: true })
+        if (!other.CompareTag(Tags.PlayerHand) || other.GetComponentInParent<PlayerHand>() is not { EnemyPunch: true })
         {
             return;
         }

@@ -53,7 +53,7 @@ public class HelicoapterAI : Behaviour
     protected override void Start()
     {
         MuzzleFire!.Stop();
-        SceneObject player = Engine!.FindWithTag("Player")!;
+        SceneObject player = Engine!.FindWithTag(Tags.Player)!;
         Target = player.Transform;
         _targetBody = player.GetComponent<CharacterController>();
         _AudioSource = GetComponent<AudioSource>();

@@ -8,8 +8,6 @@ using Hushfall.Platform.Services;
 /// </summary>
 public class GameManager : Behaviour
 {
-    public const string EnemyTag = "EnemyAI";
-
     // The last level; it has no next one to unlock or move on to.
     private const int LastLevelID = 17;
 
@@ -53,7 +51,7 @@ public class GameManager : Behaviour
     protected override void LateUpdate()
     {
         // Late, so an enemy removed during this frame's step no longer counts.
-        if (Engine!.FindWithTag(EnemyTag) == null && !_GameOver)
+        if (Engine!.FindWithTag(Tags.Enemy) == null && !_GameOver)
         {
             LevelOK();
         }

@@ -46,8 +46,8 @@ public class LevelManager : Behaviour
 
     protected override void Start()
     {
-        Player = Engine!.FindWithTag("Player")!.Transform;
-        _mainCamera = Engine.FindWithTag("MainCamera")?.Transform;
+        Player = Engine!.FindWithTag(Tags.Player)!.Transform;
+        _mainCamera = Engine.FindWithTag(Tags.MainCamera)?.Transform;
         int levelID = CustomLevelRun.PlayingSlot ?? Prefs.GetInt(StoredKeys.LevelID);
         LevelToUnlocked = levelID;
         FacebookAnalytics.instance!.LevelStartLogEvent(levelID + 1);
@@ -81,7 +81,7 @@ public class LevelManager : Behaviour
         UIManager ui = UIManager.Instance!;
         // Trigger volumes count: a gunman's own capsule is one.
         if (PhysicsWorld.Of(Engine!).Raycast(_mainCamera.Position, _mainCamera.Forward, out RaycastHit hit, EnemyLookDistance, LayerMask.DefaultRaycastLayers, hitTriggers: true)
-            && hit.Collider.SceneObject.Tag == GameManager.EnemyTag
+            && hit.Collider.SceneObject.Tag == Tags.Enemy
             && !ui.TimeMoves!.GetComponent<Image>()!.Enabled)
         {
             ui._PunchFirst!.SetActive(true);

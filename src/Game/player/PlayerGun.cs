@@ -71,7 +71,7 @@ public class PlayerGun : Behaviour
         }
 
         _AudioSource = GetComponent<AudioSource>();
-        _mainCamera = Engine!.FindWithTag("MainCamera")!.Transform;
+        _mainCamera = Engine!.FindWithTag(Tags.MainCamera)!.Transform;
     }
 
     protected override void Update()

@@ -71,7 +71,7 @@ public class PlayerHand : Behaviour
         _Animator = GetComponent<Animator>();
         Can_Punching = true;
         _Animator!.SetBool("IsUp", true);
-        _mainCamera = Engine!.FindWithTag("MainCamera")!.Transform;
+        _mainCamera = Engine!.FindWithTag(Tags.MainCamera)!.Transform;
         _audio = GetComponent<AudioSource>();
     }
 
@@ -99,7 +99,7 @@ public class PlayerHand : Behaviour
         if (PhysicsWorld.Of(Engine!).Raycast(_mainCamera!.Position, _mainCamera.Forward, out Hit, Weapon_Range))
         {
             string tag = Hit.Collider.SceneObject.Tag;
-            if (tag is "Spawn_Gun" or "Rifle_Gun")
+            if (tag is Tags.LoosePistol or Tags.LooseRifle)
             {
                 GettingGun = true;
                 TargetGun = Hit.Transform;
@@ -137,7 +137,7 @@ public class PlayerHand : Behaviour
 
         if (Distance < PickUpMotionDistance)
         {
-            Rifle = gun.SceneObject.Tag == "Rifle_Gun";
+            Rifle = gun.SceneObject.Tag == Tags.LooseRifle;
             _Animator!.SetTrigger("IsDrop");
             if (Distance < TakeDistance)
             {

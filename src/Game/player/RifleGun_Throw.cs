@@ -74,7 +74,7 @@ public class RifleGun_Throw : Behaviour
         }
 
         SceneObject thrown = Engine!.Spawn(Player_Gun!, Transform.Position, Transform.Rotation);
-        _mainCamera ??= Engine.FindWithTag("MainCamera")!.Transform;
+        _mainCamera ??= Engine.FindWithTag(Tags.MainCamera)!.Transform;
         Vector3 direction = Vector3.Normalize(_mainCamera.Forward);
         thrown.GetComponent<BoxCollider>()!.Enabled = false;
         // Once, as a force: the push lasts one physics step.

@@ -60,7 +60,7 @@ public class Rifle_Gun : Behaviour
     {
         MuzzleFire!.Stop();
         _AudioSource = GetComponent<AudioSource>();
-        _mainCamera = Engine!.FindWithTag("MainCamera")!.Transform;
+        _mainCamera = Engine!.FindWithTag(Tags.MainCamera)!.Transform;
     }
 
     protected override void Update()

@@ -23,7 +23,7 @@ public sealed class GameplaySceneTests
         Assert.All(new[] { typeof(GameManager), typeof(TimeManager), typeof(PlayerState), typeof(UIManager), typeof(FadeManager), typeof(LevelManager), typeof(PlayerHealth) },
             t => Assert.Single(AllComponents(scene, t)));
 
-        SceneObject player = s.Engine.FindWithTag(PlayerBuilder.PlayerTag)!;
+        SceneObject player = s.Engine.FindWithTag(Tags.Player)!;
         Assert.NotNull(player.GetComponent<CharacterController>());
         Camera camera = player.GetComponentInChildren<Camera>()!;
         Assert.Equal("MainCamera", camera.SceneObject.Tag);

@@ -22,7 +22,7 @@ public sealed class ShippedLevelBakeTests
         NavigationWorld navigation = session.Engine.Service<NavigationWorld>();
         Vector3 player = session.Player.Transform.Position;
         var found = new List<SceneObject>();
-        session.Engine.FindAllWithTag(GameManager.EnemyTag, found);
+        session.Engine.FindAllWithTag(Tags.Enemy, found);
         Assert.NotEmpty(found);
 
         var corners = new List<Vector3>();

@@ -18,7 +18,7 @@ internal static class CarSteps
     public static void QuietLevel(GameplaySession s)
     {
         s.RemoveAllEnemies();
-        s.Engine.CreateObject("Stand-in").Tag = GameManager.EnemyTag;
+        s.Engine.CreateObject("Stand-in").Tag = Tags.Enemy;
     }
 
     /// <summary>A small solid box on a kinematic body of its own, which trigger volumes see when it is put in them.</summary>

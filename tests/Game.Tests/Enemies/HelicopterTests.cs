@@ -191,12 +191,12 @@ public sealed class HelicopterTests
     private static GameplaySession Quiet()
     {
         GameplaySession s = GameplaySession.Start(Level);
-        foreach (SceneObject enemy in s.Engine.FindAllWithTag(GameManager.EnemyTag))
+        foreach (SceneObject enemy in s.Engine.FindAllWithTag(Tags.Enemy))
         {
             enemy.SetActive(false);
         }
 
-        s.Engine.CreateObject("Stand-in").Tag = GameManager.EnemyTag;
+        s.Engine.CreateObject("Stand-in").Tag = Tags.Enemy;
         GunmanSteps.HoldPlayerStill(s);
         return s;
     }
@@ -221,7 +221,7 @@ public sealed class HelicopterTests
             RigidBody? now = h.Bullet_List.Count > 0 ? h.Bullet_List[^1] : null;
             if (now != null && now != last)
             {
-                Assert.Equal(GunmanTemplates.BulletTag, now.SceneObject.Tag);
+                Assert.Equal(Tags.EnemyBullet, now.SceneObject.Tag);
                 shots.Add((GunmanSteps.GameTime(s), now.Velocity, now.Position));
                 last = now;
             }

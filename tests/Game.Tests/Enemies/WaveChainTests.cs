@@ -22,16 +22,16 @@ public sealed class WaveChainTests
         s.Levels.Levels[6].Transform.Find(LevelBuilder.WavesName)!.SceneObject.GetComponentsInChildren(spawners, includeInactive: true);
         Assert.Equal(2, spawners.Count);
 
-        SceneObject[] before = s.Engine.FindAllWithTag(GameManager.EnemyTag);
+        SceneObject[] before = s.Engine.FindAllWithTag(Tags.Enemy);
         Kill(GunmanSteps.Enemy(s, e => e.FirstAI));
         s.Frames(2);
-        SceneObject[] first = [.. s.Engine.FindAllWithTag(GameManager.EnemyTag).Where(o => !before.Contains(o))];
+        SceneObject[] first = [.. s.Engine.FindAllWithTag(Tags.Enemy).Where(o => !before.Contains(o))];
         Assert.Single(first);
 
-        before = s.Engine.FindAllWithTag(GameManager.EnemyTag);
+        before = s.Engine.FindAllWithTag(Tags.Enemy);
         Kill(first[0]);
         s.Frames(2);
-        Assert.Equal(2, s.Engine.FindAllWithTag(GameManager.EnemyTag).Count(o => !before.Contains(o)));
+        Assert.Equal(2, s.Engine.FindAllWithTag(Tags.Enemy).Count(o => !before.Contains(o)));
         Assert.Equal([1, 1], spawners.Select(m => m.WavesSpawned));
     }
 

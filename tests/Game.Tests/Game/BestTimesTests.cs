@@ -98,7 +98,7 @@ public sealed class BestTimesTests
         {
             var host = new HeadlessHost(engine);
             host.RunFrames(30);
-            while (engine.FindWithTag(GameManager.EnemyTag) is { } enemy)
+            while (engine.FindWithTag(Tags.Enemy) is { } enemy)
             {
                 enemy.SetActive(false);
             }

@@ -108,7 +108,7 @@ public sealed class LevelManagerTests
         s.Seconds(1.1);
         Assert.Empty(GameplayReport.VisiblePrompts());
 
-        Vector3 toEnemy = s.Engine.FindAllWithTag(GameManager.EnemyTag).Single(e => e.Name == enemy).Transform.Position - player.Position;
+        Vector3 toEnemy = s.Engine.FindAllWithTag(Tags.Enemy).Single(e => e.Name == enemy).Transform.Position - player.Position;
         player.Rotation = MathEx.LookRotation(toEnemy with { Y = 0f });
         s.Frames(1);
         string[] punch = seen ? ["_PunchFirst"] : [];

@@ -313,7 +313,7 @@ internal sealed class SoakDriver : IDisposable
     {
         string scene = Engine.ActiveScene.Name;
         string state = InGameplay
-            ? $"level {Level}, complete {Game._LevelComplete}, over {Game._GameOver}, paused {TimeManager.GamePaused}, enemies {Engine.CountWithTag(GameManager.EnemyTag)}, game-over panel {(Game.GameOver!.ActiveSelf ? "shown at scale " + Game.GameOver.Transform.LocalScale.X.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) : "hidden")}, player alive {PlayerHealth.Instance!.PlayerAlive}, bot {BotState}"
+            ? $"level {Level}, complete {Game._LevelComplete}, over {Game._GameOver}, paused {TimeManager.GamePaused}, enemies {Engine.CountWithTag(Tags.Enemy)}, game-over panel {(Game.GameOver!.ActiveSelf ? "shown at scale " + Game.GameOver.Transform.LocalScale.X.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) : "hidden")}, player alive {PlayerHealth.Instance!.PlayerAlive}, bot {BotState}"
             : $"bot {BotState}";
         string ui = $"cursor locked {Engine.CursorLocked}, ad {AdsSdk.Of(Engine).Showing?.GetType().Name ?? "none"}, under the pointer '{Engine.Service<UiSystem>().Hovered?.SceneObject.Name}'";
         return $"round {Round}, frame {Host.Frames}, {GameSeconds:0.0} game s, scene {scene}, {state}, {ui}";

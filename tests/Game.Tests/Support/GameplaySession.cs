@@ -133,7 +133,7 @@ public sealed class GameplaySession : IDisposable
     /// <summary>Switches off every live enemy of the level.</summary>
     public void RemoveAllEnemies()
     {
-        while (Engine.FindWithTag(GameManager.EnemyTag) is { } enemy)
+        while (Engine.FindWithTag(Tags.Enemy) is { } enemy)
         {
             enemy.SetActive(false);
         }
