@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Hushfall.Tests.Shared;
 
 namespace Hushfall.App.Tests;
 
@@ -10,19 +11,17 @@ public sealed class DeterminismTests : IDisposable
 {
     private const string TutorialFrames = "3000";
 
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "hushfall-determinism-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = new("determinism");
     private int _runs;
 
-    public DeterminismTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose() => _dir.Dispose();
 
     [Theory]
     [InlineData("embedded")]
     [InlineData("none")]
     public void The_tutorial_timeline_played_twice_with_one_seed_ends_on_the_same_world(string server)
     {
-        string timeline = Timeline("level00-tutorial.txt");
+        string timeline = SourceTree.PathOf("tests", "timelines", "level00-tutorial.txt");
 
         JsonNode first = Run("--level", "0", "--seed", "1", "--input", timeline, "--frames", TutorialFrames, "--server", server);
         JsonNode second = Run("--level", "0", "--seed", "1", "--input", timeline, "--frames", TutorialFrames, "--server", server);
@@ -46,8 +45,8 @@ public sealed class DeterminismTests : IDisposable
     [Fact]
     public void Another_seed_or_another_timeline_ends_on_another_world()
     {
-        string timeline = Timeline("level00-tutorial.txt");
-        string shifted = Path.Combine(_dir, "shifted.txt");
+        string timeline = SourceTree.PathOf("tests", "timelines", "level00-tutorial.txt");
+        string shifted = _dir.PathOf("shifted.txt");
         // The same inputs with one extra turn early on: the player ends up facing elsewhere.
         File.WriteAllText(shifted, "0.50 look 7 0\n" + File.ReadAllText(timeline));
 
@@ -106,19 +105,6 @@ public sealed class DeterminismTests : IDisposable
 
     private static string Hash(JsonNode report) => (string)report["stateHash"]!;
 
-    private static string Timeline(string name)
-    {
-        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            if (File.Exists(Path.Combine(d.FullName, "Hushfall.slnx")))
-            {
-                return Path.Combine(d.FullName, "tests", "timelines", name);
-            }
-        }
-
-        throw new DirectoryNotFoundException("no Hushfall.slnx above " + AppContext.BaseDirectory);
-    }
-
     /// <summary>One headless run in a data folder of its own, once both sides of <paramref name="start"/> are there; its report.</summary>
     private JsonNode Run(Barrier start, string[] args)
     {
@@ -130,8 +116,8 @@ public sealed class DeterminismTests : IDisposable
     private JsonNode Run(params string[] args)
     {
         int n = Interlocked.Increment(ref _runs);
-        string report = Path.Combine(_dir, $"r{n}.json");
-        string[] all = [.. args, "--headless", "--data-dir", Path.Combine(_dir, $"data{n}"), "--report", report];
+        string report = _dir.PathOf($"r{n}.json");
+        string[] all = [.. args, "--headless", "--data-dir", _dir.PathOf($"data{n}"), "--report", report];
         var stderr = new StringWriter();
         int code = GameLauncher.Run(all, new StringWriter(), stderr);
         Assert.Equal((0, ""), (code, stderr.ToString()));

@@ -28,9 +28,7 @@ public static class ReplayFile
             Directory.CreateDirectory(folder);
         }
 
-        string temp = path + ".tmp";
-        File.WriteAllBytes(temp, ToBytes(replay));
-        File.Move(temp, path, overwrite: true);
+        AtomicFile.WriteAllBytes(path, ToBytes(replay));
     }
 
     /// <exception cref="ReplayFileException">The file is not a replay this version can play.</exception>

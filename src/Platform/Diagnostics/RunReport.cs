@@ -58,8 +58,6 @@ public static class RunReport
     public static void Write(Engine engine, long frames, string path)
     {
         string json = Build(engine, frames).ToJsonString(_writeOptions);
-        string tmp = path + ".tmp";
-        File.WriteAllText(tmp, json + "\n");
-        File.Move(tmp, path, overwrite: true);
+        AtomicFile.WriteAllText(path, json + "\n");
     }
 }
