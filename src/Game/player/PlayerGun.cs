@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Hushfall.Platform.Animation;
 using Hushfall.Platform.Audio;
 using Hushfall.Platform.Physics;
@@ -76,29 +75,9 @@ public class PlayerGun : Behaviour
 
     protected override void Update()
     {
-        UIManager ui = UIManager.Instance!;
-        List<Action> action = ui._ActionButton!.Pressed;
-        if (!action.Contains(_shoot!))
-        {
-            action.Add(_shoot!);
-        }
-
         _throwGun ??= PlayerGun_Throw.Instance!.ThrowGun;
-        List<Action> throwPressed = ui._GunThrowButton!.Pressed;
-        if (!throwPressed.Contains(_throwGun))
-        {
-            throwPressed.Add(_throwGun);
-        }
-
-        (_actionImage ??= ui._ActionButton.GetComponent<Image>()!).Sprite = ui.FireMode;
-
-        _ClipInfo.Clear();
-        _Animation!.GetCurrentClipInfo(0, _ClipInfo);
-        ClipInfo = _ClipInfo.Count > 0 ? _ClipInfo[0].Name : string.Empty;
-        // The recoil crawls with the game; the raise and the throw play at full speed.
-        _Animation.UpdateMode = ClipInfo is "Idle" or "Fire" || ClipInfo.Length == 0
-            ? AnimationUpdateMode.GameTime
-            : AnimationUpdateMode.RealTime;
+        Firearms.HoldButtons(_shoot!, _throwGun, ref _actionImage);
+        ClipInfo = Firearms.FollowClip(_Animation!, _ClipInfo);
 
         bool slow = GameManager.Instance!.GameSlow;
         waittime = slow ? SlowWait : NormalWait;
@@ -112,20 +91,16 @@ public class PlayerGun : Behaviour
         {
             CanShoot = false;
             _Animation.SetBool("IsFiring", true);
-            RigidBody bullet = Engine!.Spawn(Bullet!, ShootPoint!.Position, ShootPoint.Rotation);
-            bullet.AddForce(Vector3.Normalize(_mainCamera!.Forward) * FireSpeed, ForceMode.Impulse);
-            if (!_AudioSource!.IsPlaying)
-            {
-                _AudioSource.PlayOneShot(_AudioClip, Random.Range(0.35f, 0.65f));
-            }
+            Firearms.Fire(Engine!, Bullet!, ShootPoint!, _mainCamera!, FireSpeed);
+            Firearms.PlayUnlessPlaying(_AudioSource!, _AudioClip, Random, 0.35f, 0.65f);
 
             CurrentAmmo -= 1f;
             StartRoutine(MuzzleFire_Effect());
             StartRoutine(Shooting_Wait());
         }
-        else if (!_AudioSource!.IsPlaying)
+        else
         {
-            _AudioSource.PlayOneShot(_DryFire, Random.Range(0.65f, 0.85f));
+            Firearms.PlayUnlessPlaying(_AudioSource!, _DryFire, Random, 0.65f, 0.85f);
         }
 
         if (CurrentAmmo > 0f)
@@ -154,12 +129,7 @@ public class PlayerGun : Behaviour
         GetComponent<PlayerGun_Throw>()!.ExecuteOne = true;
     }
 
-    public IEnumerator MuzzleFire_Effect()
-    {
-        MuzzleFire!.Play();
-        yield return WaitForEndOfFrame.Instance;
-        MuzzleFire.Stop();
-    }
+    public IEnumerator MuzzleFire_Effect() => Firearms.Flash(MuzzleFire!);
 
     public IEnumerator Shooting_Wait()
     {
@@ -184,10 +154,7 @@ public class PlayerGun : Behaviour
     }
 
     /// <summary>Event in the pistol's clips.</summary>
-    public void StopMovingGun()
-    {
-        UIManager.Instance!.FocusGun!.SetActive(false);
-    }
+    public void StopMovingGun() => Firearms.StopMovingGun();
 
     // Having fired in gun mode arms the throw.
     private void ArmThrow()
