@@ -10,7 +10,7 @@ public sealed partial class Engine
     /// <item>fixed steps, while the accumulated game time holds a whole one: physics-step calls, then each physics module's step with its contact notifications;</item>
     /// <item>start calls of behaviours that have not started, then every per-frame call;</item>
     /// <item>routines waiting for the next frame, for game or real seconds, for a condition or an operation; then delayed calls by name;</item>
-    /// <item>the per-frame modules, in the order of <see cref="FrameSlot"/>: ad network, reminders, audio, callbacks handed to the main thread, interface, physics interpolation, animators, navigation agents;</item>
+    /// <item>the per-frame modules, in the order of <see cref="FrameSlot"/>: diagnostics, ad network, reminders, audio, callbacks handed to the main thread, interface, physics interpolation, animators, navigation agents;</item>
     /// <item>late per-frame calls;</item>
     /// <item>drawing (window host only);</item>
     /// <item>routines waiting for the end of the frame; destroyed objects removed; a requested scene load takes effect; preferences persisted if due.</item>

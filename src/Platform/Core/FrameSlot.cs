@@ -7,6 +7,9 @@ namespace Hushfall.Platform.Core;
 /// </summary>
 public enum FrameSlot
 {
+    /// <summary>Diagnostic switches that act before any module advances (a crash forced for testing).</summary>
+    Diagnostics,
+
     /// <summary>The stand-in ad network: loads that finish, a reward that falls due.</summary>
     AdNetwork,
 

@@ -17,6 +17,8 @@ public static class RunReport
     /// <summary>The report as a JSON object.</summary>
     public static JsonObject Build(Engine engine, long frames)
     {
+        // The game's sections read its class-wide values: those of this engine, whichever ran last on the thread.
+        using EngineScope scope = engine.Enter();
         var prefs = new JsonObject();
         foreach (PreferenceEntry e in engine.Prefs.Snapshot())
         {
@@ -30,6 +32,8 @@ public static class RunReport
 
         var report = new JsonObject
         {
+            ["version"] = BuildInfo.Version,
+            ["commit"] = BuildInfo.Commit,
             ["frames"] = frames,
             ["scene"] = engine.ActiveScene.Name,
             ["buildIndex"] = engine.ActiveScene.BuildIndex,

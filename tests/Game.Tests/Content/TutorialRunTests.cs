@@ -73,6 +73,8 @@ public sealed class TutorialRunTests
         AppInfo.ProductName = "Hushfall";
         LevelLibrary.Use(engine, levels);
         engine.SetService(new AppEventsSdk());
+        // The launcher lays a headless run out as its default window, so a click the bot records lands there too.
+        engine.Service<Hushfall.Platform.UI.UiSystem>().ScreenSize = new System.Numerics.Vector2(WindowHostOptions.DefaultWidth, WindowHostOptions.DefaultHeight);
         GameScenes.Register(engine.Scenes);
         engine.Scenes.LoadFirstScene(GameScenes.Gameplay);
         return engine;
