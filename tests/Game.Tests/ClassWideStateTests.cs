@@ -19,6 +19,7 @@ public sealed class ClassWideStateTests
         ["Hushfall.Platform.Physics.Collider._nextPairId"] = "an identity handed out with Interlocked; only its order within one world is used",
         ["Hushfall.Platform.Rendering.Material._nextId"] = "an identity handed out with Interlocked, for sorting and GPU caches of materials shared by every engine",
         ["Hushfall.Platform.Rendering.MeshGeometry._nextId"] = "an identity handed out with Interlocked, for GPU caches of meshes shared by every engine",
+        ["Hushfall.Platform.Files.LinuxFiles.<Available>k__BackingField"] = "whether the system has the calls, learnt at the first one: a fact of the machine, the same for every engine",
         ["LevelLibrary._processDefault"] = "the levels every engine starts with, chosen once as the process starts (the test suites' own levels)",
     };
 

@@ -20,7 +20,7 @@ public sealed class GameplaySession : IDisposable
     private readonly Dictionary<string, bool> _held = [];
     private bool _walking;
 
-    private GameplaySession(int levelId, Action<IPreferenceStore>? prefs, bool storeReview, IReadOnlyList<LevelData>? levels)
+    private GameplaySession(int levelId, Action<IPreferenceStore>? prefs, bool storeReview, string? customFolder, IReadOnlyList<LevelData>? levels)
     {
         Prefs = new MemoryPreferenceStore();
         Prefs.SetInt(StoredKeys.LevelID, levelId);
@@ -30,6 +30,11 @@ public sealed class GameplaySession : IDisposable
         prefs?.Invoke(Prefs);
         Engine.SetService(Analytics);
         Engine.Service<StoreReview>().CanRequestReview = storeReview;
+        if (customFolder != null)
+        {
+            CustomLevels.Of(Engine).Folder = customFolder;
+        }
+
         GameScenes.Register(Engine.Scenes);
         Engine.Scenes.LoadFirstScene(GameScenes.Gameplay);
         Host = new HeadlessHost(Engine, FrameSeconds);
@@ -73,12 +78,13 @@ public sealed class GameplaySession : IDisposable
     public float FixedStep => Engine.Time.FixedDeltaTime;
 
     /// <summary>
-    /// Loads the gameplay scene on <paramref name="levelId"/> and runs its first frame; <paramref name="levels"/>
-    /// replaces the test levels in this session only.
+    /// Loads the gameplay scene on <paramref name="levelId"/> and runs its first frame; the custom levels are read
+    /// from <paramref name="customFolder"/> when one is given (a stored choice of one of them then plays), and
+    /// <paramref name="levels"/> replaces the test levels in this session only.
     /// </summary>
-    public static GameplaySession Start(int levelId, Action<IPreferenceStore>? prefs = null, bool storeReview = true, IReadOnlyList<LevelData>? levels = null)
+    public static GameplaySession Start(int levelId, Action<IPreferenceStore>? prefs = null, bool storeReview = true, string? customFolder = null, IReadOnlyList<LevelData>? levels = null)
     {
-        var session = new GameplaySession(levelId, prefs, storeReview, levels);
+        var session = new GameplaySession(levelId, prefs, storeReview, customFolder, levels);
         session.Frames(1);
         return session;
     }
