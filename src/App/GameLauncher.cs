@@ -91,7 +91,7 @@ public static class GameLauncher
         log.Info($"{AppVersion.Line} starting: seed {seed}, data folder {options.DataDir}, {run}, {AppVersion.SystemLine}");
         if (replayInput)
         {
-            return ReplayInput.Run(options, log, stderr);
+            return ReplayInput.Run(options, levels, log, stderr);
         }
 
         using var engine = new Engine(new FilePreferenceStore(options.DataDir, log), log, seed);
