@@ -11,12 +11,12 @@ using Hushfall.Platform.Routines;
 /// </summary>
 public class EnemyGun : Behaviour
 {
-    private const string RifleTag = "EnemyAI_R";
-
     // Stateless, so one serves every routine.
     private static readonly WaitForSeconds _bulletLife = new(2.5f);
 
-    public static EnemyGun? Instance;
+    private static readonly EngineLocal<EnemyGun?> _instance = new();
+
+    public static EnemyGun? Instance { get => _instance.Value; set => _instance.Value = value; }
 
     public Transform? ShootPoint;
     public Transform? Target;
@@ -45,7 +45,7 @@ public class EnemyGun : Behaviour
     protected override void Start()
     {
         MuzzleFire!.Stop();
-        SceneObject player = Engine!.FindWithTag("Player")!;
+        SceneObject player = Engine!.FindWithTag(Tags.Player)!;
         Target = player.Transform;
         _targetBody = player.GetComponent<CharacterController>();
         _gunman = SceneObject.GetComponentInParent<EnemyAI>();
@@ -58,7 +58,7 @@ public class EnemyGun : Behaviour
     protected override void Update()
     {
         bool slow = GameManager.Instance!.GameSlow;
-        if (SceneObject.CompareTag(RifleTag))
+        if (SceneObject.CompareTag(Tags.EnemyRifle))
         {
             WaitingTime = slow ? 0.15f : 0.65f;
             FireSpeed = slow ? 35f : 92.5f;

@@ -19,7 +19,9 @@ public class HelicoapterAI : Behaviour
     // Stateless, so one serves every routine.
     private static readonly WaitForSeconds _bulletLife = new(2.5f);
 
-    public static HelicoapterAI? Instance;
+    private static readonly EngineLocal<HelicoapterAI?> _instance = new();
+
+    public static HelicoapterAI? Instance { get => _instance.Value; set => _instance.Value = value; }
 
     public Transform? Target;
     public Transform? ShootPoint;
@@ -54,7 +56,7 @@ public class HelicoapterAI : Behaviour
     protected override void Start()
     {
         MuzzleFire!.Stop();
-        SceneObject player = Engine!.FindWithTag("Player")!;
+        SceneObject player = Engine!.FindWithTag(Tags.Player)!;
         Target = player.Transform;
         _targetBody = player.GetComponent<CharacterController>();
         _AudioSource = GetComponent<AudioSource>();

@@ -4,7 +4,7 @@ using Hushfall.Platform.Time;
 
 /// <summary>
 /// One attempt at a level, kept so that it can be played again exactly: where the engine stood as the level
-/// started (its random sequence, its clock, the preferences, the game's class-wide values, the controls held),
+/// started (its random sequence, its clock, the preferences, the world's other lasting values, the controls held),
 /// then, frame by frame, the real seconds the engine was given and what reached it before the frame.
 /// </summary>
 /// <remarks>
@@ -32,7 +32,7 @@ public sealed class Replay
     /// <summary>The preferences as the level started, without the player's private ones.</summary>
     public List<PreferenceEntry> Prefs { get; } = [];
 
-    /// <summary>The game's class-wide values (flags, counters) as the level started, by "Type.field".</summary>
+    /// <summary>What the world held besides its preferences as the level started (see <see cref="ReplayWorldValues"/>).</summary>
     public List<PreferenceEntry> Statics { get; } = [];
 
     /// <summary>The controls held as the level started, as events that press them again.</summary>

@@ -42,9 +42,7 @@ public static class ReplayFile
             throw new IOException($"it would be {bytes.Length} bytes, more than the {RegularFile.DescribeSize(MaxFileBytes)} a replay may hold");
         }
 
-        string temp = path + ".tmp";
-        File.WriteAllBytes(temp, bytes);
-        File.Move(temp, path, overwrite: true);
+        AtomicFile.WriteAllBytes(path, bytes);
     }
 
     /// <exception cref="ReplayFileException">The file is not a replay this version can play.</exception>

@@ -11,7 +11,9 @@ using Hushfall.Platform.UI;
 /// </summary>
 public class ReplayRecorder : Behaviour
 {
-    public static ReplayRecorder? Instance;
+    private static readonly EngineLocal<ReplayRecorder?> _instance = new();
+
+    public static ReplayRecorder? Instance { get => _instance.Value; set => _instance.Value = value; }
 
     // Three minutes at 60 frames a second, and the events of a player busy with the mouse over them.
     private const int FramesAhead = 3 * 60 * 60;
@@ -85,7 +87,7 @@ public class ReplayRecorder : Behaviour
         _replay.Frames.EnsureCapacity(FramesAhead);
         _replay.Events.EnsureCapacity(EventsAhead);
         _replay.Prefs.AddRange(ReplayPrefs.Shareable(Prefs));
-        _replay.Statics.AddRange(ReplayStatics.CapturePlain());
+        _replay.Statics.AddRange(ReplayWorldValues.Capture(Engine));
         CaptureHeld(Input, _replay.Held);
         _input = Input;
         _input.Observed += OnInput;

@@ -156,6 +156,9 @@ public sealed class UiSystem : IFrameSystem
     }
 
     /// <inheritdoc/>
+    public FrameSlot Slot => FrameSlot.Ui;
+
+    /// <inheritdoc/>
     public void Advance(GameClock clock)
     {
         if (_engine == null)
