@@ -5,7 +5,7 @@ using Hushfall.Platform.Input;
 using Hushfall.Platform.Prefs;
 using Hushfall.Platform.Services;
 
-namespace Hushfall.Game.Tests.Content;
+namespace Hushfall.Game.Tests.Autoplay;
 
 public sealed class TutorialRunTests
 {

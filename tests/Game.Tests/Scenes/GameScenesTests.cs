@@ -1,4 +1,4 @@
-namespace Hushfall.Game.Tests;
+namespace Hushfall.Game.Tests.Scenes;
 
 public class GameScenesTests
 {

@@ -8,7 +8,7 @@ using Hushfall.Platform.Video;
 using KESTREL;
 using KESTREL.Hushfall;
 
-namespace Hushfall.Game.Tests.Content;
+namespace Hushfall.Game.Tests.Menu;
 
 public sealed class IntroTests : IDisposable
 {

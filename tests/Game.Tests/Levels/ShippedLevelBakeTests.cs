@@ -3,7 +3,7 @@ using Hushfall.Platform.Core;
 using Hushfall.Platform.Navigation;
 using Hushfall.Game.Tests.Support;
 
-namespace Hushfall.Game.Tests.Content;
+namespace Hushfall.Game.Tests.Levels;
 
 /// <summary>
 /// Each shipped level, started as a player starts it: its navigation bakes from its blocks, and every enemy on

@@ -1,6 +1,6 @@
 using Hushfall.Platform.Audio;
 
-namespace Hushfall.Game.Tests.Content;
+namespace Hushfall.Game.Tests.Shared;
 
 public sealed class GameSoundsTests
 {

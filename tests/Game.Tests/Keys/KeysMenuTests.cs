@@ -3,7 +3,7 @@ using Hushfall.Platform.Core;
 using Hushfall.Platform.Input;
 using Hushfall.Platform.UI;
 
-namespace Hushfall.Game.Tests.Controls;
+namespace Hushfall.Game.Tests.Keys;
 
 /// <summary>The KEYS page from the main menu's settings card, clicked through as a player would.</summary>
 public sealed class KeysMenuTests : IDisposable

@@ -1,7 +1,7 @@
 using Hushfall.Platform.UI;
 using Hushfall.Tests.Shared;
 
-namespace Hushfall.Game.Tests.Content;
+namespace Hushfall.Game.Tests.Shared;
 
 public sealed class GameSpritesTests
 {

@@ -8,7 +8,7 @@ using Hushfall.Platform.Scenes;
 using Hushfall.Platform.Services;
 using Hushfall.Platform.TouchControls;
 
-namespace Hushfall.Game.Tests.Content;
+namespace Hushfall.Game.Tests.Scenes;
 
 public sealed class GameplaySceneTests
 {

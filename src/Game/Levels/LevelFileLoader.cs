@@ -31,7 +31,7 @@ public static partial class LevelFileLoader
 
     /// <summary>
     /// The level folder: <c>levels/</c> beside the executable when the build copied the files there, otherwise
-    /// <c>src/Game/content/levels</c> in the source tree above it (found by the folder holding Hushfall.slnx).
+    /// <c>src/Game/Levels/Files</c> in the source tree above it (found by the folder holding Hushfall.slnx).
     /// </summary>
     public static string FindFolder() => FindFolder(AppContext.BaseDirectory);
 
@@ -47,7 +47,7 @@ public static partial class LevelFileLoader
         {
             if (File.Exists(Path.Combine(d.FullName, "Hushfall.slnx")))
             {
-                return Path.Combine(d.FullName, "src", "Game", "content", "levels");
+                return Path.Combine(d.FullName, "src", "Game", "Levels", "Files");
             }
         }
 

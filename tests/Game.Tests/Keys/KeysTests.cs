@@ -5,7 +5,7 @@ using Hushfall.Platform.Input;
 using Hushfall.Platform.UI;
 using static Hushfall.Game.Tests.Player.WeaponSteps;
 
-namespace Hushfall.Game.Tests.Controls;
+namespace Hushfall.Game.Tests.Keys;
 
 /// <summary>The player's bindings in play: stored, read at start, pressing the gun, named by the prompts, edited on the pause panel.</summary>
 public sealed class KeysTests
