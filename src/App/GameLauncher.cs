@@ -131,6 +131,13 @@ public static class GameLauncher
             RunReport.Write(engine, frames, options.ReportFile);
         }
 
+        // Closing the game on a desktop is leaving it, as sending it away is on a phone: the menu sets its reminders
+        // now. Play has nothing to set, and its own pause on leaving would only hold a game that is closing anyway.
+        if (engine.ActiveScene.Name == GameScenes.MainMenu)
+        {
+            engine.SetApplicationPaused(true);
+        }
+
         return 0;
     }
 
@@ -200,6 +207,8 @@ public static class GameLauncher
     private static long RunHost(CommandLineOptions options, Engine engine, InputPlayer? player, Action<InputEvent, double>? record, TextWriter stderr)
     {
         AutoplayBot? bot = options.Autoplay ? new AutoplayBot(engine) { QuitWhenDone = true } : null;
+        // A timeline's keys and pad buttons press what they are bound to, as the window's keyboard and pad do.
+        player?.UseBindings(engine.Service<InputRemap>());
         if (options.Headless)
         {
             var headless = new HeadlessHost(engine) { Player = player, Recorder = record };

@@ -67,17 +67,17 @@ public sealed class GameLauncherTests : IDisposable
     }
 
     [Fact]
-    public void Escape_on_the_menu_quits_before_the_frame_limit()
+    public void Escape_on_the_menu_asks_and_its_QUIT_ends_the_run_before_the_frame_limit()
     {
         string input = Path.Combine(_dir, "in.txt");
-        File.WriteAllText(input, "# leave the intro, then quit\n0.50 key Enter down\n0.60 key Enter up\n1.00 key Escape down\n");
+        File.WriteAllText(input, "# leave the intro, ask to quit, and say so\n0.50 key Enter down\n0.60 key Enter up\n1.00 key Escape down\n1.05 key Escape up\n1.10 key Left down\n1.15 key Left up\n1.20 key Enter down\n");
         string report = Path.Combine(_dir, "r.json");
         (int code, _, _) = Launch("--headless", "--frames", "6000", "--data-dir", Path.Combine(_dir, "d"), "--input", input, "--report", report);
 
         Assert.Equal(0, code);
         JsonNode r = JsonNode.Parse(File.ReadAllText(report))!;
         Assert.Equal("MainMenu", (string)r["scene"]!);
-        Assert.InRange((int)r["frames"]!, 55, 65);
+        Assert.InRange((int)r["frames"]!, 68, 78);
     }
 
     [Fact]
@@ -189,6 +189,22 @@ public sealed class GameLauncherTests : IDisposable
         Assert.Contains("level05.json", err);
         Assert.Single(err.TrimEnd('\n').Split('\n'));
         Assert.False(Directory.Exists(Path.Combine(_dir, "untouched")));
+    }
+
+    [Fact]
+    public void An_ordinary_session_in_the_menu_leaves_the_two_reminders_pending_when_it_ends()
+    {
+        string data = Path.Combine(_dir, "reminders");
+        (int code, _, string err) = Launch("--headless", "--scene", "MainMenu", "--frames", "60", "--server", "none", "--data-dir", data);
+        Assert.Equal(0, code);
+        Assert.Equal("", err);
+
+        // What a later run, or the device, finds waiting.
+        using var engine = new Hushfall.Platform.Core.Engine();
+        var reminders = Hushfall.Platform.Mobile.LocalNotifications.Of(engine);
+        reminders.StorePath = Path.Combine(data, "notifications.json");
+        Assert.Equal(2, reminders.Pending.Count);
+        Assert.All(reminders.Pending, r => Assert.Equal(RatingPanels.ReminderTitle, r.Content.Title));
     }
 
     [Fact]

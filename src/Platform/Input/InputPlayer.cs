@@ -10,6 +10,9 @@ public sealed class InputPlayer
     public const double Tolerance = 0.0001;
 
     private int _next;
+    private TimelineDevices? _devices;
+    private BoundDevices? _bound;
+    private double _lastApplied = double.NaN;
 
     /// <summary>A player at the start of <paramref name="timeline"/>.</summary>
     public InputPlayer(InputTimeline timeline)
@@ -24,6 +27,18 @@ public sealed class InputPlayer
     /// <summary>Whether every event has been applied.</summary>
     public bool Finished => _next >= Timeline.Events.Count;
 
+    /// <summary>
+    /// From now on the timeline's key and pad events also press what <paramref name="remap"/> binds them to, as the
+    /// window's keyboard and pad do: a key or pad button presses its controls, the keys and the left stick move, the
+    /// right stick looks. Each derived change is applied once, after the frame's own events.
+    /// </summary>
+    public void UseBindings(InputRemap remap)
+    {
+        ArgumentNullException.ThrowIfNull(remap);
+        _devices = new TimelineDevices();
+        _bound = new BoundDevices(remap);
+    }
+
     /// <summary>Applies, in order, every event not yet applied whose time is at most <paramref name="realSeconds"/> (plus <see cref="Tolerance"/>).</summary>
     public void ApplyDue(double realSeconds, InputState state)
     {
@@ -35,6 +50,25 @@ public sealed class InputPlayer
             // Advance first: a listener that throws must not make the same event apply twice.
             _next++;
             state.Apply(in e);
+            _devices?.Note(in e);
+        }
+
+        if (_bound != null && _devices != null)
+        {
+            ApplyBindings(realSeconds, state, _bound, _devices);
+        }
+    }
+
+    private void ApplyBindings(double realSeconds, InputState state, BoundDevices bound, TimelineDevices devices)
+    {
+        float frame = double.IsNaN(_lastApplied) ? 0f : (float)Math.Max(0.0, realSeconds - _lastApplied);
+        _lastApplied = realSeconds;
+        bool swallow = bound.Scan(devices);
+        bound.Apply(state, realSeconds, devices, swallow);
+        System.Numerics.Vector2 look = bound.Look(System.Numerics.Vector2.Zero, devices, frame);
+        if (!swallow && look != System.Numerics.Vector2.Zero)
+        {
+            state.Apply(InputEvent.ForLook(realSeconds, look.X, look.Y));
         }
     }
 }
