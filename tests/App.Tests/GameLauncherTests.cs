@@ -159,6 +159,27 @@ public sealed class GameLauncherTests : IDisposable
         Assert.Equal(5, (int)r["diamonds"]!);
     }
 
+    [Theory]
+    [InlineData("keyboard-only.txt", 3010, " key ", 0)]
+    [InlineData("pad-only.txt", 6540, " pad ", 1)]
+    public void A_keyboard_only_and_a_pad_only_run_go_from_the_intro_through_a_won_level_and_the_settings_back_to_the_menu(string file, int frames, string device, int deaths)
+    {
+        string timeline = Path.Combine(RepositoryRoot(), "tests", "timelines", file);
+        Assert.All(File.ReadLines(timeline).Where(l => !l.StartsWith('#')), l => Assert.Contains(device, l, StringComparison.Ordinal));
+        string report = Path.Combine(_dir, "r.json");
+
+        (int code, _, string err) = Launch("--headless", "--seed", "1", "--server", "none", "--input", timeline, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", Path.Combine(_dir, "d"), "--report", report);
+
+        Assert.Equal((0, ""), (code, err));
+        JsonNode r = JsonNode.Parse(File.ReadAllText(report))!;
+        JsonNode prefs = r["prefs"]!;
+        Assert.Equal("MainMenu", (string)r["scene"]!);
+        Assert.Equal(deaths, (int)r["deaths"]!);
+        Assert.Equal((2, 1), ((int)prefs["LevelToReach1"]!, (int)prefs[StoredKeys.LevelCleared(0)]!));
+        // The settings as the run left them: sensitivity 8 + 3, field of view 70 + 5 × 2.
+        Assert.Equal((11f, 80f), ((float)prefs[StoredKeys.SliderValue]!, (float)prefs[StoredKeys.OptionsFieldOfView]!));
+    }
+
     private static string RepositoryRoot()
     {
         for (DirectoryInfo? d = new(AppContext.BaseDirectory); d != null; d = d.Parent)

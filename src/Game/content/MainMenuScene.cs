@@ -184,6 +184,8 @@ public static class MainMenuScene
         {
             // At its end an arrow fades right back, so it plainly cannot be pressed.
             arrow.DisabledColor = Color.White.WithAlpha(0.25f);
+            // The arrows are for the pointer: the keys' and the pad's focus scrolls the cards itself.
+            arrow.Navigable = false;
         }
 
         CustomLevelPage page = CustomLevelPanel.Build(card.Rect, view, slider, open, loader);

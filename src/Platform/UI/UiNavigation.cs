@@ -145,7 +145,10 @@ public sealed class UiNavigation
         {
             _top = top;
             Select(null);
-            _held = Direction.None;
+            // A key or a stick still held from before (the walk of the player a card just stopped) is no step here:
+            // only a new press or a new push moves the focus of a level just opened.
+            _held = HeldDirection(input, typingAtStart != null);
+            _nextRepeat = double.PositiveInfinity;
             if (top != null)
             {
                 Select(Initial(top));
@@ -381,19 +384,21 @@ public sealed class UiNavigation
         }
     }
 
+    // Where the focus goes as a scope opens: where it was left, else where the scope asks, else the first in reading
+    // order. The two chosen ones need no look at what covers them: a card may still be growing into place.
     private Selectable? Initial(NavScope top)
     {
-        Collect(top);
-        if (top.LastSelected is { } last && _candidates.Contains(last))
+        if (top.LastSelected is { CanBeSelected: true } last && IsUnder(last, top))
         {
             return last;
         }
 
-        if (top.First is { } first && _candidates.Contains(first))
+        if (top.First is { CanBeSelected: true } first && IsUnder(first, top))
         {
             return first;
         }
 
+        Collect(top);
         return FirstInReadingOrder();
     }
 

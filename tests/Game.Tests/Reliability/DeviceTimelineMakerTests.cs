@@ -1,0 +1,59 @@
+namespace Hushfall.Game.Tests.Reliability;
+
+public sealed class DeviceTimelineMakerTests
+{
+    /// <summary>
+    /// Writes tests/timelines/keyboard-only.txt and pad-only.txt anew, for when the first level or the menus change
+    /// under them: HUSHFALL_REMAKE_TIMELINES=1 dotnet test tests/Game.Tests --filter DeviceTimelineMaker. Otherwise it
+    /// leaves the files alone (the launcher's tests play them back).
+    /// </summary>
+    [Fact]
+    public void Remake_the_keyboard_only_and_pad_only_timelines_when_asked()
+    {
+        if (Environment.GetEnvironmentVariable("HUSHFALL_REMAKE_TIMELINES") != "1")
+        {
+            return;
+        }
+
+        LevelLibrary.Use(null);
+        try
+        {
+            foreach ((bool keys, string file, string header) in new[] { (true, "keyboard-only.txt", KeysHeader), (false, "pad-only.txt", PadHeader) })
+            {
+                using var maker = new DeviceTimelineMaker(keys);
+                string events = maker.Make();
+                File.WriteAllText(Path.Combine(Timelines(), file), header + events);
+                KESTREL.VideoPlayerAd.instance = null;
+                Hushfall.Platform.Physics.PhysicsWorld.IgnoreLayerCollision(9, 15, false);
+            }
+        }
+        finally
+        {
+            LevelLibrary.Use(Support.TestLevels.All);
+        }
+    }
+
+    private const string KeysHeader =
+        "# Keyboard only, from the intro: skip it, PLAY, the first level won with the keys (WASD to walk, IJKL to look, Space to\n"
+        + "# punch and shoot, E to throw), MENU, Escape over the ad once it may close, SETTINGS: sensitivity up three, OPTIONS: field\n"
+        + "# of view up five, Escape twice back to the main panel. Made by the tests' DeviceTimelineMaker. Replay:\n"
+        + "# --headless --seed 1 --server none --frames 3010 --input tests/timelines/keyboard-only.txt\n";
+
+    private const string PadHeader =
+        "# Pad only, from the intro: the same way with the D-pad, South and East, the sticks and the triggers (the first attempt\n"
+        + "# dies and restarts from the game-over card). Made by the tests' DeviceTimelineMaker. Replay:\n"
+        + "# --headless --seed 1 --server none --frames 6540 --input tests/timelines/pad-only.txt\n";
+
+    private static string Timelines()
+    {
+        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
+        {
+            if (File.Exists(Path.Combine(d.FullName, "Hushfall.slnx")))
+            {
+                return Path.Combine(d.FullName, "tests", "timelines");
+            }
+        }
+
+        throw new DirectoryNotFoundException("no source tree above " + AppContext.BaseDirectory);
+    }
+}
