@@ -182,8 +182,9 @@ public static class MainMenuScene
         right.OnClick.Add(() => slider._HorizontalBar?.Step(1));
         foreach (Button arrow in (Button[])[left, right])
         {
-            // At its end an arrow fades right back, so it plainly cannot be pressed.
-            arrow.DisabledColor = Color.White.WithAlpha(0.25f);
+            // At its end an arrow fades right back, chevron and all, so it plainly cannot be pressed.
+            arrow.DisabledColor = Color.White;
+            arrow.DisabledAlpha = 0.25f;
             // The arrows are for the pointer: the keys' and the pad's focus scrolls the cards itself.
             arrow.Navigable = false;
         }

@@ -29,6 +29,12 @@ public abstract class Selectable : Behaviour, IPointerHandler
 
     public Color DisabledColor { get; set; } = new(0.75f, 0.75f, 0.75f, 0.5f);
 
+    /// <summary>
+    /// How visible the whole widget (its graphic and everything on it, such as an icon) is while it cannot be
+    /// pressed; 1 leaves that to <see cref="DisabledColor"/>, which tints only the target graphic.
+    /// </summary>
+    public float DisabledAlpha { get; set; } = 1f;
+
     /// <summary>The drawn size while pressed, as a factor.</summary>
     public float PressedScale { get; set; } = 0.95f;
 
@@ -170,5 +176,10 @@ public abstract class Selectable : Behaviour, IPointerHandler
         }
 
         Rect.VisualScale = _scale;
+        if (DisabledAlpha < 1f)
+        {
+            UiGroup group = GetComponent<UiGroup>() ?? SceneObject.AddComponent<UiGroup>();
+            group.Alpha = Interactable ? 1f : Math.Max(0f, DisabledAlpha);
+        }
     }
 }

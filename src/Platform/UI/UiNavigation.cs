@@ -34,6 +34,8 @@ public sealed class UiNavigation
     private Direction _held;
     private double _nextRepeat;
     private bool _suppressed;
+    private Vector2 _lastCentre;
+    private bool _hasLast;
 
     internal UiNavigation(UiSystem ui)
     {
@@ -149,9 +151,15 @@ public sealed class UiNavigation
             // only a new press or a new push moves the focus of a level just opened.
             _held = HeldDirection(input, typingAtStart != null);
             _nextRepeat = double.PositiveInfinity;
+            _hasLast = false;
             if (top != null)
             {
                 Select(Initial(top));
+                // A form that opens on a one-line field is ready to type in, as a desktop form is.
+                if (Selected is InputField { MultiLine: false } field)
+                {
+                    field.Submit();
+                }
             }
         }
 
@@ -162,7 +170,15 @@ public sealed class UiNavigation
 
         if (Selected is not { } current || !current.CanBeSelected || !IsUnder(current, top))
         {
-            Select(Initial(top));
+            // A widget that stopped taking the focus (an arrow whose press made it the wrong way now) hands it to
+            // its nearest neighbour, so the player's place on the page stays where it was.
+            Select(Selected != null && _hasLast ? NearestTo(_lastCentre, top) ?? Initial(top) : Initial(top));
+        }
+
+        if (Selected != null)
+        {
+            _lastCentre = ScreenRect(Selected).Center;
+            _hasLast = true;
         }
 
         if (_suppressed)
@@ -446,6 +462,24 @@ public sealed class UiNavigation
             if (score < bestScore)
             {
                 bestScore = score;
+                best = c;
+            }
+        }
+
+        return best;
+    }
+
+    private Selectable? NearestTo(Vector2 point, NavScope top)
+    {
+        Collect(top);
+        Selectable? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (Selectable c in _candidates)
+        {
+            float d = Vector2.DistanceSquared(ScreenRect(c).Center, point);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
                 best = c;
             }
         }

@@ -101,8 +101,9 @@ public sealed class KeyboardAndPadTests
         Button right = menu.Find("Swipe Right").GetComponent<Button>()!;
 
         Assert.False(left.Interactable);
-        Assert.True(left.CurrentTint.A <= 0.3f, $"a disabled arrow shows at {left.CurrentTint.A} of its colour");
-        Assert.True(right.CurrentTint.A > 0.9f);
+        // Faded whole, its chevron with it, not only the plate behind.
+        Assert.True(left.GetComponent<UiGroup>()!.Alpha <= 0.3f, $"a disabled arrow shows at {left.GetComponent<UiGroup>()!.Alpha}");
+        Assert.Equal(1f, right.GetComponent<UiGroup>()!.Alpha);
         menu.Press(Key.Left);
         Assert.Equal("Level 1", menu.Focused);
     }

@@ -133,6 +133,20 @@ public class NavigationTests
     }
 
     [Fact]
+    public void A_widget_that_stops_taking_the_focus_hands_it_to_its_nearest_neighbour()
+    {
+        (UiHarness ui, _, Button[] buttons, _) = Grid();
+        ui.Press(Key.Right);
+        Assert.Equal("B1", Focused(ui));
+
+        // As an arrow does once its press has turned the switch its way.
+        buttons[1].Interactable = false;
+        ui.Frame();
+
+        Assert.Equal("B4", Focused(ui));
+    }
+
+    [Fact]
     public void The_pointer_moves_the_focus_and_after_a_key_moves_it_the_widget_left_under_the_pointer_shows_no_highlight()
     {
         (UiHarness ui, _, Button[] buttons, _) = Grid();
