@@ -309,52 +309,14 @@ public sealed class UiNavigation
         }
     }
 
-    private static Direction PressedDirection(InputState input, bool typing)
-    {
-        if (input.WentDown(Key.Up) || input.WentDown(GamepadCode.DPadUp))
-        {
-            return Direction.Up;
-        }
-
-        if (input.WentDown(Key.Down) || input.WentDown(GamepadCode.DPadDown))
-        {
-            return Direction.Down;
-        }
-
-        // While a field types, the side arrows move its caret.
-        if ((!typing && input.WentDown(Key.Left)) || input.WentDown(GamepadCode.DPadLeft))
-        {
-            return Direction.Left;
-        }
-
-        if ((!typing && input.WentDown(Key.Right)) || input.WentDown(GamepadCode.DPadRight))
-        {
-            return Direction.Right;
-        }
-
-        return Direction.None;
-    }
+    private static Direction PressedDirection(InputState input, bool typing) => KeyDirection(input, typing, edges: true);
 
     private static Direction HeldDirection(InputState input, bool typing)
     {
-        if (input.IsDown(Key.Up) || input.IsDown(GamepadCode.DPadUp))
+        Direction keys = KeyDirection(input, typing, edges: false);
+        if (keys != Direction.None)
         {
-            return Direction.Up;
-        }
-
-        if (input.IsDown(Key.Down) || input.IsDown(GamepadCode.DPadDown))
-        {
-            return Direction.Down;
-        }
-
-        if ((!typing && input.IsDown(Key.Left)) || input.IsDown(GamepadCode.DPadLeft))
-        {
-            return Direction.Left;
-        }
-
-        if ((!typing && input.IsDown(Key.Right)) || input.IsDown(GamepadCode.DPadRight))
-        {
-            return Direction.Right;
+            return keys;
         }
 
         // The move control: the left stick (and the movement keys, which type instead while a field has them).
@@ -365,6 +327,30 @@ public sealed class UiNavigation
         }
 
         return MathF.Abs(move.Y) >= MathF.Abs(move.X) ? (move.Y > 0f ? Direction.Up : Direction.Down) : (move.X > 0f ? Direction.Right : Direction.Left);
+    }
+
+    // The arrow keys and the D-pad: pressed this frame (edges) or held. While a field types, the side arrows move its caret.
+    private static Direction KeyDirection(InputState input, bool typing, bool edges)
+    {
+        bool KeyOn(Key k) => edges ? input.WentDown(k) : input.IsDown(k);
+        bool PadOn(GamepadCode b) => edges ? input.WentDown(b) : input.IsDown(b);
+
+        if (KeyOn(Key.Up) || PadOn(GamepadCode.DPadUp))
+        {
+            return Direction.Up;
+        }
+
+        if (KeyOn(Key.Down) || PadOn(GamepadCode.DPadDown))
+        {
+            return Direction.Down;
+        }
+
+        if ((!typing && KeyOn(Key.Left)) || PadOn(GamepadCode.DPadLeft))
+        {
+            return Direction.Left;
+        }
+
+        return (!typing && KeyOn(Key.Right)) || PadOn(GamepadCode.DPadRight) ? Direction.Right : Direction.None;
     }
 
     private void Step(Direction direction, NavScope top, bool typing)

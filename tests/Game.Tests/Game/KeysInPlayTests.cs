@@ -9,37 +9,26 @@ namespace Hushfall.Game.Tests.Game;
 /// <summary>Escape, the pad and the on-screen controls in play, as a desktop player meets them.</summary>
 public sealed class KeysInPlayTests
 {
-    // As the window's keyboard sends it: the key, and the pause control it is bound to.
+    // As the window's keyboard sends it: the key, and the pause control it is bound to; down in one frame, up in the next.
     private static void PressEscape(GameplaySession s)
     {
-        bool sent = false;
-        void Down(InputState input)
+        foreach (bool down in (bool[])[true, false])
         {
-            if (!sent)
+            bool sent = false;
+            void Send(InputState input)
             {
-                sent = true;
-                input.Apply(InputEvent.ForKey(0, Key.Escape, true));
-                input.Apply(InputEvent.ForButton(0, InputControls.Pause, true));
+                if (!sent)
+                {
+                    sent = true;
+                    input.Apply(InputEvent.ForKey(0, Key.Escape, down));
+                    input.Apply(InputEvent.ForButton(0, InputControls.Pause, down));
+                }
             }
-        }
 
-        s.Host.BeforeFrame += Down;
-        s.Frames(1);
-        s.Host.BeforeFrame -= Down;
-        sent = false;
-        void Up(InputState input)
-        {
-            if (!sent)
-            {
-                sent = true;
-                input.Apply(InputEvent.ForKey(0, Key.Escape, false));
-                input.Apply(InputEvent.ForButton(0, InputControls.Pause, false));
-            }
+            s.Host.BeforeFrame += Send;
+            s.Frames(down ? 1 : 2);
+            s.Host.BeforeFrame -= Send;
         }
-
-        s.Host.BeforeFrame += Up;
-        s.Frames(2);
-        s.Host.BeforeFrame -= Up;
     }
 
     private static SceneObject PausePanel(GameplaySession s) => s.Engine.ActiveScene.Roots.Single(r => r.Name == "Panels").Transform.Find("Pause/PausePanel")!.SceneObject;

@@ -25,7 +25,7 @@ internal sealed class DeviceTimelineMaker : IDisposable
     private readonly bool _keys;
     private readonly Engine _engine;
     private readonly HeadlessHost _host;
-    private readonly HeldDevices _held = new();
+    private readonly TimelineDevices _held = new();
     private readonly BoundDevices _bound;
     private readonly AutoplayBot _bot;
     private readonly InputState _botInput = new();
@@ -169,11 +169,18 @@ internal sealed class DeviceTimelineMaker : IDisposable
 
     private void ReleaseAll()
     {
-        _next.AddRange(_held.Keys.Select(k => InputEvent.ForKey(0, k, false)));
-        _next.AddRange(_held.Pad.Select(p => InputEvent.ForPad(0, p, false)));
-        _next.Add(InputEvent.ForStick(0, PadStick.LeftStick, 0f, 0f));
-        _next.Add(InputEvent.ForStick(0, PadStick.RightStick, 0f, 0f));
-        _next.RemoveAll(e => e.Kind == InputEventKind.PadStick && (e.Stick == PadStick.LeftStick ? _held.LeftStick : _held.RightStick) == Vector2.Zero);
+        foreach (Key k in Enum.GetValues<Key>().Where(k => k != Key.None && _held.IsDown(InputSource.Of(k))))
+        {
+            _next.Add(InputEvent.ForKey(0, k, false));
+        }
+
+        foreach (GamepadCode b in Enum.GetValues<GamepadCode>().Where(b => _held.IsDown(InputSource.Of(b))))
+        {
+            _next.Add(InputEvent.ForPad(0, b, false));
+        }
+
+        Stick(PadStick.LeftStick, Vector2.Zero);
+        Stick(PadStick.RightStick, Vector2.Zero);
         _host.RunFrames(2);
     }
 
@@ -262,7 +269,7 @@ internal sealed class DeviceTimelineMaker : IDisposable
 
     private void Hold(Key key, bool down)
     {
-        if (_held.Keys.Contains(key) != down)
+        if (_held.IsDown(InputSource.Of(key)) != down)
         {
             _next.Add(InputEvent.ForKey(0, key, down));
         }
@@ -270,7 +277,7 @@ internal sealed class DeviceTimelineMaker : IDisposable
 
     private void Hold(GamepadCode button, bool down)
     {
-        if (_held.Pad.Contains(button) != down)
+        if (_held.IsDown(InputSource.Of(button)) != down)
         {
             _next.Add(InputEvent.ForPad(0, button, down));
         }
@@ -290,49 +297,6 @@ internal sealed class DeviceTimelineMaker : IDisposable
         if (position != (stick == PadStick.LeftStick ? _held.LeftStick : _held.RightStick))
         {
             _next.Add(InputEvent.ForStick(0, stick, position.X, position.Y));
-        }
-    }
-
-    private sealed class HeldDevices : IDeviceState
-    {
-        public HashSet<Key> Keys { get; } = [];
-
-        public HashSet<GamepadCode> Pad { get; } = [];
-
-        public Vector2 LeftStick { get; private set; }
-
-        public Vector2 RightStick { get; private set; }
-
-        public bool IsDown(InputSource s) => s.Device switch
-        {
-            InputDevice.Keyboard => Keys.Contains((Key)s.Code),
-            InputDevice.Gamepad => Pad.Contains((GamepadCode)s.Code),
-            _ => false,
-        };
-
-        public void Note(InputEvent e)
-        {
-            switch (e.Kind)
-            {
-                case InputEventKind.Key when e.Down:
-                    Keys.Add(e.Key);
-                    break;
-                case InputEventKind.Key:
-                    Keys.Remove(e.Key);
-                    break;
-                case InputEventKind.PadButton when e.Down:
-                    Pad.Add(e.Pad);
-                    break;
-                case InputEventKind.PadButton:
-                    Pad.Remove(e.Pad);
-                    break;
-                case InputEventKind.PadStick when e.Stick == PadStick.LeftStick:
-                    LeftStick = new Vector2(e.X, e.Y);
-                    break;
-                case InputEventKind.PadStick:
-                    RightStick = new Vector2(e.X, e.Y);
-                    break;
-            }
         }
     }
 }
