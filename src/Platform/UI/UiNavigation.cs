@@ -213,7 +213,7 @@ public sealed class UiNavigation
         }
         else if (top.Back is { } action)
         {
-            _ui.Safely<int>(_ => action(), 0, top.Name);
+            _ui.Safely(static a => a(), action, top.Name);
         }
 
         return true;
@@ -278,7 +278,7 @@ public sealed class UiNavigation
             return false;
         }
 
-        _ui.Safely<int>(_ => page(), 0, top.Name);
+        _ui.Safely(static a => a(), page, top.Name);
         return true;
     }
 
@@ -537,7 +537,8 @@ public sealed class UiNavigation
             return;
         }
 
-        foreach (Component c in o.Components)
+        // The list itself: its interface would box an enumerator for every object walked.
+        foreach (Component c in o.ComponentList)
         {
             if (c is Selectable { CanBeSelected: true } s)
             {
