@@ -74,6 +74,7 @@ public static class MainMenuScene
         loader.Loading!.Transform.SetAsLastSibling();
         PerformanceLabel.Add(scene);
         LinkFailureNotice.Add(scene);
+        VersionLabel.Add(root);
     }
 
     private static void Open(SceneObject main, SceneObject panel)
@@ -189,7 +190,7 @@ public static class MainMenuScene
             arrow.Navigable = false;
         }
 
-        CustomLevelPage page = CustomLevelPanel.Build(card.Rect, view, slider, open, loader);
+        CustomLevelPage page = CustomLevelPanel.Build(card.Rect, view, slider, open, loader, replays, panel.SceneObject);
 
         Button back = UiFactory.CreateButton(card.Rect, "Back", "BACK", new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(260f, 90f), UiFactory.Muted, UiFactory.Ink);
         back.OnClick.Add(() => MenuBack.ToMain(panel.SceneObject, main));

@@ -21,6 +21,10 @@ public class CustomLevelPage : Behaviour
     public SceneObject? OpenFolderButton;
     public OpenLevel? Open;
     public LevelLoader? Loader;
+
+    /// <summary>Where an entry's replay button plays, and the panel it hides meanwhile (the level select).</summary>
+    public ReplayViewer? Viewer;
+    public SceneObject? ReplayPanel;
     public bool ShowingCustom;
 
     private readonly List<SceneObject> _entries = [];
@@ -112,6 +116,7 @@ public class CustomLevelPage : Behaviour
         EmptyText.SceneObject.SetActive(Listed.Count == 0);
         OpenFolderButton?.SetActive(Listed.Count == 0 && folder != null);
         _entries.AddRange(CustomLevelPanel.BuildEntries(CustomView!, Listed, Play));
+        _entries.AddRange(CustomLevelRecords.Add(CustomView!, Listed, Viewer, ReplayPanel));
         CustomView!.HorizontalValue = 0f;
     }
 

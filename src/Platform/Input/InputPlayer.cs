@@ -9,16 +9,16 @@ public sealed class InputPlayer
     /// </summary>
     public const double Tolerance = 0.0001;
 
+    private readonly TimelineDevices _devices = new();
+    private readonly bool _ownLook;
     private int _next;
-    private TimelineDevices? _devices;
-    private BoundDevices? _bound;
-    private double _lastApplied = double.NaN;
 
     /// <summary>A player at the start of <paramref name="timeline"/>.</summary>
     public InputPlayer(InputTimeline timeline)
     {
         ArgumentNullException.ThrowIfNull(timeline);
         Timeline = timeline;
+        _ownLook = timeline.Events.Any(e => e.Kind == InputEventKind.Look);
     }
 
     /// <summary>The timeline being played.</summary>
@@ -28,19 +28,16 @@ public sealed class InputPlayer
     public bool Finished => _next >= Timeline.Events.Count;
 
     /// <summary>
-    /// From now on the timeline's key and pad events also press what <paramref name="remap"/> binds them to, as the
-    /// window's keyboard and pad do: a key or pad button presses its controls, the keys and the left stick move, the
-    /// right stick looks. Each derived change is applied once, after the frame's own events.
+    /// Applies, in order, every event not yet applied whose time is at most <paramref name="realSeconds"/> (plus
+    /// <see cref="Tolerance"/>). With <paramref name="remap"/>, a key or pad event also presses what it is bound to
+    /// there, as the window's keyboard and pad do (<see cref="TimelineDevices"/>), and, in a timeline that carries no
+    /// look deltas of its own, the look keys and the right stick look; without, each event is only itself.
     /// </summary>
-    public void UseBindings(InputRemap remap)
-    {
-        ArgumentNullException.ThrowIfNull(remap);
-        _devices = new TimelineDevices();
-        _bound = new BoundDevices(remap);
-    }
-
-    /// <summary>Applies, in order, every event not yet applied whose time is at most <paramref name="realSeconds"/> (plus <see cref="Tolerance"/>).</summary>
-    public void ApplyDue(double realSeconds, InputState state)
+    /// <remarks>
+    /// A window's recording carries its looks already, the look keys' and the sticks' summed into them: deriving them
+    /// again from its key events would turn the view twice.
+    /// </remarks>
+    public void ApplyDue(double realSeconds, InputState state, InputRemap? remap = null)
     {
         ArgumentNullException.ThrowIfNull(state);
         IReadOnlyList<InputEvent> events = Timeline.Events;
@@ -49,26 +46,19 @@ public sealed class InputPlayer
             InputEvent e = events[_next];
             // Advance first: a listener that throws must not make the same event apply twice.
             _next++;
-            state.Apply(in e);
-            _devices?.Note(in e);
+            if (remap != null)
+            {
+                _devices.Apply(in e, state, remap);
+            }
+            else
+            {
+                state.Apply(in e);
+            }
         }
 
-        if (_bound != null && _devices != null)
+        if (remap != null && !_ownLook)
         {
-            ApplyBindings(realSeconds, state, _bound, _devices);
-        }
-    }
-
-    private void ApplyBindings(double realSeconds, InputState state, BoundDevices bound, TimelineDevices devices)
-    {
-        float frame = double.IsNaN(_lastApplied) ? 0f : (float)Math.Max(0.0, realSeconds - _lastApplied);
-        _lastApplied = realSeconds;
-        bool swallow = bound.Scan(devices);
-        bound.Apply(state, realSeconds, devices, swallow);
-        System.Numerics.Vector2 look = bound.Look(System.Numerics.Vector2.Zero, devices, frame);
-        if (!swallow && look != System.Numerics.Vector2.Zero)
-        {
-            state.Apply(InputEvent.ForLook(realSeconds, look.X, look.Y));
+            _devices.Look(realSeconds, state, remap);
         }
     }
 }

@@ -208,6 +208,10 @@ public sealed class EscapeTests
             default:
                 menu.Click("Profile");
                 menu.Click("Edit Profile");
+                // The form opens typing in its first field; out of the field first, which is a level of its own.
+                Assert.NotNull(menu.Engine.Service<UiSystem>().Focused);
+                menu.Press(Key.Escape);
+                Assert.Null(menu.Engine.Service<UiSystem>().Focused);
                 return (CreateProfile.Instance!.CreateYourProfile!, CreateProfile.Instance!.Panel!);
         }
     }

@@ -26,12 +26,10 @@ internal sealed class DeviceTimelineMaker : IDisposable
     private readonly Engine _engine;
     private readonly HeadlessHost _host;
     private readonly TimelineDevices _held = new();
-    private readonly BoundDevices _bound;
     private readonly AutoplayBot _bot;
     private readonly InputState _botInput = new();
     private readonly List<InputEvent> _next = [];
     private readonly StringBuilder _timeline = new();
-    private double _lastFrame = double.NaN;
     private bool _botPlays;
     private Vector2 _botMove;
     private Vector2 _botLook;
@@ -54,7 +52,6 @@ internal sealed class DeviceTimelineMaker : IDisposable
         GameplayReport.Register(_engine);
         _engine.Scenes.LoadFirstScene(GameScenes.Intro);
         _host = new HeadlessHost(_engine);
-        _bound = new BoundDevices(_engine.Service<InputRemap>());
         _bot = new AutoplayBot(_engine);
         _botInput.Applied = Heard;
         _host.BeforeFrame += Feed;
@@ -63,6 +60,9 @@ internal sealed class DeviceTimelineMaker : IDisposable
     private UiNavigation Focus => _engine.Service<UiSystem>().Navigation;
 
     private string Focused => Focus.Selected?.Name ?? "";
+
+    /// <summary>Frames the run took to its end.</summary>
+    public long Frames => _host.Frames;
 
     /// <summary>Plays the run and returns its events as timeline lines.</summary>
     public string Make()
@@ -207,7 +207,8 @@ internal sealed class DeviceTimelineMaker : IDisposable
         }
     }
 
-    // As the launcher's timeline player does: this frame's events, then what the bindings make of them.
+    // As the launcher's timeline player does, through the same devices: each event with what it is bound to, then
+    // the frame's look.
     private void Feed(InputState input)
     {
         double t = _engine.Time.RealtimeSinceStartup + HeadlessHost.DefaultStep;
@@ -219,24 +220,16 @@ internal sealed class DeviceTimelineMaker : IDisposable
             TurnIntoDevices();
         }
 
+        InputRemap remap = _engine.Service<InputRemap>();
         foreach (InputEvent planned in _next)
         {
             InputEvent e = planned.WithTime(t);
-            input.Apply(e);
-            _held.Note(e);
+            _held.Apply(in e, input, remap);
             _timeline.Append(e.ToLine()).Append('\n');
         }
 
         _next.Clear();
-        float frame = double.IsNaN(_lastFrame) ? 0f : (float)(t - _lastFrame);
-        _lastFrame = t;
-        bool swallow = _engine.Service<InputRemap>().IsCapturing;
-        _bound.Apply(input, t, _held, swallow);
-        Vector2 look = _bound.Look(Vector2.Zero, _held, frame);
-        if (!swallow && look != Vector2.Zero)
-        {
-            input.Apply(InputEvent.ForLook(t, look.X, look.Y));
-        }
+        _held.Look(t, input, remap);
     }
 
     private void TurnIntoDevices()

@@ -22,7 +22,8 @@ public sealed class DeviceTimelineMakerTests
             {
                 using var maker = new DeviceTimelineMaker(keys);
                 string events = maker.Make();
-                File.WriteAllText(Path.Combine(Timelines(), file), header + events);
+                string replay = $"# --headless --seed 1 --server none --frames {maker.Frames.ToString(System.Globalization.CultureInfo.InvariantCulture)} --input tests/timelines/{file}\n";
+                File.WriteAllText(Path.Combine(Timelines(), file), header + replay + events);
                 KESTREL.VideoPlayerAd.instance = null;
                 Hushfall.Platform.Physics.PhysicsWorld.IgnoreLayerCollision(9, 15, false);
             }
@@ -36,13 +37,11 @@ public sealed class DeviceTimelineMakerTests
     private const string KeysHeader =
         "# Keyboard only, from the intro: skip it, PLAY, the first level won with the keys (WASD to walk, IJKL to look, Space to\n"
         + "# punch and shoot, E to throw), MENU, Escape over the ad once it may close, SETTINGS: sensitivity up three, OPTIONS: field\n"
-        + "# of view up five, Escape twice back to the main panel. Made by the tests' DeviceTimelineMaker. Replay:\n"
-        + "# --headless --seed 1 --server none --frames 3010 --input tests/timelines/keyboard-only.txt\n";
+        + "# of view up five, Escape twice back to the main panel. Made by the tests' DeviceTimelineMaker. Replay:\n";
 
     private const string PadHeader =
-        "# Pad only, from the intro: the same way with the D-pad, South and East, the sticks and the triggers (the first attempt\n"
-        + "# dies and restarts from the game-over card). Made by the tests' DeviceTimelineMaker. Replay:\n"
-        + "# --headless --seed 1 --server none --frames 6540 --input tests/timelines/pad-only.txt\n";
+        "# Pad only, from the intro: the same way with the D-pad, South and East, the sticks and the triggers (a death on the\n"
+        + "# way restarts from the game-over card, whose focus waits on RESTART). Made by the tests' DeviceTimelineMaker. Replay:\n";
 
     private static string Timelines()
     {

@@ -73,6 +73,69 @@ public class InputPlayerTests
         Assert.Equal(["0.0000 move 1 0", "0.0000 move 0 1", "1.0000 pause down"], heard);
     }
 
+    // A timeline's key events, and what the window's keyboard would have sent for them: the key, then its controls.
+    public static TheoryData<string, string[]> BoundKeys => new()
+    {
+        { "1 key Escape down\n2 key Escape up", ["1.0000 key Escape down", "1.0000 pause down", "2.0000 key Escape up", "2.0000 pause up"] },
+        { "1 key W down\n1 key D down\n2 key W up", ["1.0000 key W down", "1.0000 move 0 1", "1.0000 key D down", "1.0000 move 0.70710677 0.70710677", "2.0000 key W up", "2.0000 move 1 0"] },
+        { "1 key Space down\n1 key Space up", ["1.0000 key Space down", "1.0000 action down", "1.0000 key Space up", "1.0000 action up"] },
+        // Bound to nothing: the key alone.
+        { "1 key F3 down", ["1.0000 key F3 down"] },
+        // A window's recording holds the bound events already: they change nothing a second time.
+        { "1 key P down\n1 pause down\n2 key P up\n2 pause up", ["1.0000 key P down", "1.0000 pause down", "1.0000 pause down", "2.0000 key P up", "2.0000 pause up", "2.0000 pause up"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(BoundKeys))]
+    public void A_key_event_presses_what_the_key_is_bound_to_as_the_window_keyboard_does(string timeline, string[] applied)
+    {
+        var player = new InputPlayer(InputTimeline.Parse(timeline, "t"));
+        var state = new InputState();
+        var heard = new List<string>();
+        state.Applied = e => heard.Add(e.ToLine());
+
+        player.ApplyDue(5.0, state, new InputRemap());
+
+        Assert.Equal(applied, heard);
+    }
+
+    [Fact]
+    public void A_key_follows_its_rebinding_and_a_press_awaited_by_a_rebind_is_the_rebinds_alone()
+    {
+        var remap = new InputRemap();
+        remap.Rebind(InputControls.Action, InputSource.Of(Key.F));
+        var player = new InputPlayer(InputTimeline.Parse("1 key F down\n1 key F up\n2 key Space down\n3 key G down\n3 key G up\n4 key G down", "t"));
+        var state = new InputState();
+        var heard = new List<string>();
+        state.Applied = e => heard.Add(e.ToLine());
+
+        player.ApplyDue(2.5, state, remap);
+        Assert.Equal(["1.0000 key F down", "1.0000 action down", "1.0000 key F up", "1.0000 action up", "2.0000 key Space down"], heard);
+
+        // The keys page waits for a key for the throw: G is taken, and only releases reach the game.
+        heard.Clear();
+        remap.BeginCapture(InputControls.Throw, InputDevice.Keyboard);
+        player.ApplyDue(3.5, state, remap);
+        Assert.Equal(["3.0000 key G up", "3.0000 throw up"], heard);
+        Assert.Contains(InputSource.Of(Key.G), remap.SourcesOf(InputControls.Throw));
+
+        heard.Clear();
+        player.ApplyDue(4.5, state, remap);
+        Assert.Equal(["4.0000 key G down", "4.0000 throw down"], heard);
+    }
+
+    [Fact]
+    public void Without_the_bindings_a_key_event_is_the_key_alone()
+    {
+        var player = new InputPlayer(InputTimeline.Parse("1 key Escape down", "t"));
+        var state = new InputState();
+
+        player.ApplyDue(2.0, state);
+
+        Assert.True(state.IsDown(Key.Escape));
+        Assert.False(state.IsDown(InputControls.Pause));
+    }
+
     [Theory]
     [InlineData("0 key Escape down", InputControls.Pause)]
     [InlineData("0 key Space down", InputControls.Action)]
@@ -84,16 +147,16 @@ public class InputPlayerTests
     public void With_the_bindings_a_key_or_a_pad_button_presses_what_it_is_bound_to(string line, string control)
     {
         var player = new InputPlayer(InputTimeline.Parse(line + "\n0.1 " + line.Split(' ')[1] + " " + line.Split(' ')[2] + " up\n", "t"));
-        player.UseBindings(new InputRemap());
+        var remap = new InputRemap();
         var state = new InputState();
 
         state.BeginFrame();
-        player.ApplyDue(0.0, state);
+        player.ApplyDue(0.0, state, remap);
         Assert.True(state.WentDown(control));
         Assert.All(InputControls.Buttons.Where(b => b != control), b => Assert.False(state.IsDown(b), b + " is held too"));
 
         state.BeginFrame();
-        player.ApplyDue(0.2, state);
+        player.ApplyDue(0.2, state, remap);
         Assert.True(state.WentUp(control));
     }
 
@@ -101,7 +164,7 @@ public class InputPlayerTests
     public void With_the_bindings_the_movement_keys_and_the_left_stick_move_and_the_look_keys_and_the_right_stick_look()
     {
         var player = new InputPlayer(InputTimeline.Parse("0 key W down\n0 key D down\n0.05 key W up\n0.05 key D up\n0.05 pad LeftStick 0 -1\n0.1 pad LeftStick 0 0\n0.1 key L down\n0.1 pad RightStick 0 1\n", "t"));
-        player.UseBindings(new InputRemap());
+        var remap = new InputRemap();
         var state = new InputState();
         var moves = new List<Vector2>();
         var looks = new List<Vector2>();
@@ -109,7 +172,7 @@ public class InputPlayerTests
         for (int frame = 0; frame < 9; frame++)
         {
             state.BeginFrame();
-            player.ApplyDue(frame * FrameSeconds, state);
+            player.ApplyDue(frame * FrameSeconds, state, remap);
             moves.Add(state.Move);
             looks.Add(state.LookDelta);
         }
@@ -124,7 +187,7 @@ public class InputPlayerTests
     }
 
     [Fact]
-    public void Without_the_bindings_keys_and_pad_buttons_press_only_themselves()
+    public void Without_the_bindings_pad_buttons_and_sticks_press_only_themselves()
     {
         var player = new InputPlayer(InputTimeline.Parse("0 key Escape down\n0 pad RightTrigger down\n0 pad LeftStick 0 1\n", "t"));
         var state = new InputState();
@@ -136,5 +199,20 @@ public class InputPlayerTests
         Assert.True(state.IsDown(GamepadCode.RightTrigger));
         Assert.All(InputControls.Buttons, b => Assert.False(state.IsDown(b)));
         Assert.Equal(Vector2.Zero, state.Move);
+    }
+
+    [Fact]
+    public void A_timeline_that_carries_its_own_looks_takes_none_from_its_look_keys()
+    {
+        // As a window records a player on the look keys: the key, and the look the window made of it.
+        var player = new InputPlayer(InputTimeline.Parse("0 key L down\n0 look 15 0\n", "t"));
+        var state = new InputState();
+
+        state.BeginFrame();
+        player.ApplyDue(0.0, state, new InputRemap());
+        state.BeginFrame();
+        player.ApplyDue(FrameSeconds, state, new InputRemap());
+
+        Assert.Equal(Vector2.Zero, state.LookDelta);
     }
 }
