@@ -138,7 +138,7 @@ public static class MainMenuScene
         ScrollView view = UiFactory.CreateScrollView(card.Rect, "Levels", new Vector2(0.5f), new Vector2(0f, -10f), new Vector2(1340f, 340f), (count * LevelSpacing) + 30f);
         // A wheel notch, an arrow's click and a step of the focus move one card.
         view.StepWidth = LevelSpacing;
-        IReadOnlyList<LevelData> data = LevelLibrary.All;
+        IReadOnlyList<LevelData> data = LevelLibrary.Of(scene.Engine);
         var buttons = new Button[count];
         var locks = new Image[count];
         var open = panel.SceneObject.AddComponent<OpenLevel>();
@@ -168,8 +168,8 @@ public static class MainMenuScene
         unlocked.LevelLocked = locks;
         LevelTimerViews.AddLevelSelectLines(panel.SceneObject, buttons);
 
-        Button left = UiFactory.CreateButton(card.Rect, "Swipe Left", string.Empty, new Vector2(0f, 0.5f), new Vector2(70f, -10f), new Vector2(100f, 140f), UiFactory.Muted, UiFactory.Ink, UiSprites.ArrowLeft);
-        Button right = UiFactory.CreateButton(card.Rect, "Swipe Right", string.Empty, new Vector2(1f, 0.5f), new Vector2(-70f, -10f), new Vector2(100f, 140f), UiFactory.Muted, UiFactory.Ink, UiSprites.ArrowRight);
+        Button left = UiFactory.CreateButton(card.Rect, "Swipe Left", string.Empty, new Vector2(0f, 0.5f), new Vector2(70f, -10f), new Vector2(100f, 140f), UiFactory.Muted, UiFactory.Ink, GameSprites.ArrowLeft);
+        Button right = UiFactory.CreateButton(card.Rect, "Swipe Right", string.Empty, new Vector2(1f, 0.5f), new Vector2(-70f, -10f), new Vector2(100f, 140f), UiFactory.Muted, UiFactory.Ink, GameSprites.ArrowRight);
         SliderView slider = panel.SceneObject.AddComponent<SliderView>();
         slider._HorizontalBar = view;
         slider._SwipeLeft = left.SceneObject;
@@ -222,7 +222,7 @@ public static class MainMenuScene
     private static Image LockMarker(UiRect content, int level, Vector2 position)
     {
         Image marker = UiFactory.CreateImage(content, $"Locked {level + 1}", new Vector2(0f, 0.5f), position, _levelButtonSize, UiSprites.RoundedPanel, UiFactory.Ink.WithAlpha(0.38f));
-        UiFactory.CreateImage(marker.Rect, "Lock", new Vector2(1f, 0.5f), new Vector2(-50f, 10f), new Vector2(64f, 64f), UiSprites.Lock, Color.White).RaycastTarget = false;
+        UiFactory.CreateImage(marker.Rect, "Lock", new Vector2(1f, 0.5f), new Vector2(-50f, 10f), new Vector2(64f, 64f), GameSprites.Lock, Color.White).RaycastTarget = false;
         Button say = marker.SceneObject.AddComponent<Button>();
         say.OnClick.Add(() => ToastTools.ShowMessage(UnlockHint(level), ToastTools.Position.bottom, ToastTools.Time.twoSecond));
         marker.SceneObject.SetActive(false);

@@ -40,10 +40,9 @@ internal sealed class DeviceTimelineMaker : IDisposable
     public DeviceTimelineMaker(bool keys)
     {
         _keys = keys;
-        AppInfo.ProductName = "Hushfall";
-        TimeManager.GamePaused = false;
-        KESTREL.Hushfall.FacebookAnalytics.instance = null;
         _engine = new Engine(new MemoryPreferenceStore(), new GameLog(), 1);
+        AppInfo.ProductName = "Hushfall";
+        LevelLibrary.Use(_engine, LevelLibrary.Shipped);
         _engine.SetService(new AppEventsSdk());
         _engine.SetService(new Hushfall.Platform.Net.WebClient { Offline = true });
         AdsSdk.Of(_engine).DeliverOnWorkerThread = false;

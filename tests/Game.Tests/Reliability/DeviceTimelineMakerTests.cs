@@ -1,3 +1,5 @@
+using Hushfall.Tests.Shared;
+
 namespace Hushfall.Game.Tests.Reliability;
 
 public sealed class DeviceTimelineMakerTests
@@ -15,22 +17,12 @@ public sealed class DeviceTimelineMakerTests
             return;
         }
 
-        LevelLibrary.Use(null);
-        try
+        foreach ((bool keys, string file, string header) in new[] { (true, "keyboard-only.txt", KeysHeader), (false, "pad-only.txt", PadHeader) })
         {
-            foreach ((bool keys, string file, string header) in new[] { (true, "keyboard-only.txt", KeysHeader), (false, "pad-only.txt", PadHeader) })
-            {
-                using var maker = new DeviceTimelineMaker(keys);
-                string events = maker.Make();
-                string replay = $"# --headless --seed 1 --server none --frames {maker.Frames.ToString(System.Globalization.CultureInfo.InvariantCulture)} --input tests/timelines/{file}\n";
-                File.WriteAllText(Path.Combine(Timelines(), file), header + replay + events);
-                KESTREL.VideoPlayerAd.instance = null;
-                Hushfall.Platform.Physics.PhysicsWorld.IgnoreLayerCollision(9, 15, false);
-            }
-        }
-        finally
-        {
-            LevelLibrary.Use(Support.TestLevels.All);
+            using var maker = new DeviceTimelineMaker(keys);
+            string events = maker.Make();
+            string replay = $"# --headless --seed 1 --server none --frames {maker.Frames.ToString(System.Globalization.CultureInfo.InvariantCulture)} --input tests/timelines/{file}\n";
+            File.WriteAllText(SourceTree.PathOf("tests", "timelines", file), header + replay + events);
         }
     }
 
@@ -42,17 +34,4 @@ public sealed class DeviceTimelineMakerTests
     private const string PadHeader =
         "# Pad only, from the intro: the same way with the D-pad, South and East, the sticks and the triggers (a death on the\n"
         + "# way restarts from the game-over card, whose focus waits on RESTART). Made by the tests' DeviceTimelineMaker. Replay:\n";
-
-    private static string Timelines()
-    {
-        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
-        {
-            if (File.Exists(Path.Combine(d.FullName, "Hushfall.slnx")))
-            {
-                return Path.Combine(d.FullName, "tests", "timelines");
-            }
-        }
-
-        throw new DirectoryNotFoundException("no source tree above " + AppContext.BaseDirectory);
-    }
 }
