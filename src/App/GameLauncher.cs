@@ -185,6 +185,13 @@ public static class GameLauncher
             RunReport.Write(engine, frames, options.ReportFile);
         }
 
+        // Closing the game on a desktop is leaving it, as sending it away is on a phone: the menu sets its reminders
+        // now. Play has nothing to set, and its own pause on leaving would only hold a game that is closing anyway.
+        if (engine.ActiveScene.Name == GameScenes.MainMenu)
+        {
+            engine.SetApplicationPaused(true);
+        }
+
         return 0;
     }
 

@@ -106,13 +106,17 @@ public static class LayoutEditorPanel
         Button save = UiFactory.CreateButton(bar.Rect, "Save", "SAVE", new Vector2(0.5f), new Vector2(60f, 0f), size);
         save.OnClick.Add(handler.SaveAll);
         reset.OnClick.Add(handler.ResetAll);
-        back.OnClick.Add(() =>
+        void Leave()
         {
             // Leaving without saving drops the edits: the next opening shows what is stored.
             handler.LoadAll();
             handler.CustmizationPanel?.SetActive(false);
             settingPanel.SetActive(true);
-        });
+        }
+
+        back.OnClick.Add(Leave);
+        // Escape leaves as BACK does, the unsaved edits dropped.
+        MenuLevels.Add(panel.SceneObject, Leave, first: back);
 
         Toggle compatibility = UiFactory.CreateToggle(bar.Rect, "UICompatibility", "UI COMPATIBILITY", new Vector2(0.5f), new Vector2(410f, 0f), new Vector2(380f, 64f), TouchInput.UICompatibility);
         UICompatibility switcher = compatibility.SceneObject.AddComponent<UICompatibility>();

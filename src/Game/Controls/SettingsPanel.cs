@@ -36,6 +36,7 @@ public static class SettingsPanel
 
         Button back = UiFactory.CreateButton(card.Rect, "Back", "BACK", new Vector2(0.5f, 0f), new Vector2(0f, 100f), _buttonSize, UiFactory.Muted, SceneBits.Ink);
         back.OnClick.Add(onBack);
+        MenuLevels.Add(card.SceneObject, onBack);
         // The two pages beside BACK: keys on its left, options on its right.
         KeysPanel.Build(card.Rect, new Vector2(0.5f, 0f), new Vector2(-260f, 100f), _buttonSize);
         OptionsPage.Attach(root, card.Rect, new Vector2(0.5f, 0f), new Vector2(260f, 100f), _buttonSize);
@@ -59,12 +60,30 @@ public static class SettingsPanel
         menu.ON_Arrow = on.SceneObject;
 
         UiRect look = Row(card, "Sensitivity", "LOOK SENSITIVITY", top - 110f);
-        Slider slider = UiFactory.CreateSlider(look, "Slider", new Vector2(0.5f), new Vector2(ControlX, 0f), new Vector2(280f, 16f), MinSensitivity, MaxSensitivity, MinSensitivity);
+        Slider slider = UiFactory.CreateSlider(look, "Slider", new Vector2(0.5f), new Vector2(ControlX - 30f, 0f), new Vector2(220f, 16f), MinSensitivity, MaxSensitivity, MinSensitivity);
+        // The keys step it by whole numbers, which its number then shows plainly.
+        slider.KeyStep = 1f;
+        UiText number = UiFactory.CreateText(look, "Value", SensitivityText(slider.Value), new Vector2(0.5f), new Vector2(ControlX + 135f, 0f), new Vector2(80f, RowHeight - 14f), 36f, UiFactory.Accent);
+        number.BestFit = true;
+        number.Wrap = false;
+        number.MinSize = 12f;
+        number.MaxSize = 36f;
+        number.RaycastTarget = false;
         slider.ValueChanged.Add(_ => menu.OnSlideValueChange());
+        slider.ValueChanged.Add(v => number.Text = SensitivityText(v));
         menu._Slider = slider;
 
         // Under them, the switch of the HUD's run timer.
         LevelTimerViews.AddSettingsRow(card, top - 200f);
+    }
+
+    /// <summary>The sensitivity as its row shows it: a whole number when it is one, else one decimal.</summary>
+    public static string SensitivityText(float value)
+    {
+        float tenths = MathF.Round(value * 10f) / 10f;
+        return tenths == MathF.Round(tenths)
+            ? tenths.ToString("0", System.Globalization.CultureInfo.InvariantCulture)
+            : tenths.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>A settings row with its label on the left, its centre <paramref name="top"/> below the top of <paramref name="card"/>.</summary>

@@ -106,11 +106,17 @@ public static class GameplayHud
         Image pauseImage = Place(controls, PauseButton, GameSprites.PauseBadge, _control);
         TouchButton pauseButton = pauseImage.SceneObject.AddComponent<TouchButton>();
         pauseButton.Control = Hushfall.Platform.Input.InputControls.Pause;
+        PauseKey pauseKey = pauseImage.SceneObject.AddComponent<PauseKey>();
+        pauseKey.Manager = time;
         // Once per press: the button repeats its press event every frame it is held.
-        pauseButton.Down.Add(time.pause);
+        pauseButton.Down.Add(pauseKey.Pressed);
 
         // The player's saved layout, applied every frame; the touch areas are these rectangles, so they follow.
         controls.SceneObject.AddComponent<Controls>().ButtonControls = [stickBase.Rect, action.Rect, throwImage.Rect, pauseImage.Rect];
+
+        // Out of sight for a mouse, keyboard or pad player; back as soon as they are touched (or as OPTIONS says).
+        TouchControlSet shown = controls.SceneObject.AddComponent<TouchControlSet>();
+        controls.SceneObject.AddComponent<TouchControlsOption>().Controls = shown;
     }
 
     private static Image Place(UiRect parent, OnScreenControl control, Sprite? sprite, Color color) =>

@@ -82,6 +82,8 @@ public static class GameplayPanels
         ui._NextLevel = holder.SceneObject;
         // In the card's top corner: under the times strip the rating invitation may lie over it.
         ReplayScreen.AddWatchButton(scene, card.Rect, Vector2.One, new Vector2(-130f, -60f), new Vector2(220f, 76f));
+        // The card needs an answer: Escape does nothing on it. The focus starts on NEXT (on MENU after the last level).
+        MenuLevels.Final(panel.SceneObject, next);
 
         panel.SceneObject.AddComponent<FBEvents>();
         panel.SceneObject.SetActive(false);
@@ -154,6 +156,8 @@ public static class GameplayPanels
         restart.OnClick.Add(game.Restart);
         Button menu = UiFactory.CreateButton(card.Rect, "Menu", "MENU", new Vector2(0.5f, 0f), new Vector2(140f, 100f), _buttonSize, UiFactory.Muted, SceneBits.Ink);
         menu.OnClick.Add(() => levels.MainMenu(GameScenes.MainMenu));
+        // Escape does nothing here, and the focus starts on RESTART: a key pressed by habit spends no diamonds.
+        MenuLevels.Final(panel.SceneObject, restart);
 
         HudAnimations.Attach(panel.SceneObject, HudAnimations.GameOverPanel).UpdateMode = Hushfall.Platform.Animation.AnimationUpdateMode.GameTime;
         panel.SceneObject.SetActive(false);
@@ -169,6 +173,8 @@ public static class GameplayPanels
         rate.OnClick.Add(levels.RequestRating);
         Button later = UiFactory.CreateButton(panel.Rect, "Later", "LATER", new Vector2(0.5f, 0f), new Vector2(130f, 60f), new Vector2(200f, 80f), UiFactory.Muted, SceneBits.Ink);
         later.OnClick.Add(() => panel.SceneObject.SetActive(false));
+        // An invitation, not a wall: it goes once the player plays on, and never stays over a card.
+        panel.SceneObject.AddComponent<RatingInvitation>();
         panel.SceneObject.SetActive(false);
         return panel.SceneObject;
     }
@@ -200,6 +206,14 @@ public static class GameplayPanels
         // The two pages in a row between the settings and RESUME.
         KeysPanel.Build(card.Rect, new Vector2(0.5f, 0f), new Vector2(-140f, 410f), _buttonSize);
         OptionsPage.Attach(panel, card.Rect, new Vector2(0.5f, 0f), new Vector2(140f, 410f), _buttonSize);
+        // Escape on the card resumes, as the pause key does; on its pages it steps back to the card.
+        MenuLevels.Add(panel.SceneObject, () =>
+        {
+            if (TimeManager.GamePaused)
+            {
+                time.pause();
+            }
+        }, first: resume);
         panel.SceneObject.SetActive(false);
         holder.SceneObject.AddComponent<PausePanel>().Panel = panel.SceneObject;
     }

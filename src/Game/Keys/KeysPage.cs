@@ -75,8 +75,9 @@ public class KeysPage : Behaviour
             return;
         }
 
-        // The window's host hands presses to the wait itself and keeps them from the game; a timeline's keys arrive
-        // here instead.
+        // The window's host hands presses to the wait itself and keeps them from the game; a timeline's keys and pad
+        // buttons arrive here instead, and the press that ends the wait must not also move the menu's focus or close
+        // the page.
         if (Remap.IsCapturing && Remap.CaptureDevice == InputDevice.Keyboard)
         {
             for (int k = 1; k < KeyNames.Count && Remap.IsCapturing; k++)
@@ -84,12 +85,25 @@ public class KeysPage : Behaviour
                 if (Input.WentDown((Key)k))
                 {
                     Remap.Offer(InputSource.Of((Key)k));
+                    Engine!.Service<UiSystem>().Navigation.Suppress();
                 }
             }
         }
         else if (Remap.IsCapturing && Input.WentDown(Key.Escape))
         {
             Remap.CancelCapture();
+            Engine!.Service<UiSystem>().Navigation.Suppress();
+        }
+        else if (Remap.IsCapturing && Remap.CaptureDevice == InputDevice.Gamepad)
+        {
+            for (int b = 0; b < PadNames.ButtonCount && Remap.IsCapturing; b++)
+            {
+                if (Input.WentDown((GamepadCode)b))
+                {
+                    Remap.Offer(InputSource.Of((GamepadCode)b));
+                    Engine!.Service<UiSystem>().Navigation.Suppress();
+                }
+            }
         }
 
         if (Remap.Version != _shown)

@@ -62,6 +62,8 @@ public static class KeysPanel
         reset.OnClick.Add(keys.ResetKeys);
         Button back = UiFactory.CreateButton(page.Rect, "Back", "BACK", new Vector2(0.5f, 0f), new Vector2(150f, 80f), _buttonSize, UiFactory.Accent, Color.White);
         back.OnClick.Add(keys.Close);
+        // Escape while a cell waits only ends the wait (the page's own Update sees to it); otherwise it closes the page.
+        MenuLevels.Add(page.SceneObject, keys.Close, first: cells.Count > 0 ? cells[0].Button : null);
         page.SceneObject.SetActive(false);
 
         Button opener = UiFactory.CreateButton(card, "KeysButton", "KEYS", anchor, position, size, UiFactory.Muted, SceneBits.Ink);

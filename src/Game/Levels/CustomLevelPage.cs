@@ -18,6 +18,7 @@ public class CustomLevelPage : Behaviour
     public UiText? Title;
     public UiText? TabLabel;
     public UiText? EmptyText;
+    public SceneObject? OpenFolderButton;
     public OpenLevel? Open;
     public LevelLoader? Loader;
 
@@ -31,10 +32,31 @@ public class CustomLevelPage : Behaviour
     /// <summary>What the page listed when it was last shown.</summary>
     public IReadOnlyList<CustomLevelEntry> Listed { get; private set; } = [];
 
-    /// <summary>The line shown over an empty page.</summary>
+    /// <summary>The line shown over an empty page; with a folder, the page offers to open it under the line.</summary>
     public static string EmptyLine(string? folder) => folder is null
         ? "No custom levels: this game keeps no data folder."
-        : "No custom levels. Put level files in: " + folder;
+        : "No custom levels yet. Put level files in your levels folder to play them here.";
+
+    /// <summary>Bound to the empty page's OPEN FOLDER: the levels folder in the system's file manager, made first if missing.</summary>
+    public void OpenFolder()
+    {
+        if (CustomLevels.Of(Engine!).Folder is not { } folder)
+        {
+            return;
+        }
+
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // The opener then finds no folder and says so to the player.
+            Log.Warning($"the levels folder could not be made: {e.Message}");
+        }
+
+        Engine!.Service<Hushfall.Platform.Services.LinkOpener>().OpenFolder(folder, Log);
+    }
 
     protected override void OnEnable()
     {
@@ -92,6 +114,7 @@ public class CustomLevelPage : Behaviour
         _entries.Clear();
         EmptyText!.Text = Listed.Count == 0 ? EmptyLine(folder) : string.Empty;
         EmptyText.SceneObject.SetActive(Listed.Count == 0);
+        OpenFolderButton?.SetActive(Listed.Count == 0 && folder != null);
         _entries.AddRange(CustomLevelPanel.BuildEntries(CustomView!, Listed, Play));
         _entries.AddRange(CustomLevelRecords.Add(CustomView!, Listed, Viewer, ReplayPanel));
         CustomView!.HorizontalValue = 0f;

@@ -9,6 +9,7 @@ public static class CustomLevelPanel
 {
     public const string ViewName = "Custom Levels";
     public const string ButtonName = "Custom";
+    public const string OpenFolderName = "Open Folder";
 
     // Room for a line or two of a loader message in the entry; the log keeps the whole of it.
     public const int MaxErrorChars = 150;
@@ -26,10 +27,14 @@ public static class CustomLevelPanel
         UiText? title = card.Transform.Find("Title")?.SceneObject.GetComponent<UiText>();
         UiRect shippedRect = shippedView.Transform.Parent!.SceneObject.GetComponent<UiRect>()!;
         ScrollView view = UiFactory.CreateScrollView(card, ViewName, shippedRect.AnchorMin, shippedRect.AnchoredPosition, shippedRect.SizeDelta, shippedRect.SizeDelta.X);
-        UiText empty = UiFactory.CreateText(view.Transform.Parent!.SceneObject.GetComponent<UiRect>()!, "Empty", string.Empty, new Vector2(0.5f), new Vector2(0f, 12f), shippedRect.SizeDelta - new Vector2(80f, 80f), 34f, UiFactory.Ink);
+        UiRect holder = view.Transform.Parent!.SceneObject.GetComponent<UiRect>()!;
+        UiText empty = UiFactory.CreateText(holder, "Empty", string.Empty, new Vector2(0.5f), new Vector2(0f, 55f), new Vector2(shippedRect.SizeDelta.X - 80f, 120f), 36f, UiFactory.Ink);
         empty.BestFit = true;
-        empty.MaxSize = 34f;
+        empty.MaxSize = 36f;
         empty.MinSize = 14f;
+        // Rather than a path to type out: the folder, opened in the system's file manager (made first if need be).
+        Button openFolder = UiFactory.CreateButton(holder, OpenFolderName, "OPEN FOLDER", new Vector2(0.5f), new Vector2(0f, -70f), new Vector2(340f, 86f), UiFactory.Accent, Color.White);
+        openFolder.SceneObject.SetActive(false);
         view.Transform.Parent!.SceneObject.SetActive(false);
 
         Button tab = UiFactory.CreateButton(card, ButtonName, CustomLevelPage.ToCustomLabel, Vector2.One, new Vector2(-150f, -70f), new Vector2(220f, 80f), UiFactory.Muted, UiFactory.Ink);
@@ -40,11 +45,13 @@ public static class CustomLevelPanel
         page.Title = title;
         page.TabLabel = tab.GetComponentInChildren<UiText>();
         page.EmptyText = empty;
+        page.OpenFolderButton = openFolder.SceneObject;
         page.Open = open;
         page.Loader = loader;
         page.Viewer = replays;
         page.ReplayPanel = levelSelect;
         tab.OnClick.Add(page.Toggle);
+        openFolder.OnClick.Add(page.OpenFolder);
         return page;
     }
 

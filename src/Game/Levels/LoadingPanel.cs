@@ -28,6 +28,8 @@ public static class LoadingPanel
         Label(panelRect, "Title", "LOADING", new Vector2(0f, 120f), new Vector2(1100f, 170f), 110f, Color.White);
 
         Slider bar = UiFactory.CreateSlider(panelRect, "Progress", new Vector2(0.5f), new Vector2(0f, -40f), _barSize, 0f, 1f, 0f);
+        // While a level loads there is no way back.
+        MenuLevels.Final(panelRect.SceneObject);
         bar.Interactable = false;
         // A progress bar, not a control: no knob to grab.
         bar.HandleRect?.SceneObject.SetActive(false);

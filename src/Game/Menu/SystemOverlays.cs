@@ -37,6 +37,7 @@ public static class SystemOverlays
         shown.Message = message;
         shown.ButtonLabel = okLabel;
         ok.OnClick.Add(shown.Dismiss);
+        MenuLevels.Add(modal.SceneObject, shown.Dismiss, first: ok);
         modal.SceneObject.SetActive(false);
         scene.Engine.KeepAcrossLoads(canvas.SceneObject);
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Hushfall.Platform.Prefs;
 using Hushfall.Platform.Rendering;
+using Hushfall.Platform.TouchControls;
 
 /// <summary>
 /// The display, sound and comfort options as stored in the preferences: their ranges and defaults, and reads that
@@ -64,6 +65,10 @@ public static class GameOptions
 
     public static float HudScale(IPreferenceStore prefs) => Clamped(prefs, StoredKeys.OptionsHudScale, 1f, MinHudScale, MaxHudScale);
 
+    /// <summary>When the on-screen controls show: 0 auto (while the pointer is used as a touch), 1 always, 2 never.</summary>
+    public static TouchControlsShown TouchControls(IPreferenceStore prefs) =>
+        Number(prefs, StoredKeys.OptionsTouchControls) is { } n && n == MathF.Round(n) && Enum.IsDefined((TouchControlsShown)(int)n) ? (TouchControlsShown)(int)n : TouchControlsShown.Auto;
+
     public static void SetFieldOfView(IPreferenceStore prefs, float degrees) => SetFloat(prefs, StoredKeys.OptionsFieldOfView, degrees, DefaultFieldOfView, MinFieldOfView, MaxFieldOfView);
 
     public static void SetWindow(IPreferenceStore prefs, WindowMode mode) =>
@@ -84,6 +89,16 @@ public static class GameOptions
     public static void SetScreenShake(IPreferenceStore prefs, bool on) => SetInt(prefs, StoredKeys.OptionsScreenShake, on ? 1 : 0);
 
     public static void SetBulletHighlight(IPreferenceStore prefs, bool on) => SetInt(prefs, StoredKeys.OptionsBulletHighlight, on ? 1 : 0);
+
+    public static void SetTouchControls(IPreferenceStore prefs, TouchControlsShown shown) =>
+        SetInt(prefs, StoredKeys.OptionsTouchControls, Enum.IsDefined(shown) ? (int)shown : 0);
+
+    /// <summary>The next choice after <paramref name="shown"/> (<paramref name="step"/> 1) or before it (-1), wrapping round.</summary>
+    public static TouchControlsShown StepTouchControls(TouchControlsShown shown, int step)
+    {
+        const int count = 3;
+        return (TouchControlsShown)(((((int)shown + step) % count) + count) % count);
+    }
 
     public static void SetHudScale(IPreferenceStore prefs, float scale) => SetFloat(prefs, StoredKeys.OptionsHudScale, scale, 1f, MinHudScale, MaxHudScale);
 

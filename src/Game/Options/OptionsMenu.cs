@@ -1,12 +1,11 @@
 using System.Globalization;
-using Hushfall.Platform.Input;
 using Hushfall.Platform.Rendering;
 using Hushfall.Platform.UI;
 
 /// <summary>
-/// The OPTIONS page: its controls show the stored options whenever it opens, and every change is stored and so
-/// applied at once. BACK (or Esc) returns to the card it was opened from; a page left open when its panel closed
-/// (the pause ended) is back on that card the next time the panel shows.
+/// The OPTIONS page: its controls show the stored options whenever it opens or they change (F11 switches the window
+/// mode too), and every change is stored and so applied at once. BACK (or Esc) returns to the card it was opened
+/// from; a page left open when its panel closed (the pause ended) is back on that card the next time the panel shows.
 /// </summary>
 public class OptionsMenu : Behaviour
 {
@@ -27,8 +26,10 @@ public class OptionsMenu : Behaviour
     public Toggle? BulletHighlight;
     public Slider? HudScale;
     public UiText? HudScaleText;
+    public UiText? TouchControlsText;
 
     private bool _leftOpen;
+    private int _shown = -1;
 
     /// <summary>Shows the page in place of its card.</summary>
     public void Open()
@@ -110,6 +111,12 @@ public class OptionsMenu : Behaviour
         Show();
     }
 
+    public void StepTouchControls(int step)
+    {
+        GameOptions.SetTouchControls(Prefs, GameOptions.StepTouchControls(GameOptions.TouchControls(Prefs), step));
+        Show();
+    }
+
     /// <summary>The name shown for a window mode.</summary>
     public static string ModeName(WindowMode mode) => mode switch
     {
@@ -141,17 +148,17 @@ public class OptionsMenu : Behaviour
 
     protected override void LateUpdate()
     {
-        // Late, so the menu's own Esc (which closes whole panels) has already looked and found none of its own open;
-        // in the pause, the same key resumes the game and the card is what shows at the next pause.
-        if (Input.WentDown(Key.Escape))
+        // An option changed elsewhere while the page is open (the window's F11): show it.
+        if (_shown != GameOptions.Version)
         {
-            Close();
+            Show();
         }
     }
 
     private void Show()
     {
         var prefs = Prefs;
+        _shown = GameOptions.Version;
         float fov = GameOptions.FieldOfView(prefs);
         FieldOfView?.SetValueWithoutNotify(fov);
         SetText(FieldOfViewText, Whole(fov));
@@ -165,7 +172,16 @@ public class OptionsMenu : Behaviour
         ScreenShake?.SetIsOnWithoutNotify(GameOptions.ScreenShake(prefs));
         BulletHighlight?.SetIsOnWithoutNotify(GameOptions.BulletHighlight(prefs));
         ShowPercent(HudScale, HudScaleText, GameOptions.HudScale(prefs));
+        SetText(TouchControlsText, TouchControlsName(GameOptions.TouchControls(prefs)));
     }
+
+    /// <summary>The name shown for when the on-screen controls show.</summary>
+    public static string TouchControlsName(Hushfall.Platform.TouchControls.TouchControlsShown shown) => shown switch
+    {
+        Hushfall.Platform.TouchControls.TouchControlsShown.Always => "ALWAYS",
+        Hushfall.Platform.TouchControls.TouchControlsShown.Never => "NEVER",
+        _ => "AUTO",
+    };
 
     private static void ShowPercent(Slider? slider, UiText? text, float share)
     {

@@ -26,6 +26,9 @@ public readonly record struct ReplayEvent(ReplayEventKind Kind, ushort Code, boo
             case InputEventKind.Key:
                 value = new ReplayEvent(ReplayEventKind.Key, (ushort)e.Key, e.Down, 0f, 0f);
                 return true;
+            case InputEventKind.PadButton:
+                value = new ReplayEvent(ReplayEventKind.PadButton, (ushort)e.Pad, e.Down, 0f, 0f);
+                return true;
             default:
                 value = default;
                 return false;
@@ -33,7 +36,7 @@ public readonly record struct ReplayEvent(ReplayEventKind Kind, ushort Code, boo
     }
 
     /// <summary>Whether this is a control change (the rest are told to the engine, not to the input).</summary>
-    public bool IsInput => Kind <= ReplayEventKind.Key;
+    public bool IsInput => Kind is <= ReplayEventKind.Key or ReplayEventKind.PadButton;
 
     /// <summary>Whether every field holds something the game could have recorded (a file may hold anything).</summary>
     public bool IsValid => Kind switch
@@ -43,6 +46,7 @@ public readonly record struct ReplayEvent(ReplayEventKind Kind, ushort Code, boo
         ReplayEventKind.Pointer or ReplayEventKind.Screen => float.IsFinite(X) && float.IsFinite(Y) && X >= 0f && Y >= 0f,
         ReplayEventKind.Button => Code < InputControls.ButtonCount,
         ReplayEventKind.Key => KeyNames.IsKey((Key)Code),
+        ReplayEventKind.PadButton => Code < PadNames.ButtonCount,
         ReplayEventKind.AppPaused or ReplayEventKind.AppResumed => true,
         _ => false,
     };
@@ -55,6 +59,7 @@ public readonly record struct ReplayEvent(ReplayEventKind Kind, ushort Code, boo
         ReplayEventKind.Pointer => InputEvent.ForPointer(time, X, Y),
         ReplayEventKind.Button => InputEvent.ForButton(time, InputControls.ButtonName(Code), Down),
         ReplayEventKind.Key => InputEvent.ForKey(time, (Key)Code, Down),
+        ReplayEventKind.PadButton => InputEvent.ForPad(time, (GamepadCode)Code, Down),
         _ => throw new InvalidOperationException($"{Kind} is not a control change"),
     };
 }

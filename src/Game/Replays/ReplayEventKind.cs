@@ -15,4 +15,7 @@ public enum ReplayEventKind : byte
 
     /// <summary>The application came back.</summary>
     AppResumed = 7,
+
+    /// <summary>A gamepad button (the code is its place), which the menus' focus answers to.</summary>
+    PadButton = 8,
 }

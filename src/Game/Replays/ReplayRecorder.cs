@@ -179,6 +179,14 @@ public class ReplayRecorder : Behaviour
                 held.Add(new ReplayEvent(ReplayEventKind.Key, (ushort)k, true, 0f, 0f));
             }
         }
+
+        for (int b = 0; b < PadNames.ButtonCount; b++)
+        {
+            if (input.IsDown((GamepadCode)b))
+            {
+                held.Add(new ReplayEvent(ReplayEventKind.PadButton, (ushort)b, true, 0f, 0f));
+            }
+        }
     }
 
     private void Stop()

@@ -29,6 +29,15 @@ public static class AdServices
         UiText left = UiFactory.CreateText(cover, "Seconds", string.Empty, new Vector2(0.5f, 0f), new Vector2(0f, 230f), new Vector2(900f, 60f), 40f, Color.White.WithAlpha(0.8f));
         Button close = UiFactory.CreateButton(cover, "Close", "CLOSE", new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(300f, 96f), UiFactory.Muted, UiFactory.Ink);
         close.OnClick.Add(() => AdsSdk.Of(scene.Engine).CloseShowing());
+        // Over everything while it shows: Escape closes the ad once it may be closed, and does nothing before.
+        Engine engine = scene.Engine;
+        MenuLevels.Add(cover.SceneObject, () =>
+        {
+            if (AdsSdk.Of(engine).CanClose)
+            {
+                AdsSdk.Of(engine).CloseShowing();
+            }
+        }, first: close);
         cover.SceneObject.SetActive(false);
 
         canvas.SceneObject.AddComponent<ADManager>();
@@ -48,6 +57,7 @@ public static class AdServices
         // A load that never comes must not leave the player behind this panel.
         Button cancel = UiFactory.CreateButton(card.Rect, "Cancel", "CANCEL", new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(300f, 96f), UiFactory.Muted, UiFactory.Ink);
         cancel.OnClick.Add(() => loading.SceneObject.SetActive(false));
+        MenuLevels.Add(loading.SceneObject, () => loading.SceneObject.SetActive(false), first: cancel);
         loading.SceneObject.SetActive(false);
 
         ADHandler handler = scene.Create("ADHandler").AddComponent<ADHandler>();

@@ -4,13 +4,14 @@ using Hushfall.Platform.UI;
 
 /// <summary>
 /// The message toast's template, registered in the resources as "Message": its own canvas over everything, the
-/// box (first child), and in the box's first child the text, fitted to the box.
+/// box (first child), and in the box's first child the text, fitted to the box. The box is no wider than the middle
+/// of the screen, so a message never lies over the main menu's column of buttons; a long one takes two lines.
 /// </summary>
 public static class MessageTemplate
 {
     public const int SortOrder = 60;
 
-    private static readonly Vector2 _boxSize = new(1100f, 110f);
+    private static readonly Vector2 _boxSize = new(700f, 150f);
 
     public static void Register(Resources resources) => resources.Register(ToastTools.TemplateName, Build);
 
@@ -19,6 +20,7 @@ public static class MessageTemplate
         var root = new SceneObject(ToastTools.TemplateName);
         root.AddComponent<UiRect>();
         root.AddComponent<Canvas>().SortOrder = SortOrder;
+        root.AddComponent<MessageLife>();
 
         SceneObject box = Child(root, "Box");
         UiRect boxRect = box.AddComponent<UiRect>();
@@ -38,6 +40,8 @@ public static class MessageTemplate
         UiText text = label.AddComponent<UiText>();
         text.FontSize = 44f;
         text.BestFit = true;
+        text.MinSize = 24f;
+        text.Wrap = true;
         text.Color = Color.White;
         text.Alignment = TextAlignment.MiddleCenter;
         text.RaycastTarget = false;

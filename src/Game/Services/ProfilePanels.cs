@@ -5,7 +5,8 @@ using Hushfall.Platform.UI;
 /// The menu's profile screen: a hub (the player's diamonds, a way to the profile form and to the feedback
 /// form), the two forms, the form's inline error box and the overlay shown while feedback is on its way, which
 /// a Close button lets the player leave whatever the server does. The screen starts switched off; the
-/// <see cref="CreateProfile"/> on it starts when it is first opened.
+/// <see cref="CreateProfile"/> on it starts when it is first opened. Each part is a level of the menu: its way back
+/// (CANCEL, Escape) goes one level up, and Tab goes from field to field.
 /// </summary>
 public static class ProfilePanels
 {
@@ -27,24 +28,27 @@ public static class ProfilePanels
         profile.MainPanel = mainPanel;
         profile.SettingPanel = settingPanel;
 
-        profile.Panel = BuildHub(screen, profile, onBack, out UiText diamonds);
+        ProfileScreen parts = screen.SceneObject.AddComponent<ProfileScreen>();
+        parts.Profile = profile;
+        parts.Leave = onBack;
+
+        profile.Panel = BuildHub(screen, parts, onBack, out UiText diamonds);
         profile.DiamondText = diamonds;
-        profile.CreateYourProfile = BuildProfileForm(screen, profile);
-        profile.FeedbackPanel = BuildFeedbackForm(screen, profile);
+        profile.CreateYourProfile = BuildProfileForm(screen, profile, parts);
+        profile.FeedbackPanel = BuildFeedbackForm(screen, profile, parts);
         profile.WaitForResponse = BuildWaiting(screen);
 
         screen.SceneObject.SetActive(false);
         return profile;
     }
 
-    /// <summary>Opens the screen on its feedback form rather than its hub.</summary>
-    public static void OpenFeedback(CreateProfile profile)
-    {
-        profile.SceneObject.SetActive(true);
-        profile.FeedbackPanel!.SetActive(true);
-    }
+    /// <summary>Opens the screen on its hub, whatever part it was left on.</summary>
+    public static void Open(CreateProfile profile) => profile.GetComponent<ProfileScreen>()!.Open();
 
-    private static SceneObject BuildHub(UiRect screen, CreateProfile profile, Action onBack, out UiText diamonds)
+    /// <summary>Opens the screen on its feedback form rather than its hub.</summary>
+    public static void OpenFeedback(CreateProfile profile) => profile.GetComponent<ProfileScreen>()!.OpenFeedback();
+
+    private static SceneObject BuildHub(UiRect screen, ProfileScreen parts, Action onBack, out UiText diamonds)
     {
         (UiRect layer, Panel card) = Card(screen, "Panel");
         Title(card, "PROFILE");
@@ -53,14 +57,15 @@ public static class ProfilePanels
         diamonds = UiFactory.CreateText(row, "Count", "0", new Vector2(1f, 0.5f), new Vector2(-110f, 0f), new Vector2(200f, 80f), 60f, DiamondBlue);
 
         Button edit = CardButton(card, "Edit Profile", "EDIT PROFILE", new Vector2(0f, -400f), UiFactory.Accent, Color.White, wide: true);
-        edit.OnClick.Add(() => Swap(profile.Panel!, profile.CreateYourProfile!));
+        edit.OnClick.Add(parts.EditProfile);
         Button feedback = CardButton(card, "Send Feedback", "SEND FEEDBACK", new Vector2(0f, -520f), UiFactory.Muted, UiFactory.Ink, wide: true);
-        feedback.OnClick.Add(() => Swap(profile.Panel!, profile.FeedbackPanel!));
+        feedback.OnClick.Add(parts.SendFeedback);
         CardButton(card, "Back", "BACK", new Vector2(0f, -650f), UiFactory.Muted, UiFactory.Ink).OnClick.Add(onBack);
+        MenuLevels.Add(layer.SceneObject, onBack, first: edit);
         return layer.SceneObject;
     }
 
-    private static SceneObject BuildProfileForm(UiRect screen, CreateProfile profile)
+    private static SceneObject BuildProfileForm(UiRect screen, CreateProfile profile, ProfileScreen parts)
     {
         (UiRect layer, Panel card) = Card(screen, "CreateYourProfile");
         Title(card, "YOUR PROFILE");
@@ -82,8 +87,11 @@ public static class ProfilePanels
         profile.PreviousButton.GetComponent<Button>()!.OnClick.Add(profile.Previous);
         profile.NextButton.GetComponent<Button>()!.OnClick.Add(profile.Next);
 
-        CardButton(card, "Save Profile", "SAVE", new Vector2(-170f, -630f), UiFactory.Accent, Color.White).OnClick.Add(profile.SaveProfile);
-        CardButton(card, "Cancel", "CANCEL", new Vector2(170f, -630f), UiFactory.Muted, UiFactory.Ink).OnClick.Add(() => Swap(profile.CreateYourProfile!, profile.Panel!));
+        Button save = CardButton(card, "Save Profile", "SAVE", new Vector2(-170f, -630f), UiFactory.Accent, Color.White);
+        save.OnClick.Add(profile.SaveProfile);
+        CardButton(card, "Cancel", "CANCEL", new Vector2(170f, -630f), UiFactory.Muted, UiFactory.Ink).OnClick.Add(parts.BackFromProfileForm);
+        // Enter in either field sends the form, as SAVE does.
+        MenuLevels.Add(layer.SceneObject, parts.BackFromProfileForm, first: profile._InputName, submit: save);
 
         // The inline error: over the form's top, gone a second after it shows.
         Panel error = UiFactory.CreatePanel(card.Rect, "Error", new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(860f, 80f), UiFactory.Accent, 16f);
@@ -96,17 +104,25 @@ public static class ProfilePanels
         return layer.SceneObject;
     }
 
-    private static SceneObject BuildFeedbackForm(UiRect screen, CreateProfile profile)
+    private static SceneObject BuildFeedbackForm(UiRect screen, CreateProfile profile, ProfileScreen parts)
     {
         (UiRect layer, Panel card) = Card(screen, "FeedbackPanel");
         Title(card, "FEEDBACK");
-        profile._InputEmail_Feedback = UiFactory.CreateInputField(card.Rect, "Email", "E-mail address (optional)", new Vector2(0.5f, 1f), new Vector2(0f, -220f), _fieldSize, InputContentType.EmailAddress, characterLimit: 100);
-        profile._InputMessage = UiFactory.CreateInputField(card.Rect, "Message", "What should we make better?", new Vector2(0.5f, 1f), new Vector2(0f, -400f), new Vector2(720f, 230f), characterLimit: 500, multiLine: true);
-        CardButton(card, "Send Message", "SEND", new Vector2(-170f, -630f), UiFactory.Accent, Color.White).OnClick.Add(profile.SaveMessage);
-        CardButton(card, "Cancel", "CANCEL", new Vector2(170f, -630f), UiFactory.Muted, UiFactory.Ink).OnClick.Add(() => Swap(profile.FeedbackPanel!, profile.Panel!));
+        // Only the message travels: a field for the player's address would look sent, and it never is.
+        UiText only = UiFactory.CreateText(card.Rect, "Note", FeedbackNote, new Vector2(0.5f, 1f), new Vector2(0f, -165f), new Vector2(720f, 50f), 32f, UiFactory.Ink.WithAlpha(0.7f));
+        only.BestFit = true;
+        only.RaycastTarget = false;
+        profile._InputMessage = UiFactory.CreateInputField(card.Rect, "Message", "What should we make better?", new Vector2(0.5f, 1f), new Vector2(0f, -360f), new Vector2(720f, 300f), characterLimit: 500, multiLine: true);
+        Button send = CardButton(card, "Send Message", "SEND", new Vector2(-170f, -630f), UiFactory.Accent, Color.White);
+        send.OnClick.Add(profile.SaveMessage);
+        CardButton(card, "Cancel", "CANCEL", new Vector2(170f, -630f), UiFactory.Muted, UiFactory.Ink).OnClick.Add(parts.BackFromFeedback);
+        MenuLevels.Add(layer.SceneObject, parts.BackFromFeedback, first: profile._InputMessage, submit: send);
         layer.SceneObject.SetActive(false);
         return layer.SceneObject;
     }
+
+    /// <summary>The feedback form's line about what is sent.</summary>
+    public const string FeedbackNote = "Only your message is sent: no name, no address.";
 
     private static SceneObject BuildWaiting(UiRect screen)
     {
@@ -117,6 +133,7 @@ public static class ProfilePanels
         // The server may never answer, or answer something unknown; the player is never stuck behind this.
         Button close = UiFactory.CreateButton(card.Rect, "Close", "CLOSE", new Vector2(0.5f, 0f), new Vector2(0f, 80f), _buttonSize, UiFactory.Muted, UiFactory.Ink);
         close.OnClick.Add(() => layer.SceneObject.SetActive(false));
+        MenuLevels.Add(layer.SceneObject, () => layer.SceneObject.SetActive(false), first: close);
         layer.SceneObject.SetActive(false);
         return layer.SceneObject;
     }
@@ -135,10 +152,4 @@ public static class ProfilePanels
 
     private static Button CardButton(Panel card, string name, string label, Vector2 position, Color color, Color labelColor, bool wide = false) =>
         UiFactory.CreateButton(card.Rect, name, label, new Vector2(0.5f, 1f), position, wide ? new Vector2(560f, 96f) : _buttonSize, color, labelColor);
-
-    private static void Swap(SceneObject from, SceneObject to)
-    {
-        from.SetActive(false);
-        to.SetActive(true);
-    }
 }

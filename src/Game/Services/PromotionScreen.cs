@@ -61,6 +61,16 @@ public static class PromotionScreen
         ad.videoContentPanel = video.SceneObject;
         view.OnClick.Add(ad.ViewAd);
         close.OnClick.Add(ad.CloseAd);
+        // A level of the menus while it is in view (it stays parked to the right while closed); Escape closes it,
+        // once its countdown has let the close button show.
+        NavScope level = MenuLevels.Add(screen.SceneObject, () =>
+        {
+            if (!countdown.ActiveSelf)
+            {
+                ad.CloseAd();
+            }
+        }, first: view);
+        level.OpenWhen = () => screen.AnchoredPosition.X < _offScreen.X * 0.5f;
     }
 
     // In front of the close button and as large, so that it takes the presses until it has run out.

@@ -66,6 +66,8 @@ public static class RatingPanels
         Answer(card, "Dont Like", "NOT REALLY", new Vector2(210f, -340f), UiFactory.Muted, UiFactory.Ink).OnClick.Add(demo.DontLike);
         Answer(card, "Not Now", "NOT NOW", new Vector2(-210f, -480f), UiFactory.Muted, UiFactory.Ink).OnClick.Add(demo.NotNow);
         Answer(card, "Rating Later", "NO, THANKS", new Vector2(210f, -480f), UiFactory.Muted, UiFactory.Ink).OnClick.Add(demo.RatingLater);
+        // Escape is the answer that commits to nothing.
+        MenuLevels.Add(layer.SceneObject, demo.NotNow);
         layer.SceneObject.SetActive(false);
         return layer.SceneObject;
     }
@@ -77,6 +79,12 @@ public static class RatingPanels
         Text(card, "Invite", "Would you rate Hushfall in the store? It helps us a lot.", -220f, new Vector2(860f, 130f), 40f);
         Answer(card, "Rate Now", "RATE NOW", new Vector2(-210f, -440f), UiFactory.Accent, Color.White).OnClick.Add(demo.Rate);
         Answer(card, "Not Show Again", "NO, THANKS", new Vector2(210f, -440f), UiFactory.Muted, UiFactory.Ink).OnClick.Add(demo.NotShowAgain);
+        // Escape leaves the invitation unanswered: back to the main panel, nothing stored.
+        MenuLevels.Add(layer.SceneObject, () =>
+        {
+            layer.SceneObject.SetActive(false);
+            CreateProfile.Instance?.MainPanel?.SetActive(true);
+        });
         layer.SceneObject.SetActive(false);
         return layer.SceneObject;
     }

@@ -4,8 +4,8 @@ using Hushfall.Platform.UI;
 
 /// <summary>
 /// Short on-screen messages: the "Message" template from the resources, its text and place set on the template
-/// itself, cloned into the running scene and removed after a delay in game time (so a message lingers while the
-/// menu runs in slow motion). Several can be up at once.
+/// itself, cloned into the running scene and removed after its seconds of real time. One shows at a time: a new
+/// message takes the place of the one on screen, which would be stale beside it or printed over.
 /// </summary>
 public static class ToastTools
 {
@@ -37,11 +37,33 @@ public static class ToastTools
             return;
         }
 
+        RemoveShown(engine);
         Transform box = template.Transform.GetChild(0);
         box.GetChild(0).GetChild(0).SceneObject.GetComponent<UiText>()!.Text = msg;
         SetPosition(box.SceneObject.GetComponent<UiRect>()!, position);
         SceneObject clone = engine.Spawn(template, Vector3.Zero, Quaternion.Identity);
         RemoveClone(clone, time);
+    }
+
+    /// <summary>Real seconds a message of that length stays.</summary>
+    public static float Seconds(Time time) => time switch
+    {
+        Time.oneSecond => 1f,
+        Time.twoSecond => 2f,
+        _ => 3f,
+    };
+
+    // Off at once, so the new message is the only one found and drawn from this frame on.
+    private static void RemoveShown(Engine engine)
+    {
+        foreach (SceneObject root in engine.ActiveScene.Roots)
+        {
+            if (root.Name == TemplateName && !root.IsDestroyed && root.GetComponent<MessageLife>() != null)
+            {
+                root.SetActive(false);
+                engine.Destroy(root);
+            }
+        }
     }
 
     public static void SetPosition(UiRect rect, Position position)
@@ -67,12 +89,13 @@ public static class ToastTools
 
     public static void RemoveClone(SceneObject clone, Time time)
     {
-        float delay = time switch
+        if (clone.GetComponent<MessageLife>() is { } life)
         {
-            Time.oneSecond => 0.075f,
-            Time.twoSecond => 0.175f,
-            _ => 0.275f,
-        };
-        Engine.Current?.Destroy(clone, delay);
+            life.Seconds = Seconds(time);
+        }
+        else
+        {
+            Engine.Current?.Destroy(clone, Seconds(time));
+        }
     }
 }

@@ -63,16 +63,36 @@ public sealed class KeysMenuTests : IDisposable
     }
 
     [Fact]
+    public void Escape_ends_a_wait_then_closes_the_page_then_leaves_the_settings_card_one_level_at_a_time()
+    {
+        KeysPage keys = OpenKeys();
+        _menu.Click(Cell(keys, InputControls.Action, InputDevice.Mouse).GetComponent<UiRect>()!);
+        Assert.True(keys.Remap.IsCapturing);
+
+        _menu.Press(Key.Escape);
+        Assert.False(keys.Remap.IsCapturing);
+        Assert.True(keys.Page!.ActiveSelf, "the Escape that ended the wait closed the page too");
+
+        _menu.Press(Key.Escape);
+        Assert.False(keys.Page.ActiveSelf);
+        Assert.True(keys.SceneObject.ActiveInHierarchy, "Escape from the page left the settings card");
+
+        _menu.Press(Key.Escape);
+        Assert.False(keys.SceneObject.ActiveInHierarchy);
+        Assert.Equal("action=Mouse:Left,Key:Space,Pad:RightTrigger", keys.Remap.ToText().Split(';')[4]);
+    }
+
+    [Fact]
     public void Leaving_the_settings_card_closes_the_page_and_ends_a_wait()
     {
         KeysPage keys = OpenKeys();
         _menu.Click(Cell(keys, InputControls.Action, InputDevice.Mouse).GetComponent<UiRect>()!);
         Assert.True(keys.Remap.IsCapturing);
 
-        // Escape in the menu steps back from the settings card.
-        _menu.Press(Key.Escape);
+        // Something else takes the card's place (the rating box does so) while the page waits.
+        keys.SceneObject.SetActive(false);
+        _menu.Frames(2);
 
-        Assert.False(keys.SceneObject.ActiveInHierarchy);
         Assert.False(keys.Page!.ActiveSelf);
         Assert.False(keys.Remap.IsCapturing);
         Assert.Equal("action=Mouse:Left,Key:Space,Pad:RightTrigger", keys.Remap.ToText().Split(';')[4]);
