@@ -12,13 +12,13 @@ internal static class AudioBenchmarks
     [Benchmark("audio-clips", "every clip the game plays: time to synthesise them; each one's length, peak (dBFS), loudness (LUFS, BS.1770) and DC offset; all written as WAV to $HUSHFALL_WAV_DIR or artifacts/audio-clips")]
     public static void Clips(Action<string, double, string> report)
     {
-        _ = new ClipLibrary();
+        _ = GameSounds.Build();
         var builds = new List<double>();
         ClipLibrary library = null!;
         for (int round = 0; round < 5; round++)
         {
             long start = Stopwatch.GetTimestamp();
-            library = new ClipLibrary();
+            library = GameSounds.Build();
             builds.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
 
@@ -98,9 +98,9 @@ internal static class AudioBenchmarks
         engine.Time.Scale = 0.03f;
         engine.CreateObject("Ears").AddComponent<AudioListener>();
 
-        var library = new ClipLibrary();
-        AudioClip[] loopClips = [library.Get(ClipLibrary.HelicopterLoop), library.Get(ClipLibrary.EngineLoop), ActionSounds.Get(ActionSounds.PlaneLoop)];
-        AudioClip[] shots = [library.Get(ClipLibrary.RifleShot), ActionSounds.Get(ActionSounds.EnemyRifleShot), library.Get(ClipLibrary.Shatter), ActionSounds.Get(ActionSounds.BulletWhizz)];
+        ClipLibrary library = GameSounds.Library;
+        AudioClip[] loopClips = [library.Get(GameSounds.HelicopterLoop), library.Get(GameSounds.EngineLoop), ActionSounds.Get(ActionSounds.PlaneLoop)];
+        AudioClip[] shots = [library.Get(GameSounds.RifleShot), ActionSounds.Get(ActionSounds.EnemyRifleShot), library.Get(GameSounds.Shatter), ActionSounds.Get(ActionSounds.BulletWhizz)];
         var sources = new List<AudioSource>();
         for (int i = 0; i < 24; i++)
         {

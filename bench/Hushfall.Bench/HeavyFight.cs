@@ -50,7 +50,7 @@ internal sealed class HeavyFight : IDisposable
 
         // The player stands still and is never hit: enemy bullets pass the player's capsule as they do once the
         // player has fallen, so the slow motion (and the pile of bullets) lasts the whole run.
-        PhysicsWorld.IgnoreLayerCollision(Layers.EnemyBullet, Layers.Player);
+        PhysicsWorld.Of(engine).IgnoreLayerCollision(Layers.EnemyBullet, Layers.Player);
 
         SceneObject enemies = LevelManager.Instance!.Levels[LevelId].Transform.Find("Enemies")!.SceneObject;
         // A gunman stands to fire only within its stopping distance, 10 m in the levels; at 15 to 25 m in slow
@@ -99,13 +99,12 @@ internal sealed class HeavyFight : IDisposable
     /// <summary>Loads the scene and runs its first frame; the run's frames count from the next.</summary>
     public static HeavyFight Start(int rings, bool walking = false)
     {
-        LevelLibrary.Use(null);
-        LevelLibrary.Use(Levels(rings));
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(StoredKeys.LevelID, LevelId);
         var engine = new Engine(prefs, new GameLog(), 1);
         try
         {
+            LevelLibrary.Use(engine, Levels(rings));
             engine.SetService(new AppEventsSdk());
             GameScenes.Register(engine.Scenes);
             engine.Scenes.LoadFirstScene(GameScenes.Gameplay);
@@ -114,7 +113,6 @@ internal sealed class HeavyFight : IDisposable
         catch
         {
             engine.Dispose();
-            Restore();
             throw;
         }
     }
@@ -200,7 +198,7 @@ internal sealed class HeavyFight : IDisposable
         return EndFrame();
     }
 
-    public int LiveBullets => Engine.CountWithTag(GunmanTemplates.BulletTag);
+    public int LiveBullets => Engine.CountWithTag(Tags.EnemyBullet);
 
     /// <summary>Gunmen whose guns fire now.</summary>
     public int GunmenShooting
@@ -243,18 +241,7 @@ internal sealed class HeavyFight : IDisposable
         _asked.Add(d);
     }
 
-    public void Dispose()
-    {
-        Engine.Dispose();
-        Restore();
-    }
-
-    // The layer matrix and the level list outlive the engine.
-    private static void Restore()
-    {
-        PhysicsWorld.IgnoreLayerCollision(Layers.EnemyBullet, Layers.Player, false);
-        LevelLibrary.Use(null);
-    }
+    public void Dispose() => Engine.Dispose();
 
     // The walk: round a small square, so the player stays amid the gunmen and time runs at 70 % throughout.
     private void Steer(InputState input)

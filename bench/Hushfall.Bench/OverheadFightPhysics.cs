@@ -41,7 +41,7 @@ internal static class OverheadFightPhysics
     /// <summary>Stands in the engine's module lists in place of the physics module, timing it and stepping the mirror after it.</summary>
     private sealed class TimedPhysics(PhysicsWorld world) : IFixedStepSystem, IFrameSystem, IDisposable
     {
-        private readonly BareMirror _mirror = new(world.Jitter);
+        private readonly BareMirror _mirror = new(world);
 
         public long OursTicks { get; private set; }
 
@@ -50,6 +50,8 @@ internal static class OverheadFightPhysics
         public long BareTicks { get; private set; }
 
         public int Steps { get; private set; }
+
+        public FrameSlot Slot => ((IFrameSystem)world).Slot;
 
         public void Install(Engine engine)
         {
@@ -103,11 +105,11 @@ internal static class OverheadFightPhysics
         private readonly List<JRigidBody> _gone = [];
         private int _generation;
 
-        public BareMirror(World source)
+        public BareMirror(PhysicsWorld ours)
         {
-            _source = source;
-            _world = OverheadPhysics.Like(source);
-            _world.BroadPhaseFilter = new LayerFilter();
+            _source = ours.Jitter;
+            _world = OverheadPhysics.Like(_source);
+            _world.BroadPhaseFilter = new LayerFilter(ours);
         }
 
         public void Step(float dt) => _world.Step(dt, false);
@@ -258,10 +260,10 @@ internal static class OverheadFightPhysics
         int Layer { get; }
     }
 
-    private sealed class LayerFilter : IBroadPhaseFilter
+    private sealed class LayerFilter(PhysicsWorld ours) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
-            a is not ILayered la || b is not ILayered lb || !PhysicsWorld.GetIgnoreLayerCollision(la.Layer, lb.Layer);
+            a is not ILayered la || b is not ILayered lb || !ours.GetIgnoreLayerCollision(la.Layer, lb.Layer);
     }
 
     private sealed class LayerBox(int layer, JVector size) : BoxShape(size), ILayered

@@ -25,8 +25,8 @@ public static class GameLauncher
     /// <summary>The game log's file in the data folder.</summary>
     public const string LogFileName = "hushfall.log";
 
-    // The engine a signal should stop; a process runs one at a time.
-    private static Engine? _running;
+    // The engines a signal should stop: every run going on in the process (tests run several side by side).
+    private static readonly HashSet<Engine> _running = [];
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr) => Run(args, stdout, stderr, null);
 
@@ -52,7 +52,8 @@ public static class GameLauncher
             return UsageError;
         }
 
-        string? problem = options.Validate() ?? CheckAgainstContent(options, levelFolder);
+        IReadOnlyList<LevelData>? levels = null;
+        string? problem = options.Validate() ?? CheckAgainstContent(options, levelFolder, out levels);
         if (problem != null)
         {
             stderr.WriteLine(problem);
@@ -90,11 +91,13 @@ public static class GameLauncher
         log.Info($"{AppVersion.Line} starting: seed {seed}, data folder {options.DataDir}, {run}, {AppVersion.SystemLine}");
         if (replayInput)
         {
-            return ReplayInput.Run(options, log, stderr);
+            return ReplayInput.Run(options, levels, log, stderr);
         }
 
-        AppInfo.ProductName = "Hushfall";
         using var engine = new Engine(new FilePreferenceStore(options.DataDir, log), log, seed);
+        AppInfo.ProductName = "Hushfall";
+        // The levels checked above are the ones this run plays.
+        LevelLibrary.Use(engine, levels);
         ForcedCrash.ArmIfAsked(engine);
         CrashNotice.MentionPending(engine, options.DataDir);
         var crash = new CrashReport(engine, options.DataDir, logPath, $"{run}, seed {seed.ToString(CultureInfo.InvariantCulture)}");
@@ -143,7 +146,11 @@ public static class GameLauncher
         using PosixSignalRegistration onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, StopOnSignal);
         using PosixSignalRegistration onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopOnSignal);
         long frames;
-        _running = engine;
+        lock (_running)
+        {
+            _running.Add(engine);
+        }
+
         // A thread of the game's own that fails takes the process down: the report is written on the way.
         UnhandledExceptionEventHandler onThreadCrash = (_, a) => crash.Write(a.ExceptionObject as Exception ?? new InvalidOperationException($"{a.ExceptionObject}"));
         AppDomain.CurrentDomain.UnhandledException += onThreadCrash;
@@ -161,7 +168,10 @@ public static class GameLauncher
         finally
         {
             AppDomain.CurrentDomain.UnhandledException -= onThreadCrash;
-            _running = null;
+            lock (_running)
+            {
+                _running.Remove(engine);
+            }
         }
 
         if (frames < 0)
@@ -173,6 +183,13 @@ public static class GameLauncher
         if (options.ReportFile != null)
         {
             RunReport.Write(engine, frames, options.ReportFile);
+        }
+
+        // Closing the game on a desktop is leaving it, as sending it away is on a phone: the menu sets its reminders
+        // now. Play has nothing to set, and its own pause on leaving would only hold a game that is closing anyway.
+        if (engine.ActiveScene.Name == GameScenes.MainMenu)
+        {
+            engine.SetApplicationPaused(true);
         }
 
         return 0;
@@ -231,11 +248,17 @@ public static class GameLauncher
                 new CompanionServerOptions
                 {
                     DatabasePath = Path.Combine(folder, "companion.db"),
-                    Log = (level, message) => log.Write(level >= Microsoft.Extensions.Logging.LogLevel.Error ? LogLevel.Error : level >= Microsoft.Extensions.Logging.LogLevel.Warning ? LogLevel.Warning : LogLevel.Info, "server: " + message),
+                    Log = (level, message) => log.Write(ServerLogLevel(level, stop), "server: " + message),
                 },
                 stop).ConfigureAwait(false);
             log.Info($"embedded server at {server.BaseAddress.AbsoluteUri.TrimEnd('/')} (started in {server.StartupTime.TotalMilliseconds:0} ms)");
             return server;
+        }
+        catch (OperationCanceledException) when (stop.IsCancellationRequested)
+        {
+            web.Offline = true;
+            log.Info("the embedded server's start was called off: the run ended first");
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or OperationCanceledException or Microsoft.Data.Sqlite.SqliteException)
         {
@@ -245,13 +268,26 @@ public static class GameLauncher
         }
     }
 
+    // A start called off because the run ended (a short scripted run) is no fault: what the host says of it is not an error.
+    private static LogLevel ServerLogLevel(Microsoft.Extensions.Logging.LogLevel level, CancellationToken stop) =>
+        stop.IsCancellationRequested ? LogLevel.Info
+        : level >= Microsoft.Extensions.Logging.LogLevel.Error ? LogLevel.Error
+        : level >= Microsoft.Extensions.Logging.LogLevel.Warning ? LogLevel.Warning
+        : LogLevel.Info;
+
     private static async Task<string?> AddressOf(Task<CompanionServer?> starting) =>
         (await starting.ConfigureAwait(false))?.BaseAddress.AbsoluteUri.TrimEnd('/');
 
     private static void StopOnSignal(PosixSignalContext context)
     {
         context.Cancel = true;
-        _running?.Quit();
+        lock (_running)
+        {
+            foreach (Engine engine in _running)
+            {
+                engine.Quit();
+            }
+        }
     }
 
     /// <summary>Runs the chosen host; the number of frames run, or -1 when the window could not be opened.</summary>
@@ -298,8 +334,9 @@ public static class GameLauncher
         return host.Frames;
     }
 
-    private static string? CheckAgainstContent(CommandLineOptions options, string? levelFolder)
+    private static string? CheckAgainstContent(CommandLineOptions options, string? levelFolder, out IReadOnlyList<LevelData>? levels)
     {
+        levels = null;
         if (options.Scene != null && !GameScenes.Names.Contains(options.Scene))
         {
             return $"--scene: no scene named '{options.Scene}' (scenes: {string.Join(", ", GameScenes.Names)})";
@@ -318,7 +355,7 @@ public static class GameLauncher
         // Every level is read now, so a damaged file stops the program here with its message, not mid-game.
         try
         {
-            LevelLibrary.Use(LevelFileLoader.LoadAll(levelFolder ?? LevelFileLoader.FindFolder()));
+            levels = LevelFileLoader.LoadAll(levelFolder ?? LevelFileLoader.FindFolder());
         }
         catch (Exception e) when (e is LevelFileException or IOException or UnauthorizedAccessException)
         {

@@ -104,7 +104,7 @@ public sealed class AudioSystem : IFrameSystem
 
     /// <summary>
     /// The volume of the game's sound effects, 0 to 1, under the master volume: every clip but the interface's
-    /// (<see cref="ClipLibrary.IsInterfaceSound"/>).
+    /// (<see cref="AudioClip.IsInterfaceSound"/>).
     /// </summary>
     public float EffectsVolume
     {
@@ -200,6 +200,9 @@ public sealed class AudioSystem : IFrameSystem
             End(i);
         }
     }
+
+    /// <inheritdoc/>
+    public FrameSlot Slot => FrameSlot.Audio;
 
     /// <summary>Advances every voice by the frame's real delta; ends the ones whose clip ran out.</summary>
     public void Advance(GameClock clock)

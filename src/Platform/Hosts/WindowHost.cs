@@ -133,7 +133,8 @@ public sealed class WindowHost
             ReadInput();
             if (_devices.FullscreenToggleRequested)
             {
-                ToggleFullscreen();
+                // Through the display settings, so the options page and the stored mode follow the key as well.
+                Engine.Service<DisplaySettings>().ToggleFullscreen();
             }
 
             Raylib.BeginDrawing();
@@ -218,19 +219,6 @@ public sealed class WindowHost
         {
             Raylib.EnableCursor();
         }
-    }
-
-    private void ToggleFullscreen()
-    {
-        // Borderless rather than exclusive fullscreen: X11 window managers (and Xvfb) handle it without a mode switch.
-        bool leaving = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-        Raylib.ToggleBorderlessWindowed();
-        if (leaving)
-        {
-            Raylib.SetWindowSize(Options.Width, Options.Height);
-        }
-
-        Engine.Log.Info($"window {(leaving ? "back to windowed" : "fullscreen")}: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
     }
 
     private void CaptureScreen(string path)

@@ -106,6 +106,9 @@ public sealed class NavigationWorld : IFrameSystem
     }
 
     /// <inheritdoc/>
+    public FrameSlot Slot => FrameSlot.Navigation;
+
+    /// <inheritdoc/>
     public void Advance(GameClock clock)
     {
         NavMesh? mesh = Mesh;

@@ -20,6 +20,16 @@ public sealed class DisplaySettings
     /// <summary>How the window covers the screen.</summary>
     public WindowMode WindowMode { get; set; } = WindowMode.Windowed;
 
+    /// <summary>How many times the window's own keys (F11, Alt+Enter) have switched the mode; the game stores the new mode when it changes.</summary>
+    public int WindowKeyToggles { get; private set; }
+
+    /// <summary>The window's full-screen key: from a window to borderless full screen, from either full-screen kind back to a window.</summary>
+    public void ToggleFullscreen()
+    {
+        WindowMode = WindowMode == WindowMode.Windowed ? WindowMode.Borderless : WindowMode.Windowed;
+        WindowKeyToggles++;
+    }
+
     /// <summary>Whether frames wait for the screen's refresh.</summary>
     public bool VSync { get; set; } = true;
 

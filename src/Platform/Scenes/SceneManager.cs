@@ -22,6 +22,9 @@ public sealed class SceneManager
         Persistent = new Scene(engine, "KeptAcrossLoads", -1) { IsLive = true };
     }
 
+    /// <summary>The engine whose scenes these are.</summary>
+    public Engine Engine => _engine;
+
     /// <summary>The scene that runs now.</summary>
     public Scene ActiveScene { get; private set; }
 
@@ -92,6 +95,8 @@ public sealed class SceneManager
             return false;
         }
 
+        // Built with this engine current, so the new scene's singletons are this engine's whoever calls.
+        using EngineScope scope = _engine.Enter();
         RequestPlain(e);
         EndOfFrame();
         return ActiveScene.Name == name;

@@ -25,7 +25,7 @@ public sealed class EnemyGunTests
         Assert.NotEqual("Shoot", GunmanSteps.State(g));
 
         RigidBody bullet = gun.Bullet_List[^1];
-        Assert.Equal(GunmanTemplates.BulletTag, bullet.SceneObject.Tag);
+        Assert.Equal(Tags.EnemyBullet, bullet.SceneObject.Tag);
         Assert.Equal(gun.FireSpeed / 2f, bullet.Velocity.Length(), 0.01f);
         Vector3 toBody = s.Player.Transform.Position + new Vector3(0f, 0.9f, 0f) - gun.ShootPoint!.Position;
         Assert.True(MathEx.Angle(bullet.Velocity, toBody) < 1f, "aimed at the player's body");
@@ -204,11 +204,11 @@ public sealed class EnemyGunTests
         GunmanSteps.HoldPlayerStill(s);
         s.Walk(!slow);
         s.Frames(2);
-        SceneObject[] lying = s.Engine.FindAllWithTag(GunmanTemplates.PistolTag);
+        SceneObject[] lying = s.Engine.FindAllWithTag(Tags.LoosePistol);
 
         g.GetComponent<EnemyAIDestroy>()!.ExecuteOne = true;
         s.Frames(1);
-        SceneObject dropped = Assert.Single(s.Engine.FindAllWithTag(GunmanTemplates.PistolTag), o => !lying.Contains(o));
+        SceneObject dropped = Assert.Single(s.Engine.FindAllWithTag(Tags.LoosePistol), o => !lying.Contains(o));
         BoxCollider box = dropped.GetComponent<BoxCollider>()!;
         Assert.True(dropped.GetComponent<EnemyGun_Spawn>()!.useable_Gun);
 

@@ -154,7 +154,7 @@ public sealed class HelicopterTests
         HelicoapterAI h = HelicoapterAI.Instance!;
         AudioSource sound = h.GetComponent<AudioSource>()!;
         Transform rotor = h.Transform.Find(HelicopterTemplates.RotorName)!;
-        AudioClip full = s.Engine.Service<ClipLibrary>().Get(ClipLibrary.HelicopterLoop);
+        AudioClip full = GameSounds.Get(GameSounds.HelicopterLoop);
         // Off the crew's way, and far enough that they run before they stand and shoot.
         s.PlaceAt(new Vector3(14f, 0f, -12f));
         s.Walk(true);
@@ -191,12 +191,12 @@ public sealed class HelicopterTests
     private static GameplaySession Quiet()
     {
         GameplaySession s = GameplaySession.Start(Level);
-        foreach (SceneObject enemy in s.Engine.FindAllWithTag(GameManager.EnemyTag))
+        foreach (SceneObject enemy in s.Engine.FindAllWithTag(Tags.Enemy))
         {
             enemy.SetActive(false);
         }
 
-        s.Engine.CreateObject("Stand-in").Tag = GameManager.EnemyTag;
+        s.Engine.CreateObject("Stand-in").Tag = Tags.Enemy;
         GunmanSteps.HoldPlayerStill(s);
         return s;
     }
@@ -224,7 +224,7 @@ public sealed class HelicopterTests
             if (could && !can)
             {
                 RigidBody now = h.Bullet_List[^1];
-                Assert.Equal(GunmanTemplates.BulletTag, now.SceneObject.Tag);
+                Assert.Equal(Tags.EnemyBullet, now.SceneObject.Tag);
                 shots.Add((GunmanSteps.GameTime(s), now.Velocity, now.Position));
             }
 

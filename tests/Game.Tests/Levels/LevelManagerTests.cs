@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hushfall.Game.Tests.Support;
 using Hushfall.Platform.Core;
+using Hushfall.Platform.UI;
 
 namespace Hushfall.Game.Tests.Levels;
 
@@ -109,7 +110,7 @@ public sealed class LevelManagerTests
         s.Seconds(1.1);
         Assert.Empty(GameplayReport.VisiblePrompts());
 
-        Vector3 toEnemy = s.Engine.FindAllWithTag(GameManager.EnemyTag).Single(e => e.Name == enemy).Transform.Position - player.Position;
+        Vector3 toEnemy = s.Engine.FindAllWithTag(Tags.Enemy).Single(e => e.Name == enemy).Transform.Position - player.Position;
         player.Rotation = MathEx.LookRotation(toEnemy with { Y = 0f });
         s.Frames(1);
         string[] punch = seen ? ["_PunchFirst"] : [];
@@ -131,6 +132,38 @@ public sealed class LevelManagerTests
         Assert.Equal(reviewAvailable && _ratingLevels.Contains(level), s.Levels.RatingPanel!.ActiveSelf);
     }
 
+    [Fact]
+    public void The_rating_invitation_goes_when_the_game_over_card_comes_and_leaves_its_buttons_uncovered()
+    {
+        using var s = GameplaySession.Start(2);
+        Assert.True(s.Levels.RatingPanel!.ActiveSelf);
+
+        PlayerHealth.Instance!.GameOverFromHit();
+        Assert.True(s.Host.RunUntil(() => s.Game.GameOver!.ActiveInHierarchy, 900), "no game-over card");
+        // The card's own entrance, on game time.
+        s.Seconds(3);
+
+        Assert.False(s.Levels.RatingPanel.ActiveInHierarchy, "the invitation stayed over the game-over card");
+        foreach (string button in (string[])["Card/Restart", "Card/Menu"])
+        {
+            UiRect rect = s.Game.GameOver!.Transform.Find(button)!.SceneObject.GetComponent<UiRect>()!;
+            Vector3[] c = rect.GetWorldCorners();
+            UiRect? hit = s.Engine.Service<UiSystem>().Raycast(new Vector2((c[0].X + c[2].X) * 0.5f, (c[0].Y + c[2].Y) * 0.5f));
+            Assert.True(hit != null && (hit == rect || hit.Transform.Parent == rect.Transform), $"{button} is covered by {hit?.Name}");
+        }
+    }
+
+    [Fact]
+    public void The_rating_invitation_does_not_stay_over_the_view_for_the_whole_level()
+    {
+        using var s = GameplaySession.Start(2);
+        Assert.True(s.Levels.RatingPanel!.ActiveSelf);
+
+        s.Seconds(10);
+
+        Assert.False(s.Levels.RatingPanel.ActiveInHierarchy);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(9)]
@@ -138,23 +171,15 @@ public sealed class LevelManagerTests
     public void Only_the_stored_level_is_switched_on_and_the_player_stands_on_its_start(int level)
     {
         // The shipped starts all face north, as the player already does: turn this one so the facing shows.
-        IReadOnlyList<LevelData> shipped = LevelLibrary.All;
+        IReadOnlyList<LevelData> shipped = TestLevels.All;
         LevelStart start = shipped[level].Start with { Yaw = 135f };
-        LevelLibrary.Use([.. shipped.Select(l => l.Id == level ? l with { Start = start } : l)]);
-        try
-        {
-            using var s = GameplaySession.Start(level);
+        using var s = GameplaySession.Start(level, levels: [.. shipped.Select(l => l.Id == level ? l with { Start = start } : l)]);
 
-            Assert.Equal(level, s.Levels.LevelToUnlocked);
-            Assert.Equal(level, s.Prefs.GetInt(StoredKeys.LevelCopy));
-            Assert.Equal(s.Levels.Levels.Select((_, i) => i == level), s.Levels.Levels.Select(root => root.ActiveSelf));
-            Assert.True(Vector3.Distance(start.Position, s.Levels.Player!.Position) < 0.05f, $"player at {s.Levels.Player.Position}");
-            Assert.True(MathEx.Angle(MathEx.Euler(0f, 135f, 0f), s.Levels.Player.Rotation) < 0.1f);
-        }
-        finally
-        {
-            LevelLibrary.Use(shipped);
-        }
+        Assert.Equal(level, s.Levels.LevelToUnlocked);
+        Assert.Equal(level, s.Prefs.GetInt(StoredKeys.LevelCopy));
+        Assert.Equal(s.Levels.Levels.Select((_, i) => i == level), s.Levels.Levels.Select(root => root.ActiveSelf));
+        Assert.True(Vector3.Distance(start.Position, s.Levels.Player!.Position) < 0.05f, $"player at {s.Levels.Player.Position}");
+        Assert.True(MathEx.Angle(MathEx.Euler(0f, 135f, 0f), s.Levels.Player.Rotation) < 0.1f);
     }
 
     [Theory]
@@ -173,7 +198,7 @@ public sealed class LevelManagerTests
         Assert.Contains(s.Log.Lines, l => l.Contains("[warn]", StringComparison.Ordinal) && l.Contains($"LevelID {stored}", StringComparison.Ordinal));
         // A level to fight, not an empty one won at once.
         Assert.False(s.Game._LevelComplete);
-        Assert.NotEmpty(s.Engine.FindAllWithTag(GameManager.EnemyTag));
+        Assert.NotEmpty(s.Engine.FindAllWithTag(Tags.Enemy));
         Assert.Equal(0, s.Prefs.GetInt(StoredKeys.Heroes));
     }
 

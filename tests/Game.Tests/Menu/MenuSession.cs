@@ -7,7 +7,6 @@ using Hushfall.Platform.Prefs;
 using Hushfall.Platform.Services;
 using Hushfall.Platform.UI;
 using Hushfall.Game.Tests.Support;
-using KESTREL.Hushfall;
 
 namespace Hushfall.Game.Tests.Menu;
 
@@ -18,13 +17,6 @@ public sealed class MenuSession : IDisposable
 
     public MenuSession(string firstScene, Action<IPreferenceStore>? prefs = null, string? server = null)
     {
-        TimeManager.GamePaused = false;
-        FacebookAnalytics.instance = null;
-        if (!LevelLibrary.IsOverridden)
-        {
-            LevelLibrary.Use(TestLevels.All);
-        }
-
         Prefs = new MemoryPreferenceStore();
         prefs?.Invoke(Prefs);
         Engine = new Engine(Prefs, Log, 1) { ThrowOnBehaviourError = true };
@@ -37,6 +29,7 @@ public sealed class MenuSession : IDisposable
         Host = new HeadlessHost(Engine);
         Host.BeforeFrame += input =>
         {
+            AdDeliveries.Land(Engine);
             if (_queued.TryDequeue(out InputEvent e))
             {
                 input.Apply(e);
@@ -94,6 +87,30 @@ public sealed class MenuSession : IDisposable
         Frames(3);
     }
 
+    /// <summary>Presses a pad button and lets it go, over a few frames.</summary>
+    public void Press(GamepadCode button)
+    {
+        double t = Engine.Time.RealtimeSinceStartup;
+        _queued.Enqueue(InputEvent.ForPad(t, button, true));
+        _queued.Enqueue(InputEvent.ForPad(t, button, false));
+        Frames(3);
+    }
+
+    /// <summary>Puts the pointer over <paramref name="target"/> and turns the wheel by <paramref name="notches"/>.</summary>
+    public void Wheel(UiRect target, float notches)
+    {
+        Vector2 screen = Engine.Service<UiSystem>().ScreenSize;
+        Vector3[] corners = target.GetWorldCorners();
+        Vector3 centre = (corners[0] + corners[2]) * 0.5f;
+        double t = Engine.Time.RealtimeSinceStartup;
+        _queued.Enqueue(InputEvent.ForPointer(t, MathF.Round(centre.X), MathF.Round(screen.Y - centre.Y)));
+        _queued.Enqueue(InputEvent.ForWheel(t, notches));
+        Frames(3);
+    }
+
+    /// <summary>The widget the keyboard and pad focus is on.</summary>
+    public string Focused => Engine.Service<UiSystem>().Navigation.Selected?.Name ?? "nothing";
+
     /// <summary>Runs frames until the condition holds; false if it never did within the limit.</summary>
     public bool RunUntil(Func<bool> done, int maxFrames) => Host.RunUntil(done, maxFrames);
 
@@ -138,10 +155,5 @@ public sealed class MenuSession : IDisposable
         return done();
     }
 
-    public void Dispose()
-    {
-        Engine.Dispose();
-        TimeManager.GamePaused = false;
-        FacebookAnalytics.instance = null;
-    }
+    public void Dispose() => Engine.Dispose();
 }

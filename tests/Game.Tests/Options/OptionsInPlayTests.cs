@@ -22,7 +22,7 @@ public sealed class OptionsInPlayTests
             var speaker = new ListeningBackend();
             AudioSystem.Of(menu.Engine).Backend = speaker;
             AudioSource hum = menu.Engine.CreateObject("Speaker").AddComponent<AudioSource>();
-            hum.Clip = menu.Engine.Service<ClipLibrary>().Get(ClipLibrary.EngineLoop);
+            hum.Clip = GameSounds.Get(GameSounds.EngineLoop);
             hum.Loop = true;
             hum.Play();
 
@@ -51,7 +51,7 @@ public sealed class OptionsInPlayTests
 
         var backend = new ListeningBackend();
         audio.Backend = backend;
-        audio.PlayOneShot(game.Engine.Service<ClipLibrary>().Get(ClipLibrary.Shatter));
+        audio.PlayOneShot(GameSounds.Get(GameSounds.Shatter));
         Assert.Equal(0f, backend.Heard);
         ToggleMenu.Instance!.AudioNext();
         // The shatter at the effects volume, over the level's quiet ambience at it too.
@@ -75,6 +75,33 @@ public sealed class OptionsInPlayTests
 
         Assert.Equal(110f, camera.FieldOfView);
         Assert.Equal("110", screen.Page.FieldOfViewText!.Text);
+    }
+
+    [Fact]
+    public void The_window_key_and_the_options_page_agree_on_the_window_mode()
+    {
+        using var menu = new MenuSession(GameScenes.MainMenu);
+        var screen = new OptionsScreen(menu.Host);
+        menu.Click("Settings");
+        screen.Click(OptionsPage.ButtonName);
+        DisplaySettings display = menu.Engine.Service<DisplaySettings>();
+
+        // F11 from a window: full screen, and the page and the store say so.
+        display.ToggleFullscreen();
+        menu.Frames(2);
+        Assert.Equal(WindowMode.Borderless, display.WindowMode);
+        Assert.Equal("BORDERLESS", screen.Page.WindowModeText!.Text);
+        Assert.Equal(WindowMode.Borderless, GameOptions.Window(menu.Prefs));
+
+        // Full screen chosen on the page: F11 takes the window back to a window.
+        screen.Page.StepWindowMode(1);
+        menu.Frames(2);
+        Assert.Equal(WindowMode.Fullscreen, display.WindowMode);
+        display.ToggleFullscreen();
+        menu.Frames(2);
+        Assert.Equal(WindowMode.Windowed, display.WindowMode);
+        Assert.Equal("WINDOWED", screen.Page.WindowModeText.Text);
+        Assert.Equal(WindowMode.Windowed, GameOptions.Window(menu.Prefs));
     }
 
     [Fact]

@@ -171,10 +171,10 @@ public sealed class WeaponMotionTests
         s.Hold(InputControls.Action, true);
         Assert.True(s.Host.RunUntil(() => firearm.Enabled, 900), "the gun was never taken");
         // The loose gun's strike box carries the bullets' tag too; it went with the gun.
-        int bulletsBefore = s.Engine.CountWithTag(PlayerWeaponTemplates.BulletTag);
+        int bulletsBefore = s.Engine.CountWithTag(Tags.PlayerBullet);
 
         // From the moment it is in hand, through its whole raise, the held trigger sends nothing.
-        int Bullets() => s.Engine.CountWithTag(PlayerWeaponTemplates.BulletTag);
+        int Bullets() => s.Engine.CountWithTag(Tags.PlayerBullet);
         bool shotWhileRaising = false;
         Assert.True(s.Host.RunUntil(() =>
         {

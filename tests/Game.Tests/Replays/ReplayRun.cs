@@ -1,26 +1,21 @@
 using Hushfall.Platform.Core;
 using Hushfall.Platform.Diagnostics;
 using Hushfall.Platform.Hosts;
-using Hushfall.Platform.Physics;
 using Hushfall.Platform.Prefs;
 using Hushfall.Platform.Services;
-using KESTREL.Hushfall;
 
 namespace Hushfall.Game.Tests.Replays;
 
 /// <summary>A level of the test set played by the bot to its completion, as the launcher would start it; the recorded replay.</summary>
 public sealed class ReplayRun : IDisposable
 {
-    private ReplayRun(int level, string? folder, int restartAfterFrames)
+    private ReplayRun(int level, string? folder, int restartAfterFrames, int padPauseAt)
     {
-        TimeManager.GamePaused = false;
-        FacebookAnalytics.instance = null;
-        PhysicsWorld.IgnoreLayerCollision(9, 15, false);
-        AppInfo.ProductName = "Hushfall";
         Prefs.SetInt(StoredKeys.LevelID, level);
         Prefs.SetString(StoredKeys.PlayerEmail, "someone@example.com");
         Prefs.SetString("ServerAuthToken", "abc123");
         Engine = new Engine(Prefs, new GameLog(), 1) { ThrowOnBehaviourError = true };
+        AppInfo.ProductName = "Hushfall";
         Engine.SetService(new AppEventsSdk());
         ReplayLibrary.Of(Engine).Folder = folder;
         GameScenes.Register(Engine.Scenes);
@@ -28,6 +23,11 @@ public sealed class ReplayRun : IDisposable
         Host = new HeadlessHost(Engine);
         var bot = new AutoplayBot(Engine);
         Host.BeforeFrame += bot.Decide;
+        if (padPauseAt > 0)
+        {
+            Host.BeforeFrame += input => PadPause(input, padPauseAt);
+        }
+
         if (restartAfterFrames > 0)
         {
             // As the pause panel's restart would: the level starts over, and with it the recording.
@@ -51,7 +51,25 @@ public sealed class ReplayRun : IDisposable
     /// <summary>Frames run in all, both attempts included.</summary>
     public long TotalFrames => Host.Frames;
 
-    public static ReplayRun Of(int level, string? folder = null, int restartAfterFrames = 0) => new(level, folder, restartAfterFrames);
+    public static ReplayRun Of(int level, string? folder = null, int restartAfterFrames = 0, int padPauseAt = 0) => new(level, folder, restartAfterFrames, padPauseAt);
+
+    // The pad's Start pauses (as the window's bindings send it: the button and the pause control), then a while later
+    // its South button presses RESUME, where the pause card's focus waits.
+    private void PadPause(Hushfall.Platform.Input.InputState input, int at)
+    {
+        long frame = Host.Frames;
+        double t = Engine.Time.RealtimeSinceStartup;
+        if (frame == at || frame == at + 1)
+        {
+            bool down = frame == at;
+            input.Apply(Hushfall.Platform.Input.InputEvent.ForPad(t, Hushfall.Platform.Input.GamepadCode.Start, down));
+            input.Apply(Hushfall.Platform.Input.InputEvent.ForButton(t, Hushfall.Platform.Input.InputControls.Pause, down));
+        }
+        else if (frame == at + 30 || frame == at + 31)
+        {
+            input.Apply(Hushfall.Platform.Input.InputEvent.ForPad(t, Hushfall.Platform.Input.GamepadCode.South, frame == at + 30));
+        }
+    }
 
     public void Dispose() => Engine.Dispose();
 }

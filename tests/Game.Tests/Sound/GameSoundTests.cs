@@ -145,8 +145,8 @@ public sealed class GameSoundTests
         s.Frames(2);
 
         Assert.NotEmpty(log.Of(ActionSounds.PunchSwing));
-        Assert.Single(log.Of(ClipLibrary.PunchHit));
-        Assert.True(Assert.Single(log.Of(ClipLibrary.Shatter)).World);
+        Assert.Single(log.Of(GameSounds.PunchHit));
+        Assert.True(Assert.Single(log.Of(GameSounds.Shatter)).World);
     }
 
     [Fact]
@@ -171,7 +171,7 @@ public sealed class GameSoundTests
 
         menu.Click("Settings");
 
-        VoiceStart click = Assert.Single(log.Of(ClipLibrary.UiClick));
+        VoiceStart click = Assert.Single(log.Of(GameSounds.UiClick));
         Assert.False(click.World);
         Assert.Equal(SoundMix.Interface, click.Volume, 3);
     }

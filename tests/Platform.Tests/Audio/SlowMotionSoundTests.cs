@@ -9,7 +9,7 @@ public sealed class SlowMotionSoundTests
 
     // The game's numbers: full speed while walking (0.7), a sound at a standstill two thirds as high and muffled.
     private static readonly SlowMotionSound _slow = new(FullSpeedScale: 0.7f, SlowestPitch: 0.55f, SlowestLowPassHz: 700f, GlideSeconds: 0.12f);
-    private static readonly ClipLibrary _clips = new();
+    private static readonly ClipLibrary _clips = TestClips.Library;
 
     private readonly TestWorld _world = new();
     private readonly RecordingBackend _backend = new();
@@ -62,8 +62,8 @@ public sealed class SlowMotionSoundTests
     {
         _world.Engine.Time.Scale = 0.03f;
         _world.Frames(120);
-        AudioClip shot = _clips.Get(ClipLibrary.PistolShot);
-        AudioClip click = _clips.Get(ClipLibrary.UiClick);
+        AudioClip shot = _clips.Get(TestClips.PistolShot);
+        AudioClip click = _clips.Get(TestClips.UiClick);
         AudioSource gun = _world.Add<AudioSource>("Gun");
         AudioSource button = _world.Add<AudioSource>("Button");
 
@@ -85,11 +85,11 @@ public sealed class SlowMotionSoundTests
     public void Time_standing_still_holds_the_worlds_sounds_and_not_the_interfaces()
     {
         AudioSource rotor = _world.Add<AudioSource>("Helicopter");
-        rotor.Clip = _clips.Get(ClipLibrary.HelicopterLoop);
+        rotor.Clip = _clips.Get(TestClips.HelicopterLoop);
         rotor.Loop = true;
         rotor.Play();
         AudioSource menu = _world.Add<AudioSource>("Menu");
-        menu.Clip = _clips.Get(ClipLibrary.RewardChime);
+        menu.Clip = _clips.Get(TestClips.RewardChime);
         menu.Play();
         _world.Frames(6);
         float held = rotor.Time;

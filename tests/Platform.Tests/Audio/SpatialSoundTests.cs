@@ -6,7 +6,7 @@ namespace Hushfall.Platform.Tests.Audio;
 
 public sealed class SpatialSoundTests
 {
-    private static readonly ClipLibrary _clips = new();
+    private static readonly ClipLibrary _clips = TestClips.Library;
 
     private readonly TestWorld _world = new();
     private readonly RecordingBackend _backend = new();
@@ -36,7 +36,7 @@ public sealed class SpatialSoundTests
         AudioSource gun = _world.Add<AudioSource>("Gun");
         gun.Spatial = true;
         gun.Transform.Position = new Vector3(x, y, z);
-        gun.PlayOneShot(_clips.Get(ClipLibrary.RifleShot), 0.5f);
+        gun.PlayOneShot(_clips.Get(TestClips.RifleShot), 0.5f);
 
         RecordingBackend.Voice voice = Assert.Single(_backend.Voices.Values);
         Assert.Equal(0.5f * heard, voice.Volume, 2);
@@ -48,7 +48,7 @@ public sealed class SpatialSoundTests
     {
         AudioSource car = _world.Add<AudioSource>("Car");
         car.Spatial = true;
-        car.Clip = _clips.Get(ClipLibrary.EngineLoop);
+        car.Clip = _clips.Get(TestClips.EngineLoop);
         car.Loop = true;
         car.Transform.Position = new Vector3(4f, 0f, -4f);
         car.Play();
@@ -72,7 +72,7 @@ public sealed class SpatialSoundTests
     [Fact]
     public void A_one_shot_placed_in_the_world_stays_where_it_was_played()
     {
-        AudioClip shatter = _clips.Get(ClipLibrary.Shatter);
+        AudioClip shatter = _clips.Get(TestClips.Shatter);
         Audio.PlayOneShotAt(shatter, new Vector3(0f, 0f, -2f), volume: 0.8f, near: 2f, far: 30f);
         RecordingBackend.Voice voice = Assert.Single(_backend.Voices.Values);
         Assert.Equal(0.8f, voice.Volume, 3);
@@ -91,7 +91,7 @@ public sealed class SpatialSoundTests
         gun.Spatial = true;
         gun.Transform.Position = new Vector3(20f, 0f, -20f);
 
-        gun.PlayOneShot(_clips.Get(ClipLibrary.PistolShot), 0.5f);
+        gun.PlayOneShot(_clips.Get(TestClips.PistolShot), 0.5f);
 
         RecordingBackend.Voice voice = Assert.Single(_backend.Voices.Values);
         Assert.Equal(0.5f, voice.Volume, 3);
@@ -104,7 +104,7 @@ public sealed class SpatialSoundTests
         AudioSource hand = _world.Add<AudioSource>("Hand");
         hand.Transform.Position = new Vector3(0f, 0f, -30f);
 
-        hand.PlayOneShot(_clips.Get(ClipLibrary.PunchHit), 0.7f);
+        hand.PlayOneShot(_clips.Get(TestClips.PunchHit), 0.7f);
 
         RecordingBackend.Voice voice = Assert.Single(_backend.Voices.Values);
         Assert.Equal(0.7f, voice.Volume, 3);
