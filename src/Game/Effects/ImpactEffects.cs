@@ -28,6 +28,7 @@ public static class ImpactEffects
         flash.EndSize = 0.05f;
         flash.StartColor = Color.FromHex("#FFF6D8");
         flash.EndColor = Color.FromHex("#FFB347").WithAlpha(0f);
+        flash.MaxParticles = 2;
 
         ParticleEffect sparks = ParticlePresets.Sparks(Effect(root, "Sparks"));
         sparks.BurstCount = 12;
@@ -37,6 +38,7 @@ public static class ImpactEffects
         sparks.StartSize = 0.035f;
         sparks.EndSize = 0.008f;
         sparks.Lifetime = 0.3f;
+        sparks.MaxParticles = 16;
 
         ParticleEffect dust = ParticlePresets.Dust(Effect(root, "Dust"));
         dust.BurstCount = 7;
@@ -46,6 +48,7 @@ public static class ImpactEffects
         dust.EndSize = 0.35f;
         dust.Lifetime = 0.8f;
         dust.StartColor = Color.FromHex("#B9BEC6").WithAlpha(0.55f);
+        dust.MaxParticles = 8;
         return root;
     }
 
@@ -56,6 +59,8 @@ public static class ImpactEffects
         ParticleEffect e = o.AddComponent<ParticleEffect>();
         e.Look = ParticleLook.Glow;
         e.PlayOnEnable = true;
+        // A strike is switched on and off many times a fight: it keeps its few particles' buffer.
+        e.KeepBuffer = true;
         return e;
     }
 }

@@ -19,7 +19,7 @@ public class TimeMeter : Behaviour
     public Image? Bar;
     public UiText? Percent;
 
-    private int _shown = -1;
+    private float _scale = float.NaN;
 
     /// <summary>The bar's fill now, 0 to 1.</summary>
     public float Fill => Bar?.FillAmount ?? 0f;
@@ -27,6 +27,13 @@ public class TimeMeter : Behaviour
     protected override void LateUpdate()
     {
         float scale = Time.Scale;
+        if (scale == _scale)
+        {
+            return;
+        }
+
+        // Set only as the clock changes: a frame that changes nothing here costs the interface nothing.
+        _scale = scale;
         float share = MathF.Sqrt(Math.Clamp(scale / FullScale, 0f, 1f));
         Color tone = Color.Lerp(Slow, Fast, share);
         if (Bar != null)
@@ -35,15 +42,9 @@ public class TimeMeter : Behaviour
             Bar.Color = tone;
         }
 
-        int percent = (int)MathF.Round(Math.Clamp(scale, 0f, 1f) * 100f);
-        if (Percent != null && percent != _shown)
-        {
-            _shown = percent;
-            Percent.Text = _percents[percent];
-        }
-
         if (Percent != null)
         {
+            Percent.Text = _percents[(int)MathF.Round(Math.Clamp(scale, 0f, 1f) * 100f)];
             Percent.Color = tone;
         }
     }

@@ -24,6 +24,7 @@ public static class GameplayScene
         SystemOverlays.Build(scene);
         GameAudio.Use(scene.Engine);
         LevelAmbience.Add(scene);
+        scene.Create("Strike Pool").AddComponent<StrikePool>();
 
         SceneObject gameObject = scene.Create("GameManager");
         GameManager game = gameObject.AddComponent<GameManager>();

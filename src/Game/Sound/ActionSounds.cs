@@ -25,12 +25,13 @@ public static class ActionSounds
     public const string UiToggle = "ui-toggle";
 
     private static readonly Lazy<AudioClip[]> _all = new(Build);
+    private static readonly string[] _footsteps = [.. Enumerable.Range(1, FootstepCount).Select(i => $"footstep-{i}")];
 
     /// <summary>Every clip, footsteps first.</summary>
     public static IReadOnlyList<AudioClip> All => _all.Value;
 
     /// <summary>The name of footstep variant <paramref name="index"/> (any integer: it wraps round).</summary>
-    public static string Footstep(int index) => $"footstep-{(((index % FootstepCount) + FootstepCount) % FootstepCount) + 1}";
+    public static string Footstep(int index) => _footsteps[((index % FootstepCount) + FootstepCount) % FootstepCount];
 
     /// <summary>The clip called <paramref name="name"/>; throws, naming the ones there are, when none is.</summary>
     public static AudioClip Get(string name)

@@ -19,17 +19,19 @@ public static class Ambiences
     private const double Seconds = 6.0;
     private const double FadeSeconds = 0.25;
 
-    /// <summary>Every ambience, in the order above.</summary>
-    public static IReadOnlyList<string> Names { get; } = [Yard, Hum, Room, Hall, Wind, Tunnel, Harbour, City];
-
     // The eighteen places of the shipped levels, by index.
     private static readonly string[] _byLevel =
     [
         Yard, Hum, Yard, Room, Hall, Hum, Wind, Tunnel, Room, Room, Harbour, City, City, City, City, Hum, Hall, Wind,
     ];
 
+    private static readonly string[] _names = [Yard, Hum, Room, Hall, Wind, Tunnel, Harbour, City];
+
     // One made-on-first-use loop for each name, in the order of Names.
-    private static readonly Lazy<AudioClip>[] _made = [.. ((string[])[Yard, Hum, Room, Hall, Wind, Tunnel, Harbour, City]).Select(n => new Lazy<AudioClip>(() => Build(n)))];
+    private static readonly Lazy<AudioClip>[] _made = [.. _names.Select(n => new Lazy<AudioClip>(() => Build(n)))];
+
+    /// <summary>Every ambience, in the order above.</summary>
+    public static IReadOnlyList<string> Names => _names;
 
     /// <summary>The ambience of level <paramref name="levelIndex"/>; a level beyond the shipped ones (a player's own) has the room's.</summary>
     public static string ForLevel(int levelIndex) => levelIndex >= 0 && levelIndex < _byLevel.Length ? _byLevel[levelIndex] : Room;
@@ -37,7 +39,7 @@ public static class Ambiences
     /// <summary>The loop called <paramref name="name"/> (one of <see cref="Names"/>), made on first use.</summary>
     public static AudioClip Get(string name)
     {
-        int i = ((List<string>)[.. Names]).IndexOf(name);
+        int i = Array.IndexOf(_names, name);
         return i >= 0 ? _made[i].Value : throw new KeyNotFoundException($"no ambience '{name}'; there are: {string.Join(", ", Names)}");
     }
 

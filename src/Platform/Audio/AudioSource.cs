@@ -46,8 +46,9 @@ public sealed class AudioSource : Behaviour
         set
         {
             _volume = AudioSystem.ClampVolume(value);
-            foreach (AudioVoice v in Voices())
+            for (int i = 0; i < VoiceCount; i++)
             {
+                AudioVoice v = VoiceAt(i);
                 _system!.SetVolume(v, v.VolumeScale * _volume);
             }
         }
@@ -60,9 +61,9 @@ public sealed class AudioSource : Behaviour
         set
         {
             _pitch = AudioSystem.ClampPitch(value);
-            foreach (AudioVoice v in Voices())
+            for (int i = 0; i < VoiceCount; i++)
             {
-                _system!.SetPitch(v, _pitch);
+                _system!.SetPitch(VoiceAt(i), _pitch);
             }
         }
     }
@@ -221,9 +222,9 @@ public sealed class AudioSource : Behaviour
         }
 
         _paused = paused;
-        foreach (AudioVoice v in Voices())
+        for (int i = 0; i < VoiceCount; i++)
         {
-            _system!.SetHeld(v, paused);
+            _system!.SetHeld(VoiceAt(i), paused);
         }
     }
 
@@ -237,16 +238,8 @@ public sealed class AudioSource : Behaviour
         }
     }
 
-    private IEnumerable<AudioVoice> Voices()
-    {
-        if (_main != null)
-        {
-            yield return _main;
-        }
+    // The clip's voice first, then the one-shots; by index, so setting a volume or a pitch allocates nothing.
+    private int VoiceCount => (_main != null ? 1 : 0) + _oneShots.Count;
 
-        foreach (AudioVoice v in _oneShots)
-        {
-            yield return v;
-        }
-    }
+    private AudioVoice VoiceAt(int i) => _main != null ? (i == 0 ? _main : _oneShots[i - 1]) : _oneShots[i];
 }

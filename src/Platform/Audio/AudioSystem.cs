@@ -20,6 +20,7 @@ public sealed class AudioSystem : IFrameSystem
     private const double EndTolerance = 1e-6;
 
     private readonly List<AudioVoice> _voices = [];
+    private readonly Stack<AudioVoice> _spare = new();
     private IAudioBackend _backend = new SilentAudioBackend();
     private Engine? _engine;
     private bool _paused;
@@ -179,14 +180,12 @@ public sealed class AudioSystem : IFrameSystem
         }
 
         float scale = ClampVolume(volume);
-        var v = new AudioVoice(null, clip, scale, scale, ClampPitch(pitch), loop: false)
-        {
-            At = position,
-            Near = near,
-            Far = far,
-            Scene = _engine?.Scenes.ActiveScene,
-            StartFrame = _engine?.Time.FrameCount ?? 0,
-        };
+        AudioVoice v = NewVoice(null, clip, scale, scale, ClampPitch(pitch), loop: false);
+        v.At = position;
+        v.Near = near;
+        v.Far = far;
+        v.Scene = _engine?.Scenes.ActiveScene;
+        v.StartFrame = _engine?.Time.FrameCount ?? 0;
         Place(v);
         v.Handle = StartOnBackend(v);
         _voices.Add(v);
@@ -282,11 +281,9 @@ public sealed class AudioSystem : IFrameSystem
 
     internal AudioVoice Start(AudioSource? owner, AudioClip clip, float volumeScale, float volume, float pitch, bool loop, bool held)
     {
-        var v = new AudioVoice(owner, clip, volumeScale, volume, pitch, loop)
-        {
-            Held = held,
-            StartFrame = _engine?.Time.FrameCount ?? 0,
-        };
+        AudioVoice v = NewVoice(owner, clip, volumeScale, volume, pitch, loop);
+        v.Held = held;
+        v.StartFrame = _engine?.Time.FrameCount ?? 0;
         if (IsPlaced(v))
         {
             Place(v);
@@ -414,6 +411,9 @@ public sealed class AudioSystem : IFrameSystem
         }
     }
 
+    private AudioVoice NewVoice(AudioSource? owner, AudioClip clip, float volumeScale, float volume, float pitch, bool loop) =>
+        (_spare.TryPop(out AudioVoice? spare) ? spare : new AudioVoice()).Reset(owner, clip, volumeScale, volume, pitch, loop);
+
     private void End(int index)
     {
         AudioVoice v = _voices[index];
@@ -422,5 +422,6 @@ public sealed class AudioSystem : IFrameSystem
         _voices.RemoveAt(_voices.Count - 1);
         _backend.Stop(v.Handle);
         v.Owner?.Forget(v);
+        _spare.Push(v);
     }
 }

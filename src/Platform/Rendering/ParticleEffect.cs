@@ -107,6 +107,13 @@ public sealed class ParticleEffect : Behaviour
         }
     }
 
+    /// <summary>
+    /// Keeps its particle buffer while switched off, rather than handing it back: for a small effect on a pooled
+    /// object that is switched on and off many times a fight (a bullet's strike), whose buffer would otherwise be
+    /// rented and returned each time.
+    /// </summary>
+    public bool KeepBuffer { get; set; }
+
     /// <summary>How many times <see cref="Play"/> has been called, so that something may follow each one.</summary>
     public int Plays { get; private set; }
 
@@ -195,7 +202,10 @@ public sealed class ParticleEffect : Behaviour
     {
         Engine?.Service<RenderList>().Remove(this);
         Stop(clear: true);
-        ReleaseBuffer();
+        if (!KeepBuffer)
+        {
+            ReleaseBuffer();
+        }
     }
 
     private void EnsureCapacity()

@@ -205,6 +205,13 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             {
                 _instancedSlots?.BeginFrame(eyeRaylib, fog, fogDistance);
             }
+
+            (Vector3 lightAt, Vector3 lightColor, float lightRange) = BrightestLight(list);
+            _litSlots?.SetPointLight(lightAt, lightColor, lightRange);
+            if (_instancing)
+            {
+                _instancedSlots?.SetPointLight(lightAt, lightColor, lightRange);
+            }
         }
 
         var view = new Camera3D(eyeRaylib, RaylibSpace.Point(position + forward), RaylibSpace.Point(up), camera.FieldOfView, CameraProjection.Perspective);
@@ -238,6 +245,28 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         GlNative.WholeDepth();
         Raylib.EndMode3D();
+    }
+
+    // The one point light the shader takes: the brightest that is on, in Raylib's space; a range of 0 when none is.
+    private static (Vector3 Position, Vector3 Color, float Range) BrightestLight(RenderList list)
+    {
+        PointLight? best = null;
+        IReadOnlyList<PointLight> lights = list.Lights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            if (lights[i].Intensity > 0f && lights[i].Range > 0f && (best == null || lights[i].Intensity > best.Intensity))
+            {
+                best = lights[i];
+            }
+        }
+
+        if (best == null)
+        {
+            return (Vector3.Zero, Vector3.Zero, 0f);
+        }
+
+        Color c = best.Color;
+        return (RaylibSpace.Point(best.Transform.Position), new Vector3(c.R, c.G, c.B) * best.Intensity, best.Range);
     }
 
     private void DrawScene(RenderList list, double now, in Frustum frustum, Camera camera, float aspect)

@@ -3,8 +3,9 @@ namespace Hushfall.Platform.Rendering;
 /// <summary>
 /// The lighting for meshes: one directional light plus a sky-to-ground ambient, and a fog that takes distant
 /// surfaces to the sky's colour so that the world fades out instead of ending at an edge. Unlit materials keep
-/// their own colour (only the fog touches them). A second vertex stage reads a per-instance model matrix, for
-/// drawing many copies of one mesh at once.
+/// their own colour (only the fog touches them). One short-lived point light (a muzzle flash) may brighten the lit
+/// surfaces near it, worked out per pixel and only while it is on. A second vertex stage reads a per-instance
+/// model matrix, for drawing many copies of one mesh at once.
 /// </summary>
 internal static class SceneShader
 {
@@ -21,6 +22,7 @@ internal static class SceneShader
         uniform vec3 viewPos;
         uniform float fogDistance;
         flat out vec3 fragColor;
+        flat out vec3 fragNormal;
         out vec3 fogOffset;
 
         vec3 light(vec3 n)
@@ -50,7 +52,8 @@ internal static class SceneShader
         void main()
         {
             fogOffset = fogFrom(vec3(matModel * vec4(vertexPosition, 1.0)));
-            fragColor = light(normalize(vec3(matNormal * vec4(vertexNormal, 0.0))));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = light(fragNormal);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -69,25 +72,43 @@ internal static class SceneShader
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fogOffset = fogFrom(world.xyz);
-            fragColor = light(normalize(mat3(instanceTransform) * vertexNormal));
+            fragNormal = normalize(mat3(instanceTransform) * vertexNormal);
+            fragColor = light(fragNormal);
             gl_Position = mvp * world;
         }
         """;
 
-    // The fog's strength (less on unlit materials) is worked out once per material, not per pixel.
+    // The fog's strength (less on unlit materials) is worked out once per material, not per pixel. The point light's
+    // position is found from the fog's offset, which already carries the pixel's place.
     public const string Fragment = """
         #version 330
         flat in vec3 fragColor;
+        flat in vec3 fragNormal;
         in vec3 fogOffset;
         uniform vec4 colDiffuse;
         uniform vec3 fogColor;
         uniform float fogStrength;
+        uniform vec3 viewPos;
+        uniform float fogDistance;
+        uniform float unlit;
+        uniform vec3 pointPos;
+        uniform vec3 pointColor;
+        uniform float pointRange;
         out vec4 finalColor;
 
         void main()
         {
+            vec3 colour = fragColor;
+            if (pointRange > 0.0 && unlit < 0.5)
+            {
+                vec3 toLight = pointPos - (viewPos - fogOffset * fogDistance);
+                float d = length(toLight);
+                float falloff = max(1.0 - d / pointRange, 0.0);
+                colour += colDiffuse.rgb * pointColor * (falloff * falloff * max(dot(fragNormal, toLight / max(d, 1e-4)), 0.0));
+            }
+
             float fog = fogStrength * (1.0 - exp(-dot(fogOffset, fogOffset)));
-            finalColor = vec4(mix(fragColor, fogColor, fog), colDiffuse.a);
+            finalColor = vec4(mix(colour, fogColor, fog), colDiffuse.a);
         }
         """;
 
@@ -97,6 +118,9 @@ internal static class SceneShader
     public const string FogDistanceUniform = "fogDistance";
     public const string UnlitUniform = "unlit";
     public const string FogStrengthUniform = "fogStrength";
+    public const string PointPosUniform = "pointPos";
+    public const string PointColorUniform = "pointColor";
+    public const string PointRangeUniform = "pointRange";
 
     /// <summary>How far surfaces at the far end fade into the fog: lit ones nearly all the way, unlit ones (glowing things) less.</summary>
     public static float FogStrength(bool unlit) => 0.85f * (unlit ? 0.4f : 1f);

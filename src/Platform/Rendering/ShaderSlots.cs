@@ -13,6 +13,9 @@ internal sealed class ShaderSlots
     private readonly int _fogDistance;
     private readonly int _unlit;
     private readonly int _fogStrength;
+    private readonly int _pointPos;
+    private readonly int _pointColor;
+    private readonly int _pointRange;
     private float _unlitValue = -1f;
 
     public ShaderSlots(Shader shader)
@@ -24,6 +27,17 @@ internal sealed class ShaderSlots
         _fogDistance = Raylib.GetShaderLocation(shader, SceneShader.FogDistanceUniform);
         _unlit = Raylib.GetShaderLocation(shader, SceneShader.UnlitUniform);
         _fogStrength = Raylib.GetShaderLocation(shader, SceneShader.FogStrengthUniform);
+        _pointPos = Raylib.GetShaderLocation(shader, SceneShader.PointPosUniform);
+        _pointColor = Raylib.GetShaderLocation(shader, SceneShader.PointColorUniform);
+        _pointRange = Raylib.GetShaderLocation(shader, SceneShader.PointRangeUniform);
+    }
+
+    /// <summary>The frame's point light in Raylib's space (its colour times its intensity), or none when <paramref name="range"/> is 0.</summary>
+    public void SetPointLight(Vector3 position, Vector3 color, float range)
+    {
+        Raylib.SetShaderValue(_shader, _pointPos, position, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _pointColor, color, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _pointRange, range, ShaderUniformDataType.Float);
     }
 
     public void BeginFrame(Vector3 eye, Color fog, float fogDistance)

@@ -84,6 +84,22 @@ public sealed class SpatialSoundTests
     }
 
     [Fact]
+    public void A_sound_played_after_a_placed_one_ended_keeps_nothing_of_its_place()
+    {
+        AudioClip click = _clips.Get(TestClips.UiClick);
+        Audio.PlayOneShotAt(click, new Vector3(0f, 0f, -8f), volume: 0.9f);
+        _world.Frames((int)Math.Ceiling(click.Length * 60.0) + 1);
+        Assert.Equal(0, Audio.VoiceCount);
+
+        AudioSource hand = _world.Add<AudioSource>("Hand");
+        hand.PlayOneShot(_clips.Get(TestClips.PunchHit), 0.6f);
+        _world.Frames(1);
+
+        RecordingBackend.Voice voice = Assert.Single(_backend.Voices.Values);
+        Assert.Equal((0.6f, 0f), (voice.Volume, voice.Pan));
+    }
+
+    [Fact]
     public void Without_a_listener_positioned_sounds_play_centred_at_their_own_volume()
     {
         _ears.Enabled = false;
