@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Hushfall.App.CommandLine;
+using Hushfall.App.Crashes;
 using Hushfall.Platform.Core;
 using Hushfall.Platform.Diagnostics;
 using Hushfall.Platform.Hosts;
@@ -21,6 +22,9 @@ public static class GameLauncher
     /// <summary>Exit code for a bad command line or a bad file it names.</summary>
     public const int UsageError = 2;
 
+    /// <summary>The game log's file in the data folder.</summary>
+    public const string LogFileName = "hushfall.log";
+
     // The engine a signal should stop; a process runs one at a time.
     private static Engine? _running;
 
@@ -33,6 +37,12 @@ public static class GameLauncher
         if (parsed.ShowHelp)
         {
             stdout.WriteLine(CommandLineOptions.HelpText.TrimEnd('\n'));
+            return 0;
+        }
+
+        if (parsed.ShowVersion)
+        {
+            stdout.WriteLine(AppVersion.Line);
             return 0;
         }
 
@@ -49,7 +59,8 @@ public static class GameLauncher
             return UsageError;
         }
 
-        InputPlayer? player = options.InputFile == null ? null : new InputPlayer(InputTimeline.Load(options.InputFile));
+        bool replayInput = options.InputFile != null && ReplayInput.IsReplay(options.InputFile);
+        InputPlayer? player = options.InputFile == null || replayInput ? null : new InputPlayer(InputTimeline.Load(options.InputFile));
         try
         {
             Directory.CreateDirectory(options.DataDir);
@@ -60,17 +71,33 @@ public static class GameLauncher
             return UsageError;
         }
 
-        if (!options.Headless)
+        if (options.MakeOutputFolders() is { } unmade)
+        {
+            stderr.WriteLine(unmade);
+            return UsageError;
+        }
+
+        string logPath = Path.Combine(options.DataDir, LogFileName);
+        if (!options.Headless && !replayInput)
         {
             // While the intro plays: the first level then loads in about a third of the time.
             CodeWarmup.Start(typeof(GameScenes).Assembly, typeof(Engine).Assembly, typeof(Jitter2.World).Assembly);
         }
 
         ulong seed = options.Seed ?? FreshSeed();
-        var log = new GameLog(Path.Combine(options.DataDir, "hushfall.log"), options.Verbose ? stderr : null);
-        log.Info($"Hushfall starting: seed {seed}, data folder {options.DataDir}, {(options.Headless ? "headless" : "window")}");
+        var log = new GameLog(logPath, options.Verbose ? stderr : null);
+        string run = replayInput ? "replay" : options.Headless ? "headless" : "window";
+        log.Info($"{AppVersion.Line} starting: seed {seed}, data folder {options.DataDir}, {run}, {AppVersion.SystemLine}");
+        if (replayInput)
+        {
+            return ReplayInput.Run(options, log, stderr);
+        }
+
         AppInfo.ProductName = "Hushfall";
         using var engine = new Engine(new FilePreferenceStore(options.DataDir, log), log, seed);
+        ForcedCrash.ArmIfAsked(engine);
+        CrashNotice.MentionPending(engine, options.DataDir);
+        var crash = new CrashReport(engine, options.DataDir, logPath, $"{run}, seed {seed.ToString(CultureInfo.InvariantCulture)}");
         engine.SetService(new AppEventsSdk(Path.Combine(options.DataDir, "analytics.jsonl")));
         engine.Service<LinkOpener>().Launch = !options.Headless;
         Hushfall.Platform.Ads.AdsSdk ads = Hushfall.Platform.Ads.AdsSdk.Of(engine);
@@ -85,6 +112,12 @@ public static class GameLauncher
         // The stored window mode, vsync, frame cap and view scale hold from the intro's first frame, not from the menu on.
         OptionsApplier.ApplyTo(engine);
         GameplayReport.Register(engine);
+        if (options.Headless)
+        {
+            // Laid out for the window a run opens by default, so a timeline's pointer positions (window pixels) press
+            // the same buttons headless as in that window, and a headless recording plays the same there.
+            engine.Service<Hushfall.Platform.UI.UiSystem>().ScreenSize = new System.Numerics.Vector2(WindowHostOptions.DefaultWidth, WindowHostOptions.DefaultHeight);
+        }
         if (options.Level is { } startLevel)
         {
             // As the level select would: the gameplay scene sets up the stored level.
@@ -104,19 +137,23 @@ public static class GameLauncher
         using PosixSignalRegistration onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopOnSignal);
         long frames;
         _running = engine;
+        // A thread of the game's own that fails takes the process down: the report is written on the way.
+        UnhandledExceptionEventHandler onThreadCrash = (_, a) => crash.Write(a.ExceptionObject as Exception ?? new InvalidOperationException($"{a.ExceptionObject}"));
+        AppDomain.CurrentDomain.UnhandledException += onThreadCrash;
         try
         {
-            frames = RunHost(options, engine, player, record, stderr);
+            frames = RunHost(options, engine, player, record, e => CrashNotice.AtCrash(e, crash.Write(e)), stderr);
         }
         catch (Exception e)
         {
-            // Whatever broke, the log keeps the whole story and the preferences are still saved on the way out.
-            log.Error($"stopped on an unexpected error: {e}");
-            stderr.WriteLine($"Hushfall stopped on an unexpected error: {e.Message} (details in {Path.Combine(options.DataDir, "hushfall.log")})");
+            // Whatever broke, the log keeps the whole story, the crash report what it takes to replay it, and the
+            // preferences are still saved on the way out.
+            stderr.WriteLine(CrashNotice.StoppedLine(e, logPath, crash.Write(e)));
             return 1;
         }
         finally
         {
+            AppDomain.CurrentDomain.UnhandledException -= onThreadCrash;
             _running = null;
         }
 
@@ -197,7 +234,7 @@ public static class GameLauncher
     }
 
     /// <summary>Runs the chosen host; the number of frames run, or -1 when the window could not be opened.</summary>
-    private static long RunHost(CommandLineOptions options, Engine engine, InputPlayer? player, Action<InputEvent, double>? record, TextWriter stderr)
+    private static long RunHost(CommandLineOptions options, Engine engine, InputPlayer? player, Action<InputEvent, double>? record, Func<Exception, string?> onCrash, TextWriter stderr)
     {
         AutoplayBot? bot = options.Autoplay ? new AutoplayBot(engine) { QuitWhenDone = true } : null;
         if (options.Headless)
@@ -215,6 +252,8 @@ public static class GameLauncher
 
         var host = new WindowHost(engine, new WindowHostOptions
         {
+            Icon = new WindowIcon(WindowIconSize, GameIcon.Rgba(WindowIconSize)),
+            OnCrash = onCrash,
             MaxFrames = options.Frames,
             ScreenshotPath = options.ScreenshotFile,
             Player = player,
@@ -224,7 +263,7 @@ public static class GameLauncher
         });
         if (host.Run() != 0)
         {
-            stderr.WriteLine($"the window could not be opened; see {Path.Combine(options.DataDir, "hushfall.log")}, or run with --headless");
+            stderr.WriteLine($"the window could not be opened; see {Path.Combine(options.DataDir, LogFileName)}, or run with --headless");
             return -1;
         }
 
@@ -262,6 +301,9 @@ public static class GameLauncher
     }
 
     private const int AutoplayFrameLimit = 60 * 60 * 60;
+
+    // Title bars and task switchers show 16 to 48 pixels; the system scales down from this.
+    private const int WindowIconSize = 64;
 
     // Different every run unless --seed pins it; the tick count and process id are enough for that.
     private static ulong FreshSeed() => (ulong)Environment.TickCount64 ^ ((ulong)Environment.ProcessId << 32);

@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using Hushfall.Platform.Diagnostics;
-using Hushfall.Platform.UI;
 
 /// <summary>
 /// The gameplay fields of the run report: the level, the time mode, the game's flags, the enemies left and the
@@ -46,7 +45,7 @@ public static class GameplayReport
         ];
         foreach (SceneObject? p in prompts)
         {
-            if (p is { ActiveInHierarchy: true } && p.GetComponent<Image>() is { Enabled: true })
+            if (p != null && PromptStack.OnScreen(p))
             {
                 yield return p.Name;
             }

@@ -30,6 +30,8 @@ public static class RunReport
 
         var report = new JsonObject
         {
+            ["version"] = BuildInfo.Version,
+            ["commit"] = BuildInfo.Commit,
             ["frames"] = frames,
             ["scene"] = engine.ActiveScene.Name,
             ["buildIndex"] = engine.ActiveScene.BuildIndex,

@@ -127,13 +127,27 @@ public sealed class GameplaySession : IDisposable
 
     public void Seconds(double realSeconds) => Host.RunFrames((int)Math.Round(realSeconds / FrameSeconds));
 
-    /// <summary>Switches off every live enemy of the level.</summary>
+    /// <summary>Switches off every live enemy of the level, and takes away the bullets they have fired.</summary>
     public void RemoveAllEnemies()
     {
         while (Engine.FindWithTag(GameManager.EnemyTag) is { } enemy)
         {
             enemy.SetActive(false);
         }
+
+        // A gun is armed from the first frame: shots of the frames before must not reach the player afterwards.
+        while (Engine.FindWithTag(GunmanTemplates.BulletTag) is { } bullet)
+        {
+            bullet.SetActive(false);
+            Engine.Destroy(bullet);
+        }
+    }
+
+    /// <summary>No enemy and no bullet left, and a stand-in enemy so that the level does not complete.</summary>
+    public void Quiet()
+    {
+        RemoveAllEnemies();
+        Engine.CreateObject("Stand-in").Tag = GameManager.EnemyTag;
     }
 
     public IReadOnlyList<string> AnalyticsEvents() => [.. Analytics.Events.Select(e => e.Name)];
