@@ -36,6 +36,9 @@ public static class MainMenuScene
 
         SceneObject main = BuildMainPanel(root, out Button play, out Button settings, out Button controls);
         SceneObject levels = BuildLevelSelect(scene, root, loader, main);
+        SceneObject boards = LeaderboardScreens.BuildBoardScreen(root, levels);
+        LeaderboardScreens.AddBoardButton(levels.Transform.Find("Card")!.SceneObject.GetComponent<UiRect>()!, levels, boards);
+        scene.Create("Leaderboards").AddComponent<LeaderboardPump>();
         SceneObject? settingsPanel = null;
         settingsPanel = SettingsPanel.Build(root, sliderRequired: false, () => MenuEscape.Back(settingsPanel!, main));
         SceneObject layout = LayoutEditorPanel.Build(root, main);
@@ -62,7 +65,7 @@ public static class MainMenuScene
         MenuEscape escape = scene.Create("Menu Keys").AddComponent<MenuEscape>();
         escape.MainPanel = main;
         escape.Loading = loader.Loading;
-        escape.Panels = [levels, settingsPanel, layout, profile.SceneObject, sharing.Ratingus!, sharing.RedirectPanel!];
+        escape.Panels = [levels, boards, settingsPanel, layout, profile.SceneObject, sharing.Ratingus!, sharing.RedirectPanel!];
         PerformanceLabel.Add(scene);
         VersionLabel.Add(root);
     }

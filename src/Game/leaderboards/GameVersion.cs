@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Reflection;
+using Hushfall.Platform.Diagnostics;
 
 /// <summary>
 /// The build of the simulation that recorded or re-simulates a run: the game's version number and a fingerprint
@@ -12,7 +13,7 @@ public static class GameVersion
     /// <summary>The longest version text a run may carry.</summary>
     public const int MaxLength = 64;
 
-    /// <summary>This build's version, e.g. "1.0.0-3fa2c81d90e1".</summary>
+    /// <summary>This build's version, e.g. "0.1.0-3fa2c81d90e1".</summary>
     public static string Current { get; } = Compute();
 
     /// <summary>Whether <paramref name="version"/> could be a version text: short, printable ASCII, no spaces.</summary>
@@ -31,7 +32,6 @@ public static class GameVersion
             }
         }
 
-        Version number = game.GetName().Version ?? new Version(0, 0, 0);
-        return string.Create(CultureInfo.InvariantCulture, $"{number.Major}.{number.Minor}.{number.Build}-{hash & 0xFFFF_FFFF_FFFF:x12}");
+        return string.Create(CultureInfo.InvariantCulture, $"{BuildInfo.Version}-{hash & 0xFFFF_FFFF_FFFF:x12}");
     }
 }

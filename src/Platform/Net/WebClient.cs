@@ -5,7 +5,7 @@ using Hushfall.Platform.Imaging;
 namespace Hushfall.Platform.Net;
 
 /// <summary>
-/// The engine's HTTP layer: sends GET requests on the thread pool and hands back <see cref="WebRequest"/>s that
+/// The engine's HTTP layer: sends GET (and POST) requests on the thread pool and hands back <see cref="WebRequest"/>s that
 /// routines await. Plain HTTP is accepted only for loopback hosts (the embedded server); any other host must be
 /// HTTPS, with the system's certificate checks. A client made <see cref="Offline"/> sends nothing: every request
 /// fails at once with a clear error, so a game without a server never waits on the network.
@@ -76,7 +76,8 @@ public sealed class WebClient : IDisposable
         using var either = CancellationTokenSource.CreateLinkedTokenSource(deadline.Token, request.Cancel.Token);
         try
         {
-            using HttpResponseMessage response = await _http.GetAsync(uri, HttpCompletionOption.ResponseContentRead, either.Token).ConfigureAwait(false);
+            using HttpRequestMessage message = request.ToMessage(uri);
+            using HttpResponseMessage response = await _http.SendAsync(message, HttpCompletionOption.ResponseContentRead, either.Token).ConfigureAwait(false);
             byte[] body = await response.Content.ReadAsByteArrayAsync(either.Token).ConfigureAwait(false);
             if (response.IsSuccessStatusCode && request.WantsTexture)
             {
