@@ -107,7 +107,7 @@ public static class GameLauncher
         ads.DeliverOnWorkerThread = !options.Headless;
         // Reminders outlive the run, as a phone keeps them.
         Hushfall.Platform.Mobile.LocalNotifications.Of(engine).StorePath = Path.Combine(options.DataDir, "notifications.json");
-        using var server = new ServerLease(ConnectServer(options, engine.Service<WebClient>(), log));
+        using ServerLease server = ConnectServer(options, engine.Service<WebClient>(), log);
         // Without a server the leaderboards are off: no run is queued for later, none is sent.
         LeaderboardClient.Of(engine).Enabled = options.Server != CommandLineOptions.ServerNone;
         GameScenes.Register(engine.Scenes);
@@ -189,45 +189,59 @@ public static class GameLauncher
 
     /// <summary>
     /// Points the game's HTTP layer at its server: the embedded one (started here, on a free loopback port, its
-    /// database in the data folder), another one by address, or none, in which case nothing is ever sent. A server
-    /// that cannot start leaves the game offline, with a log line: the connected features fail quietly.
+    /// database in the data folder), another one by address, or none, in which case nothing is ever sent. The
+    /// embedded server starts off the frame loop: the first frame never waits for it (a locked database can hold its
+    /// start for seconds), and the connected features come up once it listens. A server that cannot start leaves the
+    /// game offline, with a log line: the connected features fail quietly.
     /// </summary>
-    private static CompanionServer? ConnectServer(CommandLineOptions options, WebClient web, GameLog log)
+    private static ServerLease ConnectServer(CommandLineOptions options, WebClient web, GameLog log)
     {
         if (options.Server == CommandLineOptions.ServerNone)
         {
             web.Offline = true;
             log.Info("no server: the connected features are off");
-            return null;
+            return new ServerLease(null, null);
         }
 
         if (options.Server is { } address)
         {
             web.BaseAddress = address;
-            log.Info($"server: {address}");
-            return null;
+            log.Info($"server: {UrlMask.ForLog(address)}");
+            return new ServerLease(null, null);
         }
 
+        var stop = new CancellationTokenSource();
+        Task<CompanionServer?> starting = Task.Run(() => StartEmbeddedServer(options, web, log, stop.Token));
+        web.ConnectWhenReady(AddressOf(starting));
+        return new ServerLease(starting, stop);
+    }
+
+    private static async Task<CompanionServer?> StartEmbeddedServer(CommandLineOptions options, WebClient web, GameLog log, CancellationToken stop)
+    {
         try
         {
             string folder = Path.Combine(options.DataDir, "server");
             Directory.CreateDirectory(folder);
-            CompanionServer server = CompanionServer.StartAsync(new CompanionServerOptions
-            {
-                DatabasePath = Path.Combine(folder, "companion.db"),
-                Log = (level, message) => log.Write(level >= Microsoft.Extensions.Logging.LogLevel.Error ? LogLevel.Error : level >= Microsoft.Extensions.Logging.LogLevel.Warning ? LogLevel.Warning : LogLevel.Info, "server: " + message),
-            }).GetAwaiter().GetResult();
-            web.BaseAddress = server.BaseAddress.AbsoluteUri.TrimEnd('/');
-            log.Info($"embedded server at {web.BaseAddress} (started in {server.StartupTime.TotalMilliseconds:0} ms)");
+            CompanionServer server = await CompanionServer.StartAsync(
+                new CompanionServerOptions
+                {
+                    DatabasePath = Path.Combine(folder, "companion.db"),
+                    Log = (level, message) => log.Write(level >= Microsoft.Extensions.Logging.LogLevel.Error ? LogLevel.Error : level >= Microsoft.Extensions.Logging.LogLevel.Warning ? LogLevel.Warning : LogLevel.Info, "server: " + message),
+                },
+                stop).ConfigureAwait(false);
+            log.Info($"embedded server at {server.BaseAddress.AbsoluteUri.TrimEnd('/')} (started in {server.StartupTime.TotalMilliseconds:0} ms)");
             return server;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or Microsoft.Data.Sqlite.SqliteException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or OperationCanceledException or Microsoft.Data.Sqlite.SqliteException)
         {
             web.Offline = true;
             log.Warning($"the embedded server could not start ({e.Message}); the connected features are off");
             return null;
         }
     }
+
+    private static async Task<string?> AddressOf(Task<CompanionServer?> starting) =>
+        (await starting.ConfigureAwait(false))?.BaseAddress.AbsoluteUri.TrimEnd('/');
 
     private static void StopOnSignal(PosixSignalContext context)
     {
@@ -310,9 +324,35 @@ public static class GameLauncher
     // Different every run unless --seed pins it; the tick count and process id are enough for that.
     private static ulong FreshSeed() => (ulong)Environment.TickCount64 ^ ((ulong)Environment.ProcessId << 32);
 
-    /// <summary>Stops the embedded server (if one runs) when the run ends, after the engine has saved.</summary>
-    private sealed class ServerLease(CompanionServer? server) : IDisposable
+    /// <summary>
+    /// Stops the embedded server (if one runs) when the run ends, after the engine has saved. A start still under way
+    /// is called off and given a moment; the process ending takes care of one that hangs on beyond it.
+    /// </summary>
+    private sealed class ServerLease(Task<CompanionServer?>? starting, CancellationTokenSource? stop) : IDisposable
     {
-        public void Dispose() => server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        private static readonly TimeSpan _patience = TimeSpan.FromSeconds(2);
+
+        public void Dispose()
+        {
+            if (starting == null)
+            {
+                return;
+            }
+
+            if (!starting.IsCompleted)
+            {
+                stop!.Cancel();
+            }
+
+            // Blocking here is fine: the frame loop has ended.
+            if (Task.WhenAny(starting, Task.Delay(_patience)).GetAwaiter().GetResult() != starting)
+            {
+                // Still starting (its token, cancelled, stays usable to it).
+                return;
+            }
+
+            starting.GetAwaiter().GetResult()?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            stop!.Dispose();
+        }
     }
 }

@@ -1,5 +1,6 @@
 using Hushfall.App.CommandLine;
 using Hushfall.Platform.Diagnostics;
+using Hushfall.Platform.Files;
 
 namespace Hushfall.App.Crashes;
 
@@ -18,9 +19,8 @@ public static class ReplayInput
     {
         try
         {
-            using FileStream file = File.OpenRead(path);
-            Span<byte> start = stackalloc byte[4];
-            return file.ReadAtLeast(start, start.Length, throwOnEndOfStream: false) == start.Length && start.SequenceEqual(Magic);
+            // Only a regular file is opened: a FIFO given as --input would hold the start for ever.
+            return RegularFile.ReadStart(path, Magic.Length).AsSpan().SequenceEqual(Magic);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -10,6 +10,8 @@ public static class GameplayReport
     public static void Register(Engine engine)
     {
         ReportSections sections = engine.Service<ReportSections>();
+        // The player's name and address (and anything like a credential) are theirs, not the report's.
+        sections.MaskPreferences(ReplayPrefs.IsPrivate);
         sections.Set("level", () => InGameplay(engine) ? LevelManager.Instance!.LevelToUnlocked : null);
         sections.Set("gameSlow", () => InGameplay(engine) ? GameManager.Instance!.GameSlow : null);
         sections.Set("gamePaused", () => TimeManager.GamePaused);

@@ -11,6 +11,9 @@ public sealed class BoardIdentity
 {
     public const string FileName = "player.json";
 
+    // Far larger than the file the game writes.
+    private const int MaxBytes = 4096;
+
     private readonly string _path;
     private readonly GameLog _log;
     private string? _id;
@@ -60,12 +63,7 @@ public sealed class BoardIdentity
 
         try
         {
-            if (new FileInfo(_path).Length > 4096)
-            {
-                throw new JsonException("it is far larger than the file the game writes");
-            }
-
-            JsonNode? node = JsonNode.Parse(File.ReadAllText(_path));
+            JsonNode? node = JsonNode.Parse(Hushfall.Platform.Files.RegularFile.ReadAllText(_path, MaxBytes));
             string? id = node?["id"]?.GetValue<string>();
             _id = BoardPlayer.IsId(id) ? id : null;
             Name = BoardName.Clean(node?["name"]?.GetValue<string>());

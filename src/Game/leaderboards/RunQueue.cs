@@ -53,8 +53,8 @@ public sealed class RunQueue(string folder, GameLog log)
         string path = Path.Combine(Folder, name);
         try
         {
-            string problem = "too large";
-            if (new FileInfo(path).Length <= RunSubmission.MaxBytes && RunSubmission.TryRead(File.ReadAllBytes(path), out RunSubmission? run, out problem))
+            // Only a regular file within a run's size: anything else put in the folder could hold the game at the read.
+            if (RunSubmission.TryRead(Hushfall.Platform.Files.RegularFile.ReadAllBytes(path, RunSubmission.MaxBytes), out RunSubmission? run, out string problem))
             {
                 return run;
             }
