@@ -12,6 +12,9 @@ public static class LeaderboardScreens
 
     public const int Rows = 10;
 
+    /// <summary>The strip's rank section, by which tests and tools find it.</summary>
+    public const string SectionName = "Board Rank";
+
     private static readonly Vector2 _boardCard = new(1640f, 1000f);
     private static readonly Vector2 _rowSize = new(720f, 46f);
     private const float ColumnX = 390f;
@@ -22,7 +25,7 @@ public static class LeaderboardScreens
     public static RunBoardStrip AddRankSection(UiRect panel, Panel strip, float rowY)
     {
         float x = (strip.Rect.SizeDelta.X * 0.5f) - (RankWidth * 0.5f);
-        UiRect section = UiFactory.CreateRect(strip.Rect, "Rank", new Vector2(0.5f), new Vector2(x, 0f), new Vector2(RankWidth, strip.Rect.SizeDelta.Y));
+        UiRect section = UiFactory.CreateRect(strip.Rect, SectionName, new Vector2(0.5f), new Vector2(x, 0f), new Vector2(RankWidth, strip.Rect.SizeDelta.Y));
         Image divider = UiFactory.CreateImage(section, "Divider", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(3f, strip.Rect.SizeDelta.Y - 40f), null, SceneBits.Ink.WithAlpha(0.15f));
         divider.RaycastTarget = false;
         RunBoardStrip board = section.SceneObject.AddComponent<RunBoardStrip>();
