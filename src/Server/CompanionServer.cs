@@ -79,6 +79,8 @@ public sealed class CompanionServer : IAsyncDisposable
 
         var clock = Stopwatch.StartNew();
         var log = OneRecordPerLine(options.Log);
+        // Before anything is opened: a server that could verify no run does not start.
+        IRunJudge judge = options.ResolveJudge();
         // A URL it cannot use is refused before anything is made on disk.
         var postgres = options.DatabaseUrl is { } url ? PostgresAddress.Parse(url) : null;
         var databasePath = postgres?.Masked ?? Path.GetFullPath(options.DatabasePath);
@@ -98,7 +100,6 @@ public sealed class CompanionServer : IAsyncDisposable
 
         WebApplication? app = null;
         var submitLimits = new SubmitLimits(options.SubmitLimitPerAddress, options.SubmitLimitPerPlayer, options.SubmitWindow);
-        IRunJudge judge = options.ResolveJudge();
         var pool = new VerificationPool(store, judge, options.Verification, log);
         // Opening the database and building the web host take about as long as each other, so they overlap;
         // the database is ready before the first request can arrive.

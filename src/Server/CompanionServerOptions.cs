@@ -85,7 +85,15 @@ public sealed class CompanionServerOptions
     /// <summary>What judges the runs; the game's own verifier unless a test hands in another.</summary>
     internal IRunJudge? Judge { get; init; }
 
-    internal IRunJudge ResolveJudge() => Judge ?? new GameRunJudge(VerifierLimits);
+    // A server without workers plays no run, and needs no levels to read.
+    internal IRunJudge ResolveJudge() => Judge ?? (VerifierWorkers == 0 ? new VersionOnly() : new GameRunJudge(VerifierLimits));
+
+    private sealed class VersionOnly : IRunJudge
+    {
+        public string GameVersion => Hushfall.Verifier.RunVerifier.GameVersion;
+
+        public RunVerdict Judge(RunSubmission run, CancellationToken ct) => throw new InvalidOperationException("a server without verifier workers judges no run");
+    }
 
     internal VerificationSettings Verification => new(
         VerifierWorkers,

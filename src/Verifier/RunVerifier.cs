@@ -22,6 +22,13 @@ public sealed class RunVerifier(VerifierLimits? limits = null)
     /// <summary>The build this verifier plays runs with: only runs of this build can be judged.</summary>
     public static string GameVersion => global::GameVersion.Current;
 
+    /// <summary>
+    /// Reads the shipped levels a verification plays, so that a server missing them says so as it starts instead of
+    /// refusing every run for its own fault.
+    /// </summary>
+    /// <exception cref="LevelFileException">A level file is missing or wrong.</exception>
+    public static void CheckLevels() => _ = LevelLibrary.All.Count;
+
     /// <summary>Why a run of another build is kept unverified.</summary>
     public static string OtherVersion(string version) =>
         $"not verified: recorded by game version {version}, and this server plays version {GameVersion}";
@@ -58,7 +65,7 @@ public sealed class RunVerifier(VerifierLimits? limits = null)
         {
             return PlayAgain(replay, run, ct);
         }
-        catch (Exception e) when (e is not OperationCanceledException)
+        catch (Exception e) when (e is not (OperationCanceledException or LevelFileException))
         {
             // A replay is anyone's bytes: whatever it does to the game, the server goes on and the run is not ranked.
             return RunVerdict.Refused($"refused: its replay stops the game when played again ({e.GetType().Name})");

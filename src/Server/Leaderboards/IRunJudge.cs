@@ -16,9 +16,24 @@ internal interface IRunJudge
 }
 
 /// <summary>The game's verifier behind the workers' seam.</summary>
-internal sealed class GameRunJudge(VerifierLimits limits) : IRunJudge
+internal sealed class GameRunJudge : IRunJudge
 {
-    private readonly RunVerifier _verifier = new(limits);
+    private readonly RunVerifier _verifier;
+
+    /// <exception cref="InvalidOperationException">The shipped levels cannot be read: no run could be verified.</exception>
+    public GameRunJudge(VerifierLimits limits)
+    {
+        try
+        {
+            RunVerifier.CheckLevels();
+        }
+        catch (LevelFileException e)
+        {
+            throw new InvalidOperationException($"runs cannot be verified without the shipped levels: {e.Message}", e);
+        }
+
+        _verifier = new RunVerifier(limits);
+    }
 
     public string GameVersion => RunVerifier.GameVersion;
 

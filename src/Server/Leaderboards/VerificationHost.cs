@@ -25,6 +25,7 @@ public sealed class VerificationHost : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(options.VerifierWorkers);
         Action<LogLevel, string> log = (level, line) => options.Log?.Invoke(level, LogText.OneLine(line));
+        IRunJudge judge = options.ResolveJudge();
         PostgresAddress? postgres = options.DatabaseUrl is { } url ? PostgresAddress.Parse(url) : null;
         string databasePath = postgres?.Masked ?? Path.GetFullPath(options.DatabasePath);
         log(LogLevel.Information, $"Hushfall.Server: verifying the runs queued in {(postgres is null ? "SQLite" : "PostgreSQL")} at {LogText.Value(databasePath)}");
@@ -32,7 +33,6 @@ public sealed class VerificationHost : IDisposable
         try
         {
             store.Open(SisterGame.Promotion);
-            IRunJudge judge = options.ResolveJudge();
             var pool = new VerificationPool(store, judge, options.Verification, log);
             pool.Start();
             log(LogLevel.Information, $"Hushfall.Server: {pool.Workers} verifier workers for game version {judge.GameVersion}, no web server");

@@ -12,7 +12,8 @@ internal sealed record BoardSetup
 
     public TimeSpan? Lease { get; init; }
 
-    public TimeSpan Poll { get; init; } = TimeSpan.FromMilliseconds(100);
+    // A submission wakes a worker at once; only a run whose lease ran out waits for a worker's next look.
+    public TimeSpan Poll { get; init; } = TimeSpan.FromMilliseconds(250);
 
     public int MaxAttempts { get; init; } = 3;
 
