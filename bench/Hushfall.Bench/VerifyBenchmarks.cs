@@ -1,9 +1,4 @@
 using System.Diagnostics;
-using Hushfall.Platform.Core;
-using Hushfall.Platform.Diagnostics;
-using Hushfall.Platform.Hosts;
-using Hushfall.Platform.Prefs;
-using Hushfall.Platform.Services;
 using Hushfall.Verifier;
 
 namespace Hushfall.Bench;
@@ -72,27 +67,8 @@ internal static class VerifyBenchmarks
     }
 
     /// <summary>The bot's won run of <paramref name="level"/>, as the game sends it, with its real length; null when the bot loses it.</summary>
-    internal static (int, RunSubmission, double, int)? BotRun(int level, ulong seed = 1)
-    {
-        var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(StoredKeys.LevelID, level);
-        using var engine = new Engine(prefs, new GameLog(), seed);
-        engine.SetService(new AppEventsSdk());
-        GameScenes.Register(engine.Scenes);
-        engine.Scenes.LoadFirstScene(GameScenes.Gameplay);
-        var host = new HeadlessHost(engine);
-        var bot = new AutoplayBot(engine);
-        host.BeforeFrame += bot.Decide;
-        if (!host.RunUntil(() => ReplayLibrary.Of(engine).Last != null, 60 * 60 * 10))
-        {
-            return null;
-        }
-
-        Replay replay = ReplayLibrary.Of(engine).Last!;
-        LevelTimer timer = engine.FindByName("LevelTimer")!.GetComponent<LevelTimer>()!;
-        RunSubmission run = RunSubmission.Of(replay, BestTimes.ToHundredths(timer.RealSeconds), BestTimes.ToHundredths(timer.GameSeconds));
-        return (level, run, replay.Frames.Sum(f => f.RealDelta), replay.Frames.Count);
-    }
+    internal static (int, RunSubmission, double, int)? BotRun(int level, ulong seed = 1) =>
+        Hushfall.Tests.Shared.BotWins.Play(level, seed) is var (run, replay) ? (level, run, replay.Frames.Sum(f => f.RealDelta), replay.Frames.Count) : null;
 
     private static void Check(RunVerdict verdict, int level)
     {

@@ -112,7 +112,8 @@ public static class LevelTimerViews
         return (time, best, mark.SceneObject);
     }
 
-    private static UiText Fit(UiText text, float size)
+    /// <summary>A one-line text that shrinks to fit its box, from <paramref name="size"/> down; it takes no presses.</summary>
+    internal static UiText Fit(UiText text, float size)
     {
         text.BestFit = true;
         text.Wrap = false;

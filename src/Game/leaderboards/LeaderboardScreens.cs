@@ -29,9 +29,9 @@ public static class LeaderboardScreens
         Image divider = UiFactory.CreateImage(section, "Divider", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(3f, strip.Rect.SizeDelta.Y - 40f), null, SceneBits.Ink.WithAlpha(0.15f));
         divider.RaycastTarget = false;
         RunBoardStrip board = section.SceneObject.AddComponent<RunBoardStrip>();
-        board.RealRank = Fit(UiFactory.CreateText(section, "RealRank", string.Empty, new Vector2(0.5f), new Vector2(10f, rowY), new Vector2(RankWidth - 50f, 60f), 38f, UiFactory.Accent), 38f);
-        board.GameRank = Fit(UiFactory.CreateText(section, "GameRank", string.Empty, new Vector2(0.5f), new Vector2(10f, -rowY), new Vector2(RankWidth - 50f, 60f), 38f, UiFactory.Accent), 38f);
-        UiText status = Fit(UiFactory.CreateText(section, "Status", string.Empty, new Vector2(0.5f), new Vector2(10f, 0f), new Vector2(RankWidth - 50f, strip.Rect.SizeDelta.Y - 30f), 34f, SceneBits.Ink.WithAlpha(0.75f)), 34f);
+        board.RealRank = LevelTimerViews.Fit(UiFactory.CreateText(section, "RealRank", string.Empty, new Vector2(0.5f), new Vector2(10f, rowY), new Vector2(RankWidth - 50f, 60f), 38f, UiFactory.Accent), 38f);
+        board.GameRank = LevelTimerViews.Fit(UiFactory.CreateText(section, "GameRank", string.Empty, new Vector2(0.5f), new Vector2(10f, -rowY), new Vector2(RankWidth - 50f, 60f), 38f, UiFactory.Accent), 38f);
+        UiText status = LevelTimerViews.Fit(UiFactory.CreateText(section, "Status", string.Empty, new Vector2(0.5f), new Vector2(10f, 0f), new Vector2(RankWidth - 50f, strip.Rect.SizeDelta.Y - 30f), 34f, SceneBits.Ink.WithAlpha(0.75f)), 34f);
         status.Wrap = true;
         board.Status = status;
         board.NamePrompt = AddNamePrompt(panel);
@@ -64,9 +64,9 @@ public static class LeaderboardScreens
         UiFactory.CreateText(card.Rect, "Title", "LEADERBOARD", new Vector2(0.5f, 1f), new Vector2(0f, -65f), new Vector2(900f, 90f), 64f, UiFactory.Ink);
         LeaderboardView view = panel.SceneObject.AddComponent<LeaderboardView>();
 
-        Button previous = UiFactory.CreateButton(card.Rect, "Previous", string.Empty, new Vector2(0.5f, 1f), new Vector2(-460f, -150f), new Vector2(90f, 80f), UiFactory.Muted, UiFactory.Ink, UiSprites.ArrowLeft);
+        Button previous = UiFactory.CreateButton(card.Rect, "Previous Level", string.Empty, new Vector2(0.5f, 1f), new Vector2(-460f, -150f), new Vector2(90f, 80f), UiFactory.Muted, UiFactory.Ink, UiSprites.ArrowLeft);
         previous.OnClick.Add(view.Previous);
-        Button next = UiFactory.CreateButton(card.Rect, "Next", string.Empty, new Vector2(0.5f, 1f), new Vector2(460f, -150f), new Vector2(90f, 80f), UiFactory.Muted, UiFactory.Ink, UiSprites.ArrowRight);
+        Button next = UiFactory.CreateButton(card.Rect, "Next Level", string.Empty, new Vector2(0.5f, 1f), new Vector2(460f, -150f), new Vector2(90f, 80f), UiFactory.Muted, UiFactory.Ink, UiSprites.ArrowRight);
         next.OnClick.Add(view.Next);
         view.LevelLabel = UiFactory.CreateText(card.Rect, "Level", "LEVEL 1", new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(760f, 70f), 44f, UiFactory.Ink);
         view.LevelLabel.BestFit = true;
@@ -134,16 +134,6 @@ public static class LeaderboardScreens
         text.BestFit = true;
         text.MaxSize = 30f;
         text.MinSize = 12f;
-        return text;
-    }
-
-    private static UiText Fit(UiText text, float size)
-    {
-        text.BestFit = true;
-        text.Wrap = false;
-        text.MinSize = 12f;
-        text.MaxSize = size;
-        text.RaycastTarget = false;
         return text;
     }
 }

@@ -1,9 +1,3 @@
-using Hushfall.Platform.Core;
-using Hushfall.Platform.Diagnostics;
-using Hushfall.Platform.Hosts;
-using Hushfall.Platform.Prefs;
-using Hushfall.Platform.Services;
-
 namespace Hushfall.Server.Tests.Support;
 
 /// <summary>
@@ -35,20 +29,6 @@ internal static class BotRuns
         }
     }
 
-    private static (RunSubmission, Replay) Play(int level, ulong seed)
-    {
-        var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(StoredKeys.LevelID, level);
-        using var engine = new Engine(prefs, new GameLog(), seed) { ThrowOnBehaviourError = true };
-        engine.SetService(new AppEventsSdk());
-        GameScenes.Register(engine.Scenes);
-        engine.Scenes.LoadFirstScene(GameScenes.Gameplay);
-        var host = new HeadlessHost(engine);
-        var bot = new AutoplayBot(engine);
-        host.BeforeFrame += bot.Decide;
-        Assert.True(host.RunUntil(() => ReplayLibrary.Of(engine).Last != null, 60 * 300), $"the bot did not win level {level + 1} ({bot.State})");
-        Replay replay = ReplayLibrary.Of(engine).Last!;
-        LevelTimer timer = engine.FindByName("LevelTimer")!.GetComponent<LevelTimer>()!;
-        return (RunSubmission.Of(replay, BestTimes.ToHundredths(timer.RealSeconds), BestTimes.ToHundredths(timer.GameSeconds)), replay);
-    }
+    private static (RunSubmission, Replay) Play(int level, ulong seed) =>
+        Hushfall.Tests.Shared.BotWins.Play(level, seed, 60 * 300) ?? throw new InvalidOperationException($"the bot did not win level {level + 1}");
 }
