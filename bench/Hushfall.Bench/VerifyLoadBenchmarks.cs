@@ -88,7 +88,9 @@ internal static class VerifyLoadBenchmarks
             report("verify-load.accepted", accepted, "runs");
             report("verify-load.lost", lost, "runs (no verdict, or missing from the boards)");
             report("verify-load.double_ranked", doubled, "lines (a run ranked more than once)");
-            report("verify-load.judged_twice", verdicts.Count - verdicts.Select(v => v.Ticket).Distinct().Count(), "runs");
+            (long stored, long retaken) = Stored(server.DatabasePath);
+            report("verify-load.runs_stored", stored, "runs in the server's table");
+            report("verify-load.taken_more_than_once", retaken, "runs a second worker took (none while no worker dies)");
             report("verify-load.win_to_verdict_mean_s", waits.Average(), "s (the game's panel, from the win until it shows the places)");
             report("verify-load.win_to_verdict_max_s", waits.Max(), "s");
             report("verify-load.wall_s", wall, $"s ({Workers} verifier workers)");
@@ -98,6 +100,18 @@ internal static class VerifyLoadBenchmarks
         {
             server.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
+    }
+
+    // The server's own count of the runs and of those a worker took more than once.
+    private static (long Stored, long Retaken) Stored(string database)
+    {
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={database};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT COUNT(*), COALESCE(SUM(CASE WHEN attempts <> 1 THEN 1 ELSE 0 END), 0) FROM runs;";
+        using var reader = command.ExecuteReader();
+        reader.Read();
+        return (reader.GetInt64(0), reader.GetInt64(1));
     }
 
     // One player's game: win a level, wait on the panel for the verdict, start again, RunsEach times.
