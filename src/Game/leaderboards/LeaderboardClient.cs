@@ -36,6 +36,9 @@ public sealed class LeaderboardClient
     private double _nextSend;
     private double _retry = FirstRetrySeconds;
 
+    // Whether the queue's folder is worth listing: runs from an earlier session, a new run, or one more after a send.
+    private bool _queueMayHoldRuns = true;
+
     public static LeaderboardClient Of(Engine engine)
     {
         LeaderboardClient client = engine.Service<LeaderboardClient>();
@@ -49,13 +52,25 @@ public sealed class LeaderboardClient
     /// <summary>The queue's and the identity's folder: unless set, <c>leaderboard/</c> beside the preferences file; null when the game keeps no files.</summary>
     public string? Folder
     {
-        get => _folderSet ? _folder : _engine?.Prefs is FilePreferenceStore store ? Path.Combine(Path.GetDirectoryName(store.FilePath)!, FolderName) : null;
+        get
+        {
+            // Worked out once: the pump asks every frame, and a frame of play allocates nothing of its own.
+            if (!_folderSet && _engine != null)
+            {
+                _folder = _engine.Prefs is FilePreferenceStore store ? Path.Combine(Path.GetDirectoryName(store.FilePath)!, FolderName) : null;
+                _folderSet = true;
+            }
+
+            return _folder;
+        }
+
         set
         {
             _folder = value;
             _folderSet = true;
             _queue = null;
             _identity = null;
+            _queueMayHoldRuns = true;
         }
     }
 
@@ -96,6 +111,7 @@ public sealed class LeaderboardClient
 
         var tracked = new BoardRun(file, run.Level, run.RealHundredths, run.GameHundredths);
         _runs.Add(tracked);
+        _queueMayHoldRuns = true;
         // A new run goes at once, even if an earlier one just failed to.
         _nextSend = 0;
         return tracked;
@@ -137,10 +153,15 @@ public sealed class LeaderboardClient
         }
 
         // The run goes under the name the player is being asked for.
-        if (!NameWanted && now >= _nextSend && Queue!.Oldest() is { } file)
+        if (_queueMayHoldRuns && now >= _nextSend && !NameWanted)
         {
-            Send(file);
-            return;
+            if (Queue!.Oldest() is { } file)
+            {
+                Send(file);
+                return;
+            }
+
+            _queueMayHoldRuns = false;
         }
 
         foreach (BoardRun run in _runs)

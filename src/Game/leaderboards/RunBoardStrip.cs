@@ -16,6 +16,7 @@ public class RunBoardStrip : Behaviour
     public BoardNamePrompt? NamePrompt;
 
     private bool _sent;
+    private (BoardRunState, bool, bool, int, int, int)? _shown;
 
     /// <summary>The run sent from this panel; null before, and when nothing is sent.</summary>
     public BoardRun? Run { get; private set; }
@@ -42,6 +43,14 @@ public class RunBoardStrip : Behaviour
 
     private void Show(BoardRun? run)
     {
+        // Written when something changed, not every frame the panel is up.
+        var now = run == null ? default : (run.State, run.Offline, LeaderboardClient.Of(Engine!).NameWanted, run.RealRank, run.GameRank, run.Entries);
+        if (_shown == now)
+        {
+            return;
+        }
+
+        _shown = now;
         (string real, string game, string status) = run switch
         {
             null => (string.Empty, string.Empty, string.Empty),
