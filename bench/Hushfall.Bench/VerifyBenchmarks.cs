@@ -15,7 +15,6 @@ internal static class VerifyBenchmarks
     [Benchmark("verify", "the server's verifier on the bot's run of each shipped level, one thread: verified runs a second per core, mean and worst time per level, times faster than real time")]
     public static void Verify(Action<string, double, string> report)
     {
-        LevelLibrary.Use(null);
         List<(int Level, RunSubmission Run, double Seconds, int Frames)> runs = [];
         for (int level = 0; level < LevelFileLoader.LevelCount; level++)
         {

@@ -28,7 +28,6 @@ internal static class VerifyLoadBenchmarks
     [Benchmark("verify-load", "8 players' games in parallel winning levels and sending their runs to one server with 4 verifier workers: runs lost or ranked twice (none expected), time from a win to its verdict")]
     public static void VerifyLoad(Action<string, double, string> report)
     {
-        LevelLibrary.Use(null);
         string root = Path.Combine(Path.GetTempPath(), "hushfall-verify-load-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(root);
         try

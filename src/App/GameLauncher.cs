@@ -25,8 +25,8 @@ public static class GameLauncher
     /// <summary>The game log's file in the data folder.</summary>
     public const string LogFileName = "hushfall.log";
 
-    // The engine a signal should stop; a process runs one at a time.
-    private static Engine? _running;
+    // The engines a signal should stop: every run going on in the process (tests run several side by side).
+    private static readonly HashSet<Engine> _running = [];
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr) => Run(args, stdout, stderr, null);
 
@@ -52,7 +52,8 @@ public static class GameLauncher
             return UsageError;
         }
 
-        string? problem = options.Validate() ?? CheckAgainstContent(options, levelFolder);
+        IReadOnlyList<LevelData>? levels = null;
+        string? problem = options.Validate() ?? CheckAgainstContent(options, levelFolder, out levels);
         if (problem != null)
         {
             stderr.WriteLine(problem);
@@ -90,11 +91,13 @@ public static class GameLauncher
         log.Info($"{AppVersion.Line} starting: seed {seed}, data folder {options.DataDir}, {run}, {AppVersion.SystemLine}");
         if (replayInput)
         {
-            return ReplayInput.Run(options, log, stderr);
+            return ReplayInput.Run(options, levels, log, stderr);
         }
 
-        AppInfo.ProductName = "Hushfall";
         using var engine = new Engine(new FilePreferenceStore(options.DataDir, log), log, seed);
+        AppInfo.ProductName = "Hushfall";
+        // The levels checked above are the ones this run plays.
+        LevelLibrary.Use(engine, levels);
         ForcedCrash.ArmIfAsked(engine);
         CrashNotice.MentionPending(engine, options.DataDir);
         var crash = new CrashReport(engine, options.DataDir, logPath, $"{run}, seed {seed.ToString(CultureInfo.InvariantCulture)}");
@@ -114,6 +117,13 @@ public static class GameLauncher
         // The stored window mode, vsync, frame cap and view scale hold from the intro's first frame, not from the menu on.
         OptionsApplier.ApplyTo(engine);
         GameplayReport.Register(engine);
+        // Clock readings differ run to run, so only a run timed from outside asks for them: a report otherwise repeats exactly.
+        var moments = new FrameMoments(engine);
+        if (Environment.GetEnvironmentVariable(FrameMoments.Variable) == "1")
+        {
+            engine.Service<ReportSections>().Set("moments", moments.ToJson);
+        }
+
         if (options.Headless)
         {
             // Laid out for the window a run opens by default, so a timeline's pointer positions (window pixels) press
@@ -138,13 +148,17 @@ public static class GameLauncher
         using PosixSignalRegistration onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, StopOnSignal);
         using PosixSignalRegistration onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopOnSignal);
         long frames;
-        _running = engine;
+        lock (_running)
+        {
+            _running.Add(engine);
+        }
+
         // A thread of the game's own that fails takes the process down: the report is written on the way.
         UnhandledExceptionEventHandler onThreadCrash = (_, a) => crash.Write(a.ExceptionObject as Exception ?? new InvalidOperationException($"{a.ExceptionObject}"));
         AppDomain.CurrentDomain.UnhandledException += onThreadCrash;
         try
         {
-            frames = RunHost(options, engine, player, record, e => CrashNotice.AtCrash(e, crash.Write(e)), stderr);
+            frames = RunHost(options, engine, player, record, moments, e => CrashNotice.AtCrash(e, crash.Write(e)), stderr);
         }
         catch (Exception e)
         {
@@ -156,7 +170,10 @@ public static class GameLauncher
         finally
         {
             AppDomain.CurrentDomain.UnhandledException -= onThreadCrash;
-            _running = null;
+            lock (_running)
+            {
+                _running.Remove(engine);
+            }
         }
 
         if (frames < 0)
@@ -246,16 +263,24 @@ public static class GameLauncher
     private static void StopOnSignal(PosixSignalContext context)
     {
         context.Cancel = true;
-        _running?.Quit();
+        lock (_running)
+        {
+            foreach (Engine engine in _running)
+            {
+                engine.Quit();
+            }
+        }
     }
 
     /// <summary>Runs the chosen host; the number of frames run, or -1 when the window could not be opened.</summary>
-    private static long RunHost(CommandLineOptions options, Engine engine, InputPlayer? player, Action<InputEvent, double>? record, Func<Exception, string?> onCrash, TextWriter stderr)
+    private static long RunHost(CommandLineOptions options, Engine engine, InputPlayer? player, Action<InputEvent, double>? record, FrameMoments moments, Func<Exception, string?> onCrash, TextWriter stderr)
     {
         AutoplayBot? bot = options.Autoplay ? new AutoplayBot(engine) { QuitWhenDone = true } : null;
         if (options.Headless)
         {
             var headless = new HeadlessHost(engine) { Player = player, Recorder = record };
+            headless.BeforeFrame += _ => moments.FrameStarts();
+            headless.AfterFrame += moments.FrameShown;
             if (bot != null)
             {
                 headless.BeforeFrame += bot.Decide;
@@ -274,7 +299,12 @@ public static class GameLauncher
             ScreenshotPath = options.ScreenshotFile,
             Player = player,
             Recorder = record,
-            BeforeFrame = bot == null ? null : bot.Decide,
+            BeforeFrame = input =>
+            {
+                moments.FrameStarts();
+                bot?.Decide(input);
+            },
+            AfterFrame = moments.FrameShown,
             FixedFrameSeconds = options.FixedClock ? HeadlessHost.DefaultStep : null,
         });
         if (host.Run() != 0)
@@ -286,8 +316,9 @@ public static class GameLauncher
         return host.Frames;
     }
 
-    private static string? CheckAgainstContent(CommandLineOptions options, string? levelFolder)
+    private static string? CheckAgainstContent(CommandLineOptions options, string? levelFolder, out IReadOnlyList<LevelData>? levels)
     {
+        levels = null;
         if (options.Scene != null && !GameScenes.Names.Contains(options.Scene))
         {
             return $"--scene: no scene named '{options.Scene}' (scenes: {string.Join(", ", GameScenes.Names)})";
@@ -306,7 +337,7 @@ public static class GameLauncher
         // Every level is read now, so a damaged file stops the program here with its message, not mid-game.
         try
         {
-            LevelLibrary.Use(LevelFileLoader.LoadAll(levelFolder ?? LevelFileLoader.FindFolder()));
+            levels = LevelFileLoader.LoadAll(levelFolder ?? LevelFileLoader.FindFolder());
         }
         catch (Exception e) when (e is LevelFileException or IOException or UnauthorizedAccessException)
         {

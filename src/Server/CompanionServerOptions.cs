@@ -54,8 +54,10 @@ public sealed class CompanionServerOptions
     public IReadOnlyList<string> HostArguments { get; init; } = [];
 
     /// <summary>
-    /// Threads that verify submitted runs inside this server, off the request path. 0 leaves the runs to verifiers
-    /// running elsewhere on the same PostgreSQL database (<c>--verify-only</c>, see the README).
+    /// Threads that verify submitted runs inside this server, off the request path, each playing a run in an engine
+    /// of its own. One by default, for the server inside the game, which keeps the other cores for the game itself;
+    /// the server on its own takes one per core. 0 leaves the runs to verifiers running elsewhere on the same
+    /// PostgreSQL database (<c>--verify-only</c>, see the README).
     /// </summary>
     public int VerifierWorkers { get; init; } = 1;
 

@@ -9,7 +9,7 @@ namespace Hushfall.Server;
 /// <c>--pictures DIR</c> (default "images" beside the SQLite file, or in the working folder with PostgreSQL) and
 /// <c>--rate-limit N</c> (requests a minute per client address, default 60) and <c>--trusted-proxy ADDRESS[/BITS][,...]</c>
 /// (proxies whose X-Forwarded-For header is believed, default none; may be given more than once),
-/// <c>--workers N</c> (threads verifying submitted runs, default 1; 0 leaves them to verifiers elsewhere) and
+/// <c>--workers N</c> (threads verifying submitted runs, default one per core; 0 leaves them to verifiers elsewhere) and
 /// <c>--verify-only</c> (verifier workers on the database and no web server, for other machines of a fleet) are ours.
 /// </summary>
 public static class Program
@@ -25,7 +25,8 @@ public static class Program
         var rateLimit = 60;
         var hostArguments = new List<string>();
         var trustedProxies = new List<System.Net.IPNetwork>();
-        var workers = 1;
+        // Each verification is an engine of its own, so every core can play a run at once.
+        var workers = Environment.ProcessorCount;
         var verifyOnly = false;
         for (var i = 0; i < args.Length; i++)
         {

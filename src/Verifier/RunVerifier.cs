@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Hushfall.Platform.Core;
 using Hushfall.Platform.Diagnostics;
+using Hushfall.Platform.Physics;
 using Hushfall.Platform.Time;
 
 namespace Hushfall.Verifier;
@@ -14,8 +15,22 @@ namespace Hushfall.Verifier;
 /// <remarks>One verification runs on the calling thread; several verifiers may run at once on different threads.</remarks>
 public sealed class RunVerifier(VerifierLimits? limits = null)
 {
+    private const int LayerCount = 32;
+
     // What a fresh engine's clock has; no build of the game ever sets other values.
     private static readonly ClockState _freshClock = new GameClock().Capture();
+
+    // The layer pairs that play itself switches off, and that a level started after another may find off: a pulled
+    // gun and the player, a gunman and its own bullets, a dropped gun and the gunmen, the shards and the player's
+    // shots, enemy bullets and a fallen player (switched on again as the level starts).
+    private static readonly (int, int)[] _switchedInPlay =
+    [
+        (Layers.LooseGun, Layers.Player), (Layers.Enemy, Layers.EnemyBullet), (Layers.Enemy, Layers.LooseGun),
+        (Layers.Shard, Layers.PlayerProjectile), (Layers.EnemyBullet, Layers.Player),
+    ];
+
+    // Which pairs a level can start with switched off: those, and the content's own rules.
+    private static readonly Lazy<bool[,]> _mayStartOff = new(MayStartOff);
 
     public VerifierLimits Limits { get; } = limits ?? new VerifierLimits();
 
@@ -123,10 +138,58 @@ public sealed class RunVerifier(VerifierLimits? limits = null)
         return null;
     }
 
+    private static string? LayerProblem(PhysicsWorld world)
+    {
+        bool[,] allowed = _mayStartOff.Value;
+        for (int a = 0; a < LayerCount; a++)
+        {
+            for (int b = a; b < LayerCount; b++)
+            {
+                if (world.GetIgnoreLayerCollision(a, b) && !allowed[a, b])
+                {
+                    return $"its replay starts with layers {a} and {b} passing through each other, which the game never does";
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private static bool[,] MayStartOff()
+    {
+        // A throwaway world, which must not stay the thread's current engine.
+        using EngineScope keep = Engine.KeepCurrent();
+        using var engine = new Engine();
+        PhysicsWorld world = PhysicsWorld.Of(engine);
+        Layers.ApplySceneRules(world);
+        foreach ((int a, int b) in _switchedInPlay)
+        {
+            world.IgnoreLayerCollision(a, b);
+        }
+
+        var allowed = new bool[LayerCount, LayerCount];
+        for (int a = 0; a < LayerCount; a++)
+        {
+            for (int b = 0; b < LayerCount; b++)
+            {
+                allowed[a, b] = world.GetIgnoreLayerCollision(a, b);
+            }
+        }
+
+        return allowed;
+    }
+
     private RunVerdict PlayAgain(Replay replay, RunSubmission run, CancellationToken ct)
     {
         var clock = Stopwatch.StartNew();
         using var sandbox = new ReplaySandbox(replay);
+        // The replay carries the world's layer settings as the level started; one the game never makes (bullets that
+        // pass the player, cars that pass through it) would be played faithfully, and win.
+        if (LayerProblem(PhysicsWorld.Of(sandbox.Engine)) is { } layers)
+        {
+            return RunVerdict.Refused("refused: " + layers);
+        }
+
         while (sandbox.Playback.ReachedHash == null && !sandbox.Finished)
         {
             if (ct.IsCancellationRequested)

@@ -64,9 +64,9 @@ public static class LeaderboardScreens
         UiFactory.CreateText(card.Rect, "Title", "LEADERBOARD", new Vector2(0.5f, 1f), new Vector2(0f, -65f), new Vector2(900f, 90f), 64f, UiFactory.Ink);
         LeaderboardView view = panel.SceneObject.AddComponent<LeaderboardView>();
 
-        Button previous = UiFactory.CreateButton(card.Rect, "Previous Level", string.Empty, new Vector2(0.5f, 1f), new Vector2(-460f, -150f), new Vector2(90f, 80f), UiFactory.Muted, UiFactory.Ink, UiSprites.ArrowLeft);
+        Button previous = UiFactory.CreateButton(card.Rect, "Previous Level", string.Empty, new Vector2(0.5f, 1f), new Vector2(-460f, -150f), new Vector2(90f, 80f), UiFactory.Muted, UiFactory.Ink, GameSprites.ArrowLeft);
         previous.OnClick.Add(view.Previous);
-        Button next = UiFactory.CreateButton(card.Rect, "Next Level", string.Empty, new Vector2(0.5f, 1f), new Vector2(460f, -150f), new Vector2(90f, 80f), UiFactory.Muted, UiFactory.Ink, UiSprites.ArrowRight);
+        Button next = UiFactory.CreateButton(card.Rect, "Next Level", string.Empty, new Vector2(0.5f, 1f), new Vector2(460f, -150f), new Vector2(90f, 80f), UiFactory.Muted, UiFactory.Ink, GameSprites.ArrowRight);
         next.OnClick.Add(view.Next);
         view.LevelLabel = UiFactory.CreateText(card.Rect, "Level", "LEVEL 1", new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(760f, 70f), 44f, UiFactory.Ink);
         view.LevelLabel.BestFit = true;

@@ -21,6 +21,7 @@ public sealed class TamperedRunTests
         { "another level claimed", "its replay is of level 1, not of level 2" },
         { "its replay damaged", "its replay cannot be read" },
         { "started on another level", "its replay starts another level" },
+        { "started with enemies passing through the player", "layers 11 and 15 passing through each other" },
     };
 
     [Theory, InSqlite, InPostgres]
@@ -60,12 +61,11 @@ public sealed class TamperedRunTests
         {
             case "one input changed":
                 // A turn of the view a little further, half way through the fight.
-                int look = replay.Events.FindIndex(replay.Events.Count / 2, e => e.Kind == ReplayEventKind.Look);
-                replay.Events[look] = replay.Events[look] with { X = replay.Events[look].X + 2f };
+                int look = Enumerable.Range(replay.Events.Count / 2, replay.Events.Count - (replay.Events.Count / 2)).First(i => replay.Events[i].Kind == ReplayEventKind.Look);
+                Edit(replay.Events, look, e => e with { X = e.X + 2f });
                 return Claiming(honest, replay);
             case "a frame's time edited":
-                int frame = replay.Frames.Count / 2;
-                replay.Frames[frame] = replay.Frames[frame] with { RealDelta = replay.Frames[frame].RealDelta / 2 };
+                Edit(replay.Frames, replay.Frames.Count / 2, f => f with { RealDelta = f.RealDelta / 2 });
                 return Claiming(honest, replay);
             case "the real time claimed shorter":
                 return new RunSubmission(honest.GameVersion, 0, honest.RealHundredths - 100, honest.GameHundredths, honest.CompletionHash, honest.Replay);
@@ -75,9 +75,8 @@ public sealed class TamperedRunTests
                 replay.CompletionHash ^= 0x5A5A;
                 return Claiming(honest, replay);
             case "the last frames cut":
-                replay.Frames.RemoveRange(replay.Frames.Count - 30, 30);
-                int events = replay.Frames.Sum(f => f.EventCount);
-                replay.Events.RemoveRange(events, replay.Events.Count - events);
+                replay.Frames.TruncateTo(replay.Frames.Count - 30);
+                replay.Events.TruncateTo(replay.Frames.Sum(f => f.EventCount));
                 return Claiming(honest, replay);
             case "another level claimed":
                 return new RunSubmission(honest.GameVersion, 1, honest.RealHundredths, honest.GameHundredths, honest.CompletionHash, honest.Replay);
@@ -85,11 +84,35 @@ public sealed class TamperedRunTests
                 byte[] bytes = [.. honest.Replay];
                 bytes[bytes.Length / 2] ^= 0x10;
                 return new RunSubmission(honest.GameVersion, 0, honest.RealHundredths, honest.GameHundredths, honest.CompletionHash, bytes);
+            case "started with enemies passing through the player":
+                // The world's layers as the level started, with the enemies and the player never meeting: no game
+                // makes that world, and a fight in it is one no enemy can end.
+                int at0 = replay.Statics.FindIndex(e => e.Key == "PhysicsWorld.IgnoredLayers");
+                string[] masks = replay.Statics[at0].TextValue.Split(',');
+                masks[Layers.Player] = Masked(masks[Layers.Player], Layers.Enemy);
+                masks[Layers.Enemy] = Masked(masks[Layers.Enemy], Layers.Player);
+                replay.Statics[at0] = Hushfall.Platform.Prefs.PreferenceEntry.FromText("PhysicsWorld.IgnoredLayers", string.Join(',', masks));
+                return Claiming(honest, replay);
             default:
                 // Claimed as level 1's run, but its preferences start the level select's choice elsewhere.
                 int at = replay.Prefs.FindIndex(e => e.Key == StoredKeys.LevelID);
                 replay.Prefs[at] = Hushfall.Platform.Prefs.PreferenceEntry.FromInt(StoredKeys.LevelID, 3);
                 return Claiming(honest, replay);
+        }
+    }
+
+    private static string Masked(string mask, int layer) =>
+        (Convert.ToUInt32(mask, 16) | (1u << layer)).ToString("x", System.Globalization.CultureInfo.InvariantCulture);
+
+    // A recording only grows at its end: an entry is changed by writing the list again.
+    private static void Edit<T>(ChunkedList<T> list, int index, Func<T, T> change)
+    {
+        T[] entries = [.. list];
+        entries[index] = change(entries[index]);
+        list.Clear();
+        foreach (T e in entries)
+        {
+            list.Add(e);
         }
     }
 
