@@ -59,20 +59,19 @@ internal static class VerifyBenchmarks
             report(name + ".faster_than_real_time", factor, "x");
         }
 
-        // What a verification pays before its first frame: the gameplay scene built in a sandbox of its own.
+        // What a verification pays before the fight: its own engine and gameplay scene, up to the end of the first frame.
         Replay first = ReplayFile.FromBytes(runs[0].Run.Replay);
-        var builds = new List<double>();
+        var starts = new List<double>();
         for (int i = 0; i < 5; i++)
         {
             var clock = Stopwatch.StartNew();
-            using (new ReplaySandbox(first))
-            {
-                builds.Add(clock.Elapsed.TotalMilliseconds);
-            }
+            using var sandbox = new ReplaySandbox(first);
+            sandbox.Play(1);
+            starts.Add(clock.Elapsed.TotalMilliseconds);
         }
 
-        builds.Sort();
-        report("verify.sandbox_build_ms", builds[builds.Count / 2], "ms (median of 5: the gameplay scene built before a run's first frame)");
+        starts.Sort();
+        report("verify.sandbox_start_ms", starts[starts.Count / 2], "ms (median of 5: a sandbox's engine and gameplay scene, to the end of its first frame)");
         report("verify.runs_per_second_per_core", verified / (total / 1000), "runs/s (one thread)");
         report("verify.mean_ms", total / verified, "ms per run, all levels");
         report("verify.slowest_faster_than_real_time", slowestFactor, "x (the level re-simulated slowest against its own length)");
