@@ -243,11 +243,17 @@ public static class GameLauncher
                 new CompanionServerOptions
                 {
                     DatabasePath = Path.Combine(folder, "companion.db"),
-                    Log = (level, message) => log.Write(level >= Microsoft.Extensions.Logging.LogLevel.Error ? LogLevel.Error : level >= Microsoft.Extensions.Logging.LogLevel.Warning ? LogLevel.Warning : LogLevel.Info, "server: " + message),
+                    Log = (level, message) => log.Write(ServerLogLevel(level, stop), "server: " + message),
                 },
                 stop).ConfigureAwait(false);
             log.Info($"embedded server at {server.BaseAddress.AbsoluteUri.TrimEnd('/')} (started in {server.StartupTime.TotalMilliseconds:0} ms)");
             return server;
+        }
+        catch (OperationCanceledException) when (stop.IsCancellationRequested)
+        {
+            web.Offline = true;
+            log.Info("the embedded server's start was called off: the run ended first");
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or OperationCanceledException or Microsoft.Data.Sqlite.SqliteException)
         {
@@ -256,6 +262,13 @@ public static class GameLauncher
             return null;
         }
     }
+
+    // A start called off because the run ended (a short scripted run) is no fault: what the host says of it is not an error.
+    private static LogLevel ServerLogLevel(Microsoft.Extensions.Logging.LogLevel level, CancellationToken stop) =>
+        stop.IsCancellationRequested ? LogLevel.Info
+        : level >= Microsoft.Extensions.Logging.LogLevel.Error ? LogLevel.Error
+        : level >= Microsoft.Extensions.Logging.LogLevel.Warning ? LogLevel.Warning
+        : LogLevel.Info;
 
     private static async Task<string?> AddressOf(Task<CompanionServer?> starting) =>
         (await starting.ConfigureAwait(false))?.BaseAddress.AbsoluteUri.TrimEnd('/');

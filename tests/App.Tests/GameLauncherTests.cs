@@ -10,6 +10,17 @@ public sealed class GameLauncherTests : IDisposable
     public void Dispose() => _dir.Dispose();
 
     [Fact]
+    public void A_run_that_ends_before_the_embedded_server_has_started_logs_no_error()
+    {
+        // One frame: the server's start is still under way when the run ends and is called off.
+        string data = _dir.PathOf("short");
+        int code = GameLauncher.Run(["--headless", "--frames", "1", "--data-dir", data], new StringWriter(), new StringWriter());
+
+        Assert.Equal(0, code);
+        Assert.DoesNotContain("[error]", File.ReadAllText(Path.Combine(data, "hushfall.log")));
+    }
+
+    [Fact]
     public void A_headless_run_writes_a_report_with_the_engine_state_and_the_preferences()
     {
         string data = _dir.PathOf("data");
