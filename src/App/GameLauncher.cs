@@ -111,6 +111,8 @@ public static class GameLauncher
         // Reminders outlive the run, as a phone keeps them.
         Hushfall.Platform.Mobile.LocalNotifications.Of(engine).StorePath = Path.Combine(options.DataDir, "notifications.json");
         using ServerLease server = ConnectServer(options, engine.Service<WebClient>(), log);
+        // Without a server the leaderboards are off: no run is queued for later, none is sent.
+        LeaderboardClient.Of(engine).Enabled = options.Server != CommandLineOptions.ServerNone;
         GameScenes.Register(engine.Scenes);
         // The stored window mode, vsync, frame cap and view scale hold from the intro's first frame, not from the menu on.
         OptionsApplier.ApplyTo(engine);

@@ -53,6 +53,7 @@ public static class GameplayScene
         GameplayHud.Build(scene, ui, game, state, time, player);
         GameplayPanels.Build(scene, game, time, levelManager, ui, player.Health);
         CustomLevelGameplay.Add(scene, levelManager, game);
+        scene.Create("Leaderboards").AddComponent<LeaderboardPump>();
         ADHandler ads = AdServices.AddHandler(scene, game.GameOver!.Transform.Parent!.SceneObject.GetComponent<Hushfall.Platform.UI.UiRect>()!);
         Hushfall.Platform.UI.Button watch = game._WithAD!.Transform.Find("WatchAd")!.SceneObject.GetComponent<Hushfall.Platform.UI.Button>()!;
         watch.Interactable = true;
