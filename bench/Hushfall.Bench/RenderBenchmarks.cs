@@ -15,6 +15,7 @@ internal static class RenderBenchmarks
 {
     private const int WarmupFrames = 120;
     private const int MeasuredFrames = 900;
+    private const int TimedFrames = 120;
 
     // Set to a .png path to keep a picture of the last frame.
     private const string ScreenshotVariable = "HUSHFALL_BENCH_SCREENSHOT";
@@ -24,7 +25,7 @@ internal static class RenderBenchmarks
     private const double P99Goal = 16.7;
     private const int DrawCallGoal = 300;
 
-    [Benchmark("render", "frame times at 1280x720 of the real gameplay scene on the last level (the airfield: hangar, helicopter, rifle gunmen firing at the player, who stands still in the fight), vsync off, MSAA by the game's rule (HUSHFALL_MSAA=0/4 forces it); run under Xvfb with LP_NUM_THREADS=8", Alias = "render-level17")]
+    [Benchmark("render", "frame times at 1280x720 of the real gameplay scene on the last level (the airfield: hangar, helicopter, rifle gunmen firing at the player, who stands still in the fight) at high, medium and low quality, with each pass's time, vsync off, MSAA by the game's rule (HUSHFALL_MSAA=0/4 forces it); run under Xvfb with LP_NUM_THREADS=8", Alias = "render-level17")]
     public static void Render(Action<string, double, string> report)
     {
         try
@@ -66,10 +67,25 @@ internal static class RenderBenchmarks
 
         NoteThreads();
         (int samples, string reason) = BenchWindow.Msaa;
-        using Engine engine = build();
-        string? gl = AntiAliasing.Confirm(samples, reason, engine.Log);
-        Console.WriteLine($"{prefix}: {gl ?? "unknown renderer"}, MSAA {(samples > 0 ? $"{samples}x" : "off")} ({reason})");
-        using var renderer = new RaylibRenderer(engine.Log);
+        // High is the headline (render.fps_median …); the others print under render.medium.… and render.low.…
+        foreach (GraphicsQuality quality in (GraphicsQuality[])[GraphicsQuality.High, GraphicsQuality.Medium, GraphicsQuality.Low])
+        {
+            string name = quality == GraphicsQuality.High ? prefix : $"{prefix}.{quality.ToString().ToLowerInvariant()}";
+            using Engine engine = build();
+            engine.Service<DisplaySettings>().Quality = quality;
+            string? gl = AntiAliasing.Confirm(samples, reason, engine.Log);
+            Console.WriteLine($"{name}: {gl ?? "unknown renderer"}, MSAA {(samples > 0 ? $"{samples}x" : "off")} ({reason}), quality {quality}");
+            using var renderer = new RaylibRenderer(engine.Log);
+            Measure(name, quality, engine, renderer, report, samples);
+            if (quality == GraphicsQuality.High)
+            {
+                more?.Invoke(engine, report);
+            }
+        }
+    }
+
+    private static void Measure(string name, GraphicsQuality quality, Engine engine, RaylibRenderer renderer, Action<string, double, string> report, int samples)
+    {
         var times = new double[MeasuredFrames];
         long allocated = 0;
         var clock = Stopwatch.StartNew();
@@ -91,7 +107,7 @@ internal static class RenderBenchmarks
                 // The last frame, to check the look (TakeScreenshot would drop the folder from the path).
                 Rlgl.DrawRenderBatchActive();
                 Image image = Raylib.LoadImageFromScreen();
-                Raylib.ExportImage(image, path);
+                Raylib.ExportImage(image, Path.ChangeExtension(path, null) + "-" + quality.ToString().ToLowerInvariant() + ".png");
                 Raylib.UnloadImage(image);
             }
 
@@ -103,22 +119,59 @@ internal static class RenderBenchmarks
         }
 
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        (double shadow, double scene, double post, double whole) = TimePasses(engine, renderer);
         Array.Sort(times);
         double median = times[times.Length / 2];
         double p99 = times[(int)Math.Ceiling(times.Length * 0.99) - 1];
-        report(prefix + ".fps_median", 1000.0 / median, "fps");
-        report(prefix + ".frame_ms_median", median, "ms");
-        report(prefix + ".frame_p99_ms", p99, "ms");
-        report(prefix + ".msaa", samples, "samples");
-        report(prefix + ".draw_calls", renderer.DrawCalls, "calls/frame");
-        report(prefix + ".instanced", renderer.Instanced, "meshes/frame");
-        report(prefix + ".culled", renderer.Culled, "items/frame");
-        report(prefix + ".managed_alloc", allocated / (double)MeasuredFrames, "B/frame");
-        more?.Invoke(engine, report);
-        SimBenchmarks.Goal(prefix + ".fps_median", $">= {FpsGoal} fps ({(1000.0 / median >= FpsGoal ? "met" : "missed")})");
-        SimBenchmarks.Goal(prefix + ".frame_p99_ms", $"<= {P99Goal} ms ({(p99 <= P99Goal ? "met" : "missed")})");
-        SimBenchmarks.Goal(prefix + ".draw_calls", $"<= {DrawCallGoal} ({(renderer.DrawCalls <= DrawCallGoal ? "met" : "missed")})");
-        BenchBaseline.Report(report, prefix, prefix + ".frame_ms_median", median);
+        report(name + ".quality", (int)quality, $"({quality}: 0 low, 1 medium, 2 high)");
+        report(name + ".fps_median", 1000.0 / median, "fps");
+        report(name + ".frame_ms_median", median, "ms");
+        report(name + ".frame_p99_ms", p99, "ms");
+        report(name + ".shadow_ms", shadow, "ms (median of timed frames: the shadow map)");
+        report(name + ".scene_ms", scene, "ms (the 3D view)");
+        report(name + ".post_ms", post, "ms (bloom and the final pass onto the window)");
+        report(name + ".timed_frame_ms", whole, "ms (the renderer's whole draw, texts and overlays included, waiting for the GPU)");
+        report(name + ".msaa", samples, "samples");
+        report(name + ".draw_calls", renderer.DrawCalls, "calls/frame");
+        report(name + ".instanced", renderer.Instanced, "meshes/frame");
+        report(name + ".culled", renderer.Culled, "items/frame");
+        report(name + ".managed_alloc", allocated / (double)MeasuredFrames, "B/frame");
+        if (quality == GraphicsQuality.High)
+        {
+            SimBenchmarks.Goal(name + ".fps_median", $">= {FpsGoal} fps ({(1000.0 / median >= FpsGoal ? "met" : "missed")})");
+            SimBenchmarks.Goal(name + ".frame_p99_ms", $"<= {P99Goal} ms ({(p99 <= P99Goal ? "met" : "missed")})");
+            SimBenchmarks.Goal(name + ".draw_calls", $"<= {DrawCallGoal} ({(renderer.DrawCalls <= DrawCallGoal ? "met" : "missed")})");
+        }
+
+        if (quality != GraphicsQuality.Medium)
+        {
+            // Both against the figure from before the look: low should match it, high shows what the look costs.
+            BenchBaseline.Report(report, name, "render.frame_ms_median", median);
+        }
+    }
+
+    // A second run of frames with the renderer waiting for the GPU after each pass: slower frames, but each pass's own cost.
+    private static (double Shadow, double Scene, double Post, double Whole) TimePasses(Engine engine, RaylibRenderer renderer)
+    {
+        RenderStats stats = engine.Service<RenderStats>();
+        stats.TimePasses = true;
+        var shadow = new List<double>();
+        var scene = new List<double>();
+        var post = new List<double>();
+        var whole = new List<double>();
+        for (int frame = 0; frame < TimedFrames; frame++)
+        {
+            Raylib.BeginDrawing();
+            engine.RunFrame(1.0 / 60.0, renderer);
+            Raylib.EndDrawing();
+            shadow.Add(stats.ShadowSeconds * 1000.0);
+            scene.Add(stats.SceneSeconds * 1000.0);
+            post.Add(stats.PostSeconds * 1000.0);
+            whole.Add(stats.FrameSeconds * 1000.0);
+        }
+
+        stats.TimePasses = false;
+        return (OverheadBenchmarks.Median(shadow), OverheadBenchmarks.Median(scene), OverheadBenchmarks.Median(post), OverheadBenchmarks.Median(whole));
     }
 }
 
