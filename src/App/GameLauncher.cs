@@ -66,11 +66,15 @@ public static class GameLauncher
             CodeWarmup.Start(typeof(GameScenes).Assembly, typeof(Engine).Assembly, typeof(Jitter2.World).Assembly);
         }
 
-        ulong seed = options.Seed ?? FreshSeed();
+        bool gallery = options.GalleryFolder != null;
+        // The gallery repeats: the same seed every time unless told otherwise.
+        ulong seed = options.Seed ?? (gallery ? 1UL : FreshSeed());
         var log = new GameLog(Path.Combine(options.DataDir, "hushfall.log"), options.Verbose ? stderr : null);
         log.Info($"Hushfall starting: seed {seed}, data folder {options.DataDir}, {(options.Headless ? "headless" : "window")}");
         AppInfo.ProductName = "Hushfall";
-        using var engine = new Engine(new FilePreferenceStore(options.DataDir, log), log, seed);
+        // The gallery plays every level with the bot: the player's own progress and settings stay out of it.
+        IPreferenceStore prefs = gallery ? new MemoryPreferenceStore() : new FilePreferenceStore(options.DataDir, log);
+        using var engine = new Engine(prefs, log, seed);
         engine.SetService(new AppEventsSdk(Path.Combine(options.DataDir, "analytics.jsonl")));
         engine.Service<LinkOpener>().Launch = !options.Headless;
         Hushfall.Platform.Ads.AdsSdk ads = Hushfall.Platform.Ads.AdsSdk.Of(engine);
@@ -84,6 +88,7 @@ public static class GameLauncher
         GameScenes.Register(engine.Scenes);
         // The stored window mode, vsync, frame cap and view scale hold from the intro's first frame, not from the menu on.
         OptionsApplier.ApplyTo(engine);
+        engine.Service<Hushfall.Platform.Rendering.DisplaySettings>().QualityOverride = options.Quality ?? (gallery ? Hushfall.Platform.Rendering.GraphicsQuality.High : null);
         GameplayReport.Register(engine);
         if (options.Level is { } startLevel)
         {
@@ -92,7 +97,7 @@ public static class GameLauncher
             engine.Prefs.DeleteKey(StoredKeys.CustomLevelFile);
         }
 
-        engine.Scenes.LoadFirstScene(options.Scene ?? (options.Level != null ? GameScenes.Gameplay : GameScenes.Names[0]));
+        engine.Scenes.LoadFirstScene(options.Scene ?? (options.Level != null || gallery ? GameScenes.Gameplay : GameScenes.Names[0]));
 
         using InputRecorder? recorder = options.RecordFile == null
             ? null
@@ -155,7 +160,8 @@ public static class GameLauncher
     /// </summary>
     private static CompanionServer? ConnectServer(CommandLineOptions options, WebClient web, GameLog log)
     {
-        if (options.Server == CommandLineOptions.ServerNone)
+        // The gallery needs no server unless one is named.
+        if (options.Server == CommandLineOptions.ServerNone || (options.GalleryFolder != null && options.Server == null))
         {
             web.Offline = true;
             log.Info("no server: the connected features are off");
@@ -213,6 +219,11 @@ public static class GameLauncher
             return headless.Frames;
         }
 
+        if (options.GalleryFolder is { } folder)
+        {
+            return RunGallery(options, engine, folder, record, stderr);
+        }
+
         var host = new WindowHost(engine, new WindowHostOptions
         {
             MaxFrames = options.Frames,
@@ -225,6 +236,43 @@ public static class GameLauncher
         if (host.Run() != 0)
         {
             stderr.WriteLine($"the window could not be opened; see {Path.Combine(options.DataDir, "hushfall.log")}, or run with --headless");
+            return -1;
+        }
+
+        return host.Frames;
+    }
+
+    // Every level in turn in one window, on the fixed clock, the bot playing; -1 when it could not finish.
+    private static long RunGallery(CommandLineOptions options, Engine engine, string folder, Action<InputEvent, double>? record, TextWriter stderr)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"--gallery: folder '{folder}' cannot be made: {e.Message}");
+            return -1;
+        }
+
+        var window = new WindowHostOptions();
+        using var gallery = new Hushfall.App.Gallery.LevelGallery(engine, folder, LevelLibrary.All, (float)window.Width / window.Height);
+        var host = new WindowHost(engine, new WindowHostOptions
+        {
+            FixedFrameSeconds = HeadlessHost.DefaultStep,
+            Recorder = record,
+            BeforeFrame = gallery.BeforeFrame,
+            AfterDraw = gallery.AfterDraw,
+        });
+        if (host.Run() != 0)
+        {
+            stderr.WriteLine($"the window could not be opened; see {Path.Combine(options.DataDir, "hushfall.log")} (the gallery needs a display: under Xvfb, xvfb-run)");
+            return -1;
+        }
+
+        if (!gallery.Finished)
+        {
+            stderr.WriteLine($"the gallery stopped before its last level ({gallery.Written} pictures written to {folder})");
             return -1;
         }
 

@@ -38,6 +38,12 @@ public sealed class DisplaySettings
         set => _quality = Enum.IsDefined(value) ? value : GraphicsQuality.High;
     }
 
+    /// <summary>A quality the host holds for this run whatever the player's stored choice (a command line's, a benchmark's); null when there is none.</summary>
+    public GraphicsQuality? QualityOverride { get; set; }
+
+    /// <summary>The quality frames are drawn at: the override when there is one, else <see cref="Quality"/>.</summary>
+    public GraphicsQuality DrawnQuality => QualityOverride is { } forced && Enum.IsDefined(forced) ? forced : _quality;
+
     /// <summary>The 3D view's resolution as a share of the window's, 0.5 to 1; the interface always draws at full resolution.</summary>
     public float RenderScale
     {

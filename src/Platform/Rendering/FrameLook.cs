@@ -16,6 +16,9 @@ internal readonly struct FrameLook
     /// <summary>The pale floor the exposure is set by (#E9EBEE).</summary>
     public static readonly Color ReferenceFloor = Color.FromHex("#E9EBEE");
 
+    /// <summary>The sky's fill is at least this share of the sun's light on a floor.</summary>
+    public const float MinFill = 0.3f;
+
     /// <summary>Haze starts this far from the eye: the near room stays crisp.</summary>
     public const float HazeStart = 3f;
 
@@ -38,6 +41,15 @@ internal readonly struct FrameLook
         Vector3 sky = Linear(Color.Lerp(SkyHorizon, SkyTop, 0.6f));
         // What the floor throws back up: the horizon's light, dimmer.
         Vector3 ground = Linear(SkyHorizon) * 0.45f;
+        // However dark the sky, shadows keep its tint and some light: a figure in shadow still reads.
+        float sunOnFloor = Luminance(sun) * MathF.Max(TowardsSun.Y, 0f), fill = Luminance(sky);
+        if (fill < MinFill * sunOnFloor)
+        {
+            float lift = MinFill * sunOnFloor / MathF.Max(fill, 1e-4f);
+            sky *= lift;
+            ground *= lift;
+        }
+
         Vector3 floor = Linear(ReferenceFloor) * ((sun * MathF.Max(TowardsSun.Y, 0f)) + sky);
         float exposure = ToneCurve.LightFor(FloorDisplay * look.Brightness) / MathF.Max(Luminance(floor), 1e-4f);
         SunLight = sun * exposure;

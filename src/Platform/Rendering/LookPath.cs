@@ -20,6 +20,9 @@ internal sealed class LookPath : IWorldPass, IDisposable
 
     private const float BloomStrength = 0.75f;
 
+    // The hand and gun take this much more of the sky's fill, so they never sink into a black shape.
+    private const float FirstPersonFill = 1.8f;
+
     // Light falls off this much, from a few metres out to this distance, so depth reads even in a white room.
     private const float Falloff = 0.1f;
     private const float FalloffDistance = 45f;
@@ -107,7 +110,7 @@ internal sealed class LookPath : IWorldPass, IDisposable
             if (lightMatrix is { } m && box is { } sb)
             {
                 float texel = sb.TexelWidth;
-                slots.SetShadow(m, new Vector2(texel * 0.8f, 0.0002f), new Vector2(1.3f / sb.Resolution, 1.3f / sb.Resolution));
+                slots.SetShadow(m, new Vector2(texel * 0.5f, 0.02f / (sb.Far - sb.Near)), new Vector2(1.3f / sb.Resolution, 1.3f / sb.Resolution));
             }
 
             if (grid != null)
@@ -152,7 +155,9 @@ internal sealed class LookPath : IWorldPass, IDisposable
     public void FirstPersonOpaque()
     {
         Rlgl.DisableColorBlend();
+        FillBoost(FirstPersonFill);
         _program!.Pass.DrawRuns(_collector.FirstPersonOpaque, _meshes);
+        FillBoost(1f);
     }
 
     public void World()
@@ -183,7 +188,17 @@ internal sealed class LookPath : IWorldPass, IDisposable
     public void FirstPersonTransparent()
     {
         Rlgl.EnableColorBlend();
+        FillBoost(FirstPersonFill);
         Transparent(_collector.FirstPersonTransparent, _collector.FirstPersonGlows, false);
+        FillBoost(1f);
+    }
+
+    private void FillBoost(float boost)
+    {
+        foreach (LookSlots slots in _program!.Slots)
+        {
+            slots.SetFillBoost(boost);
+        }
     }
 
     public void Dispose()

@@ -42,9 +42,11 @@ internal static class LookShader
         {
             worldPos = world;
             worldNormal = n;
-            // Pushed off the surface along its normal and towards the sun, so a face never shades itself.
+            // The map holds the far sides of casters (it is drawn from their back faces), so a lit face never shades
+            // itself; the read is pushed a little off the surface and away from the sun, so that light does not leak
+            // in where a floor meets the shaded side of a wall.
             vec3 c = (lightMatrix * vec4(world + n * shadowBias.x, 1.0)).xyz;
-            shadowCoord = vec3(c.xy, c.z - shadowBias.y);
+            shadowCoord = vec3(c.xy, c.z + shadowBias.y);
             albedo = colDiffuse.rgb * colDiffuse.rgb;
         }
         """;
@@ -88,6 +90,7 @@ internal static class LookShader
         uniform vec2 falloff;
         uniform vec2 shadowSoft;
         uniform float selfLit;
+        uniform float fillBoost;
         uniform float glow;
         uniform float detailKind;
         uniform sampler2DShadow shadowMap;
@@ -197,7 +200,7 @@ internal static class LookShader
                 vec3 base = albedo * detail(vec3(-worldPos.x, worldPos.y, worldPos.z), n);
                 float direct = max(dot(n, sunDir), 0.0);
                 float sun = direct > 0.0 ? direct * sunShadow(shadowCoord) : 0.0;
-                vec3 fill = mix(groundLight, skyLight, 0.5 + 0.5 * n.y) * ao;
+                vec3 fill = mix(groundLight, skyLight, 0.5 + 0.5 * n.y) * (ao * fillBoost);
                 vec3 light = base * (fill + sunLight * (sun * mix(1.0, ao, 0.35)));
                 light *= 1.0 - falloff.x * smoothstep(4.0, falloff.y, dist);
                 shown = sqrt(filmic(light));

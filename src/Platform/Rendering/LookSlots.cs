@@ -12,7 +12,7 @@ internal sealed class LookSlots : IMaterialUniforms
     private readonly Shader _shader;
     private readonly int _viewPos, _sunDir, _sunLight, _skyLight, _groundLight, _hazeColor, _hazeParams, _falloff;
     private readonly int _lightMatrix, _shadowBias, _shadowSoft, _aoOrigin, _aoInvSize, _aoParams;
-    private readonly int _selfLit, _glow, _detail;
+    private readonly int _selfLit, _glow, _detail, _fillBoost;
     private (float SelfLit, float Glow, float Detail) _sent = (-1f, -1f, -1f);
 
     public LookSlots(Shader shader)
@@ -35,6 +35,7 @@ internal sealed class LookSlots : IMaterialUniforms
         _selfLit = ShaderPrograms.Location(shader, "selfLit");
         _glow = ShaderPrograms.Location(shader, "glow");
         _detail = ShaderPrograms.Location(shader, "detailKind");
+        _fillBoost = ShaderPrograms.Location(shader, "fillBoost");
 
         // Samplers on fixed units, so that the shadow map and the occlusion volume never share one.
         SetInt(ShaderPrograms.Location(shader, LookShader.ShadowMapSampler), LookShader.ShadowMapSlot);
@@ -52,8 +53,12 @@ internal sealed class LookSlots : IMaterialUniforms
         Set(_hazeColor, Rgb(look.Haze));
         Set(_hazeParams, new Vector3(look.HazeDensity, look.HazeFalloff, FrameLook.HazeStart));
         Raylib.SetShaderValue(_shader, _falloff, new Vector2(falloff, falloffDistance), ShaderUniformDataType.Vec2);
+        SetFillBoost(1f);
         _sent = (-1f, -1f, -1f);
     }
+
+    /// <summary>More of the sky's fill on what follows: the first-person hand and gun, lit a little like a portrait.</summary>
+    public void SetFillBoost(float boost) => Raylib.SetShaderValue(_shader, _fillBoost, boost, ShaderUniformDataType.Float);
 
     /// <summary>The shadow map's matrix (in the layout Raylib uploads), its push off surfaces and its filter's spread in map units.</summary>
     public void SetShadow(in Matrix4x4 lightMatrix, Vector2 bias, Vector2 soft)

@@ -82,7 +82,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             (int viewWidth, int viewHeight) = display.ViewSize(width, height);
             var frame = new FrameView(list, camera, viewWidth, viewHeight, shown.Time.Time);
             FrameLook look = FrameLook.For(list.Look, camera);
-            Quality = display.Quality;
+            Quality = display.DrawnQuality;
             if (Quality != GraphicsQuality.Low && LookPath() is { } path)
             {
                 path.Draw(frame, look, display, width, height, Quality == GraphicsQuality.High, time, engine.Service<ScreenGrade>());

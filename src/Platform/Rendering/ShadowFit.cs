@@ -40,9 +40,10 @@ internal static class ShadowFit
         (Vector3 centre, float radius) = SliceSphere(view, MathF.Min(shadowDistance, view.Far));
         radius = MathF.Ceiling(radius / RadiusStep) * RadiusStep;
 
-        // The casters in the sun's axes, with room above them for what flies.
-        Bounds tall = new(casters.Min, casters.Max + new Vector3(0f, OverheadMargin, 0f));
-        (Vector3 lo, Vector3 hi) = InAxes(tall, right, up, forward);
+        // What is shaded lies among the static geometry, so that bounds the map across the rays; along them it
+        // reaches up to what flies above (a caster's place across the rays is that of the shadow it throws).
+        (Vector3 lo, Vector3 hi) = InAxes(casters, right, up, forward);
+        (Vector3 tallLo, Vector3 tallHi) = InAxes(new Bounds(casters.Min, casters.Max + new Vector3(0f, OverheadMargin, 0f)), right, up, forward);
 
         float halfX = MathF.Min(radius, 0.5f * (hi.X - lo.X));
         float halfY = MathF.Min(radius, 0.5f * (hi.Y - lo.Y));
@@ -60,7 +61,7 @@ internal static class ShadowFit
 
         // Depth from the sun over all the casters (what they shade lies among them too): fixed for the level, so a
         // depth never changes its rounding as the view moves.
-        return new ShadowBox(right, up, forward, cx, cy, halfX, halfY, lo.Z, hi.Z, resolution);
+        return new ShadowBox(right, up, forward, cx, cy, halfX, halfY, tallLo.Z, tallHi.Z, resolution);
     }
 
     /// <summary>The smallest sphere round the view's slice from its near plane to <paramref name="distance"/>.</summary>
