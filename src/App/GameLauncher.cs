@@ -98,6 +98,11 @@ public static class GameLauncher
         }
 
         engine.Scenes.LoadFirstScene(options.Scene ?? (options.Level != null || gallery ? GameScenes.Gameplay : GameScenes.Names[0]));
+        if (!options.Headless)
+        {
+            // The first run in a window measures its first frames for the graphics quality it starts with.
+            GraphicsQualityProbe.StartIfNeeded(engine);
+        }
 
         using InputRecorder? recorder = options.RecordFile == null
             ? null

@@ -63,6 +63,7 @@ public static class StoredKeys
     public const string OptionsScreenShake = "OptionsScreenShake";
     public const string OptionsBulletHighlight = "OptionsBulletHighlight";
     public const string OptionsHudScale = "OptionsHudScale";
+    public const string OptionsGraphicsQuality = "OptionsGraphicsQuality";
 
     /// <summary>Set once level <paramref name="levelId"/> (0-based) has been completed: later completions pay less.</summary>
     public static string LevelCleared(int levelId) => "LevelCleared" + levelId.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -3,7 +3,7 @@ using Hushfall.Platform.Rendering;
 
 /// <summary>
 /// Puts the stored options that belong to the whole game into effect: the volumes and the display (window mode,
-/// vertical sync, frame cap, resolution scale). Made once and kept across scene loads; it looks again whenever an
+/// vertical sync, frame cap, resolution scale, graphics quality). Made once and kept across scene loads; it looks again whenever an
 /// option is written. The sound switch's "off" stays the audio's pause, whatever the volumes are.
 /// </summary>
 public class OptionsApplier : Behaviour
@@ -40,6 +40,7 @@ public class OptionsApplier : Behaviour
         display.VSync = GameOptions.VSync(prefs);
         display.FrameCap = GameOptions.FrameCap(prefs);
         display.RenderScale = GameOptions.RenderScale(prefs);
+        display.Quality = GameOptions.GraphicsQuality(prefs);
     }
 
     protected override void Awake()

@@ -27,6 +27,7 @@ public class OptionsMenu : Behaviour
     public Toggle? BulletHighlight;
     public Slider? HudScale;
     public UiText? HudScaleText;
+    public UiText? GraphicsQualityText;
 
     private bool _leftOpen;
 
@@ -110,6 +111,20 @@ public class OptionsMenu : Behaviour
         Show();
     }
 
+    public void StepGraphicsQuality(int step)
+    {
+        GameOptions.SetGraphicsQuality(Prefs, GameOptions.StepGraphicsQuality(GameOptions.GraphicsQuality(Prefs), step));
+        Show();
+    }
+
+    /// <summary>The name shown for a graphics quality.</summary>
+    public static string QualityName(GraphicsQuality quality) => quality switch
+    {
+        GraphicsQuality.Low => "LOW",
+        GraphicsQuality.Medium => "MEDIUM",
+        _ => "HIGH",
+    };
+
     /// <summary>The name shown for a window mode.</summary>
     public static string ModeName(WindowMode mode) => mode switch
     {
@@ -165,6 +180,7 @@ public class OptionsMenu : Behaviour
         ScreenShake?.SetIsOnWithoutNotify(GameOptions.ScreenShake(prefs));
         BulletHighlight?.SetIsOnWithoutNotify(GameOptions.BulletHighlight(prefs));
         ShowPercent(HudScale, HudScaleText, GameOptions.HudScale(prefs));
+        SetText(GraphicsQualityText, QualityName(GameOptions.GraphicsQuality(prefs)));
     }
 
     private static void ShowPercent(Slider? slider, UiText? text, float share)

@@ -70,6 +70,7 @@ public static class OptionsPage
         menu.ScreenShake.ValueChanged.Add(menu.OnScreenShake);
         menu.BulletHighlight = ToggleRow(r, 1, 4, "BRIGHT BULLETS");
         menu.BulletHighlight.ValueChanged.Add(menu.OnBulletHighlight);
+        menu.GraphicsQualityText = StepRow(r, 1, 5, "GRAPHICS", menu.StepGraphicsQuality);
 
         Button back = UiFactory.CreateButton(r, "Back", "BACK", new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(260f, 96f), UiFactory.Muted, SceneBits.Ink);
         back.OnClick.Add(menu.Close);

@@ -2,7 +2,8 @@ namespace Hushfall.Platform.Rendering;
 
 /// <summary>
 /// What the renderer did in the last frame it drew, and how long its passes took when asked to time them. Reach
-/// it through <c>engine.Service&lt;RenderStats&gt;()</c>; a host with no window leaves it untouched.
+/// it through <c>engine.Service&lt;RenderStats&gt;()</c>; the renderer writes it (a test may too), a host with no
+/// window leaves it untouched.
 /// </summary>
 public sealed class RenderStats
 {
@@ -14,20 +15,20 @@ public sealed class RenderStats
     public bool TimePasses { get; set; }
 
     /// <summary>Frames drawn with a camera (the 3D view), ever.</summary>
-    public long FramesDrawn { get; internal set; }
+    public long FramesDrawn { get; set; }
 
     /// <summary>The quality the last frame was drawn at (lower than asked for when a shader of the higher one did not load).</summary>
-    public GraphicsQuality Quality { get; internal set; }
+    public GraphicsQuality Quality { get; set; }
 
     /// <summary>Seconds of the last timed frame's passes: the shadow map, the 3D view, the passes over the picture, and the whole frame (texts and overlays included).</summary>
-    public double ShadowSeconds { get; internal set; }
+    public double ShadowSeconds { get; set; }
 
-    public double SceneSeconds { get; internal set; }
+    public double SceneSeconds { get; set; }
 
-    public double PostSeconds { get; internal set; }
+    public double PostSeconds { get; set; }
 
-    public double FrameSeconds { get; internal set; }
+    public double FrameSeconds { get; set; }
 
     /// <summary>GPU draw calls of the last frame: meshes (a merged level mesh or an instanced group counts once), strips, the sky, shadow casters and post passes.</summary>
-    public int DrawCalls { get; internal set; }
+    public int DrawCalls { get; set; }
 }
