@@ -20,6 +20,15 @@ internal sealed class LookPath : IWorldPass, IDisposable
 
     private const float BloomStrength = 0.75f;
 
+    // The shadow map's texels along a side, how far from the eye it reaches, and its filter's reads: medium takes
+    // one filtered compare over a coarser map; high four spread ones over a finer map that reaches further. The
+    // map is fitted to the level where the level is smaller than that reach, so its texels are often finer still.
+    private const int HighShadowMap = 1536;
+    private const int MediumShadowMap = 1024;
+    private const float HighShadowReach = 40f;
+    private const float MediumShadowReach = 28f;
+    private const int HighShadowTaps = 4;
+
     // The hand and gun take this much more of the sky's fill, so they never sink into a black shape.
     private const float FirstPersonFill = 1.8f;
 
@@ -82,8 +91,8 @@ internal sealed class LookPath : IWorldPass, IDisposable
         _level.Follow(frame.List);
         Camera camera = frame.Camera;
 
-        int resolution = high ? 2048 : 1024;
-        float reach = high ? 40f : 28f;
+        int resolution = high ? HighShadowMap : MediumShadowMap;
+        float reach = high ? HighShadowReach : MediumShadowReach;
         ShadowBox? box = _shadows != null && _level.Groups.Count > 0 ? ShadowFit.Fit(frame.Slice, reach, look.TowardsSun, _level.Bounds, resolution) : null;
         _collector.Collect(frame.List, frame.Frustum, frame.Eye, frame.Now, box);
         Culled = _collector.Culled;
@@ -100,7 +109,7 @@ internal sealed class LookPath : IWorldPass, IDisposable
             _log.Info($"occlusion baked: {grid.CountX}x{grid.CountY}x{grid.CountZ} voxels of {grid.Voxel:0.##} m");
         }
 
-        Program program = ProgramFor(lightMatrix != null ? (high ? 4 : 1) : 0, grid != null) ?? ProgramFor(0, false)!;
+        Program program = ProgramFor(lightMatrix != null ? (high ? HighShadowTaps : 1) : 0, grid != null) ?? ProgramFor(0, false)!;
         _program = program;
         program.Pass.ResetCounts();
         Vector3 eye = RaylibSpace.Point(frame.Eye);

@@ -53,14 +53,15 @@ internal sealed class PostChain : IDisposable
         Texture2D scene = _scene.Texture;
         if (bloom)
         {
-            Pass(_bloomA, _gather!.Value, scene, "texel", new Vector2(1f / scene.Width, 1f / scene.Height));
-            Texture2D a = _bloomA.Texture;
-            Pass(_bloomB, _blur!.Value, a, "direction", new Vector2(1f / a.Width, 0f));
-            Pass(_bloomA, _blur!.Value, _bloomB.Texture, "direction", new Vector2(0f, 1f / a.Height));
-            calls += 3;
+            Pass(_bloomB, _gather!.Value, scene, "texel", new Vector2(1f / scene.Width, 1f / scene.Height));
+            Texture2D b = _bloomB.Texture;
+            Pass(_bloomA, _blur!.Value, b, "direction", new Vector2(1f / b.Width, 1f / b.Height));
+            calls += 2;
         }
 
         Shader compose = bloom ? _composeBloom!.Value : _compose!.Value;
+        // Every pixel of the window is written: blending would only read back what is overwritten.
+        Rlgl.DisableColorBlend();
         Raylib.BeginShaderMode(compose);
         Raylib.SetShaderValue(compose, ShaderPrograms.Location(compose, "texel"), new Vector2(1f / scene.Width, 1f / scene.Height), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(compose, ShaderPrograms.Location(compose, "grade"), grade, ShaderUniformDataType.Vec2);
@@ -72,6 +73,7 @@ internal sealed class PostChain : IDisposable
 
         Draw(scene, width, height);
         Raylib.EndShaderMode();
+        Rlgl.EnableColorBlend();
         return calls + 1;
     }
 
@@ -90,10 +92,12 @@ internal sealed class PostChain : IDisposable
     private static void Pass(RenderTexture2D target, Shader shader, Texture2D source, string name, Vector2 value)
     {
         Raylib.BeginTextureMode(target);
+        Rlgl.DisableColorBlend();
         Raylib.BeginShaderMode(shader);
         Raylib.SetShaderValue(shader, ShaderPrograms.Location(shader, name), value, ShaderUniformDataType.Vec2);
         Draw(source, target.Texture.Width, target.Texture.Height);
         Raylib.EndShaderMode();
+        Rlgl.EnableColorBlend();
         Raylib.EndTextureMode();
     }
 

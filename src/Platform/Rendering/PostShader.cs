@@ -2,7 +2,8 @@ namespace Hushfall.Platform.Rendering;
 
 /// <summary>
 /// The passes over the finished picture (drawn with Raylib's own vertex stage): the bloom's gathering of what glows
-/// into a quarter-size picture, its blur, and the final one onto the window that smooths edges (FXAA: it finds
+/// into a quarter-size picture, its blur (one pass in both directions: on a software rasteriser each pass costs a
+/// wait for the one before more than its pixels do), and the final one onto the window that smooths edges (FXAA: it finds
 /// where the brightness steps across a few pixels and blends along the edge, so it works without multisampling),
 /// adds the bloom and grades the picture.
 /// </summary>
@@ -26,7 +27,7 @@ internal static class PostShader
         }
         """;
 
-    /// <summary>A nine-texel Gaussian along <c>direction</c> in five bilinear reads.</summary>
+    /// <summary>A soft blur in both directions at once: nine bilinear reads spread over about eleven texels.</summary>
     public const string Blur = """
         #version 330
         in vec2 fragTexCoord;
@@ -36,11 +37,12 @@ internal static class PostShader
 
         void main()
         {
-            vec3 sum = texture(texture0, fragTexCoord).rgb * 0.227027;
-            sum += texture(texture0, fragTexCoord + direction * 1.384615).rgb * 0.316216;
-            sum += texture(texture0, fragTexCoord - direction * 1.384615).rgb * 0.316216;
-            sum += texture(texture0, fragTexCoord + direction * 3.230769).rgb * 0.070270;
-            sum += texture(texture0, fragTexCoord - direction * 3.230769).rgb * 0.070270;
+            vec2 d = direction * 2.2;
+            vec3 sum = texture(texture0, fragTexCoord).rgb * 0.2;
+            sum += (texture(texture0, fragTexCoord + vec2(d.x, 0.0)).rgb + texture(texture0, fragTexCoord - vec2(d.x, 0.0)).rgb
+                + texture(texture0, fragTexCoord + vec2(0.0, d.y)).rgb + texture(texture0, fragTexCoord - vec2(0.0, d.y)).rgb) * 0.12;
+            sum += (texture(texture0, fragTexCoord + d).rgb + texture(texture0, fragTexCoord - d).rgb
+                + texture(texture0, fragTexCoord + vec2(d.x, -d.y)).rgb + texture(texture0, fragTexCoord + vec2(-d.x, d.y)).rgb) * 0.08;
             finalColor = vec4(sum, 1.0);
         }
         """;
@@ -95,7 +97,12 @@ internal static class PostShader
         {
             vec3 c = smoothEdges(fragTexCoord);
         #if BLOOM
-            c += texture(bloomMap, fragTexCoord).rgb * bloomStrength;
+            // Most of the picture has no glow near it: one unfiltered read says so and the filtered one is skipped.
+            vec3 near = texelFetch(bloomMap, ivec2(fragTexCoord * vec2(textureSize(bloomMap, 0))), 0).rgb;
+            if (near.r + near.g + near.b > 0.004)
+            {
+                c += texture(bloomMap, fragTexCoord).rgb * bloomStrength;
+            }
         #endif
             float grey = luma(c);
             c = mix(vec3(grey), c, grade.x);
