@@ -13,10 +13,6 @@ internal sealed class ContactShadowDrawer : IDisposable
 {
     // Lifted off the ground so the patch never fights the floor for depth.
     private const float Lift = 0.015f;
-    private const int GlZero = 0;
-    private const int GlOne = 1;
-    private const int GlOneMinusSrcAlpha = 0x0303;
-    private const int GlFuncAdd = 0x8006;
     private const int PatchTexels = 64;
 
     private readonly Texture2D _patch;
@@ -65,13 +61,13 @@ internal sealed class ContactShadowDrawer : IDisposable
         Upload();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.SetBlendFactorsSeparate(GlZero, GlOneMinusSrcAlpha, GlZero, GlOne, GlFuncAdd, GlFuncAdd);
-        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        // What is there darkens by the patch's alpha; the bloom mask stays.
+        GlBlend.Separate(GlBlend.Zero, GlBlend.OneMinusSourceAlpha, GlBlend.Zero, GlBlend.One);
         Mesh used = _mesh;
         used.VertexCount = _count;
         used.TriangleCount = _count / 3;
         Raylib.DrawMesh(used, _material, Matrix4x4.Identity);
-        Rlgl.SetBlendMode(BlendMode.Alpha);
+        GlBlend.Normal();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         return 1;

@@ -13,11 +13,6 @@ namespace Hushfall.Platform.Rendering;
 /// </summary>
 internal sealed class LookPath : IWorldPass, IDisposable
 {
-    private const int GlZero = 0;
-    private const int GlSrcAlpha = 0x0302;
-    private const int GlOneMinusSrcAlpha = 0x0303;
-    private const int GlFuncAdd = 0x8006;
-
     private const float BloomStrength = 0.75f;
 
     // The shadow map's texels along a side, how far from the eye it reaches, and its filter's reads: medium takes
@@ -174,17 +169,7 @@ internal sealed class LookPath : IWorldPass, IDisposable
         Rlgl.DisableColorBlend();
         MeshPass pass = _program!.Pass;
         pass.DrawRuns(_collector.Opaque, _meshes);
-        IReadOnlyList<(StaticGroup Group, Mesh Mesh)> groups = _level.Groups;
-        for (int i = 0; i < groups.Count; i++)
-        {
-            if (!_frame.Frustum.Intersects(groups[i].Group.Bounds))
-            {
-                Culled++;
-                continue;
-            }
-
-            pass.Draw(groups[i].Mesh, groups[i].Group.Material, Matrix4x4.Identity);
-        }
+        Culled += _level.Draw(pass, _frame.Frustum);
 
         DrawCalls += _sky.Shaded
             ? _sky.DrawShaded(_frame.Camera, _look, _frame.Aspect)
@@ -244,20 +229,12 @@ internal sealed class LookPath : IWorldPass, IDisposable
         Rlgl.DisableDepthMask();
         if (queue.Count > 0)
         {
-            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlZero, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-            Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+            GlBlend.Over(GlBlend.Zero);
             _program!.Pass.DrawEach(queue, _meshes);
-            Rlgl.SetBlendMode(BlendMode.Alpha);
+            GlBlend.Normal();
         }
 
-        _strips.Begin(_frame.Eye, _frame.Right, _frame.Up);
-        if (world)
-        {
-            _strips.AddTrails(_frame.List.Trails, _frame.Now);
-            _strips.AddBullets(_frame.List.Bullets, _frame.Now);
-        }
-
-        _strips.AddGlows(glows);
+        _strips.Gather(_frame, glows, world);
         DrawCalls += _strips.Draw(masked: true);
         Rlgl.EnableDepthMask();
     }

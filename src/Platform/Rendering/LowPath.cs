@@ -106,17 +106,7 @@ internal sealed class LowPath : IWorldPass, IDisposable
     public void World()
     {
         _pass.DrawRuns(_collector.Opaque, _meshes);
-        IReadOnlyList<(StaticGroup Group, Mesh Mesh)> groups = _level.Groups;
-        for (int i = 0; i < groups.Count; i++)
-        {
-            if (!_frame.Frustum.Intersects(groups[i].Group.Bounds))
-            {
-                Culled++;
-                continue;
-            }
-
-            _pass.Draw(groups[i].Mesh, groups[i].Group.Material, Matrix4x4.Identity);
-        }
+        Culled += _level.Draw(_pass, _frame.Frustum);
 
         DrawCalls += SkyDrawer.DrawGradient(_frame.Camera, _look.SkyHorizon, _look.SkyTop, _frame.Aspect);
         Transparent(_collector.Transparent, _collector.Glows, true);
@@ -138,14 +128,7 @@ internal sealed class LowPath : IWorldPass, IDisposable
         // See-through surfaces test against the depth of what is behind them but do not hide each other.
         Rlgl.DisableDepthMask();
         _pass.DrawEach(queue, _meshes);
-        _strips.Begin(_frame.Eye, _frame.Right, _frame.Up);
-        if (world)
-        {
-            _strips.AddTrails(_frame.List.Trails, _frame.Now);
-            _strips.AddBullets(_frame.List.Bullets, _frame.Now);
-        }
-
-        _strips.AddGlows(glows);
+        _strips.Gather(_frame, glows, world);
         DrawCalls += _strips.Draw(masked: false);
         Rlgl.EnableDepthMask();
     }

@@ -87,6 +87,25 @@ internal sealed class StaticLevel : IDisposable
         return (_volume, _volume != 0 ? _occlusion : null);
     }
 
+    /// <summary>Draws the merged meshes the view may see through <paramref name="pass"/>; returns how many it left out.</summary>
+    public int Draw(MeshPass pass, in Frustum view)
+    {
+        int culled = 0;
+        for (int i = 0; i < _groups.Count; i++)
+        {
+            (StaticGroup group, Mesh mesh) = _groups[i];
+            if (!view.Intersects(group.Bounds))
+            {
+                culled++;
+                continue;
+            }
+
+            pass.Draw(mesh, group.Material, Matrix4x4.Identity);
+        }
+
+        return culled;
+    }
+
     /// <summary>The height of the highest static top under <paramref name="point"/> that it stands on or above, or null when it is over nothing.</summary>
     public float? GroundBelow(Vector3 point) => Ground.Below(_solids, point, StandTolerance);
 

@@ -15,12 +15,6 @@ internal sealed class StripDrawer : IDisposable
     // Most segments drawn for one trail.
     private const int TrailSegments = 6;
 
-    private const int GlZero = 0;
-    private const int GlOne = 1;
-    private const int GlSrcAlpha = 0x0302;
-    private const int GlOneMinusSrcAlpha = 0x0303;
-    private const int GlFuncAdd = 0x8006;
-
     private readonly StripBatch _glowing = new();
     private readonly StripBatch _plain = new();
     private RlMaterial _material = Raylib.LoadMaterialDefault();
@@ -28,17 +22,24 @@ internal sealed class StripDrawer : IDisposable
     private Vector3 _right;
     private Vector3 _up;
 
-    /// <summary>Starts a frame's strips, seen from an eye (engine space).</summary>
-    public void Begin(Vector3 eye, Vector3 right, Vector3 up)
+    /// <summary>Gathers the strips of a pass: glow particles, and in the world's pass the trails and bullet streaks too.</summary>
+    public void Gather(in FrameView frame, List<GlowItem> glows, bool world)
     {
-        _eye = eye;
-        _right = right;
-        _up = up;
+        _eye = frame.Eye;
+        _right = frame.Right;
+        _up = frame.Up;
         _glowing.Clear();
         _plain.Clear();
+        if (world)
+        {
+            AddTrails(frame.List.Trails, frame.Now);
+            AddBullets(frame.List.Bullets, frame.Now);
+        }
+
+        AddGlows(glows);
     }
 
-    public void AddTrails(IReadOnlyList<TrailRenderer> trails, double now)
+    private void AddTrails(IReadOnlyList<TrailRenderer> trails, double now)
     {
         for (int i = 0; i < trails.Count; i++)
         {
@@ -46,7 +47,7 @@ internal sealed class StripDrawer : IDisposable
         }
     }
 
-    public void AddBullets(IReadOnlyList<BulletVisual> bullets, double now)
+    private void AddBullets(IReadOnlyList<BulletVisual> bullets, double now)
     {
         for (int i = 0; i < bullets.Count; i++)
         {
@@ -54,7 +55,7 @@ internal sealed class StripDrawer : IDisposable
         }
     }
 
-    public void AddGlows(List<GlowItem> glows)
+    private void AddGlows(List<GlowItem> glows)
     {
         for (int i = 0; i < glows.Count; i++)
         {
@@ -74,7 +75,7 @@ internal sealed class StripDrawer : IDisposable
         {
             if (masked)
             {
-                Blend(GlZero);
+                GlBlend.Over(GlBlend.Zero);
             }
 
             _plain.Draw(_material);
@@ -85,7 +86,7 @@ internal sealed class StripDrawer : IDisposable
         {
             if (masked)
             {
-                Blend(GlOne);
+                GlBlend.Over(GlBlend.One);
             }
 
             _glowing.Draw(_material);
@@ -94,7 +95,7 @@ internal sealed class StripDrawer : IDisposable
 
         if (masked && calls > 0)
         {
-            Rlgl.SetBlendMode(BlendMode.Alpha);
+            GlBlend.Normal();
         }
 
         return calls;
@@ -105,13 +106,6 @@ internal sealed class StripDrawer : IDisposable
         _glowing.Dispose();
         _plain.Dispose();
         Raylib.UnloadMaterial(_material);
-    }
-
-    // Colour blends as usual; the mask takes the strip's alpha (glowing) or is dimmed by it (not).
-    private static void Blend(int maskSource)
-    {
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, maskSource, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
     }
 
     private void AddBullet(BulletVisual bullet, double now)
