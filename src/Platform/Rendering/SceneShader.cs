@@ -110,7 +110,8 @@ internal static class SceneShader
 
     /// <summary>
     /// The light of a look as this shader takes it, with no tone map to roll highlights off: the sun's and the
-    /// sky's colours, scaled so that a lit pale floor stays just under white. Directions are engine space.
+    /// sky's colours, scaled so that a lit pale floor shows just under white (as the tone-mapped qualities have it)
+    /// and a wall square to the sun does not clip. Directions are engine space.
     /// </summary>
     public static (Vector3 TowardsLight, Vector3 Sun, Vector3 Sky, Vector3 Ground) Lights(in FrameLook look)
     {
@@ -118,10 +119,15 @@ internal static class SceneShader
         Vector3 sun = Tint(look.SunColor) * (0.42f * MathF.Min(look.SunStrength / 2.4f, 1.6f));
         Vector3 sky = Tint(Color.Lerp(horizon, zenith, 0.5f)) * 0.6f;
         Vector3 ground = Tint(horizon) * 0.48f;
-        float floor = sky.Y + (sun.Y * MathF.Max(look.TowardsSun.Y, 0f));
-        float scale = floor > 0.93f ? 0.93f / floor : 1f;
+        float up = MathF.Max(look.TowardsSun.Y, 0f);
+        float floor = sky.Y + (sun.Y * up);
+        float wall = (0.5f * (sky.Y + ground.Y)) + (sun.Y * MathF.Sqrt(1f - (up * up)));
+        float scale = MathF.Min(FloorLight / MathF.Max(floor, 1e-3f), 1f / MathF.Max(wall, 1e-3f));
         return (look.TowardsSun, sun * scale, sky * scale, ground * scale);
     }
+
+    // How much light a lit floor gets: a pale floor then shows at about 0.87 of white.
+    private const float FloorLight = 0.93f;
 
     // A colour with its strongest channel at 1: its hue, not its brightness.
     private static Vector3 Tint(Color c)
