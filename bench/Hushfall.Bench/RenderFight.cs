@@ -23,9 +23,9 @@ internal static class Level17Fight
     // Game seconds of firing before the timed frames, so the bullets of several volleys are in the air.
     private const double FiringSeconds = 1.5;
 
-    // A gunman takes its firing stance within its stopping distance (10 m in the levels) and fires within its
-    // attack distance (30 m). Here, with the player standing at the start, the first two come no closer than 14 to
-    // 15 m and would never fire: each stands and fires a little inside its attack distance instead.
+    // A gunman stands to fire within its stopping distance (10 m in the levels) and fires within its attack
+    // distance (30 m). Here, with the player standing at the start, the first two come no closer than 14 to 15 m and
+    // would fire as they run for the whole run: each stands and fires a little inside its attack distance instead.
     private const float StandInside = 2f;
 
     public static Engine Build()

@@ -141,8 +141,8 @@ internal static class SimBenchmarks
             SceneObject level = LevelManager.Instance!.Levels[LevelId];
             var gunmen = new List<EnemyAIDestroy>();
             level.Transform.Find("Enemies")!.SceneObject.GetComponentsInChildren(gunmen);
-            // A gunman takes its firing stance (and its shoot clip arms the gun) only within its stopping distance,
-            // 10 m in the levels; at 15 to 25 m in slow motion it would still be running in when the run ends.
+            // A gunman stands to fire only within its stopping distance, 10 m in the levels; at 15 to 25 m in slow
+            // motion it would still be running in (firing as it runs) when the run ends.
             // Here each stands and fires from where it was placed.
             foreach (EnemyAI ai in GunmenOf(level))
             {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Hushfall.App.CommandLine;
+using Hushfall.App.Crashes;
 using Hushfall.Platform.Core;
 using Hushfall.Platform.Diagnostics;
 using Hushfall.Platform.Hosts;
@@ -21,6 +22,9 @@ public static class GameLauncher
     /// <summary>Exit code for a bad command line or a bad file it names.</summary>
     public const int UsageError = 2;
 
+    /// <summary>The game log's file in the data folder.</summary>
+    public const string LogFileName = "hushfall.log";
+
     // The engine a signal should stop; a process runs one at a time.
     private static Engine? _running;
 
@@ -33,6 +37,12 @@ public static class GameLauncher
         if (parsed.ShowHelp)
         {
             stdout.WriteLine(CommandLineOptions.HelpText.TrimEnd('\n'));
+            return 0;
+        }
+
+        if (parsed.ShowVersion)
+        {
+            stdout.WriteLine(AppVersion.Line);
             return 0;
         }
 
@@ -49,7 +59,8 @@ public static class GameLauncher
             return UsageError;
         }
 
-        InputPlayer? player = options.InputFile == null ? null : new InputPlayer(InputTimeline.Load(options.InputFile));
+        bool replayInput = options.InputFile != null && ReplayInput.IsReplay(options.InputFile);
+        InputPlayer? player = options.InputFile == null || replayInput ? null : new InputPlayer(InputTimeline.Load(options.InputFile));
         try
         {
             Directory.CreateDirectory(options.DataDir);
@@ -60,7 +71,14 @@ public static class GameLauncher
             return UsageError;
         }
 
-        if (!options.Headless)
+        if (options.MakeOutputFolders() is { } unmade)
+        {
+            stderr.WriteLine(unmade);
+            return UsageError;
+        }
+
+        string logPath = Path.Combine(options.DataDir, LogFileName);
+        if (!options.Headless && !replayInput)
         {
             // While the intro plays: the first level then loads in about a third of the time.
             CodeWarmup.Start(typeof(GameScenes).Assembly, typeof(Engine).Assembly, typeof(Jitter2.World).Assembly);
@@ -69,12 +87,21 @@ public static class GameLauncher
         bool gallery = options.GalleryFolder != null;
         // The gallery repeats: the same seed every time unless told otherwise.
         ulong seed = options.Seed ?? (gallery ? 1UL : FreshSeed());
-        var log = new GameLog(Path.Combine(options.DataDir, "hushfall.log"), options.Verbose ? stderr : null);
-        log.Info($"Hushfall starting: seed {seed}, data folder {options.DataDir}, {(options.Headless ? "headless" : "window")}");
+        var log = new GameLog(logPath, options.Verbose ? stderr : null);
+        string run = replayInput ? "replay" : options.Headless ? "headless" : gallery ? "gallery" : "window";
+        log.Info($"{AppVersion.Line} starting: seed {seed}, data folder {options.DataDir}, {run}, {AppVersion.SystemLine}");
+        if (replayInput)
+        {
+            return ReplayInput.Run(options, log, stderr);
+        }
+
         AppInfo.ProductName = "Hushfall";
         // The gallery plays every level with the bot: the player's own progress and settings stay out of it.
         IPreferenceStore prefs = gallery ? new MemoryPreferenceStore() : new FilePreferenceStore(options.DataDir, log);
         using var engine = new Engine(prefs, log, seed);
+        ForcedCrash.ArmIfAsked(engine);
+        CrashNotice.MentionPending(engine, options.DataDir);
+        var crash = new CrashReport(engine, options.DataDir, logPath, $"{run}, seed {seed.ToString(CultureInfo.InvariantCulture)}");
         engine.SetService(new AppEventsSdk(Path.Combine(options.DataDir, "analytics.jsonl")));
         engine.Service<LinkOpener>().Launch = !options.Headless;
         Hushfall.Platform.Ads.AdsSdk ads = Hushfall.Platform.Ads.AdsSdk.Of(engine);
@@ -84,12 +111,18 @@ public static class GameLauncher
         ads.DeliverOnWorkerThread = !options.Headless;
         // Reminders outlive the run, as a phone keeps them.
         Hushfall.Platform.Mobile.LocalNotifications.Of(engine).StorePath = Path.Combine(options.DataDir, "notifications.json");
-        using var server = new ServerLease(ConnectServer(options, engine.Service<WebClient>(), log));
+        using ServerLease server = ConnectServer(options, engine.Service<WebClient>(), log);
         GameScenes.Register(engine.Scenes);
         // The stored window mode, vsync, frame cap and view scale hold from the intro's first frame, not from the menu on.
         OptionsApplier.ApplyTo(engine);
         engine.Service<Hushfall.Platform.Rendering.DisplaySettings>().QualityOverride = options.Quality ?? (gallery ? Hushfall.Platform.Rendering.GraphicsQuality.High : null);
         GameplayReport.Register(engine);
+        if (options.Headless)
+        {
+            // Laid out for the window a run opens by default, so a timeline's pointer positions (window pixels) press
+            // the same buttons headless as in that window, and a headless recording plays the same there.
+            engine.Service<Hushfall.Platform.UI.UiSystem>().ScreenSize = new System.Numerics.Vector2(WindowHostOptions.DefaultWidth, WindowHostOptions.DefaultHeight);
+        }
         if (options.Level is { } startLevel)
         {
             // As the level select would: the gameplay scene sets up the stored level.
@@ -114,19 +147,23 @@ public static class GameLauncher
         using PosixSignalRegistration onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopOnSignal);
         long frames;
         _running = engine;
+        // A thread of the game's own that fails takes the process down: the report is written on the way.
+        UnhandledExceptionEventHandler onThreadCrash = (_, a) => crash.Write(a.ExceptionObject as Exception ?? new InvalidOperationException($"{a.ExceptionObject}"));
+        AppDomain.CurrentDomain.UnhandledException += onThreadCrash;
         try
         {
-            frames = RunHost(options, engine, player, record, stderr);
+            frames = RunHost(options, engine, player, record, e => CrashNotice.AtCrash(e, crash.Write(e)), stderr);
         }
         catch (Exception e)
         {
-            // Whatever broke, the log keeps the whole story and the preferences are still saved on the way out.
-            log.Error($"stopped on an unexpected error: {e}");
-            stderr.WriteLine($"Hushfall stopped on an unexpected error: {e.Message} (details in {Path.Combine(options.DataDir, "hushfall.log")})");
+            // Whatever broke, the log keeps the whole story, the crash report what it takes to replay it, and the
+            // preferences are still saved on the way out.
+            stderr.WriteLine(CrashNotice.StoppedLine(e, logPath, crash.Write(e)));
             return 1;
         }
         finally
         {
+            AppDomain.CurrentDomain.UnhandledException -= onThreadCrash;
             _running = null;
         }
 
@@ -160,46 +197,60 @@ public static class GameLauncher
 
     /// <summary>
     /// Points the game's HTTP layer at its server: the embedded one (started here, on a free loopback port, its
-    /// database in the data folder), another one by address, or none, in which case nothing is ever sent. A server
-    /// that cannot start leaves the game offline, with a log line: the connected features fail quietly.
+    /// database in the data folder), another one by address, or none, in which case nothing is ever sent. The
+    /// embedded server starts off the frame loop: the first frame never waits for it (a locked database can hold its
+    /// start for seconds), and the connected features come up once it listens. A server that cannot start leaves the
+    /// game offline, with a log line: the connected features fail quietly.
     /// </summary>
-    private static CompanionServer? ConnectServer(CommandLineOptions options, WebClient web, GameLog log)
+    private static ServerLease ConnectServer(CommandLineOptions options, WebClient web, GameLog log)
     {
         // The gallery needs no server unless one is named.
         if (options.Server == CommandLineOptions.ServerNone || (options.GalleryFolder != null && options.Server == null))
         {
             web.Offline = true;
             log.Info("no server: the connected features are off");
-            return null;
+            return new ServerLease(null, null);
         }
 
         if (options.Server is { } address)
         {
             web.BaseAddress = address;
-            log.Info($"server: {address}");
-            return null;
+            log.Info($"server: {UrlMask.ForLog(address)}");
+            return new ServerLease(null, null);
         }
 
+        var stop = new CancellationTokenSource();
+        Task<CompanionServer?> starting = Task.Run(() => StartEmbeddedServer(options, web, log, stop.Token));
+        web.ConnectWhenReady(AddressOf(starting));
+        return new ServerLease(starting, stop);
+    }
+
+    private static async Task<CompanionServer?> StartEmbeddedServer(CommandLineOptions options, WebClient web, GameLog log, CancellationToken stop)
+    {
         try
         {
             string folder = Path.Combine(options.DataDir, "server");
             Directory.CreateDirectory(folder);
-            CompanionServer server = CompanionServer.StartAsync(new CompanionServerOptions
-            {
-                DatabasePath = Path.Combine(folder, "companion.db"),
-                Log = (level, message) => log.Write(level >= Microsoft.Extensions.Logging.LogLevel.Error ? LogLevel.Error : level >= Microsoft.Extensions.Logging.LogLevel.Warning ? LogLevel.Warning : LogLevel.Info, "server: " + message),
-            }).GetAwaiter().GetResult();
-            web.BaseAddress = server.BaseAddress.AbsoluteUri.TrimEnd('/');
-            log.Info($"embedded server at {web.BaseAddress} (started in {server.StartupTime.TotalMilliseconds:0} ms)");
+            CompanionServer server = await CompanionServer.StartAsync(
+                new CompanionServerOptions
+                {
+                    DatabasePath = Path.Combine(folder, "companion.db"),
+                    Log = (level, message) => log.Write(level >= Microsoft.Extensions.Logging.LogLevel.Error ? LogLevel.Error : level >= Microsoft.Extensions.Logging.LogLevel.Warning ? LogLevel.Warning : LogLevel.Info, "server: " + message),
+                },
+                stop).ConfigureAwait(false);
+            log.Info($"embedded server at {server.BaseAddress.AbsoluteUri.TrimEnd('/')} (started in {server.StartupTime.TotalMilliseconds:0} ms)");
             return server;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or Microsoft.Data.Sqlite.SqliteException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or OperationCanceledException or Microsoft.Data.Sqlite.SqliteException)
         {
             web.Offline = true;
             log.Warning($"the embedded server could not start ({e.Message}); the connected features are off");
             return null;
         }
     }
+
+    private static async Task<string?> AddressOf(Task<CompanionServer?> starting) =>
+        (await starting.ConfigureAwait(false))?.BaseAddress.AbsoluteUri.TrimEnd('/');
 
     private static void StopOnSignal(PosixSignalContext context)
     {
@@ -208,7 +259,7 @@ public static class GameLauncher
     }
 
     /// <summary>Runs the chosen host; the number of frames run, or -1 when the window could not be opened.</summary>
-    private static long RunHost(CommandLineOptions options, Engine engine, InputPlayer? player, Action<InputEvent, double>? record, TextWriter stderr)
+    private static long RunHost(CommandLineOptions options, Engine engine, InputPlayer? player, Action<InputEvent, double>? record, Func<Exception, string?> onCrash, TextWriter stderr)
     {
         AutoplayBot? bot = options.Autoplay ? new AutoplayBot(engine) { QuitWhenDone = true } : null;
         if (options.Headless)
@@ -226,11 +277,13 @@ public static class GameLauncher
 
         if (options.GalleryFolder is { } folder)
         {
-            return RunGallery(options, engine, folder, record, stderr);
+            return RunGallery(options, engine, folder, record, onCrash, stderr);
         }
 
         var host = new WindowHost(engine, new WindowHostOptions
         {
+            Icon = new WindowIcon(WindowIconSize, GameIcon.Rgba(WindowIconSize)),
+            OnCrash = onCrash,
             MaxFrames = options.Frames,
             ScreenshotPath = options.ScreenshotFile,
             Player = player,
@@ -240,7 +293,7 @@ public static class GameLauncher
         });
         if (host.Run() != 0)
         {
-            stderr.WriteLine($"the window could not be opened; see {Path.Combine(options.DataDir, "hushfall.log")}, or run with --headless");
+            stderr.WriteLine($"the window could not be opened; see {Path.Combine(options.DataDir, LogFileName)}, or run with --headless");
             return -1;
         }
 
@@ -248,7 +301,7 @@ public static class GameLauncher
     }
 
     // Every level in turn in one window, on the fixed clock, the bot playing; -1 when it could not finish.
-    private static long RunGallery(CommandLineOptions options, Engine engine, string folder, Action<InputEvent, double>? record, TextWriter stderr)
+    private static long RunGallery(CommandLineOptions options, Engine engine, string folder, Action<InputEvent, double>? record, Func<Exception, string?> onCrash, TextWriter stderr)
     {
         try
         {
@@ -264,6 +317,8 @@ public static class GameLauncher
         using var gallery = new Hushfall.App.Gallery.LevelGallery(engine, folder, LevelLibrary.All, (float)window.Width / window.Height);
         var host = new WindowHost(engine, new WindowHostOptions
         {
+            Icon = new WindowIcon(WindowIconSize, GameIcon.Rgba(WindowIconSize)),
+            OnCrash = onCrash,
             FixedFrameSeconds = HeadlessHost.DefaultStep,
             Recorder = record,
             BeforeFrame = gallery.BeforeFrame,
@@ -271,7 +326,7 @@ public static class GameLauncher
         });
         if (host.Run() != 0)
         {
-            stderr.WriteLine($"the window could not be opened; see {Path.Combine(options.DataDir, "hushfall.log")} (the gallery needs a display: under Xvfb, xvfb-run)");
+            stderr.WriteLine($"the window could not be opened; see {Path.Combine(options.DataDir, LogFileName)} (the gallery needs a display: under Xvfb, xvfb-run)");
             return -1;
         }
 
@@ -316,12 +371,41 @@ public static class GameLauncher
 
     private const int AutoplayFrameLimit = 60 * 60 * 60;
 
+    // Title bars and task switchers show 16 to 48 pixels; the system scales down from this.
+    private const int WindowIconSize = 64;
+
     // Different every run unless --seed pins it; the tick count and process id are enough for that.
     private static ulong FreshSeed() => (ulong)Environment.TickCount64 ^ ((ulong)Environment.ProcessId << 32);
 
-    /// <summary>Stops the embedded server (if one runs) when the run ends, after the engine has saved.</summary>
-    private sealed class ServerLease(CompanionServer? server) : IDisposable
+    /// <summary>
+    /// Stops the embedded server (if one runs) when the run ends, after the engine has saved. A start still under way
+    /// is called off and given a moment; the process ending takes care of one that hangs on beyond it.
+    /// </summary>
+    private sealed class ServerLease(Task<CompanionServer?>? starting, CancellationTokenSource? stop) : IDisposable
     {
-        public void Dispose() => server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        private static readonly TimeSpan _patience = TimeSpan.FromSeconds(2);
+
+        public void Dispose()
+        {
+            if (starting == null)
+            {
+                return;
+            }
+
+            if (!starting.IsCompleted)
+            {
+                stop!.Cancel();
+            }
+
+            // Blocking here is fine: the frame loop has ended.
+            if (Task.WhenAny(starting, Task.Delay(_patience)).GetAwaiter().GetResult() != starting)
+            {
+                // Still starting (its token, cancelled, stays usable to it).
+                return;
+            }
+
+            starting.GetAwaiter().GetResult()?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            stop!.Dispose();
+        }
     }
 }

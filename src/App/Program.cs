@@ -2,5 +2,9 @@ namespace Hushfall.App;
 
 public static class Program
 {
-    public static int Main(string[] args) => GameLauncher.Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        WindowsConsole.AttachToParent();
+        return GameLauncher.Run(args, Console.Out, Console.Error);
+    }
 }

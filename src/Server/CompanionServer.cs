@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Net;
 using System.Text;
 using System.Text.Encodings.Web;
@@ -17,7 +18,7 @@ namespace Hushfall.Server;
 public sealed class CompanionServer : IAsyncDisposable
 {
     private const string LogCategory = "Hushfall.Server";
-    private const int MaxRequestLineBytes = 32 * 1024;
+    private const int MaxRequestLineBytes = 64 * 1024;
 
     private readonly WebApplication _app;
     private readonly ICompanionStore _store;
@@ -45,7 +46,10 @@ public sealed class CompanionServer : IAsyncDisposable
     public TimeSpan StartupTime { get; }
 
     /// <summary>Opens (or creates) the database, seeds an empty catalogue and starts listening.</summary>
-    /// <exception cref="IOException">The address is taken, or the database or pictures folder cannot be written.</exception>
+    /// <exception cref="IOException">
+    /// The address is taken, the database or pictures folder cannot be written, or the SQLite file would lie in the
+    /// pictures folder (refused rather than moved: the file is the operator's to place).
+    /// </exception>
     /// <exception cref="FormatException">The PostgreSQL URL is not one.</exception>
     /// <exception cref="Npgsql.NpgsqlException">The PostgreSQL server cannot be reached or refuses the login.</exception>
     public static async Task<CompanionServer> StartAsync(CompanionServerOptions options, CancellationToken ct = default)
@@ -65,7 +69,7 @@ public sealed class CompanionServer : IAsyncDisposable
         ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(options.RateLimitWindow, TimeSpan.Zero);
 
         var clock = Stopwatch.StartNew();
-        var log = options.Log ?? ((_, _) => { });
+        var log = OneRecordPerLine(options.Log);
         // A URL it cannot use is refused before anything is made on disk.
         var postgres = options.DatabaseUrl is { } url ? PostgresAddress.Parse(url) : null;
         var databasePath = postgres?.Masked ?? Path.GetFullPath(options.DatabasePath);
@@ -74,9 +78,13 @@ public sealed class CompanionServer : IAsyncDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(databasePath)!);
         }
         var pictures = new PictureFolder(options.ResolvePicturesFolder());
+        if (postgres is null)
+        {
+            pictures.EnsureApart(databasePath);
+        }
 
         // The PostgreSQL URL is shown with its password masked wherever the path of a file would be.
-        log(LogLevel.Information, $"{LogCategory}: storing in {(postgres is null ? "SQLite" : "PostgreSQL")} at {databasePath}");
+        log(LogLevel.Information, $"{LogCategory}: storing in {(postgres is null ? "SQLite" : "PostgreSQL")} at {LogText.Value(databasePath)}");
         ICompanionStore store = postgres is null ? new SqliteCompanionStore(databasePath) : new PostgresCompanionStore(postgres);
 
         WebApplication? app = null;
@@ -151,8 +159,8 @@ public sealed class CompanionServer : IAsyncDisposable
         var urlsGiven = !string.IsNullOrEmpty(builder.Configuration[WebHostDefaults.ServerUrlsKey]);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
-            // Everything travels in the query: the longest values allowed, percent-encoded from CJK or emoji,
-            // come to some 21 KB, well past Kestrel's usual 8 KB request line.
+            // Everything travels in the query: the longest feedback allowed, at its full byte budget and
+            // percent-encoded, comes to some 56 KB, well past Kestrel's usual 8 KB request line.
             kestrel.Limits.MaxRequestLineSize = MaxRequestLineBytes;
             kestrel.AddServerHeader = false;
             if (!urlsGiven)
@@ -187,6 +195,11 @@ public sealed class CompanionServer : IAsyncDisposable
         });
 
         var app = builder.Build();
+        // Before the rate limit, which then counts each request against the client the proxy names.
+        if (TrustedProxies.ForwardedFor(options.TrustedProxies) is { } forwarded)
+        {
+            app.UseForwardedHeaders(forwarded);
+        }
         app.UseRateLimiter();
         MapEndpoints(app, store, pictures, log);
         return app;
@@ -217,7 +230,7 @@ public sealed class CompanionServer : IAsyncDisposable
                 log(LogLevel.Error, $"{LogCategory}: profile not stored ({Describe(error)})");
                 return PlainText(CompanionReplies.ProfileFailed);
             }
-            log(LogLevel.Information, $"{LogCategory}: profile stored (name {name!.Length} chars, game {Prefix(gameName!)})");
+            log(LogLevel.Information, $"{LogCategory}: profile stored (name {FieldLimits.Length(name!)} chars, game {Prefix(gameName!)})");
             return PlainText(CompanionReplies.ProfileStored);
         });
 
@@ -240,7 +253,7 @@ public sealed class CompanionServer : IAsyncDisposable
                 log(LogLevel.Error, $"{LogCategory}: feedback not stored ({Describe(error)})");
                 return PlainText(CompanionReplies.FeedbackFailed);
             }
-            log(LogLevel.Information, $"{LogCategory}: feedback stored ({feedback!.Length} chars, game {Prefix(gameName!)})");
+            log(LogLevel.Information, $"{LogCategory}: feedback stored ({FieldLimits.Length(feedback!)} chars, game {Prefix(gameName!)})");
             return PlainText(CompanionReplies.FeedbackStored);
         });
 
@@ -296,9 +309,18 @@ public sealed class CompanionServer : IAsyncDisposable
 
     private static string? First(StringValues values) => values.Count > 0 ? values[0] : null;
 
-    // Enough of a value to tell entries apart in a log, never the whole of it.
-    private static string Prefix(string value) =>
-        value.Length <= 8 ? $"\"{value[..Math.Min(value.Length, 3)]}…\"" : $"\"{value[..8]}…\"";
+    // Enough of a value to tell entries apart in a log, never the whole of it; whole characters, never half an emoji.
+    private static string Prefix(string value)
+    {
+        var characters = new StringInfo(value);
+        var length = characters.LengthInTextElements;
+        var shown = length <= 8 ? Math.Min(length, 3) : 8;
+        return shown == 0 ? "\"…\"" : $"\"{LogText.Value(characters.SubstringByTextElements(0, shown))}…\"";
+    }
+
+    // Every line the server or ASP.NET writes passes here, so no value inside one can start a record of its own.
+    private static Action<LogLevel, string> OneRecordPerLine(Action<LogLevel, string>? hook) =>
+        (level, line) => hook?.Invoke(level, LogText.OneLine(line));
 
     private static string Describe(Exception error) => error switch
     {
@@ -307,7 +329,8 @@ public sealed class CompanionServer : IAsyncDisposable
         _ => error.GetType().Name,
     };
 
-    // One window per client address; IPv4 clients reached over an IPv6 socket count as their IPv4 address.
+    // One window per client address (as a trusted proxy gave it); IPv4 clients reached over an IPv6 socket count
+    // as their IPv4 address.
     private static string ClientKey(HttpContext context)
     {
         var address = context.Connection.RemoteIpAddress;

@@ -32,8 +32,16 @@ public sealed class CompanionServerOptions
     public TimeSpan RateLimitWindow { get; init; } = TimeSpan.FromMinutes(1);
 
     /// <summary>
+    /// Proxies (load balancers) whose X-Forwarded-For header names the client a request counts against, so players
+    /// behind one each get their own budget. None by default: a client could otherwise pick its own address.
+    /// See <see cref="Server.TrustedProxies.Parse"/>.
+    /// </summary>
+    public IReadOnlyList<IPNetwork> TrustedProxies { get; init; } = [];
+
+    /// <summary>
     /// Receives the server's log lines, from the server's own threads. Lines never carry a received value in full,
-    /// and never an e-mail.
+    /// and never an e-mail. Each is one record on one line: a line break or other control character inside a value
+    /// arrives escaped (<c>\n</c>, <c>\u001B</c>).
     /// </summary>
     public Action<LogLevel, string>? Log { get; init; }
 

@@ -31,7 +31,10 @@ public sealed class PostgresAddress
         value.StartsWith("postgres://", StringComparison.OrdinalIgnoreCase)
         || value.StartsWith("postgresql://", StringComparison.OrdinalIgnoreCase);
 
-    /// <summary>Reads the URL; <c>?sslmode=</c> is the one query setting taken.</summary>
+    /// <summary>
+    /// Reads the URL; <c>?sslmode=</c> is the one query setting taken. Without it a server on loopback gets Npgsql's
+    /// default (prefer) and any other gets verify-full.
+    /// </summary>
     /// <exception cref="FormatException">
     /// It is no PostgreSQL URL or lacks the host or database; the message never repeats the URL, which may hold a password.
     /// </exception>
@@ -75,14 +78,19 @@ public sealed class PostgresAddress
         {
             builder.Password = password;
         }
+        SslMode? sslMode = null;
         foreach (var (key, value) in QuerySettings(uri.Query))
         {
-            if (!key.Equals("sslmode", StringComparison.OrdinalIgnoreCase) || !Enum.TryParse<SslMode>(value.Replace("-", "", StringComparison.Ordinal), ignoreCase: true, out var sslMode))
+            if (!key.Equals("sslmode", StringComparison.OrdinalIgnoreCase) || !Enum.TryParse<SslMode>(value.Replace("-", "", StringComparison.Ordinal), ignoreCase: true, out var given))
             {
                 throw new FormatException($"the PostgreSQL URL's setting '{key}' is not one the server takes (only sslmode=disable|prefer|require|verify-ca|verify-full)");
             }
-            builder.SslMode = sslMode;
+            sslMode = given;
         }
+        // Npgsql's own default, prefer, falls back to plain text and takes any certificate: across a network that
+        // hands the password and every profile to whoever sits in between. Off this machine the connection is
+        // encrypted and the server's certificate checked, name and all, unless the URL asks for less in so many words.
+        builder.SslMode = sslMode ?? (IsLoopback(host) ? builder.SslMode : SslMode.VerifyFull);
 
         var shownUser = Uri.EscapeDataString(user);
         var shownPassword = password is null ? "" : ":" + PasswordMask;
@@ -92,6 +100,11 @@ public sealed class PostgresAddress
     }
 
     public override string ToString() => Masked;
+
+    // Only what cannot leave this machine: a loopback address written out, or the name reserved for it.
+    private static bool IsLoopback(string host) =>
+        host.TrimEnd('.').Equals("localhost", StringComparison.OrdinalIgnoreCase)
+        || (System.Net.IPAddress.TryParse(host, out var address) && System.Net.IPAddress.IsLoopback(address));
 
     private static IEnumerable<(string Key, string Value)> QuerySettings(string query)
     {

@@ -7,12 +7,13 @@ namespace Hushfall.Server;
 /// The companion server on its own. <c>--urls</c> is ASP.NET's own (default http://127.0.0.1:5080);
 /// <c>--db FILE</c>, <c>--db sqlite:FILE</c> or <c>--db postgres://user:password@host:port/dbname</c> (default server.db),
 /// <c>--pictures DIR</c> (default "images" beside the SQLite file, or in the working folder with PostgreSQL) and
-/// <c>--rate-limit N</c> (requests a minute per client address, default 60) are ours.
+/// <c>--rate-limit N</c> (requests a minute per client address, default 60) and <c>--trusted-proxy ADDRESS[/BITS][,...]</c>
+/// (proxies whose X-Forwarded-For header is believed, default none; may be given more than once) are ours.
 /// </summary>
 public static class Program
 {
     private const string Usage =
-        "usage: Hushfall.Server [--urls URL[;URL...]] [--db FILE|sqlite:FILE|postgres://USER:PASSWORD@HOST:PORT/DB] [--pictures DIR] [--rate-limit N]";
+        "usage: Hushfall.Server [--urls URL[;URL...]] [--db FILE|sqlite:FILE|postgres://USER:PASSWORD@HOST:PORT/DB] [--pictures DIR] [--rate-limit N] [--trusted-proxy ADDRESS[/BITS][,...]]";
 
     public static async Task<int> Main(string[] args)
     {
@@ -21,6 +22,7 @@ public static class Program
         string? picturesFolder = null;
         var rateLimit = 60;
         var hostArguments = new List<string>();
+        var trustedProxies = new List<System.Net.IPNetwork>();
         for (var i = 0; i < args.Length; i++)
         {
             var (option, value, inline) = Split(args[i]);
@@ -29,7 +31,7 @@ public static class Program
                 Console.Out.WriteLine(Usage);
                 return 0;
             }
-            if (option is not ("--urls" or "--db" or "--pictures" or "--rate-limit"))
+            if (option is not ("--urls" or "--db" or "--pictures" or "--rate-limit" or "--trusted-proxy"))
             {
                 return Fail($"unknown option '{args[i]}'; {Usage}");
             }
@@ -58,6 +60,16 @@ public static class Program
                 case "--pictures":
                     picturesFolder = value;
                     break;
+                case "--trusted-proxy":
+                    try
+                    {
+                        trustedProxies.AddRange(TrustedProxies.Parse(value));
+                    }
+                    catch (FormatException error)
+                    {
+                        return Fail($"--trusted-proxy: {error.Message}");
+                    }
+                    break;
                 default:
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out rateLimit) || rateLimit <= 0)
                     {
@@ -75,6 +87,7 @@ public static class Program
             // Used only when no --urls was given.
             Port = 5080,
             RateLimitPerWindow = rateLimit,
+            TrustedProxies = trustedProxies,
             HostArguments = hostArguments,
             Log = (level, line) => (level >= LogLevel.Warning ? Console.Error : Console.Out).WriteLine(line),
         };
@@ -99,7 +112,7 @@ public static class Program
         catch (Exception error) when (error is IOException or FormatException or InvalidOperationException
             or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException or Npgsql.NpgsqlException)
         {
-            return Fail(error.Message);
+            return Fail(Reason(error));
         }
         await using (server)
         {
@@ -118,6 +131,12 @@ public static class Program
         return value.StartsWith("sqlite:", StringComparison.OrdinalIgnoreCase) ? (value["sqlite:".Length..], null) : (value, null);
     }
 
+    // Npgsql says only that the handshake failed; why (an unknown authority, another name) is what the operator must fix.
+    private static string Reason(Exception error) =>
+        error is Npgsql.NpgsqlException { InnerException: System.Security.Authentication.AuthenticationException tls }
+            ? $"{error.Message}: {tls.Message}"
+            : error.Message;
+
     private static (string Option, string? Value, bool Inline) Split(string argument)
     {
         var equals = argument.IndexOf('=', StringComparison.Ordinal);
@@ -128,7 +147,8 @@ public static class Program
 
     private static int Fail(string message)
     {
-        Console.Error.WriteLine($"Hushfall.Server: {message}");
+        // One line, whatever the option or error held: scripts read the first line as the reason.
+        Console.Error.WriteLine($"Hushfall.Server: {LogText.OneLine(message)}");
         return 2;
     }
 }

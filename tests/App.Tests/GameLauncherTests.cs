@@ -23,6 +23,8 @@ public sealed class GameLauncherTests : IDisposable
         Assert.Equal(600, (int)r["frames"]!);
         Assert.Equal(10.0, (double)r["realSeconds"]!, 6);
         Assert.Equal(0, (int)r["errorsLogged"]!);
+        Assert.Equal(Hushfall.Platform.Diagnostics.BuildInfo.Version, (string)r["version"]!);
+        Assert.Equal(Hushfall.Platform.Diagnostics.BuildInfo.Commit, (string)r["commit"]!);
         Assert.True((int)r["objectsInScene"]! > 0);
         Assert.Equal("11", (string)r["seed"]!);
         Assert.NotNull(r["prefs"]);
@@ -33,7 +35,20 @@ public sealed class GameLauncherTests : IDisposable
 
         // Ten seconds is past the intro's hold, so the run ends on the menu.
         Assert.Equal("MainMenu", (string)r["scene"]!);
-        Assert.True(File.Exists(Path.Combine(data, "hushfall.log")));
+        string firstLine = File.ReadLines(Path.Combine(data, "hushfall.log")).First();
+        Assert.Contains($"{AppVersion.Line} starting", firstLine, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Version_prints_the_version_and_the_commit_and_touches_nothing()
+    {
+        string data = Path.Combine(_dir, "untouched");
+        (int code, string outText, string err) = Launch("--version", "--data-dir", data);
+
+        Assert.Equal(0, code);
+        Assert.Equal("", err);
+        Assert.Equal($"Hushfall {Hushfall.Platform.Diagnostics.BuildInfo.Version} (commit {Hushfall.Platform.Diagnostics.BuildInfo.Commit})", outText.TrimEnd('\n'));
+        Assert.False(Directory.Exists(data));
     }
 
     [Fact]
@@ -125,8 +140,9 @@ public sealed class GameLauncherTests : IDisposable
     }
 
     [Theory]
-    [InlineData("0.00 move 0 1\n", 0.7f, false)]
-    [InlineData("0.00 move 0 1\n1.00 move 0 0\n", 0.03f, true)]
+    // Back from the start, against the south wall: out of the patrollers' range, so the walker stays alive.
+    [InlineData("0.00 move 0 -1\n", 0.7f, false)]
+    [InlineData("0.00 move 0 -1\n1.00 move 0 0\n", 0.03f, true)]
     public void A_level_run_follows_the_walk_of_its_timeline_and_reports_the_level_start(string timeline, float scale, bool slow)
     {
         string input = Path.Combine(_dir, "walk.txt");
@@ -155,8 +171,23 @@ public sealed class GameLauncherTests : IDisposable
         Assert.Equal((0, ""), (code, err));
         JsonNode r = JsonNode.Parse(File.ReadAllText(report))!;
         Assert.Equal((true, false, 0, 3), ((bool)r["levelComplete"]!, (bool)r["gameOver"]!, (int)r["enemiesLeft"]!, (int)r["enemiesShattered"]!));
+        // A clean first attempt: no death, no second start of the level.
+        Assert.Equal((0, 1), ((int)r["deaths"]!, (int)r["levelStarts"]!));
         Assert.Equal(2, (int)r["prefs"]!["LevelToReach1"]!);
         Assert.Equal(5, (int)r["diamonds"]!);
+    }
+
+    [Fact]
+    public void The_window_timeline_through_the_menus_plays_the_same_headless_and_reaches_level_0()
+    {
+        // Its pointer positions are pixels of the 1280 x 720 window; a headless run is laid out as that window.
+        string timeline = Path.Combine(RepositoryRoot(), "tests", "timelines", "menu-to-level0-window.txt");
+        string report = Path.Combine(_dir, "r.json");
+        (int code, _, string err) = Launch("--headless", "--frames", "700", "--input", timeline, "--data-dir", Path.Combine(_dir, "d"), "--report", report, "--server", "none");
+
+        Assert.Equal((0, ""), (code, err));
+        JsonNode r = JsonNode.Parse(File.ReadAllText(report))!;
+        Assert.Equal(("Gameplay", 0, 0), ((string)r["scene"]!, (int)r["level"]!, (int)r["errorsLogged"]!));
     }
 
     private static string RepositoryRoot()
@@ -189,6 +220,46 @@ public sealed class GameLauncherTests : IDisposable
         Assert.Contains("level05.json", err);
         Assert.Single(err.TrimEnd('\n').Split('\n'));
         Assert.False(Directory.Exists(Path.Combine(_dir, "untouched")));
+    }
+
+    [Fact]
+    public void A_timeline_key_presses_what_the_key_is_bound_to_and_its_recording_plays_back_to_the_same_world()
+    {
+        // Walk back with the key, stop, then Escape: the key pauses the game, as in the window.
+        string input = Path.Combine(_dir, "keys.txt");
+        File.WriteAllText(input, "0.50 key S down\n1.20 key S up\n1.50 key Escape down\n1.60 key Escape up\n");
+        string recorded = Path.Combine(_dir, "recorded.txt");
+        string first = Path.Combine(_dir, "first.json");
+        string second = Path.Combine(_dir, "second.json");
+        try
+        {
+            (int code, _, string err) = Launch("--headless", "--level", "0", "--seed", "3", "--frames", "150", "--input", input, "--record", recorded,
+                "--data-dir", Path.Combine(_dir, "d1"), "--report", first);
+            Assert.Equal((0, ""), (code, err));
+            JsonNode r = JsonNode.Parse(File.ReadAllText(first))!;
+            Assert.Equal((true, 0f), ((bool)r["gamePaused"]!, (float)r["timeScale"]!));
+            Assert.Contains("pause down", File.ReadAllText(recorded));
+            // Class-wide, as it outlives a scene: the next run in this process must not start paused.
+            TimeManager.GamePaused = false;
+
+            (code, _, err) = Launch("--headless", "--level", "0", "--seed", "3", "--frames", "150", "--input", recorded, "--data-dir", Path.Combine(_dir, "d2"), "--report", second);
+            Assert.Equal((0, ""), (code, err));
+            Assert.Equal((string)r["stateHash"]!, (string)JsonNode.Parse(File.ReadAllText(second))!["stateHash"]!);
+        }
+        finally
+        {
+            TimeManager.GamePaused = false;
+        }
+    }
+
+    [Fact]
+    public void A_report_into_a_folder_not_made_yet_is_written_there()
+    {
+        string report = Path.Combine(_dir, "reports", "today", "r.json");
+        (int code, _, string err) = Launch("--headless", "--frames", "5", "--data-dir", Path.Combine(_dir, "d"), "--report", report);
+
+        Assert.Equal((0, ""), (code, err));
+        Assert.Equal(5, (int)JsonNode.Parse(File.ReadAllText(report))!["frames"]!);
     }
 
     [Fact]

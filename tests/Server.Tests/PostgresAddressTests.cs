@@ -7,8 +7,9 @@ public sealed class PostgresAddressTests
     public static TheoryData<string, string, int, string, string?, string, SslMode, string> Urls => new()
     {
         {
+            // Off this machine, with no word on TLS: encrypted, and the certificate checked.
             "postgres://game:s3cret@db.internal:6543/hushfall",
-            "db.internal", 6543, "game", "s3cret", "hushfall", SslMode.Prefer,
+            "db.internal", 6543, "game", "s3cret", "hushfall", SslMode.VerifyFull,
             "postgres://game:***@db.internal:6543/hushfall"
         },
         {
@@ -33,6 +34,34 @@ public sealed class PostgresAddressTests
             "postgres://game:***@db:5432/hushfall?sslmode=require"
         },
     };
+
+    public static TheoryData<string, SslMode> SslModes => new()
+    {
+        { "postgres://game@10.0.0.5/hushfall", SslMode.VerifyFull },
+        { "postgres://game@[2001:db8::5]/hushfall", SslMode.VerifyFull },
+        { "postgres://game@db.example.com/hushfall", SslMode.VerifyFull },
+        // A name that merely resolves to this machine today may resolve elsewhere tomorrow.
+        { "postgres://game@localhost.example.com/hushfall", SslMode.VerifyFull },
+        { "postgres://game@0.0.0.0/hushfall", SslMode.VerifyFull },
+        { "postgres://game@db.example.com/hushfall?sslmode=disable", SslMode.Disable },
+        { "postgres://game@db.example.com/hushfall?sslmode=prefer", SslMode.Prefer },
+        { "postgres://game@db.example.com/hushfall?sslmode=verify-ca", SslMode.VerifyCA },
+        { "postgres://game@127.0.0.1/hushfall", SslMode.Prefer },
+        { "postgres://game@127.8.9.10/hushfall", SslMode.Prefer },
+        { "postgres://game@[::1]/hushfall", SslMode.Prefer },
+        { "postgres://game@localhost/hushfall", SslMode.Prefer },
+        { "postgres://game@LocalHost./hushfall", SslMode.Prefer },
+        { "postgres://game@localhost/hushfall?sslmode=verify-full", SslMode.VerifyFull },
+    };
+
+    [Theory]
+    [MemberData(nameof(SslModes))]
+    public void Off_loopback_tls_with_certificate_checks_is_required_unless_the_url_says_otherwise(string url, SslMode expected)
+    {
+        var settings = new NpgsqlConnectionStringBuilder(PostgresAddress.Parse(url).ConnectionString);
+
+        Assert.Equal(expected, settings.SslMode);
+    }
 
     [Theory]
     [MemberData(nameof(Urls))]

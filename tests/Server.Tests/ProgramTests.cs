@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using Hushfall.Server.Tests.Support;
 
 namespace Hushfall.Server.Tests;
 
@@ -31,6 +32,65 @@ public sealed class ProgramTests
         Assert.StartsWith("Hushfall.Server: ", line, StringComparison.Ordinal);
         Assert.Contains(expected, line, StringComparison.Ordinal);
         Assert.DoesNotContain(Password, output + errors, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--pictures\nHushfall.Server: listening on http://127.0.0.1:5080/")]
+    [InlineData("--rate-limit=1\r\nforged")]
+    public async Task An_option_holding_a_line_break_is_refused_on_one_line(string argument)
+    {
+        var (code, _, errors) = await RunAsync(argument, "x");
+
+        Assert.Equal(2, code);
+        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("Hushfall.Server: ", line, StringComparison.Ordinal);
+        Assert.DoesNotContain('\r', line);
+    }
+
+    [Fact]
+    public async Task A_pictures_folder_that_holds_the_database_ends_the_server_with_one_line()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "hushfall-server-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (code, _, errors) = await RunAsync("--urls", "http://127.0.0.1:0", "--db", Path.Combine(folder, "server.db"), "--pictures", folder);
+
+            Assert.Equal(2, code);
+            var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains("would lie in the pictures folder", line, StringComparison.Ordinal);
+            Assert.False(File.Exists(Path.Combine(folder, "server.db")));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("lb.internal")]
+    [InlineData("10.0.0.1,10.0.0.300")]
+    public async Task A_trusted_proxy_that_is_no_address_ends_the_server_with_one_line(string proxies)
+    {
+        var (code, _, errors) = await RunAsync("--urls", "http://127.0.0.1:0", "--trusted-proxy", proxies);
+
+        Assert.Equal(2, code);
+        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("Hushfall.Server: --trusted-proxy: '", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task A_database_whose_certificate_does_not_check_out_ends_the_server_with_one_line_saying_why()
+    {
+        await using var postgres = new FakePostgres(FakeTls.SelfSigned);
+
+        var (code, output, errors) = await RunAsync("--urls", "http://127.0.0.1:0", "--db", $"postgres://game:{Password}@{FakePostgres.OffLoopbackHost()}:{postgres.Port}/hushfall");
+
+        Assert.Equal(2, code);
+        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("Hushfall.Server: Exception while performing SSL handshake: ", line, StringComparison.Ordinal);
+        Assert.Contains("certificate", line, StringComparison.OrdinalIgnoreCase);
+        Assert.DoesNotContain(Password, output + errors, StringComparison.Ordinal);
+        Assert.Empty(postgres.StartupsReceived);
     }
 
     [Fact]

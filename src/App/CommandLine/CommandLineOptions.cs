@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Hushfall.Platform.Input;
+using Hushfall.Platform.Net;
 
 namespace Hushfall.App.CommandLine;
 
@@ -27,6 +28,7 @@ public sealed class CommandLineOptions
     private const string AdsName = "--ads";
     private const string QualityName = "--quality";
     private const string GalleryName = "--gallery";
+    private const string VersionName = "--version";
     private const string HelpName = "--help";
     private const string ShortHelpName = "-h";
 
@@ -38,7 +40,7 @@ public sealed class CommandLineOptions
         new(SceneName, "NAME", "start in the scene NAME"),
         new(LevelName, "N", "start the gameplay scene on level N (a whole number, at least 0)"),
         new(DataDirName, "DIR", $"keep user data in DIR (default: {DataFolder.Default()})"),
-        new(InputName, "FILE", "play back the input timeline FILE"),
+        new(InputName, "FILE", "play back the input timeline FILE, or play a replay FILE (a crash's) headless"),
         new(RecordName, "FILE", "record every applied input to FILE as a timeline"),
         new(ReportName, "FILE", "write a report of the run to FILE"),
         new(ScreenshotName, "FILE", "save a screenshot of the last frame to FILE (needs the window)"),
@@ -50,6 +52,7 @@ public sealed class CommandLineOptions
         new(QualityName, "LEVEL", "draw at graphics quality low, medium or high for this run (the stored choice stays)"),
         new(GalleryName, "DIR", "write a picture of every level's start and of a moment of the bot's fight, and a contact sheet of them all, to DIR; then exit"),
         new(VerboseName, null, "echo the game log to stderr"),
+        new(VersionName, null, "show the version and the commit it was built from, and exit"),
         new(HelpName, null, "show this help and exit"),
     ];
 
@@ -122,7 +125,7 @@ public sealed class CommandLineOptions
 
     /// <summary>
     /// Reads the arguments. Each option may be given once, as <c>--name value</c> or <c>--name=value</c>;
-    /// <c>--help</c> or <c>-h</c> anywhere asks for help whatever else is there.
+    /// <c>--help</c> or <c>-h</c> anywhere asks for help whatever else is there; <c>--version</c>, for the version.
     /// </summary>
     public static CommandLineParseResult Parse(string[] args)
     {
@@ -132,6 +135,14 @@ public sealed class CommandLineOptions
             if (arg is HelpName or ShortHelpName)
             {
                 return CommandLineParseResult.Help();
+            }
+        }
+
+        foreach (string arg in args)
+        {
+            if (arg == VersionName)
+            {
+                return CommandLineParseResult.Version();
             }
         }
 
@@ -204,7 +215,7 @@ public sealed class CommandLineOptions
 
     /// <summary>
     /// Checks what the options name before anything is written: the input timeline exists and parses,
-    /// and every file to be written has a folder to go in.
+    /// and every file to be written has a folder to go in, or one that can be made.
     /// </summary>
     /// <returns>One line saying what is wrong, or <see langword="null"/> when the run can start.</returns>
     public string? Validate()
@@ -231,7 +242,15 @@ public sealed class CommandLineOptions
             }
         }
 
-        if (InputFile != null)
+        if (InputFile != null && Crashes.ReplayInput.IsReplay(InputFile))
+        {
+            string? replayProblem = Crashes.ReplayInput.Check(this);
+            if (replayProblem != null)
+            {
+                return replayProblem;
+            }
+        }
+        else if (InputFile != null)
         {
             try
             {
@@ -387,7 +406,7 @@ public sealed class CommandLineOptions
         if (!Uri.TryCreate(value, UriKind.Absolute, out Uri? uri) || (uri.Scheme != Uri.UriSchemeHttps && !(uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback))
             || !string.IsNullOrEmpty(uri.Query) || !string.IsNullOrEmpty(uri.Fragment))
         {
-            return $"{ServerName} needs embedded, none, an https:// address or an http:// address on this machine, got '{value}'";
+            return $"{ServerName} needs embedded, none, an https:// address or an http:// address on this machine, got '{UrlMask.ForLog(value ?? "")}'";
         }
 
         Server = uri.AbsoluteUri.TrimEnd('/');
@@ -451,10 +470,38 @@ public sealed class CommandLineOptions
             return $"{name} '{path}' is a folder, not a file";
         }
 
+        // A missing folder is made at the start, as the data folder is; only one that cannot be made is refused.
         string? folder = Path.GetDirectoryName(FullPath(path));
-        if (folder != null && !Directory.Exists(folder))
+        for (string? up = folder; up != null && !Directory.Exists(up); up = Path.GetDirectoryName(up))
         {
-            return $"{name} '{path}': the folder '{folder}' does not exist";
+            if (File.Exists(up))
+            {
+                return $"{name} '{path}': the folder '{folder}' cannot be made, '{up}' is a file";
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Makes the folders the files to be written go in; call after <see cref="Validate"/>.</summary>
+    /// <returns>One line saying which could not be made, or <see langword="null"/>.</returns>
+    public string? MakeOutputFolders()
+    {
+        foreach ((string name, string? path) in Files())
+        {
+            if (path == null || name == InputName || Path.GetDirectoryName(FullPath(path)) is not { Length: > 0 } folder)
+            {
+                continue;
+            }
+
+            try
+            {
+                Directory.CreateDirectory(folder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                return $"{name} '{path}': the folder '{folder}' cannot be made: {e.Message}";
+            }
         }
 
         return null;

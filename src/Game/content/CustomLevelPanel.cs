@@ -21,7 +21,7 @@ public static class CustomLevelPanel
     /// Adds the page to a level select built with <paramref name="shippedView"/> on <paramref name="card"/> (whose
     /// "Title" text names the page shown) and its <paramref name="slider"/> arrows. The page starts on the shipped levels.
     /// </summary>
-    public static CustomLevelPage Build(UiRect card, ScrollView shippedView, SliderView slider, OpenLevel open, LevelLoader loader)
+    public static CustomLevelPage Build(UiRect card, ScrollView shippedView, SliderView slider, OpenLevel open, LevelLoader loader, ReplayViewer? replays = null, SceneObject? levelSelect = null)
     {
         UiText? title = card.Transform.Find("Title")?.SceneObject.GetComponent<UiText>();
         UiRect shippedRect = shippedView.Transform.Parent!.SceneObject.GetComponent<UiRect>()!;
@@ -42,6 +42,8 @@ public static class CustomLevelPanel
         page.EmptyText = empty;
         page.Open = open;
         page.Loader = loader;
+        page.Viewer = replays;
+        page.ReplayPanel = levelSelect;
         tab.OnClick.Add(page.Toggle);
         return page;
     }

@@ -15,7 +15,8 @@ public static class GameplayHud
     // Dark and see-through: readable over the white floor and the grey walls alike.
     private static readonly Color _control = SceneBits.Ink.WithAlpha(0.6f);
 
-    // Two rows of prompts near the top: the main instruction, and a second line some levels add under it.
+    // Two rows of prompts near the top: the main instruction, and a second line some levels add under it (a
+    // PromptStack moves them down a row at a time when more are up at once).
     private static readonly Vector2 _mainRow = new(0f, -150f);
     private static readonly Vector2 _secondRow = new(0f, -280f);
 
@@ -52,6 +53,10 @@ public static class GameplayHud
         ui.CarInform = Prompt(root, "CarInform", "WATCH OUT FOR CARS", _secondRow);
         ui.ReloadText = Prompt(root, "ReloadText", "EMPTY. THROW IT AT THEM", _weaponRowHigh, width: 640f);
         ui.NoBullets = Prompt(root, "NoBullets", "OUT OF BULLETS", _weaponRow, width: 520f);
+        PromptStack stack = root.SceneObject.AddComponent<PromptStack>();
+        stack.Main = [ui.TimeMoves, ui._PunchFirst, ui.PunchEnemy, ui.FocusGun, ui.PunchEnemy16];
+        stack.Second = [ui.Introduced, ui.NoWeapon, ui.CarInform];
+        (stack.FirstRow, stack.RowStep) = (_mainRow, _secondRow - _mainRow);
         LevelTimerViews.AddHudTimer(scene, root);
         KeyPrompts.Attach(scene.Engine, ui);
         HudScaleOption hudScale = canvas.SceneObject.AddComponent<HudScaleOption>();

@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using Hushfall.Platform.Diagnostics;
-using Hushfall.Platform.UI;
 
 /// <summary>
 /// The gameplay fields of the run report: the level, the time mode, the game's flags, the enemies left and the
@@ -11,6 +10,8 @@ public static class GameplayReport
     public static void Register(Engine engine)
     {
         ReportSections sections = engine.Service<ReportSections>();
+        // The player's name and address (and anything like a credential) are theirs, not the report's.
+        sections.MaskPreferences(ReplayPrefs.IsPrivate);
         sections.Set("level", () => InGameplay(engine) ? LevelManager.Instance!.LevelToUnlocked : null);
         sections.Set("gameSlow", () => InGameplay(engine) ? GameManager.Instance!.GameSlow : null);
         sections.Set("gamePaused", () => TimeManager.GamePaused);
@@ -46,7 +47,7 @@ public static class GameplayReport
         ];
         foreach (SceneObject? p in prompts)
         {
-            if (p is { ActiveInHierarchy: true } && p.GetComponent<Image>() is { Enabled: true })
+            if (p != null && PromptStack.OnScreen(p))
             {
                 yield return p.Name;
             }

@@ -3,9 +3,8 @@ using Hushfall.Platform.Animation;
 using static BonePaths;
 
 /// <summary>
-/// The gunman's animator controller, shared by every gunman: idle, walk, run, shoot (the aiming pose, which arms the
-/// gun early in its first pass) and the jump out of the helicopter (moved by root motion, ending the jump at its
-/// end). The clips pose the humanoid's bones; every clip keys the same bones, so no pose outlives its state.
+/// The gunman's animator controller, shared by every gunman: idle, walk, run, shoot (the aiming pose) and the jump
+/// out of the helicopter (moved by root motion, ending the jump at its end). The clips pose the humanoid's bones; every clip keys the same bones, so no pose outlives its state.
 /// It runs on game time, so gunmen move in slow motion with everything else.
 /// </summary>
 public static class GunmanAnimations
@@ -14,9 +13,6 @@ public static class GunmanAnimations
     public const string Running = "IsRunning";
     public const string Shooting = "IsShooting";
     public const string Jumping = "IsJumping";
-
-    /// <summary>When the shoot clip arms the gun: at once, yet after the pose has begun.</summary>
-    public const float EnableShootTime = 0.05f;
 
     public const float JumpSeconds = 0.8f;
 
@@ -115,8 +111,9 @@ public static class GunmanAnimations
             .With(Spine, 0f, -6f, 0f).With(Head, 0f, 6f, 0f)
             .With(LeftUpLeg, -10f, 0f, -4f).With(LeftLeg, 8f, 0f, 0f).With(RightUpLeg, 8f, 0f, 4f).With(RightLeg, 4f, 0f, 0f);
         Pose kick = aim.With(RightArm, -97f, 0f, 0f).With(Spine, -2f, -6f, 0f);
+        // No arming event: the gun starts armed, and arming it again in the middle of a shot's cool-down would start
+        // a second round of waits and double its rate of fire for good.
         Key(clip, (0f, aim, 0f), (0.08f, kick, 0f), (0.22f, aim, 0f), (0.5f, aim, 0f));
-        clip.AddEvent(EnableShootTime, nameof(EnemyAI.EnableShoot));
         return clip;
     }
 

@@ -119,8 +119,8 @@ public static class GunmanTemplates
         shooter.ShootPoint = muzzle.Transform;
         shooter.Bullet = Bullet;
         shooter.MuzzleFire = flash;
-        // Armed by the shoot clip, the first time the gunman takes aim.
-        shooter.CanShoot = false;
+        // The gun starts armed: a gunman that patrols or runs in fires as soon as the player is in range, not only
+        // once it has stood to aim.
 
         var gunPoint = new SceneObject(GunPointName) { Layer = Layers.Enemy };
         gunPoint.Transform.SetParent(hand, worldPositionStays: false);

@@ -64,6 +64,7 @@ public static class MainMenuScene
         escape.Loading = loader.Loading;
         escape.Panels = [levels, settingsPanel, layout, profile.SceneObject, sharing.Ratingus!, sharing.RedirectPanel!];
         PerformanceLabel.Add(scene);
+        VersionLabel.Add(root);
     }
 
     private static void Open(SceneObject main, SceneObject panel)
@@ -159,7 +160,7 @@ public static class MainMenuScene
         left.OnUp.Add(slider.ButtonUpLeft);
         right.OnDown.Add(slider.ButtonPressedRight);
         right.OnUp.Add(slider.ButtonUpRight);
-        CustomLevelPanel.Build(card.Rect, view, slider, open, loader);
+        CustomLevelPanel.Build(card.Rect, view, slider, open, loader, replays, panel.SceneObject);
 
         Button back = UiFactory.CreateButton(card.Rect, "Back", "BACK", new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(260f, 90f), UiFactory.Muted, UiFactory.Ink);
         back.OnClick.Add(() => MenuEscape.Back(panel.SceneObject, main));

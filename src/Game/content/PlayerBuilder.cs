@@ -40,6 +40,8 @@ public static class PlayerBuilder
         controller.Radius = 0.4f;
         controller.Height = 1.8f;
         controller.Center = new Vector3(0f, 0.9f, 0f);
+        // Shards are debris: the walk goes through a pile of them rather than climbing it.
+        controller.CollisionMask = LayerMask.All & ~LayerMask.Of(Layers.Shard);
         PlayerHealth health = player.AddComponent<PlayerHealth>();
 
         SceneObject eye = scene.Create("Main Camera", player.Transform);

@@ -47,7 +47,7 @@ public class ToggleMenu : Behaviour
 
         if (_Slider != null)
         {
-            _Slider.Value = Prefs.GetFloat(StoredKeys.SliderValue);
+            _Slider.Value = StoredNumbers.Of(Engine!).Finite(StoredKeys.SliderValue, DefaultSensitivity);
         }
 
         ApplyToLookPad();

@@ -179,7 +179,7 @@ public class EnemyAI : Behaviour
         Agent.SetDestination(Target.Position);
     }
 
-    /// <summary>Bound to an event early in the shoot clip: arms the gun once.</summary>
+    /// <summary>Arms the gun once, for a gunman whose gun starts unarmed (ours start armed, so no clip calls it).</summary>
     public void EnableShoot()
     {
         if (temp)

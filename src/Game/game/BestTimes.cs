@@ -26,10 +26,13 @@ public static class BestTimes
     }
 
     /// <summary>The stored bests of level <paramref name="levelId"/>; false for a level never won (or a damaged value).</summary>
-    public static bool TryGet(IPreferenceStore prefs, int levelId, out int real, out int game)
+    public static bool TryGet(IPreferenceStore prefs, int levelId, out int real, out int game) => TryGet(prefs, BestTimeKeys.Of(levelId), out real, out game);
+
+    /// <summary>The bests stored under <paramref name="keys"/>; false for a level never won (or a damaged value).</summary>
+    public static bool TryGet(IPreferenceStore prefs, BestTimeKeys keys, out int real, out int game)
     {
-        real = prefs.GetInt(StoredKeys.BestRealTime(levelId), -1);
-        game = prefs.GetInt(StoredKeys.BestGameTime(levelId), -1);
+        real = prefs.GetInt(keys.Real, -1);
+        game = prefs.GetInt(keys.Game, -1);
         return real >= 0 && game >= 0;
     }
 
@@ -37,11 +40,15 @@ public static class BestTimes
     /// Keeps the times of a won run of level <paramref name="levelId"/> where they beat the stored ones (each
     /// clock on its own); a tie keeps the old best. Call it only for a won run, in the frame that stores the win.
     /// </summary>
-    public static Outcome RecordWin(IPreferenceStore prefs, int levelId, double realSeconds, double gameSeconds)
+    public static Outcome RecordWin(IPreferenceStore prefs, int levelId, double realSeconds, double gameSeconds) =>
+        RecordWin(prefs, BestTimeKeys.Of(levelId), realSeconds, gameSeconds);
+
+    /// <summary>As the other overload, for the level whose bests are kept under <paramref name="keys"/>.</summary>
+    public static Outcome RecordWin(IPreferenceStore prefs, BestTimeKeys keys, double realSeconds, double gameSeconds)
     {
         int real = ToHundredths(realSeconds);
         int game = ToHundredths(gameSeconds);
-        bool had = TryGet(prefs, levelId, out int bestReal, out int bestGame);
+        bool had = TryGet(prefs, keys, out int bestReal, out int bestGame);
         bool newReal = !had || real < bestReal;
         bool newGame = !had || game < bestGame;
         if (newReal)
@@ -55,8 +62,8 @@ public static class BestTimes
         }
 
         // Both keys are written together, so a level has both bests or neither.
-        prefs.SetInt(StoredKeys.BestRealTime(levelId), bestReal);
-        prefs.SetInt(StoredKeys.BestGameTime(levelId), bestGame);
+        prefs.SetInt(keys.Real, bestReal);
+        prefs.SetInt(keys.Game, bestGame);
         return new Outcome(real, game, bestReal, bestGame, newReal, newGame);
     }
 
@@ -75,8 +82,11 @@ public static class BestTimes
     public static string Hundredths(int hundredths) => _hundredths[Math.Max(0, hundredths) % 100];
 
     /// <summary>The small lines under a level's button in the level select: its bests, or nothing for a level never won.</summary>
-    public static string LevelSelectLine(IPreferenceStore prefs, int levelId) =>
-        TryGet(prefs, levelId, out int real, out int game) ? "BEST " + Format(real) + "\nGAME " + Format(game) : string.Empty;
+    public static string LevelSelectLine(IPreferenceStore prefs, int levelId) => LevelSelectLine(prefs, BestTimeKeys.Of(levelId));
+
+    /// <summary>As the other overload, for the level whose bests are kept under <paramref name="keys"/> (a custom level's).</summary>
+    public static string LevelSelectLine(IPreferenceStore prefs, BestTimeKeys keys) =>
+        TryGet(prefs, keys, out int real, out int game) ? "BEST " + Format(real) + "\nGAME " + Format(game) : string.Empty;
 
     private static string[] BuildHundredths()
     {

@@ -24,7 +24,8 @@ public class BestTimesBoard : Behaviour
             return;
         }
 
-        BestTimes.Outcome times = BestTimes.RecordWin(Prefs, LevelManager.Instance!.LevelToUnlocked, timer.RealSeconds, timer.GameSeconds);
+        // A custom level keeps its own bests, by its file, never a shipped level's.
+        BestTimes.Outcome times = BestTimes.RecordWin(Prefs, BestTimeKeys.OfRunning(LevelManager.Instance!.LevelToUnlocked), timer.RealSeconds, timer.GameSeconds);
         TimeText!.Text = BestTimes.Format(times.Real);
         GameTimeText!.Text = BestTimes.Format(times.Game);
         BestTimeText!.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, BestFormat, BestTimes.Format(times.BestReal));

@@ -110,7 +110,7 @@ public class GameManager : Behaviour
 
         _LevelComplete = true;
         LevelComplete!.SetActive(true);
-        if (Prefs.GetInt(StoredKeys.LevelID) == LastLevelID)
+        if (StoredLevel.Read(Prefs) == LastLevelID)
         {
             UIManager.Instance!._NextLevel!.GetComponentInChildren<Hushfall.Platform.UI.Button>(includeInactive: true)!.Interactable = false;
         }

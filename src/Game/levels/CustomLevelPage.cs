@@ -20,6 +20,10 @@ public class CustomLevelPage : Behaviour
     public UiText? EmptyText;
     public OpenLevel? Open;
     public LevelLoader? Loader;
+
+    /// <summary>Where an entry's replay button plays, and the panel it hides meanwhile (the level select).</summary>
+    public ReplayViewer? Viewer;
+    public SceneObject? ReplayPanel;
     public bool ShowingCustom;
 
     private readonly List<SceneObject> _entries = [];
@@ -89,6 +93,7 @@ public class CustomLevelPage : Behaviour
         EmptyText!.Text = Listed.Count == 0 ? EmptyLine(folder) : string.Empty;
         EmptyText.SceneObject.SetActive(Listed.Count == 0);
         _entries.AddRange(CustomLevelPanel.BuildEntries(CustomView!, Listed, Play));
+        _entries.AddRange(CustomLevelRecords.Add(CustomView!, Listed, Viewer, ReplayPanel));
         CustomView!.HorizontalValue = 0f;
     }
 

@@ -13,6 +13,9 @@ public class CustomLevelRun : Behaviour
     /// <summary>The slot of the custom level the running gameplay scene plays; null when it plays a shipped level.</summary>
     public static int? PlayingSlot => Instance is { IsDestroyed: false } run ? run.Slot : null;
 
+    /// <summary>The file of the custom level the running gameplay scene plays; null when it plays a shipped level.</summary>
+    public static string? PlayingFile => Instance is { IsDestroyed: false } run ? run.File : null;
+
     protected override void Awake()
     {
         Instance = this;

@@ -46,7 +46,7 @@ public class LevelManager : Behaviour
     {
         Player = Engine!.FindWithTag("Player")!.Transform;
         _mainCamera = Engine.FindWithTag("MainCamera")?.Transform;
-        int levelID = CustomLevelRun.PlayingSlot ?? Prefs.GetInt(StoredKeys.LevelID);
+        int levelID = CustomLevelRun.PlayingSlot ?? StoredLevel.Read(Prefs, Log);
         LevelToUnlocked = levelID;
         FacebookAnalytics.instance!.LevelStartLogEvent(levelID + 1);
 
@@ -107,7 +107,7 @@ public class LevelManager : Behaviour
     /// <summary>Bound to the level-complete panel's Next control, before it loads the gameplay scene again.</summary>
     public void NextLevel()
     {
-        Prefs.SetInt(StoredKeys.LevelID, Prefs.GetInt(StoredKeys.LevelID) + 1);
+        Prefs.SetInt(StoredKeys.LevelID, StoredLevel.Read(Prefs) + 1);
     }
 
     public void MainMenu(string name)
@@ -225,6 +225,8 @@ public class LevelManager : Behaviour
         }
     }
 
+    // Closes the second-row prompt that opened the level. Level 16's one-time "no weapons" line is shown with this
+    // routine too and had no closer of its own: it stayed up all level, even behind the level-complete card.
     private IEnumerator Level10()
     {
         yield return _fourSeconds;
@@ -232,6 +234,11 @@ public class LevelManager : Behaviour
         if (ui.Introduced!.ActiveSelf)
         {
             ui.Introduced.GetComponent<Animator>()!.SetTrigger("IsClose");
+        }
+
+        if (ui.NoWeapon!.ActiveSelf)
+        {
+            ui.NoWeapon.GetComponent<Animator>()!.SetTrigger("IsClose");
         }
     }
 

@@ -74,6 +74,11 @@ public static class StoredKeys
     /// <summary>The best game time (the scaled clock) of a won run of that level, in hundredths of a second.</summary>
     public static string BestGameTime(int levelId) => "BestGameTime" + levelId.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
+    /// <summary>The best real time of a won run of the custom level in <paramref name="file"/>, kept under its own key.</summary>
+    public static string CustomBestRealTime(string file) => "BestRealTime:" + CustomLevelKey.Of(file);
+
+    public static string CustomBestGameTime(string file) => "BestGameTime:" + CustomLevelKey.Of(file);
+
     /// <summary>The stored anchored position (x) of the on-screen control whose object is called <paramref name="name"/>.</summary>
     public static string PosX(string name) => name + "_Pos_X";
 

@@ -31,6 +31,8 @@ public class OptionsApplier : Behaviour
     {
         ArgumentNullException.ThrowIfNull(engine);
         var prefs = engine.Prefs;
+        // The options below fall back to their defaults for such values; the log says which.
+        StoredNumbers.Of(engine).ReportNonFinite();
         AudioSystem audio = AudioSystem.Of(engine);
         audio.Volume = GameOptions.MasterVolume(prefs);
         audio.EffectsVolume = GameOptions.EffectsVolume(prefs);

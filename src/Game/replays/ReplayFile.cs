@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Hushfall.Platform.Files;
 using Hushfall.Platform.Prefs;
 using Hushfall.Platform.Time;
 
@@ -15,6 +16,12 @@ public static class ReplayFile
 
     public const string Extension = ".replay";
 
+    /// <summary>
+    /// The largest replay read or written: two hours (the most a recording keeps) with several inputs in every
+    /// frame fit in it. Only a regular file is read, and its size is checked before a byte of it is.
+    /// </summary>
+    public const long MaxFileBytes = 64 * 1024 * 1024;
+
     private const int MaxEntries = 100_000;
     private const int MaxEventsPerFrame = 1024;
     private static readonly byte[] _magic = "HFRP"u8.ToArray();
@@ -28,8 +35,15 @@ public static class ReplayFile
             Directory.CreateDirectory(folder);
         }
 
+        byte[] bytes = ToBytes(replay);
+        if (bytes.Length > MaxFileBytes)
+        {
+            // It could not be read back.
+            throw new IOException($"it would be {bytes.Length} bytes, more than the {RegularFile.DescribeSize(MaxFileBytes)} a replay may hold");
+        }
+
         string temp = path + ".tmp";
-        File.WriteAllBytes(temp, ToBytes(replay));
+        File.WriteAllBytes(temp, bytes);
         File.Move(temp, path, overwrite: true);
     }
 
@@ -39,7 +53,7 @@ public static class ReplayFile
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = RegularFile.ReadAllBytes(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -22,10 +22,40 @@ public class ReplayRecorder : Behaviour
     private InputState? _input;
     private Vector2 _screen;
     private int _frameStart;
+    private long _recordedFrame = -1;
     private bool _stopped;
 
     /// <summary>The attempt being recorded, or null in a sandbox.</summary>
     public Replay? Recording => _replay;
+
+    /// <summary>
+    /// The attempt as far as it went, for a crash report: the frame that broke is added if this recorder had not
+    /// stepped in it yet (a crash in a physics step comes first), with the inputs that reached it, so that playing
+    /// the replay runs into the same frame. Null in a sandbox, or when the recording had already ended (at the
+    /// level's completion), since later frames were not kept.
+    /// </summary>
+    public Replay? FinishForCrash()
+    {
+        if (_replay == null || _stopped)
+        {
+            return null;
+        }
+
+        if (_recordedFrame != Time.FrameCount)
+        {
+            _replay.Frames.Add(new ReplayFrame(Time.RealDelta, Time.DeltaTime, _replay.Events.Count - _frameStart));
+            _frameStart = _replay.Events.Count;
+            _recordedFrame = Time.FrameCount;
+        }
+        else if (_replay.Events.Count > _frameStart)
+        {
+            // Inputs of a frame that never began (the host broke while reading the devices): no frame to give them.
+            _replay.Events.RemoveRange(_frameStart, _replay.Events.Count - _frameStart);
+        }
+
+        Stop();
+        return _replay;
+    }
 
     /// <summary>Adds the recorder as the first object of <paramref name="scene"/>, so that it wakes before anything else there.</summary>
     public static void Add(Scene scene) => scene.Create("Replay").AddComponent<ReplayRecorder>();
@@ -44,7 +74,7 @@ public class ReplayRecorder : Behaviour
         _screen = ui.ScreenSize;
         _replay = new Replay
         {
-            Level = Prefs.GetInt(StoredKeys.LevelID),
+            Level = StoredLevel.Read(Prefs),
             Seed = Engine.Random.Seed,
             Random = Engine.Random.State,
             Clock = Time.Capture(),
@@ -77,6 +107,7 @@ public class ReplayRecorder : Behaviour
 
         _replay.Frames.Add(new ReplayFrame(Time.RealDelta, Time.DeltaTime, _replay.Events.Count - _frameStart));
         _frameStart = _replay.Events.Count;
+        _recordedFrame = Time.FrameCount;
         if (_replay.Frames.Count >= Replay.MaxFrames)
         {
             Log.Info($"the replay of this attempt stops after {Replay.MaxFrames} frames; it will not be kept");
@@ -100,6 +131,12 @@ public class ReplayRecorder : Behaviour
         }
         else if (_replay != null)
         {
+            // A custom level plays in the place after the shipped ones; the library keeps it by its file.
+            if (CustomLevelRun.PlayingSlot is { } slot)
+            {
+                _replay.Level = slot;
+            }
+
             _replay.Complete = true;
             _replay.CompletionHash = hash;
             ReplayLibrary.Of(Engine!).Keep(_replay);

@@ -24,7 +24,9 @@ public sealed class ReplaySandbox : IDisposable
     /// <param name="replay">What to play.</param>
     /// <param name="host">The engine the sandbox runs inside, if any: it is made current again after every batch.</param>
     /// <param name="throwOnError">Let a behaviour's exception out of the sandbox (tests) instead of logging it in the sandbox's log.</param>
-    public ReplaySandbox(Replay replay, Engine? host = null, bool throwOnError = false)
+    /// <param name="log">The sandbox's log; by default one of its own in memory.</param>
+    /// <param name="prepare">Called with the sandbox's engine before its scene is built, to add what the recording engine had from its start.</param>
+    public ReplaySandbox(Replay replay, Engine? host = null, bool throwOnError = false, GameLog? log = null, Action<Engine>? prepare = null)
     {
         ArgumentNullException.ThrowIfNull(replay);
         Replay = replay;
@@ -36,7 +38,7 @@ public sealed class ReplaySandbox : IDisposable
         {
             var prefs = new MemoryPreferenceStore();
             ReplayPrefs.Fill(prefs, replay.Prefs);
-            Engine = new Engine(prefs, new GameLog(), replay.Seed) { ThrowOnBehaviourError = throwOnError };
+            Engine = new Engine(prefs, log ?? new GameLog(), replay.Seed) { ThrowOnBehaviourError = throwOnError };
             Engine.SetService(new AppEventsSdk());
             Engine.Service<WebClient>().Offline = true;
             AdsSdk ads = AdsSdk.Of(Engine);
@@ -50,7 +52,14 @@ public sealed class ReplaySandbox : IDisposable
             Playback = new ReplayPlayback(replay);
             Engine.SetService(Playback);
             Engine.Service<UiSystem>().ScreenSize = replay.Screen;
+            if (ReplayLibrary.CustomLevelOf(replay) != null && host != null)
+            {
+                // A custom level's replay plays on its file, read (never written) from the player's folder.
+                CustomLevels.Of(Engine).Folder = CustomLevels.Of(host).Folder;
+            }
+
             GameScenes.Register(Engine.Scenes);
+            prepare?.Invoke(Engine);
             if (!Engine.Scenes.LoadFirstScene(GameScenes.Gameplay))
             {
                 throw new InvalidOperationException("the gameplay scene did not build for the replay");

@@ -59,13 +59,32 @@ public static class ReplayScreen
     /// <summary>A small replay button on the right of a level's number in the level select (<paramref name="levelButton"/>), clear of its best times along the top.</summary>
     public static ReplayLevelButton AddLevelButton(Button levelButton, int level, ReplayViewer viewer, SceneObject levelSelect)
     {
-        UiRect at = levelButton.Rect;
         var size = new Vector2(70f, 70f);
-        Vector2 corner = at.AnchoredPosition + new Vector2((at.SizeDelta.X - size.X) * 0.5f - 8f, 10f);
-        UiRect holder = UiFactory.CreateRect(at.Transform.Parent!.SceneObject.GetComponent<UiRect>()!, $"Replay {level + 1}", at.AnchorMin, corner, size);
+        Vector2 offset = new((levelButton.Rect.SizeDelta.X - size.X) * 0.5f - 8f, 10f);
+        ReplayLevelButton replay = AddBeside(levelButton, $"Replay {level + 1}", offset, size, viewer, levelSelect);
+        replay.Level = level;
+        return replay;
+    }
+
+    /// <summary>The same for a custom level's entry on the custom page: in its bottom corner, beside PLAY.</summary>
+    public static ReplayLevelButton AddCustomLevelButton(Button entry, string file, ReplayViewer viewer, SceneObject levelSelect)
+    {
+        var size = new Vector2(56f, 56f);
+        Vector2 offset = new((entry.Rect.SizeDelta.X - size.X) * 0.5f - 12f, (size.Y - entry.Rect.SizeDelta.Y) * 0.5f + 32f);
+        ReplayLevelButton replay = AddBeside(entry, "Replay " + file, offset, size, viewer, levelSelect);
+        replay.CustomFile = file;
+        // Built while the page shows: looked up now, not only when the level select next opens.
+        replay.Refresh();
+        return replay;
+    }
+
+    // A sibling of the level's button drawn over it, not a child: a child's press would reach the level's button too.
+    private static ReplayLevelButton AddBeside(Button levelButton, string name, Vector2 offset, Vector2 size, ReplayViewer viewer, SceneObject levelSelect)
+    {
+        UiRect at = levelButton.Rect;
+        UiRect holder = UiFactory.CreateRect(at.Transform.Parent!.SceneObject.GetComponent<UiRect>()!, name, at.AnchorMin, at.AnchoredPosition + offset, size);
         Button button = UiFactory.CreateButton(holder, "Watch", string.Empty, new Vector2(0.5f), Vector2.Zero, size, UiFactory.Accent, Color.White, UiSprites.ArrowRight);
         ReplayLevelButton replay = holder.SceneObject.AddComponent<ReplayLevelButton>();
-        replay.Level = level;
         replay.Button = button;
         replay.Viewer = viewer;
         replay.Panel = levelSelect;

@@ -54,11 +54,13 @@ public class ReplayViewer : Behaviour
         panel?.SetActive(false);
         HideOtherCanvases();
         Screen!.SceneObject.SetActive(true);
-        Title!.Text = "REPLAY  LEVEL " + (replay.Level + 1).ToString(CultureInfo.InvariantCulture);
+        Title!.Text = ReplayLibrary.CustomLevelOf(replay) is { } custom
+            ? "REPLAY  " + Path.GetFileNameWithoutExtension(custom).ToUpperInvariant()
+            : "REPLAY  LEVEL " + (replay.Level + 1).ToString(CultureInfo.InvariantCulture);
         _clock.Paused = false;
         _clock.Double = false;
         Begin();
-        Log.Info($"replay of level {replay.Level + 1}: {replay.Frames.Count} frames, {_length:0.0} game seconds");
+        Log.Info($"replay of {ReplayLibrary.Describe(replay)}: {replay.Frames.Count} frames, {_length:0.0} game seconds");
     }
 
     public void TogglePause() => _clock.Paused = !_clock.Paused;
@@ -126,7 +128,7 @@ public class ReplayViewer : Behaviour
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException)
         {
-            Log.Warning($"the replay of level {_replay!.Level + 1} cannot start: {e.Message}");
+            Log.Warning($"the replay of {ReplayLibrary.Describe(_replay!)} cannot start: {e.Message}");
             Close();
             return;
         }
@@ -194,11 +196,11 @@ public class ReplayViewer : Behaviour
             _reported = true;
             if (sandbox.Exact == true)
             {
-                Log.Info($"replay of level {_replay!.Level + 1} ended on the world it was recorded on");
+                Log.Info($"replay of {ReplayLibrary.Describe(_replay!)} ended on the world it was recorded on");
             }
             else
             {
-                Log.Warning($"replay of level {_replay!.Level + 1} ended on another world than it was recorded on");
+                Log.Warning($"replay of {ReplayLibrary.Describe(_replay!)} ended on another world than it was recorded on");
             }
         }
     }

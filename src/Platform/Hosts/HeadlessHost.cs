@@ -54,7 +54,7 @@ public sealed class HeadlessHost
         input.BeginFrame();
         // The clock has not moved yet: this frame ends at now + one step, and its inputs are those due by then.
         _frameEnd = Engine.Time.RealtimeSinceStartup + RealStep;
-        Player?.ApplyDue(_frameEnd, input);
+        Player?.ApplyDue(_frameEnd, input, Engine.Service<InputRemap>());
         BeforeFrame?.Invoke(input);
         Engine.RunFrame(RealStep);
         Frames++;

@@ -37,6 +37,9 @@ public sealed class WindowHost
         _devices.Remap = engine.Service<InputRemap>();
     }
 
+    /// <summary>How the log line written when the first frame is on screen begins.</summary>
+    public const string FirstFrameLine = "first frame drawn:";
+
     /// <summary>The engine this host runs.</summary>
     public Engine Engine { get; }
 
@@ -66,26 +69,22 @@ public sealed class WindowHost
         }
 
         AntiAliasing.Confirm(samples, reason, Engine.Log);
+        Options.Icon?.Apply();
 
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
-
-            // Sound is optional: with no device the game runs on, silent; the device closes when the loop ends.
-            using RaylibAudioBackend? audio = RaylibAudioBackend.TryOpen(Engine.Log);
-            AudioSystem sound = AudioSystem.Of(Engine);
-            if (audio != null)
+            RunWithDevices();
+        }
+        catch (Exception e) when (Options.OnCrash != null)
+        {
+            string? message = Options.OnCrash(e);
+            if (message != null && Options.MaxFrames == null)
             {
-                sound.Backend = audio;
+                CrashScreen.Show(message);
             }
 
-            using var renderer = new RaylibRenderer(Engine.Log);
-            if (Options.Recorder is { } recorder)
-            {
-                Engine.Input.Applied = e => recorder(e, _frameEnd);
-            }
-
-            RunLoop(renderer);
+            throw;
         }
         finally
         {
@@ -96,6 +95,25 @@ public sealed class WindowHost
     }
 
     private bool ReachedMaxFrames => Options.MaxFrames is { } max && Frames >= max;
+
+    private void RunWithDevices()
+    {
+        // Sound is optional: with no device the game runs on, silent; the device closes when the loop ends.
+        using RaylibAudioBackend? audio = RaylibAudioBackend.TryOpen(Engine.Log);
+        AudioSystem sound = AudioSystem.Of(Engine);
+        if (audio != null)
+        {
+            sound.Backend = audio;
+        }
+
+        using var renderer = new RaylibRenderer(Engine.Log);
+        if (Options.Recorder is { } recorder)
+        {
+            Engine.Input.Applied = e => recorder(e, _frameEnd);
+        }
+
+        RunLoop(renderer);
+    }
 
     private void RunLoop(RaylibRenderer renderer)
     {
@@ -130,6 +148,12 @@ public sealed class WindowHost
             }
 
             Raylib.EndDrawing();
+            if (Frames == 1)
+            {
+                // The moment a player first sees the game: what start-up is measured to (bench "coldstart").
+                Engine.Log.Info($"{FirstFrameLine} scene '{Engine.ActiveScene.Name}'");
+            }
+
             display.Pace(clock.Seconds);
         }
     }
@@ -171,7 +195,7 @@ public sealed class WindowHost
         }
 
         _cursorJustChanged = false;
-        Options.Player?.ApplyDue(_frameEnd, input);
+        Options.Player?.ApplyDue(_frameEnd, input, _devices.Remap);
         Options.BeforeFrame?.Invoke(input);
     }
 

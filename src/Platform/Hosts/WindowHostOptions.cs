@@ -8,11 +8,26 @@ public sealed class WindowHostOptions
     /// <summary>The window's title.</summary>
     public string Title { get; init; } = "Hushfall";
 
+    /// <summary>
+    /// Told of an exception that ends the run, while the window is still open; the text it returns (what happened,
+    /// where its report went) is shown until the player closes it, unless the run has a frame limit (a scripted run,
+    /// which nobody is watching). The exception then goes on to the caller.
+    /// </summary>
+    public Func<Exception, string?>? OnCrash { get; init; }
+
+    /// <summary>The window's icon, if any.</summary>
+    public WindowIcon? Icon { get; init; }
+
+    /// <summary>The size a window opens at unless told otherwise.</summary>
+    public const int DefaultWidth = 1280;
+
+    public const int DefaultHeight = 720;
+
     /// <summary>The window's width in pixels, when windowed.</summary>
-    public int Width { get; init; } = 1280;
+    public int Width { get; init; } = DefaultWidth;
 
     /// <summary>The window's height in pixels, when windowed.</summary>
-    public int Height { get; init; } = 720;
+    public int Height { get; init; } = DefaultHeight;
 
     /// <summary>Multisampling samples, 0 (off) or 4; null leaves it to <see cref="Rendering.AntiAliasing"/>'s rule (4 on a GPU, off on a software renderer).</summary>
     public int? Msaa { get; init; }

@@ -9,6 +9,7 @@ public sealed class InputPlayer
     /// </summary>
     public const double Tolerance = 0.0001;
 
+    private readonly TimelineDevices _devices = new();
     private int _next;
 
     /// <summary>A player at the start of <paramref name="timeline"/>.</summary>
@@ -24,8 +25,12 @@ public sealed class InputPlayer
     /// <summary>Whether every event has been applied.</summary>
     public bool Finished => _next >= Timeline.Events.Count;
 
-    /// <summary>Applies, in order, every event not yet applied whose time is at most <paramref name="realSeconds"/> (plus <see cref="Tolerance"/>).</summary>
-    public void ApplyDue(double realSeconds, InputState state)
+    /// <summary>
+    /// Applies, in order, every event not yet applied whose time is at most <paramref name="realSeconds"/> (plus
+    /// <see cref="Tolerance"/>). With <paramref name="remap"/>, a key event also presses what the key is bound to
+    /// there, as the window's keyboard does (<see cref="TimelineDevices"/>); without, it is the key alone.
+    /// </summary>
+    public void ApplyDue(double realSeconds, InputState state, InputRemap? remap = null)
     {
         ArgumentNullException.ThrowIfNull(state);
         IReadOnlyList<InputEvent> events = Timeline.Events;
@@ -34,7 +39,14 @@ public sealed class InputPlayer
             InputEvent e = events[_next];
             // Advance first: a listener that throws must not make the same event apply twice.
             _next++;
-            state.Apply(in e);
+            if (remap != null)
+            {
+                _devices.Apply(in e, state, remap);
+            }
+            else
+            {
+                state.Apply(in e);
+            }
         }
     }
 }

@@ -85,11 +85,27 @@ public class CommandLineOptionsTests
     [InlineData("-h")]
     [InlineData("--frames abc --help")]
     [InlineData("--fames -h")]
+    [InlineData("--version --help")]
     public void Help_anywhere_asks_for_help_and_nothing_else(string commandLine)
     {
         CommandLineParseResult result = CommandLineOptions.Parse(Split(commandLine));
 
         Assert.True(result.ShowHelp);
+        Assert.False(result.ShowVersion);
+        Assert.Null(result.Options);
+        Assert.Null(result.Error);
+    }
+
+    [Theory]
+    [InlineData("--version")]
+    [InlineData("--frames abc --version")]
+    [InlineData("--headless --version --data-dir")]
+    public void Version_anywhere_asks_for_the_version_and_nothing_else(string commandLine)
+    {
+        CommandLineParseResult result = CommandLineOptions.Parse(Split(commandLine));
+
+        Assert.True(result.ShowVersion);
+        Assert.False(result.ShowHelp);
         Assert.Null(result.Options);
         Assert.Null(result.Error);
     }
@@ -112,13 +128,14 @@ public class CommandLineOptionsTests
     [InlineData("--ads MODE")]
     [InlineData("--quality LEVEL")]
     [InlineData("--gallery DIR")]
+    [InlineData("--version")]
     [InlineData("-h, --help")]
     public void Help_text_gives_every_option_a_line(string usage)
     {
         string[] optionLines = CommandLineOptions.HelpText.Split('\n').Where(l => l.StartsWith("  -", StringComparison.Ordinal)).ToArray();
 
         Assert.Single(optionLines, l => l.TrimStart().StartsWith(usage + " ", StringComparison.Ordinal));
-        Assert.Equal(18, optionLines.Length);
+        Assert.Equal(19, optionLines.Length);
     }
 
     private static string[] Split(string commandLine) => commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries);

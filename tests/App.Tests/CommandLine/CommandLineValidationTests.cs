@@ -52,12 +52,20 @@ public sealed class CommandLineValidationTests : IDisposable
     [InlineData("--record")]
     [InlineData("--report")]
     [InlineData("--screenshot")]
-    public void An_output_file_needs_an_existing_folder_and_must_not_be_one(string option)
+    public void An_output_file_gets_its_missing_folders_made_unless_they_cannot_be_and_must_not_be_a_folder(string option)
     {
-        string missingFolder = InFolder("missing");
+        string missingFolder = Path.Combine(InFolder("missing"), "deeper");
         string inMissing = Path.Combine(missingFolder, "out.txt");
+        CommandLineOptions options = ParseGood(option, inMissing);
+        Assert.Null(options.Validate());
+        Assert.False(Directory.Exists(missingFolder));
+        Assert.Null(options.MakeOutputFolders());
+        Assert.True(Directory.Exists(missingFolder));
 
-        Assert.Equal($"{option} '{inMissing}': the folder '{missingFolder}' does not exist", ParseGood(option, inMissing).Validate());
+        string file = InFolder("plain");
+        File.WriteAllText(file, "");
+        string underFile = Path.Combine(file, "sub", "out.txt");
+        Assert.Equal($"{option} '{underFile}': the folder '{Path.Combine(file, "sub")}' cannot be made, '{file}' is a file", ParseGood(option, underFile).Validate());
         Assert.Equal($"{option} '{_folder}' is a folder, not a file", ParseGood(option, _folder).Validate());
     }
 

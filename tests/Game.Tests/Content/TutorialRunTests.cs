@@ -86,6 +86,8 @@ public sealed class TutorialRunTests
         prefs.SetInt(StoredKeys.LevelID, level);
         var engine = new Engine(prefs, new GameLog(), 1) { ThrowOnBehaviourError = true };
         engine.SetService(new AppEventsSdk());
+        // The launcher lays a headless run out as its default window, so a click the bot records lands there too.
+        engine.Service<Hushfall.Platform.UI.UiSystem>().ScreenSize = new System.Numerics.Vector2(WindowHostOptions.DefaultWidth, WindowHostOptions.DefaultHeight);
         GameScenes.Register(engine.Scenes);
         engine.Scenes.LoadFirstScene(GameScenes.Gameplay);
         return engine;

@@ -15,11 +15,7 @@ internal static class CarSteps
         s.Levels.Levels[s.Levels.LevelToUnlocked].Transform.Find($"Cars/{LevelBuilder.CarTriggerName} {index + 1}")!.SceneObject;
 
     /// <summary>Switches every enemy off, leaving a stand-in so the level does not complete: nothing but traffic can kill.</summary>
-    public static void QuietLevel(GameplaySession s)
-    {
-        s.RemoveAllEnemies();
-        s.Engine.CreateObject("Stand-in").Tag = GameManager.EnemyTag;
-    }
+    public static void QuietLevel(GameplaySession s) => s.Quiet();
 
     /// <summary>A small solid box on a kinematic body of its own, which trigger volumes see when it is put in them.</summary>
     public static SceneObject Crate(GameplaySession s, Vector3 at)

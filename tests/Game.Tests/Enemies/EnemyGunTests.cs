@@ -8,31 +8,53 @@ namespace Hushfall.Game.Tests.Enemies;
 public sealed class EnemyGunTests
 {
     [Fact]
-    public void A_gunman_arms_its_gun_as_it_takes_aim_and_then_fires_straight_at_the_player()
+    public void A_gunmans_gun_is_armed_from_the_start_and_fires_straight_at_the_player_before_any_aiming_pose()
+    {
+        using var s = GameplaySession.Start(1);
+        SceneObject g = GunmanSteps.Enemy(s, e => e.Kind == LevelEnemyKind.Gunman);
+        EnemyGun gun = GunmanSteps.Gun(g);
+        GunmanSteps.HoldPlayerStill(s);
+        // Out of range until a shot of the first frames has cooled down.
+        GunmanSteps.PlaceFrom(s, g, 60f);
+        Assert.True(s.Host.RunUntil(() => gun.CanShoot, 1500), "the gun never came ready");
+        int before = gun.Bullet_List.Count;
+
+        GunmanSteps.PlaceFrom(s, g, 8f);
+        s.Frames(2);
+        Assert.Equal(before + 1, gun.Bullet_List.Count);
+        Assert.NotEqual("Shoot", GunmanSteps.State(g));
+
+        RigidBody bullet = gun.Bullet_List[^1];
+        Assert.Equal(GunmanTemplates.BulletTag, bullet.SceneObject.Tag);
+        Assert.Equal(gun.FireSpeed / 2f, bullet.Velocity.Length(), 0.01f);
+        Vector3 toBody = s.Player.Transform.Position + new Vector3(0f, 0.9f, 0f) - gun.ShootPoint!.Position;
+        Assert.True(MathEx.Angle(bullet.Velocity, toBody) < 1f, "aimed at the player's body");
+    }
+
+    [Fact]
+    public void A_gun_that_starts_unarmed_fires_only_after_its_gunmans_EnableShoot_which_arms_it_once()
     {
         using var s = GameplaySession.Start(1);
         SceneObject g = GunmanSteps.Enemy(s, e => e.Kind == LevelEnemyKind.Gunman);
         EnemyAI ai = GunmanSteps.AI(g);
         EnemyGun gun = GunmanSteps.Gun(g);
         GunmanSteps.HoldPlayerStill(s);
+        GunmanSteps.PlaceFrom(s, g, 60f);
+        Assert.True(s.Host.RunUntil(() => gun.CanShoot, 1500), "the gun never came ready");
+        // As a template may start it.
+        gun.CanShoot = false;
+        int before = gun.Bullet_List.Count;
+
         GunmanSteps.PlaceFrom(s, g, 8f);
-        Assert.False(gun.CanShoot);
+        Assert.True(s.Host.RunUntil(() => GunmanSteps.State(g) == "Shoot", 1500), "it never took aim");
+        s.Frames(60);
+        Assert.True(ai.Shooting);
+        Assert.Equal(before, gun.Bullet_List.Count);
 
-        bool aimed = false;
-        Assert.True(s.Host.RunUntil(() =>
-        {
-            aimed |= GunmanSteps.State(g) == "Shoot" || GunmanSteps.Animator(g).GetNextStateInfo().Name == "Shoot";
-            // Shooting all along, yet no shot before the pose.
-            Assert.True(aimed || gun.Bullet_List.Count == 0);
-            return gun.Bullet_List.Count > 0;
-        }, 1500), "it never fired");
+        ai.EnableShoot();
+        s.Frames(1);
         Assert.True(ai.temp);
-
-        RigidBody bullet = gun.Bullet_List[0];
-        Assert.Equal(GunmanTemplates.BulletTag, bullet.SceneObject.Tag);
-        Assert.Equal(gun.FireSpeed / 2f, bullet.Velocity.Length(), 0.01f);
-        Vector3 toBody = s.Player.Transform.Position + new Vector3(0f, 0.9f, 0f) - gun.ShootPoint!.Position;
-        Assert.True(MathEx.Angle(bullet.Velocity, toBody) < 1f, "aimed at the player's body");
+        Assert.Equal(before + 1, gun.Bullet_List.Count);
 
         // Armed once: a later call does not arm it again.
         gun.CanShoot = false;
@@ -52,8 +74,10 @@ public sealed class EnemyGunTests
         EnemyGun gun = GunmanSteps.Gun(g);
         GunmanSteps.OnlyThis(s, g);
         GunmanSteps.HoldPlayerStill(s);
-        GunmanSteps.PlaceFrom(s, g, 8f);
+        // The time mode settles before the gun is in range: its armed gun fires in the first frame there.
         s.Walk(!slow);
+        s.Frames(2);
+        GunmanSteps.PlaceFrom(s, g, 8f);
 
         List<(double Time, float Speed)> shots = [];
         for (int i = 0; i < 3; i++)

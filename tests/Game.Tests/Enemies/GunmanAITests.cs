@@ -27,6 +27,19 @@ public sealed class GunmanAITests
         Assert.True(GunmanSteps.Animator(g).GetBool("IsWalking"));
         Assert.False(GunmanSteps.Animator(g).GetBool("IsRunning"));
 
+        // It really fires as it walks: a bullet of a shot made from 25 units flies at the player, the round goes on.
+        EnemyGun gun = GunmanSteps.Gun(g);
+        RigidBody? before = gun.Bullet_List.Count > 0 ? gun.Bullet_List[^1] : null;
+        Assert.True(s.Host.RunUntil(() => gun.Bullet_List.Count > 0 && gun.Bullet_List[^1] != before, 900), "the patroller never fired");
+        RigidBody bullet = gun.Bullet_List[^1];
+        s.Frames(2);
+        Assert.False(bullet.SceneObject.IsDestroyed);
+        Assert.InRange(ai.Distance, 20f, 30f);
+        Assert.True(MathEx.Angle(bullet.Velocity, s.Player.Transform.Position - bullet.Position) < 10f, "the bullet flies at the player");
+        Assert.False(ai.PlayerFound);
+        Assert.True(GunmanSteps.Animator(g).GetBool("IsWalking"));
+        Assert.NotEqual("Shoot", GunmanSteps.State(g));
+
         GunmanSteps.PlaceFrom(s, g, 19f);
         s.Frames(2);
         Assert.True(ai.PlayerFound);

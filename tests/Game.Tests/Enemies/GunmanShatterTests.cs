@@ -212,6 +212,41 @@ public sealed class GunmanShatterTests
     }
 
     // Level 11's idle gunman: it never moves, so shots and punches find it where it stands.
+    [Fact]
+    public void Walking_through_the_pieces_of_a_gunman_the_player_stays_on_the_floor()
+    {
+        using var s = GameplaySession.Start(11);
+        SceneObject g = GunmanSteps.Enemy(s, e => e.Ideal);
+        GunmanSteps.OnlyThis(s, g);
+        Vector3 at = g.Transform.Position;
+        Vector3 back = Vector3.Normalize((s.Levels._StartPosition - at) with { Y = 0f });
+        s.PlaceAt(at + (back * 2.5f));
+        s.LookAt(at + new Vector3(0f, 1.6f, 0f));
+        s.Frames(2);
+        float floor = s.Player.Transform.Position.Y;
+
+        // Broken at normal speed, its pieces down on the floor where it stood.
+        PlayerState.Instance!.IsWalk();
+        EnemyAIDestroy shatter = g.GetComponent<EnemyAIDestroy>()!;
+        shatter.ExecuteOne = true;
+        s.Seconds(0.9);
+        var pieces = new List<RigidBody>();
+        shatter.EnemyPieces[0].SceneObject.GetComponentsInChildren(pieces);
+        Assert.Contains(pieces, piece => Vector3.Distance(piece.Position with { Y = 0f }, at with { Y = 0f }) < 0.6f && piece.Position.Y < 0.3f);
+
+        // Through the pile and out of the other side.
+        float highest = floor;
+        s.Walk(true);
+        for (int i = 0; i < 60; i++)
+        {
+            s.Frames(1);
+            highest = MathF.Max(highest, s.Player.Transform.Position.Y);
+        }
+
+        Assert.True(Vector3.Dot(s.Player.Transform.Position - at, back) < -0.5f, $"the walk did not cross the pile: at {s.Player.Transform.Position}, gunman at {at}, highest {highest - floor}");
+        Assert.InRange(highest - floor, 0f, 0.02f);
+    }
+
     private static SceneObject IdleGunman(GameplaySession s)
     {
         SceneObject g = GunmanSteps.Enemy(s, e => e.Ideal);

@@ -182,7 +182,8 @@ public sealed class CustomLevelPageTests : IDisposable
         Transform content = menu.Find(CustomLevelPanel.ViewName).Transform.Find("Viewport/Content")!;
         for (int i = 0; i < content.ChildCount; i++)
         {
-            if (content.GetChild(i).SceneObject is { ActiveSelf: true, IsDestroyed: false } entry)
+            // The files' entries, not the replay buttons beside them.
+            if (content.GetChild(i).SceneObject is { ActiveSelf: true, IsDestroyed: false } entry && entry.Name.StartsWith(CustomLevelPanel.EntryName(string.Empty), StringComparison.Ordinal))
             {
                 yield return entry;
             }

@@ -72,6 +72,7 @@ public sealed class LevelManagerTests
     [Theory]
     [InlineData(0, "TimeMoves", 2.0, null)]
     [InlineData(9, "Introduced", 4.0, "FocusGun")]
+    [InlineData(16, "NoWeapon", 4.0, "PunchEnemy16")]
     public void Prompts_close_on_real_time_while_the_game_crawls(int level, string closing, double closesAfter, string? staying)
     {
         using var s = GameplaySession.Start(level);
@@ -157,16 +158,23 @@ public sealed class LevelManagerTests
     }
 
     [Theory]
-    [InlineData(-1)]
-    [InlineData(18)]
-    public void A_level_out_of_range_sets_up_nothing_but_is_still_stored_and_never_reported(int level)
+    [InlineData(18, 17)]
+    [InlineData(-5, 0)]
+    [InlineData(int.MaxValue, 17)]
+    [InlineData(int.MinValue, 0)]
+    public void A_stored_level_out_of_range_is_held_to_the_levels_there_are_with_a_log_line(int stored, int played)
     {
-        using var s = GameplaySession.Start(level);
+        using var s = GameplaySession.Start(stored);
+        s.Frames(2);
 
-        Assert.Equal(level, s.Prefs.GetInt(StoredKeys.LevelCopy));
-        Assert.DoesNotContain(s.Levels.Levels, root => root.ActiveSelf);
-        Assert.Empty(GameplayReport.VisiblePrompts());
-        Assert.Empty(s.AnalyticsEvents());
+        Assert.Equal(played, s.Levels.LevelToUnlocked);
+        Assert.Equal(played, s.Prefs.GetInt(StoredKeys.LevelCopy));
+        Assert.Equal(s.Levels.Levels.Select((_, i) => i == played), s.Levels.Levels.Select(root => root.ActiveSelf));
+        Assert.Contains(s.Log.Lines, l => l.Contains("[warn]", StringComparison.Ordinal) && l.Contains($"LevelID {stored}", StringComparison.Ordinal));
+        // A level to fight, not an empty one won at once.
+        Assert.False(s.Game._LevelComplete);
+        Assert.NotEmpty(s.Engine.FindAllWithTag(GameManager.EnemyTag));
+        Assert.Equal(0, s.Prefs.GetInt(StoredKeys.Heroes));
     }
 
     [Fact]

@@ -72,6 +72,8 @@ public sealed class OptionsPersistenceTests
                 Assert.Equal((1f, 0.5f), (audio.Volume, audio.EffectsVolume));
                 break;
             case "HEAD BOB":
+                // Nobody to shoot the walker down: the eye would fall with the player.
+                game.Quiet();
                 game.Walk(true);
                 Assert.All(Offsets(game, 90), o => Assert.Equal(0f, o.Y));
                 break;
@@ -102,6 +104,7 @@ public sealed class OptionsPersistenceTests
         Assert.Equal((WindowMode.Windowed, true, 0, 1f), (display.WindowMode, display.VSync, display.FrameCap, display.RenderScale));
         Assert.Equal(70f, game.Eye.SceneObject.GetComponent<Camera>()!.FieldOfView);
 
+        game.Quiet();
         game.Walk(true);
         Assert.Contains(Offsets(game, 90), o => o.Y < -0.01f);
         game.Walk(false);

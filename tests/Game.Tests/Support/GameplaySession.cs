@@ -21,7 +21,7 @@ public sealed class GameplaySession : IDisposable
     private readonly Dictionary<string, bool> _held = [];
     private bool _walking;
 
-    private GameplaySession(int levelId, Action<IPreferenceStore>? prefs, bool storeReview)
+    private GameplaySession(int levelId, Action<IPreferenceStore>? prefs, bool storeReview, string? customFolder)
     {
         ResetClassWideState();
         AppInfo.ProductName = "Hushfall";
@@ -31,6 +31,11 @@ public sealed class GameplaySession : IDisposable
         Engine = new Engine(Prefs, Log, 1) { ThrowOnBehaviourError = true };
         Engine.SetService(Analytics);
         Engine.Service<StoreReview>().CanRequestReview = storeReview;
+        if (customFolder != null)
+        {
+            CustomLevels.Of(Engine).Folder = customFolder;
+        }
+
         GameScenes.Register(Engine.Scenes);
         Engine.Scenes.LoadFirstScene(GameScenes.Gameplay);
         Host = new HeadlessHost(Engine, FrameSeconds);
@@ -72,10 +77,13 @@ public sealed class GameplaySession : IDisposable
 
     public float FixedStep => Engine.Time.FixedDeltaTime;
 
-    /// <summary>Loads the gameplay scene on <paramref name="levelId"/> and runs its first frame.</summary>
-    public static GameplaySession Start(int levelId, Action<IPreferenceStore>? prefs = null, bool storeReview = true)
+    /// <summary>
+    /// Loads the gameplay scene on <paramref name="levelId"/> and runs its first frame; the custom levels are read
+    /// from <paramref name="customFolder"/> when one is given (a stored choice of one of them then plays).
+    /// </summary>
+    public static GameplaySession Start(int levelId, Action<IPreferenceStore>? prefs = null, bool storeReview = true, string? customFolder = null)
     {
-        var session = new GameplaySession(levelId, prefs, storeReview);
+        var session = new GameplaySession(levelId, prefs, storeReview, customFolder);
         session.Frames(1);
         return session;
     }
@@ -127,13 +135,27 @@ public sealed class GameplaySession : IDisposable
 
     public void Seconds(double realSeconds) => Host.RunFrames((int)Math.Round(realSeconds / FrameSeconds));
 
-    /// <summary>Switches off every live enemy of the level.</summary>
+    /// <summary>Switches off every live enemy of the level, and takes away the bullets they have fired.</summary>
     public void RemoveAllEnemies()
     {
         while (Engine.FindWithTag(GameManager.EnemyTag) is { } enemy)
         {
             enemy.SetActive(false);
         }
+
+        // A gun is armed from the first frame: shots of the frames before must not reach the player afterwards.
+        while (Engine.FindWithTag(GunmanTemplates.BulletTag) is { } bullet)
+        {
+            bullet.SetActive(false);
+            Engine.Destroy(bullet);
+        }
+    }
+
+    /// <summary>No enemy and no bullet left, and a stand-in enemy so that the level does not complete.</summary>
+    public void Quiet()
+    {
+        RemoveAllEnemies();
+        Engine.CreateObject("Stand-in").Tag = GameManager.EnemyTag;
     }
 
     public IReadOnlyList<string> AnalyticsEvents() => [.. Analytics.Events.Select(e => e.Name)];

@@ -1,4 +1,5 @@
 using Hushfall.Platform.Diagnostics;
+using Hushfall.Tests.Reliability;
 
 namespace Hushfall.Platform.Tests.Diagnostics;
 
@@ -56,6 +57,103 @@ public class GameLogTests
         finally
         {
             Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(100, false)]
+    [InlineData(int.MaxValue, true)]
+    public void A_full_disk_loses_the_logs_tail_but_never_throws_not_even_at_closing(int roomBytes, bool failOnlyAtClose)
+    {
+        var disk = new FullDiskStream(roomBytes) { FailOnlyAtClose = failOnlyAtClose };
+        var log = new GameLog(disk, null);
+
+        for (int i = 0; i < 50; i++)
+        {
+            log.Info("a line that the disk may or may not take " + i);
+        }
+
+        log.Error("still counted");
+        log.Dispose();
+        log.Warning("after closing: dropped, still counted");
+
+        Assert.True(disk.Closed);
+        Assert.Equal(1, log.ErrorCount);
+        Assert.Equal(1, log.WarningCount);
+    }
+
+    [LinuxFact]
+    public void Closing_a_log_on_dev_full_does_not_throw()
+    {
+        var log = new GameLog(new FileStream("/dev/full", FileMode.Open, FileAccess.Write), null);
+        log.Info("the device takes nothing");
+
+        log.Dispose();
+
+        Assert.Equal(0, log.ErrorCount);
+    }
+
+    /// <summary>A file on a disk with <c>room</c> bytes left: past them every write fails as a full disk does.</summary>
+    private sealed class FullDiskStream(int room) : Stream
+    {
+        private long _written;
+        private bool _atClose;
+
+        public bool FailOnlyAtClose { get; init; }
+
+        public bool Closed { get; private set; }
+
+        public override bool CanRead => false;
+
+        public override bool CanSeek => false;
+
+        public override bool CanWrite => !Closed;
+
+        public override long Length => _written;
+
+        public override long Position
+        {
+            get => _written;
+            set => throw new NotSupportedException();
+        }
+
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            ObjectDisposedException.ThrowIf(Closed, this);
+            if ((FailOnlyAtClose && _atClose) || (!FailOnlyAtClose && _written + count > room))
+            {
+                throw new IOException("No space left on device");
+            }
+
+            _written += count;
+        }
+
+        public override void Flush()
+        {
+            if (FailOnlyAtClose && _atClose)
+            {
+                throw new IOException("No space left on device");
+            }
+        }
+
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        protected override void Dispose(bool disposing)
+        {
+            if (!Closed && FailOnlyAtClose && !_atClose)
+            {
+                _atClose = true;
+                Closed = true;
+                throw new IOException("No space left on device");
+            }
+
+            Closed = true;
+            base.Dispose(disposing);
         }
     }
 }

@@ -72,4 +72,67 @@ public class InputPlayerTests
         Assert.True(player.Finished);
         Assert.Equal(["0.0000 move 1 0", "0.0000 move 0 1", "1.0000 pause down"], heard);
     }
+
+    // A timeline's key events, and what the window's keyboard would have sent for them: the key, then its controls.
+    public static TheoryData<string, string[]> BoundKeys => new()
+    {
+        { "1 key Escape down\n2 key Escape up", ["1.0000 key Escape down", "1.0000 pause down", "2.0000 key Escape up", "2.0000 pause up"] },
+        { "1 key W down\n1 key D down\n2 key W up", ["1.0000 key W down", "1.0000 move 0 1", "1.0000 key D down", "1.0000 move 0.70710677 0.70710677", "2.0000 key W up", "2.0000 move 1 0"] },
+        { "1 key Space down\n1 key Space up", ["1.0000 key Space down", "1.0000 action down", "1.0000 key Space up", "1.0000 action up"] },
+        // Bound to nothing: the key alone.
+        { "1 key F3 down", ["1.0000 key F3 down"] },
+        // A window's recording holds the bound events already: they change nothing a second time.
+        { "1 key P down\n1 pause down\n2 key P up\n2 pause up", ["1.0000 key P down", "1.0000 pause down", "1.0000 pause down", "2.0000 key P up", "2.0000 pause up", "2.0000 pause up"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(BoundKeys))]
+    public void A_key_event_presses_what_the_key_is_bound_to_as_the_window_keyboard_does(string timeline, string[] applied)
+    {
+        var player = new InputPlayer(InputTimeline.Parse(timeline, "t"));
+        var state = new InputState();
+        var heard = new List<string>();
+        state.Applied = e => heard.Add(e.ToLine());
+
+        player.ApplyDue(5.0, state, new InputRemap());
+
+        Assert.Equal(applied, heard);
+    }
+
+    [Fact]
+    public void A_key_follows_its_rebinding_and_a_press_awaited_by_a_rebind_is_the_rebinds_alone()
+    {
+        var remap = new InputRemap();
+        remap.Rebind(InputControls.Action, InputSource.Of(Key.F));
+        var player = new InputPlayer(InputTimeline.Parse("1 key F down\n1 key F up\n2 key Space down\n3 key G down\n3 key G up\n4 key G down", "t"));
+        var state = new InputState();
+        var heard = new List<string>();
+        state.Applied = e => heard.Add(e.ToLine());
+
+        player.ApplyDue(2.5, state, remap);
+        Assert.Equal(["1.0000 key F down", "1.0000 action down", "1.0000 key F up", "1.0000 action up", "2.0000 key Space down"], heard);
+
+        // The keys page waits for a key for the throw: G is taken, and only releases reach the game.
+        heard.Clear();
+        remap.BeginCapture(InputControls.Throw, InputDevice.Keyboard);
+        player.ApplyDue(3.5, state, remap);
+        Assert.Equal(["3.0000 key G up", "3.0000 throw up"], heard);
+        Assert.Contains(InputSource.Of(Key.G), remap.SourcesOf(InputControls.Throw));
+
+        heard.Clear();
+        player.ApplyDue(4.5, state, remap);
+        Assert.Equal(["4.0000 key G down", "4.0000 throw down"], heard);
+    }
+
+    [Fact]
+    public void Without_the_bindings_a_key_event_is_the_key_alone()
+    {
+        var player = new InputPlayer(InputTimeline.Parse("1 key Escape down", "t"));
+        var state = new InputState();
+
+        player.ApplyDue(2.0, state);
+
+        Assert.True(state.IsDown(Key.Escape));
+        Assert.False(state.IsDown(InputControls.Pause));
+    }
 }

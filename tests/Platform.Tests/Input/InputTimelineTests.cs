@@ -1,4 +1,5 @@
 using Hushfall.Platform.Input;
+using Hushfall.Tests.Reliability;
 
 namespace Hushfall.Platform.Tests.Input;
 
@@ -75,6 +76,38 @@ public sealed class InputTimelineTests : IDisposable
         Assert.Equal(2, InputTimeline.Load(good).Events.Count);
         var e = Assert.Throws<InputTimelineException>(() => InputTimeline.Load(bad));
         Assert.Equal($"{bad} line 2: 'action' needs 'down' or 'up', got 'sideways'", e.Message);
+    }
+
+    [LinuxTheory]
+    [InlineData("fifo", "a FIFO (a named pipe)")]
+    [InlineData("link to a fifo", "a FIFO (a named pipe)")]
+    [InlineData("/dev/zero", "a character device")]
+    [InlineData("/dev/urandom", "a character device")]
+    public void Load_refuses_a_file_that_is_not_a_regular_one_before_reading_it(string thing, string kind)
+    {
+        string path = thing.StartsWith('/') ? thing : Path.Combine(_folder, "timeline.txt");
+        if (!thing.StartsWith('/'))
+        {
+            SpecialFiles.Make(thing, path);
+        }
+
+        var e = Fuzz.Bounded(() => Assert.Throws<InputTimelineException>(() => InputTimeline.Load(path)));
+
+        Assert.Equal($"input file '{path}' cannot be read: it is {kind}, not a regular file", e.Message);
+    }
+
+    [Fact]
+    public void Load_refuses_a_file_over_the_size_limit_unread()
+    {
+        string path = Path.Combine(_folder, "huge.txt");
+        using (FileStream f = File.Create(path))
+        {
+            f.SetLength(InputTimeline.MaxFileBytes + 1);
+        }
+
+        var e = Assert.Throws<InputTimelineException>(() => InputTimeline.Load(path));
+
+        Assert.Contains("more than the 16 MB", e.Message, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -65,7 +65,11 @@ public sealed class FilePreferenceStoreCrashTests : IDisposable
         Assert.True(killedAfterFlushing > Kills / 2, $"only {killedAfterFlushing} of {Kills} writers had flushed when killed");
     }
 
-    /// <summary>Starts the writer, kills it <paramref name="delayMs"/> after it has loaded; what it loaded and last reported flushed.</summary>
+    /// <summary>
+    /// Starts the writer, kills it <paramref name="delayMs"/> after its first flush; what it loaded and last reported
+    /// flushed. Timed from the first flush, not from the start: on a loaded machine a start can take longer than the
+    /// whole delay, and a writer killed before it has saved anything tests nothing.
+    /// </summary>
     private (int Loaded, int? LastFlushed) RunAndKill(int delayMs)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
@@ -83,12 +87,18 @@ public sealed class FilePreferenceStoreCrashTests : IDisposable
             Assert.Fail($"writer said '{first}': {process.StandardError.ReadToEnd()}");
         }
 
+        string? flushed = process.StandardOutput.ReadLine();
+        if (flushed == null || !flushed.StartsWith("flushed ", StringComparison.Ordinal))
+        {
+            Assert.Fail($"writer said '{flushed}' after loading: {process.StandardError.ReadToEnd()}");
+        }
+
         Thread.Sleep(delayMs);
         process.Kill();
         process.WaitForExit();
 
         // Only whole lines count: a line cut by the kill announces nothing.
-        string rest = process.StandardOutput.ReadToEnd();
+        string rest = flushed + "\n" + process.StandardOutput.ReadToEnd();
         string[] lines = rest[..(rest.LastIndexOf('\n') + 1)].Split('\n', StringSplitOptions.RemoveEmptyEntries);
         int? lastFlushed = lines.Length == 0 ? null : int.Parse(lines[^1]["flushed ".Length..], CultureInfo.InvariantCulture);
         return (int.Parse(first!["loaded ".Length..], CultureInfo.InvariantCulture), lastFlushed);

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
@@ -8,13 +9,15 @@ namespace Hushfall.Server.Tests.Support;
 public sealed class ServerScope : IAsyncDisposable
 {
     private readonly int _rateLimit;
+    private readonly IReadOnlyList<IPNetwork> _trustedProxies;
     private readonly bool _ownsStore;
 
-    private ServerScope(TestStore store, bool ownsStore, int rateLimit, ConcurrentQueue<string> logLines, CompanionServer server)
+    private ServerScope(TestStore store, bool ownsStore, int rateLimit, IReadOnlyList<IPNetwork> trustedProxies, ConcurrentQueue<string> logLines, CompanionServer server)
     {
         Store = store;
         _ownsStore = ownsStore;
         _rateLimit = rateLimit;
+        _trustedProxies = trustedProxies;
         LogLines = logLines;
         Server = server;
         Client = new HttpClient { BaseAddress = server.BaseAddress };
@@ -31,12 +34,12 @@ public sealed class ServerScope : IAsyncDisposable
     public ConcurrentQueue<string> LogLines { get; }
 
     /// <summary>A server on a new store of the given kind, which the scope removes at the end.</summary>
-    public static async Task<ServerScope> StartAsync(StoreKind kind, int rateLimit = 10_000)
+    public static async Task<ServerScope> StartAsync(StoreKind kind, int rateLimit = 10_000, IReadOnlyList<IPNetwork>? trustedProxies = null)
     {
         var store = await TestStore.CreateAsync(kind);
         try
         {
-            return await StartAsync(store, rateLimit, ownsStore: true);
+            return await StartAsync(store, rateLimit, trustedProxies ?? [], ownsStore: true);
         }
         catch
         {
@@ -46,14 +49,14 @@ public sealed class ServerScope : IAsyncDisposable
     }
 
     /// <summary>A server on a store the caller made and removes.</summary>
-    public static Task<ServerScope> StartAsync(TestStore store, int rateLimit = 10_000) => StartAsync(store, rateLimit, ownsStore: false);
+    public static Task<ServerScope> StartAsync(TestStore store, int rateLimit = 10_000) => StartAsync(store, rateLimit, [], ownsStore: false);
 
     /// <summary>Stops the server and starts a new one on the same database and pictures.</summary>
     public async Task RestartAsync()
     {
         Client.Dispose();
         await Server.DisposeAsync();
-        Server = await CompanionServer.StartAsync(Store.Options(_rateLimit, LogLines));
+        Server = await CompanionServer.StartAsync(Store.Options(_rateLimit, LogLines, trustedProxies: _trustedProxies));
         Client = new HttpClient { BaseAddress = Server.BaseAddress };
     }
 
@@ -101,10 +104,10 @@ public sealed class ServerScope : IAsyncDisposable
         }
     }
 
-    private static async Task<ServerScope> StartAsync(TestStore store, int rateLimit, bool ownsStore)
+    private static async Task<ServerScope> StartAsync(TestStore store, int rateLimit, IReadOnlyList<IPNetwork> trustedProxies, bool ownsStore)
     {
         var lines = new ConcurrentQueue<string>();
-        var server = await CompanionServer.StartAsync(store.Options(rateLimit, lines));
-        return new ServerScope(store, ownsStore, rateLimit, lines, server);
+        var server = await CompanionServer.StartAsync(store.Options(rateLimit, lines, trustedProxies: trustedProxies));
+        return new ServerScope(store, ownsStore, rateLimit, trustedProxies, lines, server);
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Globalization;
+using System.Net;
 using Microsoft.Data.Sqlite;
 using Npgsql;
 
@@ -35,13 +36,14 @@ public sealed class TestStore : IAsyncDisposable
     }
 
     /// <summary>A server on this store, on any free loopback port unless told.</summary>
-    public CompanionServerOptions Options(int rateLimit = 10_000, ConcurrentQueue<string>? lines = null, int port = 0, string? picturesFolder = null) => new()
+    public CompanionServerOptions Options(int rateLimit = 10_000, ConcurrentQueue<string>? lines = null, int port = 0, string? picturesFolder = null, IReadOnlyList<IPNetwork>? trustedProxies = null) => new()
     {
         DatabasePath = Database is null ? DatabasePath : "",
         DatabaseUrl = Database?.Url,
         PicturesFolder = picturesFolder ?? (Database is null ? null : Path.Combine(Folder, "images")),
         Port = port,
         RateLimitPerWindow = rateLimit,
+        TrustedProxies = trustedProxies ?? [],
         Log = lines is null ? null : (level, line) => lines.Enqueue($"{level}: {line}"),
     };
 
