@@ -45,7 +45,7 @@ internal sealed class LookPath : IWorldPass, IDisposable
     private Program? _program;
     private FrameView _frame;
     private FrameLook _look;
-    private bool _occlusionLogged;
+    private OcclusionGrid? _logged;
 
     public LookPath(GpuMeshes meshes, SceneCollector collector, StaticLevel level, StripDrawer strips, GameLog log)
     {
@@ -97,11 +97,12 @@ internal sealed class LookPath : IWorldPass, IDisposable
         DrawCalls += _shadows?.DrawCalls ?? 0;
         double t1 = Mark(time);
 
+        double bakeStart = _clock.Seconds;
         (uint volume, OcclusionGrid? grid) = GlNative.VolumesAvailable ? _level.Occlusion() : (0u, null);
-        if (grid != null && !_occlusionLogged)
+        if (grid != null && grid != _logged)
         {
-            _occlusionLogged = true;
-            _log.Info($"occlusion baked: {grid.CountX}x{grid.CountY}x{grid.CountZ} voxels of {grid.Voxel:0.##} m");
+            _logged = grid;
+            _log.Info($"occlusion baked: {grid.CountX}x{grid.CountY}x{grid.CountZ} voxels of {grid.Voxel:0.##} m in {(_clock.Seconds - bakeStart) * 1000.0:0} ms");
         }
 
         Program program = ProgramFor(lightMatrix != null ? (high ? HighShadowTaps : 1) : 0, grid != null) ?? ProgramFor(0, false)!;
