@@ -26,9 +26,9 @@ public class GraphicsQualityProbe : Behaviour
         return holder.AddComponent<GraphicsQualityProbe>();
     }
 
-    protected override void OnEnable() => Engine!.Service<RenderStats>().TimePasses = true;
+    protected override void OnEnable() => Engine!.Service<RenderStats>().TimeFrames = true;
 
-    protected override void OnDisable() => Engine!.Service<RenderStats>().TimePasses = false;
+    protected override void OnDisable() => Engine!.Service<RenderStats>().TimeFrames = false;
 
     protected override void Update()
     {
@@ -58,9 +58,9 @@ public class GraphicsQualityProbe : Behaviour
             return;
         }
 
-        GraphicsQuality chosen = QualityChoice.For(_seconds, stats.Quality);
+        GraphicsQuality chosen = QualityChoice.For(_seconds, stats.Quality, Engine.ActiveScene.Name == GameScenes.Gameplay);
         GameOptions.SetGraphicsQuality(Prefs, chosen);
-        Engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"graphics quality: {OptionsMenu.QualityName(chosen).ToLowerInvariant()}, from {_seconds.Count} frames at {stats.Quality.ToString().ToLowerInvariant()} taking {QualityChoice.Median(_seconds) * 1000.0:0.0} ms each (median)"));
+        Engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"graphics quality: {OptionsMenu.QualityName(chosen).ToLowerInvariant()}, from {_seconds.Count} frames of '{Engine.ActiveScene.Name}' at {stats.Quality.ToString().ToLowerInvariant()} taking {QualityChoice.Median(_seconds) * 1000.0:0.0} ms each (median)"));
         Engine.Destroy(SceneObject);
     }
 }

@@ -115,7 +115,7 @@ internal sealed class LookPath : IWorldPass, IDisposable
             if (lightMatrix is { } m && box is { } sb)
             {
                 float texel = sb.TexelWidth;
-                slots.SetShadow(m, new Vector2(texel * 0.5f, 0.02f / (sb.Far - sb.Near)), new Vector2(1.3f / sb.Resolution, 1.3f / sb.Resolution));
+                slots.SetShadow(m, new Vector2(texel * 0.5f, 0.02f / (sb.Far - sb.Near)), new Vector2(1.8f / sb.Resolution, 1.8f / sb.Resolution));
             }
 
             if (grid != null)

@@ -64,8 +64,9 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         RenderStats stats = engine.Service<RenderStats>();
         DisplaySettings display = engine.Service<DisplaySettings>();
         bool time = stats.TimePasses;
+        bool timeFrame = time || stats.TimeFrames;
         double start = 0.0;
-        if (time)
+        if (timeFrame)
         {
             GlNative.Finish();
             start = _clock.Seconds;
@@ -128,7 +129,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
         stats.Quality = Quality;
         stats.DrawCalls = DrawCalls;
-        if (time)
+        if (timeFrame)
         {
             Rlgl.DrawRenderBatchActive();
             GlNative.Finish();

@@ -14,6 +14,13 @@ public sealed class RenderStats
     /// </summary>
     public bool TimePasses { get; set; }
 
+    /// <summary>
+    /// When on, the renderer waits for the GPU at the start and the end of each frame (not between its passes) and
+    /// times the whole: <see cref="FrameSeconds"/> is then the frame's cost without vertical sync's wait, with little
+    /// slowing. <see cref="TimePasses"/> includes it.
+    /// </summary>
+    public bool TimeFrames { get; set; }
+
     /// <summary>Frames drawn with a camera (the 3D view), ever.</summary>
     public long FramesDrawn { get; set; }
 

@@ -6,9 +6,9 @@ using RlMaterial = Raylib_cs.Material;
 namespace Hushfall.Platform.Rendering;
 
 /// <summary>
-/// The camera-facing strips of a frame: trails, bullet streaks (with their dark rims) and glow particles, gathered
-/// into two batches, what gives off light and what does not (dust), each drawn in one call. At low quality both are
-/// plain blended; from medium up the glowing batch also adds to the bloom mask and the other dims it.
+/// The camera-facing strips of a frame: trails and bullet streaks (with their dark rims) in one batch, and glow
+/// particles as soft round sprites in two, what gives off light and what does not (dust); each batch is one draw.
+/// At low quality all are plain blended; from medium up what glows also adds to the bloom mask and the rest dims it.
 /// </summary>
 internal sealed class StripDrawer : IDisposable
 {
@@ -16,7 +16,8 @@ internal sealed class StripDrawer : IDisposable
     private const int TrailSegments = 6;
 
     private readonly StripBatch _glowing = new();
-    private readonly StripBatch _plain = new();
+    private readonly SpriteBatch _glowSprites = new();
+    private readonly SpriteBatch _plainSprites = new();
     private RlMaterial _material = Raylib.LoadMaterialDefault();
     private Vector3 _eye;
     private Vector3 _right;
@@ -29,7 +30,8 @@ internal sealed class StripDrawer : IDisposable
         _right = frame.Right;
         _up = frame.Up;
         _glowing.Clear();
-        _plain.Clear();
+        _glowSprites.Clear();
+        _plainSprites.Clear();
         if (world)
         {
             AddTrails(frame.List.Trails, frame.Now);
@@ -63,7 +65,7 @@ internal sealed class StripDrawer : IDisposable
             float h = g.Size * 0.5f;
             Vector3 r = _right * h, u = _up * h, p = g.Position;
             Raylib_cs.Color c = RaylibSpace.Colour(g.Color);
-            (g.Emissive ? _glowing : _plain).Quad(p - r - u, p + r - u, p + r + u, p - r + u, c, c);
+            (g.Emissive ? _glowSprites : _plainSprites).Quad(p - r - u, p + r - u, p + r + u, p - r + u, c);
         }
     }
 
@@ -71,25 +73,24 @@ internal sealed class StripDrawer : IDisposable
     public int Draw(bool masked)
     {
         int calls = 0;
-        if (_plain.Count > 0)
+        if (_plainSprites.Count > 0)
         {
-            if (masked)
-            {
-                GlBlend.Over(GlBlend.Zero);
-            }
-
-            _plain.Draw(_material);
+            Mask(masked, GlBlend.Zero);
+            _plainSprites.Draw();
             calls++;
         }
 
         if (_glowing.Count > 0)
         {
-            if (masked)
-            {
-                GlBlend.Over(GlBlend.One);
-            }
-
+            Mask(masked, GlBlend.One);
             _glowing.Draw(_material);
+            calls++;
+        }
+
+        if (_glowSprites.Count > 0)
+        {
+            Mask(masked, GlBlend.One);
+            _glowSprites.Draw();
             calls++;
         }
 
@@ -104,8 +105,17 @@ internal sealed class StripDrawer : IDisposable
     public void Dispose()
     {
         _glowing.Dispose();
-        _plain.Dispose();
+        _glowSprites.Dispose();
+        _plainSprites.Dispose();
         Raylib.UnloadMaterial(_material);
+    }
+
+    private static void Mask(bool masked, int source)
+    {
+        if (masked)
+        {
+            GlBlend.Over(source);
+        }
     }
 
     private void AddBullet(BulletVisual bullet, double now)

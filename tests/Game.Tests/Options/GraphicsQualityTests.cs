@@ -18,6 +18,13 @@ public sealed class GraphicsQualityTests
     public void The_first_frames_at_high_decide_the_quality_by_their_median(string machine, double[] milliseconds, GraphicsQuality expected) =>
         Assert.True(expected == QualityChoice.For([.. milliseconds.Select(ms => ms / 1000.0)], GraphicsQuality.High), machine);
 
+    [Theory]
+    [InlineData(9.0, GraphicsQuality.High)]
+    [InlineData(20.0, GraphicsQuality.Medium)]
+    [InlineData(30.0, GraphicsQuality.Low)]
+    public void A_run_that_starts_in_a_level_measures_heavier_frames_and_has_a_bigger_budget(double milliseconds, GraphicsQuality expected) =>
+        Assert.Equal(expected, QualityChoice.For([milliseconds / 1000.0], GraphicsQuality.High, inLevel: true));
+
     [Fact]
     public void Frames_that_could_only_be_drawn_at_low_choose_low() =>
         Assert.Equal(GraphicsQuality.Low, QualityChoice.For([0.001, 0.001], GraphicsQuality.Low));
@@ -45,13 +52,13 @@ public sealed class GraphicsQualityTests
         using (var first = new Probed(prefs))
         {
             Assert.NotNull(first.Probe);
-            Assert.True(first.Stats.TimePasses, "the frames measured wait for the GPU");
+            Assert.True(first.Stats.TimeFrames, "the frames measured wait for the GPU");
             first.Draw(QualityChoice.Warmup + QualityChoice.Samples - 1, 0.009);
             Assert.False(GameOptions.HasGraphicsQuality(prefs), "stored before the measurement was over");
 
             first.Draw(1, 0.009);
             Assert.Equal(GraphicsQuality.Medium, GameOptions.GraphicsQuality(prefs));
-            Assert.False(first.Stats.TimePasses, "frames still wait for the GPU after the measurement");
+            Assert.False(first.Stats.TimeFrames, "frames still wait for the GPU after the measurement");
             Assert.True(first.Probe!.IsDestroyed);
             stored = prefs.Snapshot();
         }
@@ -75,7 +82,7 @@ public sealed class GraphicsQualityTests
 
         Assert.Equal(GraphicsQuality.Low, GameOptions.GraphicsQuality(prefs));
         Assert.True(run.Probe!.IsDestroyed);
-        Assert.False(run.Stats.TimePasses);
+        Assert.False(run.Stats.TimeFrames);
     }
 
     [Fact]
