@@ -72,7 +72,7 @@ internal static class LevelLimitsBenchmarks
                 Array.Sort(frames);
                 report("level-limits.frame_mean_ms", frames.Average(), "ms (" + Frames + " frames, the player standing at the start)");
                 report("level-limits.frame_p99_ms", frames[(int)(Frames * 0.99)], "ms");
-                report("level-limits.enemies_live", play.Engine.CountWithTag(GameManager.EnemyTag), "at the end");
+                report("level-limits.enemies_live", play.Engine.CountWithTag(Tags.Enemy), "at the end");
             }
         }
         finally

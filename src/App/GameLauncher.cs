@@ -25,8 +25,8 @@ public static class GameLauncher
     /// <summary>The game log's file in the data folder.</summary>
     public const string LogFileName = "hushfall.log";
 
-    // The engine a signal should stop; a process runs one at a time.
-    private static Engine? _running;
+    // The engines a signal should stop: every run going on in the process (tests run several side by side).
+    private static readonly HashSet<Engine> _running = [];
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr) => Run(args, stdout, stderr, null);
 
@@ -52,7 +52,8 @@ public static class GameLauncher
             return UsageError;
         }
 
-        string? problem = options.Validate() ?? CheckAgainstContent(options, levelFolder);
+        IReadOnlyList<LevelData>? levels = null;
+        string? problem = options.Validate() ?? CheckAgainstContent(options, levelFolder, out levels);
         if (problem != null)
         {
             stderr.WriteLine(problem);
@@ -92,13 +93,15 @@ public static class GameLauncher
         log.Info($"{AppVersion.Line} starting: seed {seed}, data folder {options.DataDir}, {run}, {AppVersion.SystemLine}");
         if (replayInput)
         {
-            return ReplayInput.Run(options, log, stderr);
+            return ReplayInput.Run(options, levels, log, stderr);
         }
 
-        AppInfo.ProductName = "Hushfall";
         // The gallery plays every level with the bot: the player's own progress and settings stay out of it.
         IPreferenceStore prefs = gallery ? new MemoryPreferenceStore() : new FilePreferenceStore(options.DataDir, log);
         using var engine = new Engine(prefs, log, seed);
+        AppInfo.ProductName = "Hushfall";
+        // The levels checked above are the ones this run plays.
+        LevelLibrary.Use(engine, levels);
         ForcedCrash.ArmIfAsked(engine);
         CrashNotice.MentionPending(engine, options.DataDir);
         var crash = new CrashReport(engine, options.DataDir, logPath, $"{run}, seed {seed.ToString(CultureInfo.InvariantCulture)}");
@@ -117,6 +120,13 @@ public static class GameLauncher
         OptionsApplier.ApplyTo(engine);
         engine.Service<Hushfall.Platform.Rendering.DisplaySettings>().QualityOverride = options.Quality ?? (gallery ? Hushfall.Platform.Rendering.GraphicsQuality.High : null);
         GameplayReport.Register(engine);
+        // Clock readings differ run to run, so only a run timed from outside asks for them: a report otherwise repeats exactly.
+        var moments = new FrameMoments(engine);
+        if (Environment.GetEnvironmentVariable(FrameMoments.Variable) == "1")
+        {
+            engine.Service<ReportSections>().Set("moments", moments.ToJson);
+        }
+
         if (options.Headless)
         {
             // Laid out for the window a run opens by default, so a timeline's pointer positions (window pixels) press
@@ -146,13 +156,17 @@ public static class GameLauncher
         using PosixSignalRegistration onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, StopOnSignal);
         using PosixSignalRegistration onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopOnSignal);
         long frames;
-        _running = engine;
+        lock (_running)
+        {
+            _running.Add(engine);
+        }
+
         // A thread of the game's own that fails takes the process down: the report is written on the way.
         UnhandledExceptionEventHandler onThreadCrash = (_, a) => crash.Write(a.ExceptionObject as Exception ?? new InvalidOperationException($"{a.ExceptionObject}"));
         AppDomain.CurrentDomain.UnhandledException += onThreadCrash;
         try
         {
-            frames = RunHost(options, engine, player, record, e => CrashNotice.AtCrash(e, crash.Write(e)), stderr);
+            frames = RunHost(options, engine, player, record, moments, e => CrashNotice.AtCrash(e, crash.Write(e)), stderr);
         }
         catch (Exception e)
         {
@@ -164,7 +178,10 @@ public static class GameLauncher
         finally
         {
             AppDomain.CurrentDomain.UnhandledException -= onThreadCrash;
-            _running = null;
+            lock (_running)
+            {
+                _running.Remove(engine);
+            }
         }
 
         if (frames < 0)
@@ -235,11 +252,17 @@ public static class GameLauncher
                 new CompanionServerOptions
                 {
                     DatabasePath = Path.Combine(folder, "companion.db"),
-                    Log = (level, message) => log.Write(level >= Microsoft.Extensions.Logging.LogLevel.Error ? LogLevel.Error : level >= Microsoft.Extensions.Logging.LogLevel.Warning ? LogLevel.Warning : LogLevel.Info, "server: " + message),
+                    Log = (level, message) => log.Write(ServerLogLevel(level, stop), "server: " + message),
                 },
                 stop).ConfigureAwait(false);
             log.Info($"embedded server at {server.BaseAddress.AbsoluteUri.TrimEnd('/')} (started in {server.StartupTime.TotalMilliseconds:0} ms)");
             return server;
+        }
+        catch (OperationCanceledException) when (stop.IsCancellationRequested)
+        {
+            web.Offline = true;
+            log.Info("the embedded server's start was called off: the run ended first");
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or OperationCanceledException or Microsoft.Data.Sqlite.SqliteException)
         {
@@ -249,22 +272,37 @@ public static class GameLauncher
         }
     }
 
+    // A start called off because the run ended (a short scripted run) is no fault: what the host says of it is not an error.
+    private static LogLevel ServerLogLevel(Microsoft.Extensions.Logging.LogLevel level, CancellationToken stop) =>
+        stop.IsCancellationRequested ? LogLevel.Info
+        : level >= Microsoft.Extensions.Logging.LogLevel.Error ? LogLevel.Error
+        : level >= Microsoft.Extensions.Logging.LogLevel.Warning ? LogLevel.Warning
+        : LogLevel.Info;
+
     private static async Task<string?> AddressOf(Task<CompanionServer?> starting) =>
         (await starting.ConfigureAwait(false))?.BaseAddress.AbsoluteUri.TrimEnd('/');
 
     private static void StopOnSignal(PosixSignalContext context)
     {
         context.Cancel = true;
-        _running?.Quit();
+        lock (_running)
+        {
+            foreach (Engine engine in _running)
+            {
+                engine.Quit();
+            }
+        }
     }
 
     /// <summary>Runs the chosen host; the number of frames run, or -1 when the window could not be opened.</summary>
-    private static long RunHost(CommandLineOptions options, Engine engine, InputPlayer? player, Action<InputEvent, double>? record, Func<Exception, string?> onCrash, TextWriter stderr)
+    private static long RunHost(CommandLineOptions options, Engine engine, InputPlayer? player, Action<InputEvent, double>? record, FrameMoments moments, Func<Exception, string?> onCrash, TextWriter stderr)
     {
         AutoplayBot? bot = options.Autoplay ? new AutoplayBot(engine) { QuitWhenDone = true } : null;
         if (options.Headless)
         {
             var headless = new HeadlessHost(engine) { Player = player, Recorder = record };
+            headless.BeforeFrame += _ => moments.FrameStarts();
+            headless.AfterFrame += moments.FrameShown;
             if (bot != null)
             {
                 headless.BeforeFrame += bot.Decide;
@@ -288,7 +326,12 @@ public static class GameLauncher
             ScreenshotPath = options.ScreenshotFile,
             Player = player,
             Recorder = record,
-            BeforeFrame = bot == null ? null : bot.Decide,
+            BeforeFrame = input =>
+            {
+                moments.FrameStarts();
+                bot?.Decide(input);
+            },
+            AfterFrame = moments.FrameShown,
             FixedFrameSeconds = options.FixedClock ? HeadlessHost.DefaultStep : null,
         });
         if (host.Run() != 0)
@@ -314,7 +357,7 @@ public static class GameLauncher
         }
 
         var window = new WindowHostOptions();
-        using var gallery = new Hushfall.App.Gallery.LevelGallery(engine, folder, LevelLibrary.All, (float)window.Width / window.Height);
+        using var gallery = new Hushfall.App.Gallery.LevelGallery(engine, folder, LevelLibrary.Of(engine), (float)window.Width / window.Height);
         var host = new WindowHost(engine, new WindowHostOptions
         {
             Icon = new WindowIcon(WindowIconSize, GameIcon.Rgba(WindowIconSize)),
@@ -339,8 +382,9 @@ public static class GameLauncher
         return host.Frames;
     }
 
-    private static string? CheckAgainstContent(CommandLineOptions options, string? levelFolder)
+    private static string? CheckAgainstContent(CommandLineOptions options, string? levelFolder, out IReadOnlyList<LevelData>? levels)
     {
+        levels = null;
         if (options.Scene != null && !GameScenes.Names.Contains(options.Scene))
         {
             return $"--scene: no scene named '{options.Scene}' (scenes: {string.Join(", ", GameScenes.Names)})";
@@ -359,7 +403,7 @@ public static class GameLauncher
         // Every level is read now, so a damaged file stops the program here with its message, not mid-game.
         try
         {
-            LevelLibrary.Use(LevelFileLoader.LoadAll(levelFolder ?? LevelFileLoader.FindFolder()));
+            levels = LevelFileLoader.LoadAll(levelFolder ?? LevelFileLoader.FindFolder());
         }
         catch (Exception e) when (e is LevelFileException or IOException or UnauthorizedAccessException)
         {

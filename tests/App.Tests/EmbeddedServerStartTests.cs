@@ -1,25 +1,24 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using Hushfall.Tests.Shared;
 
 namespace Hushfall.App.Tests;
 
 /// <summary>The embedded server starts beside the game, never in front of its first frame.</summary>
 public sealed class EmbeddedServerStartTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "hushfall-serverstart-" + Guid.NewGuid().ToString("N"));
-
-    public EmbeddedServerStartTests() => Directory.CreateDirectory(_dir);
+    private readonly TempFolder _dir = new("serverstart");
 
     public void Dispose()
     {
         SqliteConnection.ClearAllPools();
-        Directory.Delete(_dir, recursive: true);
+        _dir.Dispose();
     }
 
     [Fact]
     public void A_locked_database_does_not_hold_back_the_first_frame_and_the_game_goes_on_offline()
     {
-        string data = Path.Combine(_dir, "data");
+        string data = _dir.PathOf("data");
         string db = Path.Combine(data, "server", "companion.db");
         Directory.CreateDirectory(Path.GetDirectoryName(db)!);
         using var holder = new SqliteConnection($"Data Source={db};Pooling=False");

@@ -1,20 +1,19 @@
 using System.Text.Json.Nodes;
+using Hushfall.Tests.Shared;
 
 namespace Hushfall.App.Tests;
 
 /// <summary>What a run's report and log show of stored values JSON cannot hold and of the player's own details.</summary>
 public sealed class StoredValuesReportTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "hushfall-report-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = new("report");
 
-    public StoredValuesReportTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose() => _dir.Dispose();
 
     [Fact]
     public void A_report_writes_floats_json_cannot_hold_by_name_and_masks_the_players_name_and_address()
     {
-        string data = Path.Combine(_dir, "data");
+        string data = _dir.PathOf("data");
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "prefs.json"), """
             {
@@ -29,7 +28,7 @@ public sealed class StoredValuesReportTests : IDisposable
               }
             }
             """);
-        string report = Path.Combine(_dir, "r.json");
+        string report = _dir.PathOf("r.json");
 
         (int code, string err) = Launch("--headless", "--frames", "30", "--data-dir", data, "--server", "none", "--report", report);
 
@@ -50,10 +49,10 @@ public sealed class StoredValuesReportTests : IDisposable
     [Fact]
     public void A_password_in_the_server_address_is_masked_in_the_log_and_in_an_error()
     {
-        string data = Path.Combine(_dir, "data");
+        string data = _dir.PathOf("data");
 
         (int code, _) = Launch("--headless", "--frames", "30", "--data-dir", data, "--server", "https://player:hunter2@example.invalid/base");
-        (int refused, string err) = Launch("--headless", "--frames", "30", "--data-dir", Path.Combine(_dir, "other"), "--server", "http://player:hunter2@example.com");
+        (int refused, string err) = Launch("--headless", "--frames", "30", "--data-dir", _dir.PathOf("other"), "--server", "http://player:hunter2@example.com");
 
         Assert.Equal(0, code);
         string log = File.ReadAllText(Path.Combine(data, "hushfall.log"));

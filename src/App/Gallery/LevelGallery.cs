@@ -115,8 +115,8 @@ internal sealed class LevelGallery : IDisposable
     // Bullets in the air and enemies still standing make a fight worth a picture.
     private int Busyness()
     {
-        int enemies = _engine.CountWithTag(GunmanTemplates.EnemyTag);
-        int bullets = _engine.CountWithTag(GunmanTemplates.BulletTag) + _engine.CountWithTag(PlayerWeaponTemplates.BulletTag);
+        int enemies = _engine.CountWithTag(Tags.Enemy);
+        int bullets = _engine.CountWithTag(Tags.EnemyBullet) + _engine.CountWithTag(Tags.PlayerBullet);
         return enemies > 0 && bullets > 0 ? bullets + (2 * Math.Min(enemies, 4)) : 0;
     }
 

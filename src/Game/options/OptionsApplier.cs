@@ -8,7 +8,9 @@ using Hushfall.Platform.Rendering;
 /// </summary>
 public class OptionsApplier : Behaviour
 {
-    public static OptionsApplier? Instance;
+    private static readonly EngineLocal<OptionsApplier?> _instance = new();
+
+    public static OptionsApplier? Instance { get => _instance.Value; set => _instance.Value = value; }
 
     private int _applied = -1;
 

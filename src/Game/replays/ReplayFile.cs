@@ -42,9 +42,7 @@ public static class ReplayFile
             throw new IOException($"it would be {bytes.Length} bytes, more than the {RegularFile.DescribeSize(MaxFileBytes)} a replay may hold");
         }
 
-        string temp = path + ".tmp";
-        File.WriteAllBytes(temp, bytes);
-        File.Move(temp, path, overwrite: true);
+        AtomicFile.WriteAllBytes(path, bytes);
     }
 
     /// <exception cref="ReplayFileException">The file is not a replay this version can play.</exception>
@@ -149,7 +147,7 @@ public static class ReplayFile
             };
             ReadEntries(r, replay.Prefs);
             ReadEntries(r, replay.Statics);
-            ReadEvents(r, replay.Held);
+            ReadEvents(r, replay.Held.Add);
             int frames = ReadCount(r, Replay.MaxFrames, "frames");
             long events = 0;
             for (int i = 0; i < frames; i++)
@@ -164,7 +162,7 @@ public static class ReplayFile
                 replay.Frames.Add(f);
             }
 
-            ReadEvents(r, replay.Events);
+            ReadEvents(r, replay.Events.Add);
             if (events != replay.Events.Count)
             {
                 throw new InvalidDataException($"the frames name {events} events, the file holds {replay.Events.Count}");
@@ -227,7 +225,7 @@ public static class ReplayFile
         }
     }
 
-    private static void WriteEvents(BinaryWriter w, List<ReplayEvent> events)
+    private static void WriteEvents(BinaryWriter w, IReadOnlyList<ReplayEvent> events)
     {
         w.Write(events.Count);
         foreach (ReplayEvent e in events)
@@ -240,7 +238,7 @@ public static class ReplayFile
         }
     }
 
-    private static void ReadEvents(BinaryReader r, List<ReplayEvent> events)
+    private static void ReadEvents(BinaryReader r, Action<ReplayEvent> add)
     {
         int n = ReadCount(r, Replay.MaxFrames * MaxEventsPerFrame, "events");
         for (int i = 0; i < n; i++)
@@ -251,7 +249,7 @@ public static class ReplayFile
                 throw new InvalidDataException($"event {i} ({e.Kind}) is not one the game could have recorded");
             }
 
-            events.Add(e);
+            add(e);
         }
     }
 

@@ -10,7 +10,9 @@ using Hushfall.Platform.UI;
 /// </summary>
 public class ReplayViewer : Behaviour
 {
-    public static ReplayViewer? Instance;
+    private static readonly EngineLocal<ReplayViewer?> _instance = new();
+
+    public static ReplayViewer? Instance { get => _instance.Value; set => _instance.Value = value; }
 
     public Canvas? Screen;
     public UiText? Title;

@@ -26,6 +26,8 @@ public static class RunReport
     /// <summary>The report as a JSON object.</summary>
     public static JsonObject Build(Engine engine, long frames)
     {
+        // The game's sections read its class-wide values: those of this engine, whichever ran last on the thread.
+        using EngineScope scope = engine.Enter();
         ReportSections? sections = engine.TryService<ReportSections>();
         var prefs = new JsonObject();
         foreach (PreferenceEntry e in engine.Prefs.Snapshot())
@@ -124,8 +126,6 @@ public static class RunReport
     public static void Write(Engine engine, long frames, string path)
     {
         string json = Build(engine, frames).ToJsonString(_writeOptions);
-        string tmp = path + ".tmp";
-        File.WriteAllText(tmp, json + "\n");
-        File.Move(tmp, path, overwrite: true);
+        AtomicFile.WriteAllText(path, json + "\n");
     }
 }

@@ -50,6 +50,9 @@ public sealed class WindowHostOptions
     /// <summary>Called after each frame is drawn and before it is shown, with the host's frame count: the moment to read the screen.</summary>
     public Action<long>? AfterDraw { get; init; }
 
+    /// <summary>Called after each frame is on screen (after the swap, before any wait of the frame cap): a run timed from outside marks its frames here.</summary>
+    public Action? AfterFrame { get; init; }
+
     /// <summary>
     /// When set, every frame advances the engine's clock by this many seconds instead of the real time the frame
     /// took: the window then runs a scene exactly as the headless host does, frame for frame.

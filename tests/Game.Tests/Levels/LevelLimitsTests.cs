@@ -3,12 +3,13 @@ using Hushfall.Game.Tests.Support;
 using Hushfall.Platform.Core;
 using Hushfall.Platform.Prefs;
 using Hushfall.Tests.Reliability;
+using Hushfall.Tests.Shared;
 
 namespace Hushfall.Game.Tests.Levels;
 
 public sealed class LevelLimitsTests : IDisposable
 {
-    private readonly TempFolder _folder = new();
+    private readonly TempFolder _folder = new("levels");
 
     public void Dispose() => _folder.Dispose();
 
@@ -117,7 +118,7 @@ public sealed class LevelLimitsTests : IDisposable
         s.Frames(120);
 
         Assert.NotNull(CustomLevelRun.PlayingSlot);
-        Assert.Equal(LevelLimits.MaxEnemies, s.Engine.CountWithTag(GameManager.EnemyTag));
+        Assert.Equal(LevelLimits.MaxEnemies, s.Engine.CountWithTag(Tags.Enemy));
         Assert.Equal(0, s.Log.ErrorCount);
     }
 

@@ -1,6 +1,7 @@
 using Hushfall.Game.Tests.Levels;
 using Hushfall.Platform.Core;
 using Hushfall.Tests.Reliability;
+using Hushfall.Tests.Shared;
 
 namespace Hushfall.Game.Tests.Reliability;
 
@@ -10,7 +11,7 @@ namespace Hushfall.Game.Tests.Reliability;
 /// </summary>
 public sealed class HostileFilesTests : IDisposable
 {
-    private readonly TempFolder _folder = new();
+    private readonly TempFolder _folder = new("hostile");
 
     public void Dispose() => _folder.Dispose();
 

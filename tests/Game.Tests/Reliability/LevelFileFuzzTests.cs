@@ -2,9 +2,9 @@ using System.Text;
 using System.Text.Json.Nodes;
 using FsCheck;
 using FsCheck.Fluent;
-using Hushfall.Game.Tests.Levels;
 using Hushfall.Game.Tests.Support;
 using Hushfall.Tests.Reliability;
+using Hushfall.Tests.Shared;
 
 namespace Hushfall.Game.Tests.Reliability;
 
@@ -26,37 +26,29 @@ public sealed class LevelFileFuzzTests
     [Fact]
     public void A_damaged_file_on_disk_is_refused_the_same_way()
     {
-        string folder = Path.Combine(Path.GetTempPath(), "hushfall-levelfuzz-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        try
+        using var folder = new TempFolder("levelfuzz");
+        string path = folder.PathOf("level03.json");
+        Gen<byte[]> files = Gen.OneOf(
+            ArbMap.Default.GeneratorFor<byte[]>().Select(b => b ?? []),
+            Fuzz.Mutated(_shipped[3]).Select(Encoding.UTF8.GetBytes));
+        Prop.ForAll(files.ToArbitrary(), bytes => Fuzz.Bounded(() =>
         {
-            string path = Path.Combine(folder, "level03.json");
-            Gen<byte[]> files = Gen.OneOf(
-                ArbMap.Default.GeneratorFor<byte[]>().Select(b => b ?? []),
-                Fuzz.Mutated(_shipped[3]).Select(Encoding.UTF8.GetBytes));
-            Prop.ForAll(files.ToArbitrary(), bytes => Fuzz.Bounded(() =>
+            File.WriteAllBytes(path, bytes);
+            try
             {
-                File.WriteAllBytes(path, bytes);
-                try
-                {
-                    return LevelFileLoader.Load(path).Id == 3;
-                }
-                catch (LevelFileException e)
-                {
-                    return e.File == "level03.json";
-                }
-            })).Check(Fuzz.Cases(200));
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+                return LevelFileLoader.Load(path).Id == 3;
+            }
+            catch (LevelFileException e)
+            {
+                return e.File == "level03.json";
+            }
+        })).Check(Fuzz.Cases(200));
     }
 
     [Fact]
     public void Whatever_the_loader_accepts_builds_into_a_level_that_plays()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempFolder("levelfuzz");
         Gen<string> texts = Gen.OneOf(
             Gen.Elements(_shipped).SelectMany(ValuesMutated),
             Gen.Elements(_shipped).SelectMany(Grown),

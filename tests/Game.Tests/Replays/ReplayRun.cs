@@ -1,10 +1,8 @@
 using Hushfall.Platform.Core;
 using Hushfall.Platform.Diagnostics;
 using Hushfall.Platform.Hosts;
-using Hushfall.Platform.Physics;
 using Hushfall.Platform.Prefs;
 using Hushfall.Platform.Services;
-using KESTREL.Hushfall;
 
 namespace Hushfall.Game.Tests.Replays;
 
@@ -13,14 +11,11 @@ public sealed class ReplayRun : IDisposable
 {
     private ReplayRun(int level, string? folder, int restartAfterFrames)
     {
-        TimeManager.GamePaused = false;
-        FacebookAnalytics.instance = null;
-        PhysicsWorld.IgnoreLayerCollision(9, 15, false);
-        AppInfo.ProductName = "Hushfall";
         Prefs.SetInt(StoredKeys.LevelID, level);
         Prefs.SetString(StoredKeys.PlayerEmail, "someone@example.com");
         Prefs.SetString("ServerAuthToken", "abc123");
         Engine = new Engine(Prefs, new GameLog(), 1) { ThrowOnBehaviourError = true };
+        AppInfo.ProductName = "Hushfall";
         Engine.SetService(new AppEventsSdk());
         ReplayLibrary.Of(Engine).Folder = folder;
         GameScenes.Register(Engine.Scenes);

@@ -3,16 +3,15 @@ using System.Text.Json.Nodes;
 using Hushfall.Platform.Core;
 using Hushfall.Platform.Diagnostics;
 using Hushfall.Platform.Prefs;
+using Hushfall.Tests.Shared;
 
 namespace Hushfall.Platform.Tests.Diagnostics;
 
 public sealed class RunReportTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "hushfall-runreport-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = new("runreport");
 
-    public RunReportTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose() => _dir.Dispose();
 
     [Theory]
     [InlineData(float.NaN, "NaN")]
@@ -27,7 +26,7 @@ public sealed class RunReportTests : IDisposable
         ReportSections sections = engine.Service<ReportSections>();
         sections.Set("gameOdd", () => (double)odd);
         sections.Set("list", () => new JsonArray(JsonValue.Create(odd), JsonValue.Create(1.5), new JsonObject { ["deep"] = JsonValue.Create((double)odd) }));
-        string path = Path.Combine(_dir, "r.json");
+        string path = _dir.PathOf("r.json");
 
         RunReport.Write(engine, 10, path);
 

@@ -1,12 +1,12 @@
 using Hushfall.Platform.Files;
-using Hushfall.Platform.Tests.Prefs;
 using Hushfall.Tests.Reliability;
+using Hushfall.Tests.Shared;
 
 namespace Hushfall.Platform.Tests.Files;
 
 public sealed class RegularFileTests : IDisposable
 {
-    private readonly TempFolder _folder = new();
+    private readonly TempFolder _folder = new("files");
 
     public void Dispose() => _folder.Dispose();
 

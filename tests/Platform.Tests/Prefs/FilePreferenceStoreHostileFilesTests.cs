@@ -1,14 +1,15 @@
 using Hushfall.Platform.Diagnostics;
 using Hushfall.Platform.Prefs;
 using Hushfall.Tests.Reliability;
+using Hushfall.Tests.Shared;
 
 namespace Hushfall.Platform.Tests.Prefs;
 
 /// <summary>What someone (or something) may have left in the data folder under the store's own names.</summary>
 public sealed class FilePreferenceStoreHostileFilesTests : IDisposable
 {
-    private readonly TempFolder _folder = new();
-    private readonly TempFolder _elsewhere = new();
+    private readonly TempFolder _folder = new("prefs");
+    private readonly TempFolder _elsewhere = new("prefs");
     private readonly GameLog _log = new();
 
     public void Dispose()
@@ -52,7 +53,7 @@ public sealed class FilePreferenceStoreHostileFilesTests : IDisposable
 
         Fuzz.Bounded(() =>
         {
-            using var store = new FilePreferenceStore(_folder.Root, _log);
+            using var store = new FilePreferenceStore(_folder.Path, _log);
             for (int level = 1; level <= 3; level++)
             {
                 store.SetInt("LevelID", level);
@@ -94,7 +95,7 @@ public sealed class FilePreferenceStoreHostileFilesTests : IDisposable
 
         int level = Fuzz.Bounded(() =>
         {
-            using var store = new FilePreferenceStore(_folder.Root, _log, () => new DateTime(2024, 3, 5, 7, 15, 9, DateTimeKind.Utc));
+            using var store = new FilePreferenceStore(_folder.Path, _log, () => new DateTime(2024, 3, 5, 7, 15, 9, DateTimeKind.Utc));
             int found = store.GetInt("LevelID");
             store.SetInt("LevelID", found + 1);
             return found;
@@ -110,7 +111,7 @@ public sealed class FilePreferenceStoreHostileFilesTests : IDisposable
     private int ReadLevelFromDisk()
     {
         var log = new GameLog();
-        using var store = new FilePreferenceStore(_folder.Root, log);
+        using var store = new FilePreferenceStore(_folder.Path, log);
         return store.GetInt("LevelID");
     }
 }
