@@ -77,6 +77,7 @@ public static class BrawlerTemplates
         sound.Clip = _hitSound.Value;
 
         BodyRenderer look = HumanoidBuilder.Build(root, BodyHeight, GameplayScene.EnemyLook);
+        root.AddComponent<ContactShadow>().Radius = 0.55f;
         look.Parts = BulkyParts();
 
         root.AddComponent<EnemyAI_Punch>();

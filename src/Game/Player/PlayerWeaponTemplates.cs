@@ -18,7 +18,7 @@ public static class PlayerWeaponTemplates
     public static readonly Vector3 RifleBox = new(0.08f, 0.14f, 0.9f);
 
     private static readonly Color _glow = Color.FromHex("#FFD86A");
-    private static readonly Material _core = new(Color.FromHex("#FFF1C4"), unlit: true);
+    private static readonly Material _core = Material.Glowing(Color.FromHex("#FFF1C4"));
     private static readonly Material _metal = new(Color.FromHex("#2A2F36"));
 
     /// <summary>
@@ -86,6 +86,9 @@ public static class PlayerWeaponTemplates
         // Taking it again refills nothing.
         t.AddComponent<EnemyGun_Spawn>().useable_Gun = false;
         parts(t.Transform);
+        ContactShadow shadow = t.AddComponent<ContactShadow>();
+        shadow.Radius = MathF.Max(box.Z * 0.5f, 0.2f);
+        shadow.Strength = 0.5f;
 
         // The flying gun breaks a gunman it passes through, as a bullet does. A little smaller than the box, so
         // that the hand's look meets the box first once it is back.

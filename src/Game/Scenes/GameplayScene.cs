@@ -31,6 +31,7 @@ public static class GameplayScene
         TimeManager time = timeObject.AddComponent<TimeManager>();
         timeObject.AddComponent<PauseWhenAway>();
         PlayerState state = scene.Create("PlayerState").AddComponent<PlayerState>();
+        scene.Create("Slow Motion Grade").AddComponent<SlowMotionGrade>();
         LevelManager levelManager = scene.Create("LevelManager").AddComponent<LevelManager>();
 
         PlayerBuilder.Parts player = PlayerBuilder.Build(scene);
