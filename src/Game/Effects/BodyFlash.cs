@@ -9,7 +9,7 @@ public class BodyFlash : Behaviour
 {
     public const float Seconds = 0.06f;
 
-    public static readonly Material White = new(Color.FromHex("#FFF4F0"), unlit: true);
+    public static readonly Material White = Material.Glowing(Color.FromHex("#FFF4F0"), 1.2f);
 
     public BodyRenderer? Body;
     public EnemyAIPunch_Health? Health;

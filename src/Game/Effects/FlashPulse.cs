@@ -33,7 +33,7 @@ public class FlashPulse : Behaviour
         return pulse;
     }
 
-    protected override void Awake() => _material = new Material(Color.WithAlpha(0.9f), unlit: true);
+    protected override void Awake() => _material = Material.Glowing(Color.WithAlpha(0.9f), 1.4f);
 
     protected override void OnEnable()
     {

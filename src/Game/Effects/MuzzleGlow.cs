@@ -58,8 +58,9 @@ public class MuzzleGlow : Behaviour
 
     protected override void Awake()
     {
-        _core = new Material(Hot.WithAlpha(0.95f), unlit: true);
-        _outer = new Material(Warm.WithAlpha(0.6f), unlit: true);
+        // Glowing: from high quality up the flash blooms into the air round it.
+        _core = Material.Glowing(Hot.WithAlpha(0.95f), 1.6f);
+        _outer = Material.Glowing(Warm.WithAlpha(0.6f), 1.2f);
     }
 
     protected override void OnEnable()

@@ -79,6 +79,7 @@ public static class BrawlerTemplates
         sound.MinDistance = 2f;
 
         BodyRenderer look = HumanoidBuilder.Build(root, BodyHeight, GameplayScene.EnemyLook);
+        root.AddComponent<ContactShadow>().Radius = 0.55f;
         look.Parts = BulkyParts();
 
         root.AddComponent<EnemyAI_Punch>();

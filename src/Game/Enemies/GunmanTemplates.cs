@@ -86,6 +86,8 @@ public static class GunmanTemplates
         health._EnemyAI = root;
         // The scene's shared enemy red, which the revival's blinking puts back.
         HumanoidBuilder.Build(root, BodyHeight, GameplayScene.EnemyLook);
+        // Standing on the floor, not over it.
+        root.AddComponent<ContactShadow>().Radius = 0.5f;
 
         // The solid body keeps the player out and nothing else (see Layers).
         var body = new SceneObject(BodyName) { Layer = Layers.EnemyBody };
@@ -143,6 +145,9 @@ public static class GunmanTemplates
         RigidBody body = gun.AddComponent<RigidBody>();
         body.Mass = 1f;
         body.AngularDrag = 0.5f;
+        ContactShadow shadow = gun.AddComponent<ContactShadow>();
+        shadow.Radius = weapon == LevelWeapon.Rifle ? 0.45f : 0.25f;
+        shadow.Strength = 0.5f;
 
         (Vector3 center, Vector3 size) = GunmanMeshes.BoundsOf(weapon);
         BoxCollider box = gun.AddComponent<BoxCollider>();

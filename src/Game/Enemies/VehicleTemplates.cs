@@ -26,7 +26,7 @@ public static class VehicleTemplates
     private static readonly Material _glass = new(Color.FromHex("#26303B"));
     private static readonly Material _rubber = new(Color.FromHex("#1C1F24"));
     private static readonly Material _trim = new(SceneBits.Ink);
-    private static readonly Material _headlight = new(Color.FromHex("#FFF4D6"), unlit: true);
+    private static readonly Material _headlight = Material.Glowing(Color.FromHex("#FFF4D6"));
     private static readonly Material _taillight = new(Color.FromHex("#FF2A1F"), unlit: true);
     private static readonly Material _planePaint = new(Color.FromHex("#F26A1B"));
     private static readonly Material _planeWhite = new(Color.FromHex("#F7F8FA"));

@@ -3,7 +3,7 @@ using Hushfall.Platform.UI;
 
 /// <summary>
 /// The HUD's small readouts inside the play view, each on a soft dark card and clear of the middle of the screen,
-/// where bullets come from: the rounds left at the bottom, the time meter in the top left corner.
+/// where bullets come from: the rounds left at the bottom, left of the gun in hand, the time meter in the top left corner.
 /// </summary>
 public static class HudReadouts
 {
@@ -23,7 +23,7 @@ public static class HudReadouts
         const int load = AmmoReadout.RifleLoad;
         var size = new Vector2(150f + (load * PipStep), 96f);
         // The readout switches its card on and off, so it lives on a holder of its own.
-        UiRect holder = UiFactory.CreateRect(root, "Ammo", new Vector2(0.5f, 0f), new Vector2(0f, 90f), size);
+        UiRect holder = UiFactory.CreateRect(root, "Ammo", new Vector2(0.5f, 0f), new Vector2(-360f, 90f), size);
         Panel card = UiFactory.CreatePanel(holder, "Card", new Vector2(0.5f), Vector2.Zero, size, _card, 24f);
         card.RaycastTarget = false;
         UiText count = UiFactory.CreateText(card.Rect, "Count", "0", new Vector2(0f, 0.5f), new Vector2(62f, 0f), new Vector2(96f, 84f), 64f, Color.White);

@@ -9,7 +9,10 @@ using Hushfall.Platform.UI;
 public static class LevelTimerViews
 {
     private static readonly Color _timerBack = SceneBits.Ink.WithAlpha(0.55f);
-    private static readonly Vector2 _stripSize = new(820f, 170f);
+    // The card's width for the times, and the leaderboards' rank section on their right.
+    private static readonly Vector2 _stripSize = new(820f + LeaderboardScreens.RankWidth, 170f);
+    private const float TimesX = -LeaderboardScreens.RankWidth * 0.5f;
+    private const float RowY = 38f;
 
     // The settings row's parts, laid out as the other settings rows are.
     private const float LabelX = -190f;
@@ -36,14 +39,18 @@ public static class LevelTimerViews
         return timer;
     }
 
-    /// <summary>The strip under the level-complete <paramref name="card"/>, on <paramref name="panel"/>: this run's two times, the bests, and the marks of new bests.</summary>
+    /// <summary>
+    /// The strip under the level-complete <paramref name="card"/>, on <paramref name="panel"/>: this run's two times, the
+    /// bests, the marks of new bests, and on the right the run's places on the leaderboards.
+    /// </summary>
     public static BestTimesBoard AddLevelCompleteTimes(UiRect panel, Panel card)
     {
         float below = card.Rect.AnchoredPosition.Y - (card.Rect.SizeDelta.Y * 0.5f) - 20f - (_stripSize.Y * 0.5f);
         Panel strip = UiFactory.CreatePanel(panel, "Times", new Vector2(0.5f), new Vector2(0f, below), _stripSize, UiFactory.Surface, 28f);
         BestTimesBoard board = panel.SceneObject.AddComponent<BestTimesBoard>();
-        (board.TimeText, board.BestTimeText, board.NewBestTime) = TimesRow(strip.Rect, "Time", "TIME", 38f);
-        (board.GameTimeText, board.BestGameTimeText, board.NewBestGameTime) = TimesRow(strip.Rect, "GameTime", "GAME TIME", -38f);
+        (board.TimeText, board.BestTimeText, board.NewBestTime) = TimesRow(strip.Rect, "Time", "TIME", RowY);
+        (board.GameTimeText, board.BestGameTimeText, board.NewBestGameTime) = TimesRow(strip.Rect, "GameTime", "GAME TIME", -RowY);
+        LeaderboardScreens.AddRankSection(panel, strip, RowY);
         return board;
     }
 
@@ -94,7 +101,7 @@ public static class LevelTimerViews
 
     private static (UiText Time, UiText Best, SceneObject NewBest) TimesRow(UiRect strip, string name, string caption, float y)
     {
-        UiRect row = UiFactory.CreateRect(strip, name, new Vector2(0.5f), new Vector2(0f, y), new Vector2(780f, 66f));
+        UiRect row = UiFactory.CreateRect(strip, name, new Vector2(0.5f), new Vector2(TimesX, y), new Vector2(780f, 66f));
         Fit(UiFactory.CreateText(row, "Label", caption, new Vector2(0.5f), new Vector2(-280f, 0f), new Vector2(210f, 60f), 36f, SceneBits.Ink.WithAlpha(0.7f), TextAlignment.MiddleLeft), 36f);
         UiText time = Fit(UiFactory.CreateText(row, "Value", "0:00.00", new Vector2(0.5f), new Vector2(-80f, 0f), new Vector2(180f, 60f), 44f, SceneBits.Ink), 44f);
         UiText best = Fit(UiFactory.CreateText(row, "Best", "BEST 0:00.00", new Vector2(0.5f), new Vector2(130f, 0f), new Vector2(230f, 60f), 32f, SceneBits.Ink.WithAlpha(0.7f)), 32f);
@@ -105,7 +112,8 @@ public static class LevelTimerViews
         return (time, best, mark.SceneObject);
     }
 
-    private static UiText Fit(UiText text, float size)
+    /// <summary>A one-line text that shrinks to fit its box, from <paramref name="size"/> down; it takes no presses.</summary>
+    internal static UiText Fit(UiText text, float size)
     {
         text.BestFit = true;
         text.Wrap = false;

@@ -16,6 +16,7 @@ public static partial class LevelBuilder
 
     private static readonly Material _fanMetal = new(Color.FromHex("#5B636E"));
     private static readonly Material _fanBlade = new(Color.FromHex("#8A929C"));
+    private static readonly Material _plinthStone = new(Color.FromHex("#B7BAC0")) { Detail = SurfaceDetail.Concrete };
 
     // A fan's position is its hub, hung under the ceiling; a spinner's is the foot of its plinth, on the floor.
     private static void AddSpinners(Scene scene, Transform root, LevelData level)
@@ -56,7 +57,7 @@ public static partial class LevelBuilder
         SceneObject spinner = scene.Create(SpinnerName, root);
         spinner.Transform.SetLocalPositionAndRotation(d.Position, MathEx.Euler(0f, d.Yaw, 0f));
         Vector3 plinth = d.Size ?? new Vector3(0.5f, PlinthHeight, 0.5f);
-        SceneObject stand = AddProp(scene, spinner.Transform, "Plinth", RenderMesh.Box(plinth), _stone, new Vector3(0f, plinth.Y / 2f, 0f));
+        SceneObject stand = AddProp(scene, spinner.Transform, "Plinth", RenderMesh.Box(plinth), _plinthStone, new Vector3(0f, plinth.Y / 2f, 0f));
         // Solid, as the blocks are, so that nobody walks through it and paths go round it.
         stand.AddComponent<BoxCollider>().Size = plinth;
         float side = MathF.Min(plinth.X, plinth.Z) * 0.6f;

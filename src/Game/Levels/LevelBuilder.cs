@@ -17,17 +17,17 @@ public static partial class LevelBuilder
     // The files give a lying gun's place a little above the surface it lies on.
     private const float GunRestGap = 0.05f;
 
-    private static readonly Material _floor = new(SceneBits.Floor);
-    private static readonly Material _wall = new(Color.FromHex("#E4E7EB"));
-    private static readonly Material _stone = new(SceneBits.Stone);
-    private static readonly Material _accent = new(Color.FromHex("#B9C0C8"));
-
     /// <summary>Builds <paramref name="level"/> into <paramref name="scene"/>; the root starts inactive unless told otherwise.</summary>
     public static SceneObject Build(Scene scene, LevelData level, bool active = false)
     {
         SceneObject root = scene.Create($"Level{level.Id:00}");
         // Built switched off, so nothing of a level wakes before it is chosen.
         root.SetActive(active);
+
+        // The level's light and air hold while it is the level in play.
+        LevelLook mood = level.Mood;
+        mood.ApplyTo(root.AddComponent<WorldLook>());
+        Materials materials = MaterialsFor(mood);
 
         SceneObject blocks = scene.Create("Blocks", root.Transform);
         foreach (LevelBlock b in level.Blocks)
@@ -42,7 +42,7 @@ public static partial class LevelBuilder
             o.AddComponent<BoxCollider>().Size = b.Size;
             MeshRenderer r = o.AddComponent<MeshRenderer>();
             r.Mesh = RenderMesh.Box(b.Size);
-            r.Material = MaterialOf(b.Material);
+            r.Material = materials.Of(b.Material);
             r.Static = true;
         }
 
@@ -122,12 +122,4 @@ public static partial class LevelBuilder
         AddPlane(scene, root, level);
         AddSpinners(scene, root, level);
     }
-
-    private static Material MaterialOf(LevelMaterial m) => m switch
-    {
-        LevelMaterial.Floor => _floor,
-        LevelMaterial.Wall => _wall,
-        LevelMaterial.Accent => _accent,
-        _ => _stone,
-    };
 }

@@ -11,4 +11,9 @@ public sealed record LevelData(
     IReadOnlyList<LevelCar> Cars,
     LevelHelicopter? Helicopter,
     IReadOnlyList<LevelDecoration> Decorations,
-    LevelPlane? Plane = null);
+    LevelPlane? Plane = null,
+    LevelLook? Look = null)
+{
+    /// <summary>The level's mood: its own, or the default.</summary>
+    public LevelLook Mood => Look ?? LevelLook.Default;
+}

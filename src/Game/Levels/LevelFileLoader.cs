@@ -24,7 +24,7 @@ public static partial class LevelFileLoader
         AllowTrailingCommas = true,
     };
 
-    private static readonly string[] _levelFields = ["id", "name", "prompt", "blocks", "start", "enemies", "guns", "waves", "cars", "helicopter", "decorations", "plane"];
+    private static readonly string[] _levelFields = ["id", "name", "prompt", "blocks", "start", "enemies", "guns", "waves", "cars", "helicopter", "decorations", "plane", LevelLookReader.Field];
     private static readonly string[] _enemyFields = ["kind", "position", "yaw", "patrol", "firstAI", "ideal", "patrolPoints", "weapon"];
 
     public static string FileNameOf(int id) => string.Create(CultureInfo.InvariantCulture, $"level{id:00}.json");
@@ -181,7 +181,7 @@ public static partial class LevelFileLoader
         });
 
         LevelPlane? plane = r.Has(root, "plane") ? ReadPlane(r, root.GetProperty("plane"), "plane") : null;
-        return new LevelData(id, name, prompt, blocks, levelStart, enemies, guns, waves, cars, helicopter, decorations, plane);
+        return new LevelData(id, name, prompt, blocks, levelStart, enemies, guns, waves, cars, helicopter, decorations, plane, LevelLookReader.Read(r, root));
     }
 
     private static LevelBlock ReadBlock(LevelJsonReader r, JsonElement e, string path)

@@ -64,6 +64,7 @@ public static class StoredKeys
     public const string OptionsBulletHighlight = "OptionsBulletHighlight";
     public const string OptionsHudScale = "OptionsHudScale";
     public const string OptionsTouchControls = "OptionsTouchControls";
+    public const string OptionsGraphicsQuality = "OptionsGraphicsQuality";
 
     /// <summary>Set once level <paramref name="levelId"/> (0-based) has been completed: later completions pay less.</summary>
     public static string LevelCleared(int levelId) => "LevelCleared" + levelId.ToString(System.Globalization.CultureInfo.InvariantCulture);

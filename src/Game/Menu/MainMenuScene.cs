@@ -42,6 +42,9 @@ public static class MainMenuScene
 
         SceneObject main = BuildMainPanel(root, out Button play, out Button settings, out Button controls, out Button quit);
         SceneObject levels = BuildLevelSelect(scene, root, loader, main);
+        SceneObject boards = LeaderboardScreens.BuildBoardScreen(root, levels);
+        LeaderboardScreens.AddBoardButton(levels.Transform.Find("Card")!.SceneObject.GetComponent<UiRect>()!, levels, boards);
+        scene.Create("Leaderboards").AddComponent<LeaderboardPump>();
         SceneObject? settingsPanel = null;
         settingsPanel = SettingsPanel.Build(root, sliderRequired: false, () => MenuBack.ToMain(settingsPanel!, main));
         SceneObject layout = LayoutEditorPanel.Build(root, main);

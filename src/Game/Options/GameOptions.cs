@@ -69,6 +69,12 @@ public static class GameOptions
     public static TouchControlsShown TouchControls(IPreferenceStore prefs) =>
         Number(prefs, StoredKeys.OptionsTouchControls) is { } n && n == MathF.Round(n) && Enum.IsDefined((TouchControlsShown)(int)n) ? (TouchControlsShown)(int)n : TouchControlsShown.Auto;
 
+    /// <summary>Whether a graphics quality has been stored (by the first run's measurement or by the player).</summary>
+    public static bool HasGraphicsQuality(IPreferenceStore prefs) => StoredQuality(prefs) != null;
+
+    /// <summary>The stored graphics quality; high until one is stored, and for anything unreadable.</summary>
+    public static GraphicsQuality GraphicsQuality(IPreferenceStore prefs) => StoredQuality(prefs) ?? Hushfall.Platform.Rendering.GraphicsQuality.High;
+
     public static void SetFieldOfView(IPreferenceStore prefs, float degrees) => SetFloat(prefs, StoredKeys.OptionsFieldOfView, degrees, DefaultFieldOfView, MinFieldOfView, MaxFieldOfView);
 
     public static void SetWindow(IPreferenceStore prefs, WindowMode mode) =>
@@ -102,6 +108,16 @@ public static class GameOptions
 
     public static void SetHudScale(IPreferenceStore prefs, float scale) => SetFloat(prefs, StoredKeys.OptionsHudScale, scale, 1f, MinHudScale, MaxHudScale);
 
+    public static void SetGraphicsQuality(IPreferenceStore prefs, GraphicsQuality quality) =>
+        SetInt(prefs, StoredKeys.OptionsGraphicsQuality, Enum.IsDefined(quality) ? (int)quality : (int)Hushfall.Platform.Rendering.GraphicsQuality.High);
+
+    /// <summary>The next quality after <paramref name="quality"/> (<paramref name="step"/> 1) or before it (-1), wrapping round.</summary>
+    public static GraphicsQuality StepGraphicsQuality(GraphicsQuality quality, int step)
+    {
+        const int count = 3;
+        return (GraphicsQuality)(((((int)quality + step) % count) + count) % count);
+    }
+
     /// <summary>The next frame cap after <paramref name="cap"/> in the offered list (<paramref name="step"/> 1) or before it (-1), wrapping round.</summary>
     public static int StepFrameCap(int cap, int step)
     {
@@ -115,6 +131,20 @@ public static class GameOptions
     {
         const int count = 3;
         return (WindowMode)(((((int)mode + step) % count) + count) % count);
+    }
+
+    // A quality stored by number, or by its name (as a hand-edited file may have it); null when none can be read.
+    private static GraphicsQuality? StoredQuality(IPreferenceStore prefs)
+    {
+        if (Number(prefs, StoredKeys.OptionsGraphicsQuality) is { } n)
+        {
+            int i = (int)MathF.Round(n);
+            return i == n && Enum.IsDefined((GraphicsQuality)i) ? (GraphicsQuality)i : null;
+        }
+
+        return Enum.TryParse(prefs.GetString(StoredKeys.OptionsGraphicsQuality, string.Empty), ignoreCase: true, out GraphicsQuality named) && Enum.IsDefined(named)
+            ? named
+            : null;
     }
 
     private static int IndexOf(IReadOnlyList<int> list, int value)

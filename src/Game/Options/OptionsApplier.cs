@@ -3,10 +3,10 @@ using Hushfall.Platform.Rendering;
 
 /// <summary>
 /// Puts the stored options that belong to the whole game into effect: the volumes and the display (window mode,
-/// vertical sync, frame cap, resolution scale). Made once and kept across scene loads; it looks again whenever an
-/// option is written. The window's own full-screen key (F11, Alt+Enter) switches the display settings directly:
-/// the mode it leaves is stored, so the options page and the next start agree with the window. The sound switch's
-/// "off" stays the audio's pause, whatever the volumes are.
+/// vertical sync, frame cap, resolution scale, graphics quality). Made once and kept across scene loads; it looks again
+/// whenever an option is written. The window's own full-screen key (F11, Alt+Enter) switches the display settings
+/// directly: the mode it leaves is stored, so the options page and the next start agree with the window. The sound
+/// switch's "off" stays the audio's pause, whatever the volumes are.
 /// </summary>
 public class OptionsApplier : Behaviour
 {
@@ -47,6 +47,7 @@ public class OptionsApplier : Behaviour
         display.VSync = GameOptions.VSync(prefs);
         display.FrameCap = GameOptions.FrameCap(prefs);
         display.RenderScale = GameOptions.RenderScale(prefs);
+        display.Quality = GameOptions.GraphicsQuality(prefs);
     }
 
     protected override void Awake()

@@ -27,6 +27,7 @@ public class OptionsMenu : Behaviour
     public Slider? HudScale;
     public UiText? HudScaleText;
     public UiText? TouchControlsText;
+    public UiText? GraphicsQualityText;
 
     private bool _leftOpen;
     private int _shown = -1;
@@ -117,6 +118,20 @@ public class OptionsMenu : Behaviour
         Show();
     }
 
+    public void StepGraphicsQuality(int step)
+    {
+        GameOptions.SetGraphicsQuality(Prefs, GameOptions.StepGraphicsQuality(GameOptions.GraphicsQuality(Prefs), step));
+        Show();
+    }
+
+    /// <summary>The name shown for a graphics quality.</summary>
+    public static string QualityName(GraphicsQuality quality) => quality switch
+    {
+        GraphicsQuality.Low => "LOW",
+        GraphicsQuality.Medium => "MEDIUM",
+        _ => "HIGH",
+    };
+
     /// <summary>The name shown for a window mode.</summary>
     public static string ModeName(WindowMode mode) => mode switch
     {
@@ -173,6 +188,7 @@ public class OptionsMenu : Behaviour
         BulletHighlight?.SetIsOnWithoutNotify(GameOptions.BulletHighlight(prefs));
         ShowPercent(HudScale, HudScaleText, GameOptions.HudScale(prefs));
         SetText(TouchControlsText, TouchControlsName(GameOptions.TouchControls(prefs)));
+        SetText(GraphicsQualityText, QualityName(GameOptions.GraphicsQuality(prefs)));
     }
 
     /// <summary>The name shown for when the on-screen controls show.</summary>

@@ -10,7 +10,8 @@ public static class OptionsPage
     public const string ButtonName = "Options";
     public const string PageName = "Options Page";
 
-    private static readonly Vector2 _cardSize = new(1680f, 920f);
+    // Seven rows on the left: the card takes nearly the whole height of the reference screen.
+    private static readonly Vector2 _cardSize = new(1680f, 1020f);
     private static readonly Vector2 _arrowSize = new(64f, 64f);
 
     private const float ColumnX = 420f;
@@ -71,6 +72,7 @@ public static class OptionsPage
         menu.BulletHighlight = ToggleRow(r, 1, 4, "BRIGHT BULLETS");
         menu.BulletHighlight.ValueChanged.Add(menu.OnBulletHighlight);
         menu.TouchControlsText = StepRow(r, 1, 5, "TOUCH CONTROLS", menu.StepTouchControls);
+        menu.GraphicsQualityText = StepRow(r, 0, 6, "GRAPHICS", menu.StepGraphicsQuality);
 
         Button back = UiFactory.CreateButton(r, "Back", "BACK", new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(260f, 96f), UiFactory.Muted, SceneBits.Ink);
         back.OnClick.Add(menu.Close);

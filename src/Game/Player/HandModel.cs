@@ -17,8 +17,8 @@ public static class HandModel
     /// <summary>The joints in a pose's order: four fingers of three, then the thumb's three.</summary>
     public static readonly string[] Joints = BuildJointPaths();
 
-    public static readonly Material Skin = new(Color.FromHex("#E8C3A0"));
-    public static readonly Material SkinShade = new(Color.FromHex("#D9AE89"));
+    public static readonly Material Skin = new(Color.FromHex("#DDAE86"));
+    public static readonly Material SkinShade = new(Color.FromHex("#CC9B73"));
     public static readonly Material Sleeve = new(Color.FromHex("#2C3038"));
     public static readonly Material Cuff = new(Color.FromHex("#3A3F47"));
 

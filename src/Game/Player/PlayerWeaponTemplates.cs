@@ -21,7 +21,7 @@ public static class PlayerWeaponTemplates
     public static readonly Color TracerCore = Color.FromHex("#FFFFFF");
     public static readonly Color TracerHalo = Color.FromHex("#6FD3FF");
 
-    private static readonly Material _core = new(TracerCore, unlit: true);
+    private static readonly Material _core = Material.Glowing(TracerCore);
     private static readonly Material _metal = new(Color.FromHex("#2A2F36"));
 
     /// <summary>
@@ -94,6 +94,9 @@ public static class PlayerWeaponTemplates
         // Taking it again refills nothing.
         t.AddComponent<EnemyGun_Spawn>().useable_Gun = false;
         parts(t.Transform);
+        ContactShadow shadow = t.AddComponent<ContactShadow>();
+        shadow.Radius = MathF.Max(box.Z * 0.5f, 0.2f);
+        shadow.Strength = 0.5f;
 
         // The flying gun breaks a gunman it passes through, as a bullet does. A little smaller than the box, so
         // that the hand's look meets the box first once it is back.

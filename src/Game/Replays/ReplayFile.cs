@@ -264,7 +264,8 @@ public static class ReplayFile
         return n;
     }
 
-    private static ulong Checksum(ReadOnlySpan<byte> bytes)
+    /// <summary>FNV-1a over <paramref name="bytes"/>: the checksum that ends a replay file (and a run submission).</summary>
+    internal static ulong Checksum(ReadOnlySpan<byte> bytes)
     {
         ulong hash = 14695981039346656037UL;
         foreach (byte b in bytes)

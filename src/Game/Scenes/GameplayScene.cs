@@ -34,6 +34,7 @@ public static class GameplayScene
         TimeManager time = timeObject.AddComponent<TimeManager>();
         timeObject.AddComponent<PauseWhenAway>();
         PlayerState state = scene.Create("PlayerState").AddComponent<PlayerState>();
+        scene.Create("Slow Motion Grade").AddComponent<SlowMotionGrade>();
         LevelManager levelManager = scene.Create("LevelManager").AddComponent<LevelManager>();
 
         PlayerBuilder.Parts player = PlayerBuilder.Build(scene);
@@ -56,6 +57,7 @@ public static class GameplayScene
         GameplayHud.Build(scene, ui, game, state, time, player);
         GameplayPanels.Build(scene, game, time, levelManager, ui, player.Health);
         CustomLevelGameplay.Add(scene, levelManager, game);
+        scene.Create("Leaderboards").AddComponent<LeaderboardPump>();
         ADHandler ads = AdServices.AddHandler(scene, game.GameOver!.Transform.Parent!.SceneObject.GetComponent<Hushfall.Platform.UI.UiRect>()!);
         Hushfall.Platform.UI.Button watch = game._WithAD!.Transform.Find("WatchAd")!.SceneObject.GetComponent<Hushfall.Platform.UI.Button>()!;
         watch.Interactable = true;

@@ -422,6 +422,7 @@ public sealed class AudioSystem : IFrameSystem
         _voices.RemoveAt(_voices.Count - 1);
         _backend.Stop(v.Handle);
         v.Owner?.Forget(v);
+        v.Release();
         _spare.Push(v);
     }
 }

@@ -54,6 +54,14 @@ internal sealed class AudioVoice
     /// <summary>The backend's handle.</summary>
     public int Handle { get; set; }
 
+    /// <summary>Lets go of what the ended voice pointed at (its source, its scene), so a kept voice holds no unloaded scene alive.</summary>
+    public void Release()
+    {
+        Owner = null;
+        Scene = null;
+        At = null;
+    }
+
     /// <summary>Sets the voice up as a new one: not placed, at the start of <paramref name="clip"/>.</summary>
     public AudioVoice Reset(AudioSource? owner, AudioClip clip, float volumeScale, float volume, float pitch, bool loop)
     {

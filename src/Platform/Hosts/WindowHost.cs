@@ -141,6 +141,7 @@ public sealed class WindowHost
             Engine.RunFrame(delta, renderer);
             Frames++;
             ApplyCursorLock();
+            Options.AfterDraw?.Invoke(Frames);
             bool lastFrame = Engine.QuitRequested || ReachedMaxFrames;
             if (lastFrame && Options.ScreenshotPath != null)
             {
@@ -223,37 +224,7 @@ public sealed class WindowHost
 
     private void CaptureScreen(string path)
     {
-        try
-        {
-            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Engine.Log.Warning($"screenshot not written: '{path}' cannot be made ({e.Message})");
-            return;
-        }
-
-        // Text is still waiting in Raylib's batch; the pixels must include it.
-        Rlgl.DrawRenderBatchActive();
-        Image image = Raylib.LoadImageFromScreen();
-        try
-        {
-            if (Raylib.ExportImage(image, path))
-            {
-                Engine.Log.Info($"screenshot written to {Path.GetFullPath(path)} ({image.Width}x{image.Height})");
-            }
-            else
-            {
-                Engine.Log.Warning($"screenshot not written: Raylib could not export '{path}' (is it a writable .png path?)");
-            }
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
+        using var picture = ScreenPicture.Take();
+        picture.Save(path, Engine.Log);
     }
 }

@@ -104,8 +104,11 @@ public sealed class KeyboardAndPadTests
         // Faded whole, its chevron with it, not only the plate behind.
         Assert.True(left.GetComponent<UiGroup>()!.Alpha <= 0.3f, $"a disabled arrow shows at {left.GetComponent<UiGroup>()!.Alpha}");
         Assert.Equal(1f, right.GetComponent<UiGroup>()!.Alpha);
+        // Left of the first card lie only the disabled arrow and the LEADERBOARD button in the card's corner.
         menu.Press(Key.Left);
-        Assert.Equal("Level 1", menu.Focused);
+        Assert.Equal("Leaderboard", menu.Focused);
+        menu.Press(Key.Left);
+        Assert.Equal("Leaderboard", menu.Focused);
     }
 
     [Theory]
