@@ -84,6 +84,48 @@ internal static class AudioBenchmarks
         Stats.Of(alone).Report(report, "audio-voices.game_thread", "us", "frames, module alone");
     }
 
+    [Benchmark("audio-mix", "sim-heavy's fight (12 rifle gunmen firing, 6 shattering) standing and walking, every sound the game makes mixed by our own mixer in step with the frames: the mix's peak, its loudness (LUFS), the limiter's lowest gain, the most voices at once, and the mix's cost a frame")]
+    public static void Mix(Action<string, double, string> report)
+    {
+        foreach (bool walking in (ReadOnlySpan<bool>)[false, true])
+        {
+            string name = walking ? "audio-mix.walking" : "audio-mix";
+            using HeavyFight fight = HeavyFight.Start(rings: 1, walking);
+            var backend = new MixingBackend();
+            var heard = new List<float>(HeavyFight.Frames * 1470);
+            backend.Output = mix =>
+            {
+                foreach (float v in mix)
+                {
+                    heard.Add(v);
+                }
+            };
+            AudioSystem audio = AudioSystem.Of(fight.Engine);
+            audio.Backend = backend;
+            float lowest = 1f;
+            int most = 0;
+            var times = new double[HeavyFight.Frames];
+            for (int f = 0; f < HeavyFight.Frames; f++)
+            {
+                fight.BeginFrame();
+                long start = Stopwatch.GetTimestamp();
+                fight.Host.RunFrame();
+                times[f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                fight.EndFrame();
+                lowest = MathF.Min(lowest, backend.Mixer.LimiterGain);
+                most = Math.Max(most, audio.VoiceCount);
+            }
+
+            float[] samples = [.. heard];
+            report($"{name}.peak", Loudness.PeakDb(samples), "dBFS");
+            report($"{name}.loudness", Loudness.Lufs(samples, AudioMixer.OutputRate, channels: 2), "LUFS (whole fight)");
+            report($"{name}.limiter_lowest_gain", lowest, "x (1: never had to act)");
+            report($"{name}.voices_max", most, "voices");
+            report($"{name}.world_pitch_end", audio.WorldPitch, "x");
+            Stats.Of(times).Report(report, $"{name}.frame", "ms", "frames of the fight with the mix");
+        }
+    }
+
     // 60 voices kept going round a listener for 6,000 frames after 300 of warm-up; the frame times in microseconds.
     private static (double[] Times, AudioSystem Audio) RunVoices(IAudioBackend backend, Action afterFrame, Action warmedUp)
     {

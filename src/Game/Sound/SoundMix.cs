@@ -16,12 +16,12 @@ public static class SoundMix
     public const float GunReady = 0.45f;
 
     /// <summary>An enemy's shot within <see cref="EnemyShotNear"/> metres.</summary>
-    public const float EnemyShot = 0.7f;
+    public const float EnemyShot = 0.55f;
     public const float EnemyShotNear = 4f;
     public const float EnemyShotFar = 70f;
 
-    public const float Whizz = 0.6f;
-    public const float Impact = 0.4f;
+    public const float Whizz = 0.35f;
+    public const float Impact = 0.3f;
     public const float ImpactNear = 2f;
     public const float ImpactFar = 35f;
 
