@@ -76,17 +76,8 @@ public static class GunModels
         return new HandModel.Placement(wrist, MathEx.LookRotation(along, Vector3.UnitX), 1f, new Vector3(0.35f, -0.55f, -0.75f));
     }
 
-    private static void Part(Transform parent, string name, Vector3 position, Vector3 euler, RenderMesh mesh, Material material)
-    {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(parent, worldPositionStays: false);
-        o.Transform.LocalPosition = position;
-        o.Transform.LocalEulerAngles = euler;
-        MeshRenderer r = o.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
-        r.FirstPerson = true;
-    }
+    private static void Part(Transform parent, string name, Vector3 position, Vector3 euler, RenderMesh mesh, Material material) =>
+        FirstPersonParts.Add(parent, name, position, euler, mesh, material);
 
     private sealed class Meshes
     {

@@ -175,18 +175,8 @@ public static class HandModel
         return o.Transform;
     }
 
-    private static SceneObject Part(Transform parent, string name, Vector3 position, RenderMesh mesh, Material material)
-    {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(parent, worldPositionStays: false);
-        o.Transform.LocalPosition = position;
-        MeshRenderer r = o.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
-        // Drawn over the world, so the hand never sinks into a wall it stands against.
-        r.FirstPerson = true;
-        return o;
-    }
+    private static SceneObject Part(Transform parent, string name, Vector3 position, RenderMesh mesh, Material material) =>
+        FirstPersonParts.Add(parent, name, position, Vector3.Zero, mesh, material);
 
     // The solids, made once and shared by every hand.
     private sealed class Meshes

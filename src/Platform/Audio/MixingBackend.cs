@@ -5,46 +5,19 @@ namespace Hushfall.Platform.Audio;
 /// real seconds of sound are mixed at its <see cref="Update"/> and handed to <see cref="Output"/>, if set. What the
 /// benchmarks time, and what tests listen to; nothing reaches a speaker.
 /// </summary>
-public sealed class MixingBackend : IAudioBackend
+public sealed class MixingBackend : MixerBackend
 {
     private float[] _buffer = new float[4096];
     private double _owed;
-
-    /// <summary>The mixer it drives.</summary>
-    public AudioMixer Mixer { get; } = new();
 
     /// <summary>Receives each frame's mix (interleaved stereo, valid only during the call).</summary>
     public Action<ReadOnlySpan<float>>? Output { get; set; }
 
     /// <inheritdoc/>
-    public bool IsAudible => false;
+    public override bool IsAudible => false;
 
     /// <inheritdoc/>
-    public int Start(in VoiceStart voice) => Mixer.Start(voice);
-
-    /// <inheritdoc/>
-    public void Stop(int voice) => Mixer.Stop(voice);
-
-    /// <inheritdoc/>
-    public void SetPaused(int voice, bool paused) => Mixer.SetPaused(voice, paused);
-
-    /// <inheritdoc/>
-    public void SetVolume(int voice, float volume) => Mixer.SetVolume(voice, volume);
-
-    /// <inheritdoc/>
-    public void SetPitch(int voice, float pitch) => Mixer.SetPitch(voice, pitch);
-
-    /// <inheritdoc/>
-    public void SetPan(int voice, float pan) => Mixer.SetPan(voice, pan);
-
-    /// <inheritdoc/>
-    public void SetMasterVolume(float volume) => Mixer.SetMasterVolume(volume);
-
-    /// <inheritdoc/>
-    public void SetWorld(float pitch, float lowPassHz) => Mixer.SetWorld(pitch, lowPassHz);
-
-    /// <inheritdoc/>
-    public void Update(double realSeconds)
+    public override void Update(double realSeconds)
     {
         // Whole frames only; the remainder is owed to the next frame, so the mix keeps pace with real time.
         _owed += Math.Max(0.0, realSeconds) * AudioMixer.OutputRate;

@@ -11,7 +11,7 @@ namespace Hushfall.Platform.Audio;
 /// frame that played it, whatever the frame rate. The game's thread only queues changes (<see cref="AudioMixer"/>).
 /// Raylib opens one device a process, so one backend at a time owns the callback.
 /// </summary>
-public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
+public sealed unsafe class RaylibAudioBackend : MixerBackend, IDisposable
 {
     // The device's callback carries no context of its own: it reaches the open backend's mixer here.
     private static AudioMixer? _deviceMixer;
@@ -53,7 +53,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     }
 
     /// <inheritdoc/>
-    public bool IsAudible => !_closed;
+    public override bool IsAudible => !_closed;
 
     /// <summary>
     /// False only on Linux when there is plainly nothing to play to: no sound card, no PulseAudio or PipeWire
@@ -81,35 +81,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         return runtime != null && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
     }
 
-    /// <summary>The mixer the device plays.</summary>
-    public AudioMixer Mixer { get; } = new();
-
     /// <inheritdoc/>
-    public int Start(in VoiceStart voice) => Mixer.Start(voice);
-
-    /// <inheritdoc/>
-    public void Stop(int voice) => Mixer.Stop(voice);
-
-    /// <inheritdoc/>
-    public void SetPaused(int voice, bool paused) => Mixer.SetPaused(voice, paused);
-
-    /// <inheritdoc/>
-    public void SetVolume(int voice, float volume) => Mixer.SetVolume(voice, volume);
-
-    /// <inheritdoc/>
-    public void SetPitch(int voice, float pitch) => Mixer.SetPitch(voice, pitch);
-
-    /// <inheritdoc/>
-    public void SetPan(int voice, float pan) => Mixer.SetPan(voice, pan);
-
-    /// <inheritdoc/>
-    public void SetMasterVolume(float volume) => Mixer.SetMasterVolume(volume);
-
-    /// <inheritdoc/>
-    public void SetWorld(float pitch, float lowPassHz) => Mixer.SetWorld(pitch, lowPassHz);
-
-    /// <inheritdoc/>
-    public void Update(double realSeconds)
+    public override void Update(double realSeconds)
     {
     }
 

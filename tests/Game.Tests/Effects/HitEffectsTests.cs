@@ -11,15 +11,6 @@ namespace Hushfall.Game.Tests.Effects;
 
 public sealed class HitEffectsTests
 {
-    // Runs frames until <paramref name="gameSeconds"/> of game time have passed; returns the real seconds it took.
-    private static double RunGameSeconds(GameplaySession s, double gameSeconds)
-    {
-        double from = s.Engine.Time.Time;
-        double real = s.Engine.Time.RealtimeSinceStartup;
-        Assert.True(s.Host.RunUntil(() => s.Engine.Time.Time - from >= gameSeconds, 20000));
-        return s.Engine.Time.RealtimeSinceStartup - real;
-    }
-
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -94,7 +85,7 @@ public sealed class HitEffectsTests
         Assert.Equal(3, effects.Count);
         Assert.All(effects, e => Assert.True(e.IsPlaying));
 
-        RunGameSeconds(s, ImpactEffects.Seconds + 0.05);
+        s.GameSeconds(ImpactEffects.Seconds + 0.05);
         Assert.False(strike.ActiveSelf);
         Assert.True(s.Engine.PoolOf(ImpactEffects.Strike)!.ParkedCount > 0);
     }
@@ -114,7 +105,7 @@ public sealed class HitEffectsTests
         Assert.True(flash.Flashing);
         Assert.Same(BodyFlash.White, body.Material);
 
-        RunGameSeconds(s, BodyFlash.Seconds + 0.01);
+        s.GameSeconds(BodyFlash.Seconds + 0.01);
         Assert.False(flash.Flashing);
         Assert.Same(normal, body.Material);
     }
@@ -132,9 +123,9 @@ public sealed class HitEffectsTests
         FlashPulse pulse = shatter.EnemyPieces[0].GetComponentInChildren<FlashPulse>()!;
         Assert.True(pulse.Showing);
         float early = pulse.Transform.LocalScale.X;
-        RunGameSeconds(s, 0.03);
+        s.GameSeconds(0.03);
         Assert.True(pulse.Transform.LocalScale.X > early, "the flash did not swell");
-        RunGameSeconds(s, pulse.Seconds);
+        s.GameSeconds(pulse.Seconds);
         Assert.False(pulse.Showing);
         Assert.False(pulse.Look!.Enabled);
     }

@@ -23,15 +23,6 @@ public sealed class WeaponMotionTests
         return s;
     }
 
-    // Runs frames until <paramref name="gameSeconds"/> of game time have passed; returns the real seconds that took.
-    private static double RunGameSeconds(GameplaySession s, double gameSeconds)
-    {
-        double from = s.Engine.Time.Time;
-        double real = s.Engine.Time.RealtimeSinceStartup;
-        Assert.True(s.Host.RunUntil(() => s.Engine.Time.Time - from >= gameSeconds, 20000));
-        return s.Engine.Time.RealtimeSinceStartup - real;
-    }
-
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -46,14 +37,14 @@ public sealed class WeaponMotionTests
 
         s.Press(InputControls.Action);
         Assert.True(s.Host.RunUntil(() => rig.Kick.X > 0f, 10), "no kick");
-        double kickReal = RunGameSeconds(s, 0.04);
+        double kickReal = s.GameSeconds(0.04);
         Vector3 risen = rig.Kick;
         Assert.InRange(risen.X, 2f, 6f);
         Assert.True(risen.Z > 0f, "the view did not kick");
         Assert.NotEqual(Quaternion.Identity, view.ViewOffset);
         Assert.Equal(aim, s.Eye.Forward);
 
-        double settleReal = RunGameSeconds(s, 0.4);
+        double settleReal = s.GameSeconds(0.4);
         Assert.InRange(rig.Kick.X, -0.2f, 0.2f);
         // Game time is 0.7 or 0.03 of real time: the same kick takes the share of real time the clock says.
         double scale = walking ? 0.7 : 0.03;
@@ -75,11 +66,11 @@ public sealed class WeaponMotionTests
         s.Frames(1);
         Assert.Equal(-10f * WeaponMotion.SwayPerDegree, rig.Sway.X, 0.15f);
 
-        RunGameSeconds(s, 0.1);
+        s.GameSeconds(0.1);
         float after = rig.Sway.X / (-10f * WeaponMotion.SwayPerDegree);
         // Critically damped at 12 rad/s: (1 + wt) e^-wt at w t = 1.2 is 0.66 of the lag left.
         Assert.InRange(after, 0.55f, 0.75f);
-        RunGameSeconds(s, 0.6);
+        s.GameSeconds(0.6);
         Assert.InRange(rig.Sway.X, -0.02f, 0.02f);
     }
 
@@ -118,7 +109,7 @@ public sealed class WeaponMotionTests
         s.Walk(false);
         s.Frames(2);
         Assert.True(rig.BobWeight > 0.75f, "the bob stopped dead rather than dying away on the slowed clock");
-        RunGameSeconds(s, 0.12);
+        s.GameSeconds(0.12);
         Assert.Equal(0f, rig.BobWeight);
     }
 

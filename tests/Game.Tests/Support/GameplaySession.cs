@@ -136,6 +136,15 @@ public sealed class GameplaySession : IDisposable
 
     public void Seconds(double realSeconds) => Host.RunFrames((int)Math.Round(realSeconds / FrameSeconds));
 
+    /// <summary>Runs frames until <paramref name="gameSeconds"/> of game time have passed; returns the real seconds that took.</summary>
+    public double GameSeconds(double gameSeconds)
+    {
+        double from = Engine.Time.Time;
+        double real = Engine.Time.RealtimeSinceStartup;
+        Assert.True(Host.RunUntil(() => Engine.Time.Time - from >= gameSeconds, 20000), $"{gameSeconds} game seconds never passed");
+        return Engine.Time.RealtimeSinceStartup - real;
+    }
+
     /// <summary>Switches off every live enemy of the level, and takes away the bullets they have fired.</summary>
     public void RemoveAllEnemies()
     {
