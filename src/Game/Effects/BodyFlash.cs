@@ -11,8 +11,8 @@ public class BodyFlash : Behaviour
 
     public static readonly Material White = Material.Glowing(Color.FromHex("#FFF4F0"), 1.2f);
 
-    public BodyRenderer? Body;
-    public EnemyAIPunch_Health? Health;
+    public BodyRenderer? Body { get; set; }
+    public EnemyAIPunch_Health? Health { get; set; }
 
     private float _last = float.NaN;
     private float _left;

@@ -7,11 +7,11 @@ using Hushfall.Platform.Rendering;
 /// </summary>
 public class FlashPulse : Behaviour
 {
-    public float Seconds = 0.08f;
-    public float FromSize = 0.3f;
-    public float ToSize = 1.1f;
-    public Color Color = Color.White;
-    public MeshRenderer? Look;
+    public float Seconds { get; set; } = 0.08f;
+    public float FromSize { get; set; } = 0.3f;
+    public float ToSize { get; set; } = 1.1f;
+    public Color Color { get; set; } = Color.White;
+    public MeshRenderer? Look { get; set; }
 
     private Material? _material;
     private float _left;

@@ -15,14 +15,14 @@ public class MuzzleGlow : Behaviour
     public static readonly Color Hot = Color.FromHex("#FFE7A3");
     public static readonly Color Warm = Color.FromHex("#FF8A1F");
 
-    public ParticleEffect? Flash;
-    public MeshRenderer? Core;
-    public MeshRenderer? Outer;
-    public PointLight? Light;
-    public float LightIntensity = 2f;
+    public ParticleEffect? Flash { get; set; }
+    public MeshRenderer? Core { get; set; }
+    public MeshRenderer? Outer { get; set; }
+    public PointLight? Light { get; set; }
+    public float LightIntensity { get; set; } = 2f;
 
     /// <summary>How big the flash is (1: a pistol's).</summary>
-    public float Size = 1f;
+    public float Size { get; set; } = 1f;
 
     private Material? _core;
     private Material? _outer;

@@ -6,7 +6,7 @@
 public class StrikePool : Behaviour
 {
     /// <summary>How many are made ahead.</summary>
-    public int Ahead = 32;
+    public int Ahead { get; set; } = 32;
 
     protected override void Start() => Engine!.PrewarmPooled(ImpactEffects.Strike, Ahead);
 }

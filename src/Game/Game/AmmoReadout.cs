@@ -18,11 +18,11 @@ public class AmmoReadout : Behaviour
     // The numbers shown, made once so a changing count allocates nothing.
     private static readonly string[] _numbers = [.. Enumerable.Range(0, 100).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture))];
 
-    public SceneObject? Display;
-    public UiText? Count;
-    public Image[] Pips = [];
-    public PlayerGun? Pistol;
-    public Rifle_Gun? Rifle;
+    public SceneObject? Display { get; set; }
+    public UiText? Count { get; set; }
+    public Image[] Pips { get; set; } = [];
+    public PlayerGun? Pistol { get; set; }
+    public Rifle_Gun? Rifle { get; set; }
 
     private int _shown = -1;
     private int _load = -1;

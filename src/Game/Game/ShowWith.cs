@@ -3,7 +3,7 @@ using Hushfall.Platform.UI;
 /// <summary>Shows its object's image exactly while another is shown: a crosshair's light rim under its dark mark.</summary>
 public class ShowWith : Behaviour
 {
-    public Image? Mark;
+    public Image? Mark { get; set; }
 
     private Image? _own;
 

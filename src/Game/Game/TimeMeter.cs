@@ -16,8 +16,8 @@ public class TimeMeter : Behaviour
 
     private static readonly string[] _percents = [.. Enumerable.Range(0, 101).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%")];
 
-    public Image? Bar;
-    public UiText? Percent;
+    public Image? Bar { get; set; }
+    public UiText? Percent { get; set; }
 
     private float _scale = float.NaN;
 

@@ -41,16 +41,16 @@ public class WeaponMotion : Behaviour
     private const float MaxSubstep = 1f / 120f;
 
     /// <summary>The player's eye: its look is what the guns sway against.</summary>
-    public Transform? Eye;
+    public Transform? Eye { get; set; }
 
     /// <summary>The body that walks.</summary>
-    public Transform? Body;
+    public Transform? Body { get; set; }
 
     /// <summary>The camera whose view kicks with a shot.</summary>
-    public Camera? View;
+    public Camera? View { get; set; }
 
-    public PlayerGun? Pistol;
-    public Rifle_Gun? Rifle;
+    public PlayerGun? Pistol { get; set; }
+    public Rifle_Gun? Rifle { get; set; }
 
     private Vector2 _sway;
     private Vector2 _swaySpeed;

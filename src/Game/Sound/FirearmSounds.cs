@@ -7,7 +7,7 @@ using Hushfall.Platform.Audio;
 public class FirearmSounds : Behaviour
 {
     /// <summary>What they are played by: a source of their own, so the shot's test of the gun's source is left alone.</summary>
-    public AudioSource? Voice;
+    public AudioSource? Voice { get; set; }
 
     /// <summary>Event at the end of the raise: the gun is in the grip and can fire.</summary>
     public void GunSeated() => Voice?.PlayOneShot(ActionSounds.Get(ActionSounds.GunReady), SoundMix.GunReady);

@@ -23,7 +23,7 @@ public class Footsteps : Behaviour
     private static readonly float[] _pitches = [1f, 0.96f, 1.03f, 0.98f, 1.05f];
 
     /// <summary>What the steps are played by (on the player, heard as one's own, not placed).</summary>
-    public AudioSource? Voice;
+    public AudioSource? Voice { get; set; }
 
     private Vector3 _last;
     private bool _seen;

@@ -3,8 +3,8 @@ using Hushfall.Platform.Audio;
 /// <summary>An enemy gun's shot, heard from its muzzle; the gun calls <see cref="Fire"/> with each muzzle flash.</summary>
 public class GunSound : Behaviour
 {
-    public AudioClip? Clip;
-    public AudioSource? Voice;
+    public AudioClip? Clip { get; set; }
+    public AudioSource? Voice { get; set; }
 
     /// <summary>Plays the shot from where the muzzle is now.</summary>
     public void Fire() => Voice?.PlayOneShot(Clip, SoundMix.EnemyShot);

@@ -7,7 +7,7 @@ using Hushfall.Platform.Audio;
 public class HandSounds : Behaviour
 {
     /// <summary>What they are played by: a source of their own, so the pull's sound on the hand's source keeps its timing.</summary>
-    public AudioSource? Voice;
+    public AudioSource? Voice { get; set; }
 
     private int _shattered;
 

@@ -3,7 +3,7 @@ using Hushfall.Platform.Audio;
 /// <summary>The level's bed of sound (<see cref="Ambiences"/>), looping quietly from its first frame to the end.</summary>
 public class LevelAmbience : Behaviour
 {
-    public AudioSource? Voice;
+    public AudioSource? Voice { get; set; }
 
     /// <summary>The ambience playing, once the level is known.</summary>
     public string? Playing { get; private set; }

@@ -6,7 +6,7 @@ using Hushfall.Platform.Audio;
 /// </summary>
 public class PlayerEventSounds : Behaviour
 {
-    public AudioSource? Voice;
+    public AudioSource? Voice { get; set; }
 
     private bool _over;
     private bool _complete;

@@ -5,7 +5,7 @@ using Hushfall.Platform.Audio;
 public class ShatterSound : Behaviour
 {
     /// <summary>Height of the burst above the body's feet.</summary>
-    public float Height = 1f;
+    public float Height { get; set; } = 1f;
 
     protected override void OnEnable()
     {
