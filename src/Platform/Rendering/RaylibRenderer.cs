@@ -5,7 +5,6 @@ using Hushfall.Platform.Diagnostics;
 using Raylib_cs;
 using Color = Hushfall.Platform.Core.Color;
 using RlMaterial = Raylib_cs.Material;
-using Transform = Hushfall.Platform.Core.Transform;
 
 namespace Hushfall.Platform.Rendering;
 
@@ -116,6 +115,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         Engine shown = engine.ShownWorld ?? engine;
+        ShownView? view = shown != engine ? engine.TryService<ShownView>() : null;
         RenderList list = shown.Service<RenderList>();
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         Camera? camera = list.MainCamera;
@@ -126,7 +126,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         {
             (int viewWidth, int viewHeight) = _view.Begin(engine.Service<DisplaySettings>(), width, height);
             Raylib.ClearBackground(RaylibSpace.Colour(camera.Background));
-            DrawWorld(camera, list, viewWidth, viewHeight, shown.Time.Time);
+            DrawWorld(camera, view?.Pose ?? ViewPose.Of(camera), list, view, viewWidth, viewHeight, shown.Time.Time);
             _view.End(width, height);
         }
         else
@@ -134,21 +134,40 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             Raylib.ClearBackground(Raylib_cs.Color.Black);
         }
 
-        DrawTexts(list.Texts, width, height);
-        IReadOnlyList<IOverlayDrawer> overlays = list.Overlays;
-        for (int i = 0; i < overlays.Count; i++)
+        // A shown world is its world only: its HUD and panels belonged to the run it shows, not to the screen now.
+        if (shown == engine)
         {
-            overlays[i].DrawOverlay(shown, width, height);
+            DrawTexts(list.Texts, width, height);
         }
 
-        if (shown != engine)
+        IReadOnlyList<IOverlayDrawer> overlays = engine.Service<RenderList>().Overlays;
+        for (int i = 0; i < overlays.Count; i++)
         {
-            IReadOnlyList<IOverlayDrawer> own = engine.Service<RenderList>().Overlays;
-            for (int i = 0; i < own.Count; i++)
-            {
-                own[i].DrawOverlay(engine, width, height);
-            }
+            overlays[i].DrawOverlay(engine, width, height);
         }
+    }
+
+    /// <summary>
+    /// Draws <paramref name="world"/> as <paramref name="view"/> shows it (its main camera's when null) into the
+    /// current target, of <paramref name="width"/> × <paramref name="height"/> pixels: the world only, no texts and no
+    /// interface. For drawing off-screen (a render texture); a frame on screen goes through <see cref="Draw"/>.
+    /// </summary>
+    public void DrawWorld(Engine world, ShownView? view, int width, int height)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        ArgumentNullException.ThrowIfNull(world);
+        RenderList list = world.Service<RenderList>();
+        DrawCalls = 0;
+        Instanced = 0;
+        Culled = 0;
+        if (list.MainCamera is not { } camera)
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            return;
+        }
+
+        Raylib.ClearBackground(RaylibSpace.Colour(camera.Background));
+        DrawWorld(camera, view?.Pose ?? ViewPose.Of(camera), list, view, width, height, world.Time.Time);
     }
 
     /// <summary>Releases the meshes, the shaders and the materials.</summary>
@@ -174,22 +193,21 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         // Raylib's instanced draw feeds the per-instance matrices to the model-matrix slot.
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = attribute;
 
-    private void DrawWorld(Camera camera, RenderList list, int width, int height, double now)
+    private void DrawWorld(Camera camera, in ViewPose pose, RenderList list, ShownView? shown, int width, int height, double now)
     {
-        Transform eye = camera.Transform;
-        Vector3 position = eye.Position, forward = eye.Forward, up = eye.Up, right = eye.Right;
+        Vector3 position = pose.Position, forward = pose.Forward, up = pose.Up, right = pose.Right;
         _eyePosition = position;
         _eyeRight = right;
         _eyeUp = up;
         float aspect = height > 0 ? (float)width / height : 1f;
-        var frustum = new Frustum(position, forward, up, right, camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
+        var frustum = new Frustum(position, forward, up, right, pose.FieldOfView, aspect, camera.NearClip, camera.FarClip);
         // Two engines' lists may stand at the same version: the list itself must match too.
         if (list.StaticVersion != _staticVersion || list != _staticList)
         {
             RebuildStatics(list);
         }
 
-        _collector.Collect(list, frustum, position, now);
+        _collector.Collect(list, frustum, position, now, shown);
         Culled = _collector.Culled;
 
         Vector3 eyeRaylib = RaylibSpace.Point(position);
@@ -204,14 +222,14 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             }
         }
 
-        var view = new Camera3D(eyeRaylib, RaylibSpace.Point(position + forward), RaylibSpace.Point(up), camera.FieldOfView, CameraProjection.Perspective);
+        var view = new Camera3D(eyeRaylib, RaylibSpace.Point(position + forward), RaylibSpace.Point(up), pose.FieldOfView, CameraProjection.Perspective);
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         Raylib.BeginMode3D(view);
         bool firstPerson = _collector.FirstPersonOpaque.Count + _collector.FirstPersonTransparent.Count + _collector.FirstPersonGlows.Count > 0;
         if (firstPerson && !GlNative.Available)
         {
             // Without a split depth range the first-person pass can only be drawn over everything, last.
-            DrawScene(list, now, frustum, camera, aspect);
+            DrawScene(list, now, frustum, camera, pose, aspect);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthTest();
             DrawOpaque(_collector.FirstPersonOpaque);
@@ -224,7 +242,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             GlNative.FirstPersonDepth();
             DrawOpaque(_collector.FirstPersonOpaque);
             GlNative.WorldDepth();
-            DrawScene(list, now, frustum, camera, aspect);
+            DrawScene(list, now, frustum, camera, pose, aspect);
             if (_collector.FirstPersonTransparent.Count + _collector.FirstPersonGlows.Count > 0)
             {
                 GlNative.FirstPersonDepth();
@@ -237,13 +255,12 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         Raylib.EndMode3D();
     }
 
-    private void DrawScene(RenderList list, double now, in Frustum frustum, Camera camera, float aspect)
+    private void DrawScene(RenderList list, double now, in Frustum frustum, Camera camera, in ViewPose pose, float aspect)
     {
         // Moving things are small and near, so drawn first they hide some of the level and much of the sky.
         DrawOpaque(_collector.Opaque);
         DrawStatics(frustum);
-        Transform eye = camera.Transform;
-        DrawSky(camera, eye.Position, eye.Forward, eye.Up, eye.Right, aspect);
+        DrawSky(camera, pose.Position, pose.Forward, pose.Up, pose.Right, pose.FieldOfView, aspect);
         DrawTransparent(_collector.Transparent, list, now, _collector.Glows);
     }
 
@@ -280,7 +297,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     // The sky is a gradient on a plane just inside the far clip: drawn after the opaque world, it fills only the
     // pixels nothing else covered. Below the horizon the ground covers the screen, so the plane stops a little
     // under the horizon's lowest point on screen and the clear colour (the gradient's bottom colour) is left there.
-    private void DrawSky(Camera camera, Vector3 position, Vector3 forward, Vector3 up, Vector3 right, float aspect)
+    private void DrawSky(Camera camera, Vector3 position, Vector3 forward, Vector3 up, Vector3 right, float fieldOfView, float aspect)
     {
         // A flat sky is the clear colour already.
         if (camera.SkyTop == camera.Background)
@@ -288,7 +305,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             return;
         }
 
-        float tanV = MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
+        float tanV = MathF.Tan(fieldOfView * 0.5f * MathF.PI / 180f);
         float bottom = SkyBottom(forward, up, right, tanV, aspect);
         if (bottom >= SkyExtent)
         {

@@ -12,6 +12,7 @@ internal sealed class SceneCollector
 {
     private readonly List<GlowItem> _glows = [];
     private readonly List<GlowItem> _firstPersonGlows = [];
+    private bool _firstPersonShown = true;
 
     public DrawQueue Opaque { get; } = new();
 
@@ -28,8 +29,10 @@ internal sealed class SceneCollector
     /// <summary>Items left out because they were outside the view, in the last collection.</summary>
     public int Culled { get; private set; }
 
-    public void Collect(RenderList list, in Frustum view, Vector3 eye, double now)
+    /// <summary>Collects <paramref name="list"/>; with <paramref name="shown"/>, as that view shows the world (its first-person pass or not, its solids added).</summary>
+    public void Collect(RenderList list, in Frustum view, Vector3 eye, double now, ShownView? shown = null)
     {
+        _firstPersonShown = shown?.FirstPerson ?? true;
         Opaque.Clear();
         Transparent.Clear();
         FirstPersonOpaque.Clear();
@@ -84,6 +87,16 @@ internal sealed class SceneCollector
             CollectParticles(view, effects[i]);
         }
 
+        if (shown != null)
+        {
+            IReadOnlyList<ShownView.Solid> solids = shown.Solids;
+            for (int i = 0; i < solids.Count; i++)
+            {
+                ShownView.Solid s = solids[i];
+                Add(view, s.Geometry, s.Material, s.World, false);
+            }
+        }
+
         Opaque.SortForBatching();
         FirstPersonOpaque.SortForBatching();
         Transparent.SortBackToFront(eye);
@@ -95,6 +108,11 @@ internal sealed class SceneCollector
 
     private void CollectParticles(in Frustum view, ParticleEffect e)
     {
+        if (e.FirstPerson && !_firstPersonShown)
+        {
+            return;
+        }
+
         ReadOnlySpan<Particle> alive = e.Alive;
         if (e.Look == ParticleLook.Shard)
         {
@@ -128,6 +146,11 @@ internal sealed class SceneCollector
 
     private void Add(in Frustum view, MeshGeometry geometry, Material material, in Matrix4x4 world, bool firstPerson)
     {
+        if (firstPerson && !_firstPersonShown)
+        {
+            return;
+        }
+
         if (!view.Intersects(geometry.LocalBounds.Transformed(world)))
         {
             Culled++;
