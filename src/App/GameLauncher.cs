@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
+using Hushfall.App.Clips;
 using Hushfall.App.CommandLine;
 using Hushfall.App.Crashes;
 using Hushfall.Platform.Core;
@@ -60,6 +61,7 @@ public static class GameLauncher
         }
 
         bool replayInput = options.InputFile != null && ReplayInput.IsReplay(options.InputFile);
+        bool clip = options.ExportReplayFile != null;
         InputPlayer? player = options.InputFile == null || replayInput ? null : new InputPlayer(InputTimeline.Load(options.InputFile));
         try
         {
@@ -78,7 +80,7 @@ public static class GameLauncher
         }
 
         string logPath = Path.Combine(options.DataDir, LogFileName);
-        if (!options.Headless && !replayInput)
+        if (!options.Headless && !replayInput && !clip)
         {
             // While the intro plays: the first level then loads in about a third of the time.
             CodeWarmup.Start(typeof(GameScenes).Assembly, typeof(Engine).Assembly, typeof(Jitter2.World).Assembly);
@@ -86,11 +88,16 @@ public static class GameLauncher
 
         ulong seed = options.Seed ?? FreshSeed();
         var log = new GameLog(logPath, options.Verbose ? stderr : null);
-        string run = replayInput ? "replay" : options.Headless ? "headless" : "window";
+        string run = clip ? "clip" : replayInput ? "replay" : options.Headless ? "headless" : "window";
         log.Info($"{AppVersion.Line} starting: seed {seed}, data folder {options.DataDir}, {run}, {AppVersion.SystemLine}");
         if (replayInput)
         {
             return ReplayInput.Run(options, log, stderr);
+        }
+
+        if (clip)
+        {
+            return ReplayClipCommand.Run(options, log, stdout, stderr);
         }
 
         AppInfo.ProductName = "Hushfall";

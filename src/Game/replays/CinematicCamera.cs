@@ -16,7 +16,10 @@ public sealed class CinematicCamera
     public const float FieldOfView = 60f;
 
     private const float FollowBack = 2.6f;
-    private const float FollowSide = 0.85f;
+    private const float FollowSide = 1.05f;
+
+    // The look passes beside the player's head, so the player stands left or right of the middle, not in front of the fight.
+    private const float LookBeside = 0.7f;
     private const float FollowUp = 0.45f;
     private const float LookAhead = 5f;
 
@@ -151,7 +154,6 @@ public sealed class CinematicCamera
         Vector3 aim = eye.Forward;
         Vector3 level = Flat(aim);
         Vector3 right = Vector3.Transform(Vector3.UnitX, MathEx.LookRotation(level));
-        Vector3 target = from + (aim * LookAhead);
         Vector3 Wanted(float side) => from - (level * FollowBack) + (right * (FollowSide * side)) + (Vector3.UnitY * FollowUp);
 
         // The shoulder with room: kept until the other has clearly more.
@@ -162,6 +164,7 @@ public sealed class CinematicCamera
         }
 
         Vector3 wanted = Wanted(_side);
+        Vector3 target = from + (aim * LookAhead) + (right * (LookBeside * _side));
         if (!_placed)
         {
             _position = wanted;

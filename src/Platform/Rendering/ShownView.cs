@@ -20,6 +20,9 @@ public sealed class ShownView
     /// <summary>Whether the world's first-person things (the hand, the held gun, its muzzle flash) are drawn.</summary>
     public bool FirstPerson { get; set; } = true;
 
+    /// <summary>How many solids are added.</summary>
+    public int SolidCount => _solids.Count;
+
     /// <summary>The solids added for this frame, drawn as the world's own opaque meshes.</summary>
     internal IReadOnlyList<Solid> Solids => _solids;
 

@@ -22,6 +22,8 @@ public class CommandLineOptionsTests
     [InlineData("--server none", "server=none")]
     [InlineData("--server https://games.example.org/api/", "server=https://games.example.org/api")]
     [InlineData("--server http://127.0.0.1:5080", "server=http://127.0.0.1:5080")]
+    [InlineData("--export-replay r.replay --out c.gif", "export-replay=r.replay out=c.gif clip=640x360@25/Cinematic")]
+    [InlineData("--export-replay=r.replay --out=c.gif --size 320x180 --fps 30 --camera eye --sheet s.png", "export-replay=r.replay out=c.gif sheet=s.png clip=320x180@30/Eye")]
     public void A_good_command_line_gives_its_options(string commandLine, string expected)
     {
         CommandLineParseResult result = CommandLineOptions.Parse(Split(commandLine));
@@ -121,6 +123,12 @@ public class CommandLineOptionsTests
     [InlineData("--fixed-clock")]
     [InlineData("--server MODE")]
     [InlineData("--ads MODE")]
+    [InlineData("--export-replay FILE")]
+    [InlineData("--out FILE")]
+    [InlineData("--size WxH")]
+    [InlineData("--fps N")]
+    [InlineData("--camera NAME")]
+    [InlineData("--sheet FILE")]
     [InlineData("--version")]
     [InlineData("-h, --help")]
     public void Help_text_gives_every_option_a_line(string usage)
@@ -128,7 +136,7 @@ public class CommandLineOptionsTests
         string[] optionLines = CommandLineOptions.HelpText.Split('\n').Where(l => l.StartsWith("  -", StringComparison.Ordinal)).ToArray();
 
         Assert.Single(optionLines, l => l.TrimStart().StartsWith(usage + " ", StringComparison.Ordinal));
-        Assert.Equal(17, optionLines.Length);
+        Assert.Equal(23, optionLines.Length);
     }
 
     private static string[] Split(string commandLine) => commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries);
@@ -190,6 +198,14 @@ public class CommandLineOptionsTests
         AddPath(parts, "record", o.RecordFile);
         AddPath(parts, "report", o.ReportFile);
         AddPath(parts, "screenshot", o.ScreenshotFile);
+        AddPath(parts, "export-replay", o.ExportReplayFile);
+        AddPath(parts, "out", o.OutFile);
+        AddPath(parts, "sheet", o.SheetFile);
+        if (o.ExportReplayFile != null)
+        {
+            parts.Add($"clip={o.Clip.Width}x{o.Clip.Height}@{o.Clip.FramesPerSecond}/{o.Clip.Camera}");
+        }
+
         return string.Join(" ", parts);
     }
 

@@ -1,0 +1,48 @@
+using Hushfall.Platform.Diagnostics;
+
+namespace Hushfall.Platform.Rendering;
+
+/// <summary>
+/// Drawing off-screen where there is a GL context (an engine service the window host sets, and the command line's
+/// export, which opens a hidden window for it): it makes <see cref="IFrameCapture"/>s with a renderer of their own,
+/// so that the GPU copies of a world drawn off-screen never push out those of the world on screen. Dispose of it
+/// before the context closes.
+/// </summary>
+public sealed class OffscreenDrawing : IDisposable
+{
+    /// <summary>How many times larger than a capture its world is drawn before being averaged down.</summary>
+    public const int Supersample = 2;
+
+    private readonly GameLog _log;
+    private RaylibRenderer? _renderer;
+    private bool _disposed;
+
+    public OffscreenDrawing(GameLog log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        _log = log;
+    }
+
+    /// <summary>Whether captures can still be made (false once the context is going).</summary>
+    public bool Available => !_disposed;
+
+    /// <summary>A capture of <paramref name="width"/> × <paramref name="height"/>.</summary>
+    /// <exception cref="InvalidOperationException">No context any more, or the texture could not be made.</exception>
+    public IFrameCapture Open(int width, int height)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
+        _renderer ??= new RaylibRenderer(_log);
+        return new OffscreenCapture(_renderer, width, height, Supersample);
+    }
+
+    public void Dispose()
+    {
+        if (!_disposed)
+        {
+            _disposed = true;
+            _renderer?.Dispose();
+        }
+    }
+}
