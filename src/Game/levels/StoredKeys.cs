@@ -64,6 +64,9 @@ public static class StoredKeys
     public const string OptionsBulletHighlight = "OptionsBulletHighlight";
     public const string OptionsHudScale = "OptionsHudScale";
 
+    // Replays.
+    public const string ReplayCamera = "ReplayCamera";
+
     /// <summary>Set once level <paramref name="levelId"/> (0-based) has been completed: later completions pay less.</summary>
     public static string LevelCleared(int levelId) => "LevelCleared" + levelId.ToString(System.Globalization.CultureInfo.InvariantCulture);
 

@@ -15,12 +15,12 @@ public sealed class CinematicCamera
 {
     public const float FieldOfView = 60f;
 
-    private const float FollowBack = 2.6f;
+    private const float FollowBack = 3f;
     private const float FollowSide = 1.05f;
 
     // The look passes beside the player's head, so the player stands left or right of the middle, not in front of the fight.
     private const float LookBeside = 0.7f;
-    private const float FollowUp = 0.45f;
+    private const float FollowUp = 0.55f;
     private const float LookAhead = 5f;
 
     // Seconds for the follow to close about two thirds of the way to where it wants to be.
@@ -33,7 +33,8 @@ public sealed class CinematicCamera
     // Every so often, not at every round of a burst: a shot cut waits this long into a follow.
     private const float ShotAfterFollow = 1.5f;
 
-    private const float OrbitHold = 2.4f;
+    // About as long as a shattered body's pieces last (a game second), and a little after.
+    private const float OrbitHold = 1.5f;
     private const float OrbitRadius = 3.4f;
     private const float OrbitHeight = 0.9f;
     private const float OrbitDegreesPerSecond = 22f;

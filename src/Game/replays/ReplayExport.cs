@@ -11,7 +11,7 @@ using Hushfall.Platform.Rendering;
 public sealed class ReplayExport : IDisposable
 {
     /// <summary>Game seconds the world runs on after the winning frame, so the last shattering is seen out.</summary>
-    public const double EndSeconds = 0.8;
+    public const double EndSeconds = ReplaySandbox.RunOnSeconds;
 
     // The most frames one clip frame may run the world on for (a world that stands still takes no time).
     private const int MostRunOnFrames = 4000;

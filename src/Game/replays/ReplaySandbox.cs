@@ -15,6 +15,9 @@ using Hushfall.Platform.UI;
 /// </summary>
 public sealed class ReplaySandbox : IDisposable
 {
+    /// <summary>Game seconds a replay's world is shown running on after its last frame, so the last shattering is seen out.</summary>
+    public const double RunOnSeconds = 0.8;
+
     // The frames a world runs on after its recording are as long as the game's usual ones.
     private const double RunOnStep = 1.0 / 60.0;
 

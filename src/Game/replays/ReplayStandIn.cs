@@ -17,13 +17,13 @@ public static class ReplayStandIn
     private static readonly Material _skin = new(Color.FromHex("#E8C4A6"));
     private static readonly Material _sleeve = new(Color.FromHex("#3A4049"));
     private static readonly Material _trousers = new(Color.FromHex("#2C3038"));
-    private static readonly Material _hair = new(Color.FromHex("#23262B"));
+    private static readonly Material _hairColour = new(Color.FromHex("#23262B"));
     private static readonly Material _metal = new(Color.FromHex("#1E2126"));
 
     private static readonly RenderMesh _leg = RenderMesh.Box(new Vector3(0.17f, 0.84f, 0.19f));
     private static readonly RenderMesh _torso = RenderMesh.Box(new Vector3(0.44f, 0.6f, 0.25f));
     private static readonly RenderMesh _head = RenderMesh.Sphere(0.25f);
-    private static readonly RenderMesh _hairCap = RenderMesh.Box(new Vector3(0.23f, 0.1f, 0.2f));
+    private static readonly RenderMesh _hair = RenderMesh.Sphere(0.255f);
     private static readonly RenderMesh _arm = RenderMesh.Box(new Vector3(0.1f, 0.1f, ArmLength));
     private static readonly RenderMesh _fist = RenderMesh.Box(new Vector3(0.09f, 0.09f, 0.1f));
     private static readonly RenderMesh _pistol = RenderMesh.Box(new Vector3(0.045f, 0.1f, 0.24f));
@@ -50,7 +50,7 @@ public static class ReplayStandIn
         Add(view, _leg, _trousers, new Vector3(0.11f, 0.42f, 0f), body);
         Add(view, _torso, _sleeve, new Vector3(0f, 1.14f, 0f), body);
         Add(view, _head, _skin, new Vector3(0f, 1.6f, 0.01f), body);
-        Add(view, _hairCap, _hair, new Vector3(0f, 1.69f, -0.02f), body);
+        Add(view, _hair, _hairColour, new Vector3(0f, 1.625f, -0.03f), body);
 
         // Both arms reach along the aim to meet in front of the chest, where the gun (or the fists) are.
         Vector3 shoulder = player.Position + Vector3.Transform(new Vector3(0f, ShoulderHeight, 0f), yaw);

@@ -1,0 +1,263 @@
+using System.Numerics;
+using Hushfall.Platform.Audio;
+using Hushfall.Platform.Input;
+using Hushfall.Platform.Rendering;
+
+namespace Hushfall.Game.Tests.Replays;
+
+public sealed class ReplayViewerControlsTests
+{
+    [Theory]
+    [InlineData("key Space", "paused")]
+    [InlineData("pad Start", "paused")]
+    [InlineData("pad South", "paused")]
+    [InlineData("key C", "eye")]
+    [InlineData("pad RightShoulder", "eye")]
+    [InlineData("up", "2x")]
+    [InlineData("down", "0.5x")]
+    [InlineData("right", "a second on")]
+    [InlineData("key R", "from the start")]
+    [InlineData("key G", "no clip without the window")]
+    [InlineData("key Escape", "closed")]
+    [InlineData("pad East", "closed")]
+    public void The_keyboard_and_the_pad_drive_the_bar(string input, string expected)
+    {
+        using Watching w = Watching.Level(1);
+        w.Frames(30);
+        ReplaySandbox first = w.Sandbox;
+        double before = w.Shown;
+        switch (input.Split(' '))
+        {
+            case ["key", string key]:
+                w.Press(Enum.Parse<Key>(key));
+                break;
+            case ["pad", "Start"]:
+                w.Press(InputControls.Pause);
+                break;
+            case ["pad", "South"]:
+                // Away from the bar: a click on the world.
+                w.MovePointer(new Vector2(640f, 200f));
+                w.Press(InputControls.Click);
+                break;
+            case ["pad", "RightShoulder"]:
+                w.Press(InputControls.Next);
+                break;
+            case ["pad", "East"]:
+                w.Press(InputControls.Back);
+                break;
+            case ["up"]:
+                w.Hold(new Vector2(0f, 1f), 2);
+                break;
+            case ["down"]:
+                w.Hold(new Vector2(0f, -1f), 2);
+                break;
+            case ["right"]:
+                w.Hold(new Vector2(1f, 0f), 2);
+                break;
+        }
+
+        ReplayViewer v = w.Viewer;
+        switch (expected)
+        {
+            case "paused":
+                Assert.True(v.Pace.Paused);
+                Assert.Equal("PLAY", v.PauseLabel!.Text);
+                break;
+            case "eye":
+                Assert.Equal(ReplayCameraMode.Eye, v.CameraMode);
+                Assert.Equal("eye", w.Run.Prefs.GetString(StoredKeys.ReplayCamera));
+                Assert.Equal("VIEW: EYE", v.CameraLabel!.Text);
+                break;
+            case "2x":
+            case "0.5x":
+                Assert.Equal(expected == "2x" ? 2.0 : 0.5, v.Pace.Rate);
+                Assert.Equal(v.RateMarks.Select((m, i) => ReplayClock.Rates[i] == v.Pace.Rate), v.RateMarks.Select(m => m.Enabled));
+                break;
+            case "a second on":
+                w.Settle();
+                Assert.InRange(w.Shown, before + ReplayKeys.StepSeconds, before + ReplayKeys.StepSeconds + 0.1);
+                Assert.Same(first, w.Sandbox);
+                break;
+            case "from the start":
+                Assert.NotSame(first, w.Sandbox);
+                Assert.True(w.Shown < before, $"{w.Shown} s shown after the restart, {before} s before");
+                break;
+            case "no clip without the window":
+                Assert.False(v.Clips.Busy);
+                Assert.StartsWith("Clips are drawn by the window's graphics", v.ClipText!.Text, StringComparison.Ordinal);
+                Assert.True(v.ClipCard!.ActiveInHierarchy);
+                break;
+            case "closed":
+                Assert.False(v.Watching);
+                Assert.Null(w.Run.Engine.ShownWorld);
+                break;
+        }
+    }
+
+    [Fact]
+    public void Holding_a_step_repeats_as_a_menu_s_arrows_do_and_stepping_back_plays_again_to_the_earlier_point()
+    {
+        using Watching w = Watching.Level(0);
+        w.Press(Key.Space);
+        double start = w.Shown;
+
+        // A second held: one step at once, then one every 0.12 s after the first 0.4 s.
+        w.Hold(new Vector2(1f, 0f), 60);
+        w.Settle();
+        double steps = Math.Round((w.Shown - start) / ReplayKeys.StepSeconds);
+        Assert.InRange(steps, 5, 7);
+
+        ReplaySandbox ahead = w.Sandbox;
+        w.Hold(new Vector2(-1f, 0f), 1);
+        w.Settle();
+        Assert.NotSame(ahead, w.Sandbox);
+        Assert.InRange(w.Shown, start + ((steps - 1) * ReplayKeys.StepSeconds) - 1e-9, start + ((steps - 1) * ReplayKeys.StepSeconds) + 0.05);
+        Assert.True(w.Viewer.Pace.Paused, "a step does not start a paused replay");
+    }
+
+    [Fact]
+    public void Dragging_the_scrub_goes_there_forward_and_back_and_the_replay_still_ends_on_its_recorded_world()
+    {
+        using Watching w = Watching.Level(1);
+        w.Frames(10);
+
+        w.DragScrub(0.6f);
+        w.Settle();
+        Assert.InRange(w.Shown / w.Viewer.Length, 0.57, 0.63);
+        Assert.True(w.Viewer.BarShown);
+
+        ReplaySandbox ahead = w.Sandbox;
+        w.DragScrub(0.2f);
+        w.Settle();
+        Assert.NotSame(ahead, w.Sandbox);
+        Assert.InRange(w.Shown / w.Viewer.Length, 0.17, 0.23);
+
+        Assert.True(w.Run.Host.RunUntil(() => w.Viewer.AtEnd, 60 * 60), "the replay never reached its end");
+        Assert.True(w.Sandbox.Exact);
+    }
+
+    [Fact]
+    public void The_bar_fades_while_the_replay_plays_comes_back_on_any_input_and_stays_while_paused()
+    {
+        using Watching w = Watching.Level(0);
+        Assert.True(w.Viewer.BarShown);
+
+        w.Frames((int)(ReplayBarFade.HideAfter * 60) + 30);
+        Assert.False(w.Viewer.BarShown);
+        Assert.Equal(0f, w.Viewer.Bar!.Alpha);
+        Assert.False(w.Viewer.Bar.BlocksPointer);
+
+        w.MovePointer(new Vector2(300f, 300f));
+        Assert.True(w.Viewer.BarShown);
+
+        w.Press(Key.Space);
+        w.Frames(60 * 6);
+        Assert.True(w.Viewer.BarShown);
+        Assert.Equal(1f, w.Viewer.Bar.Alpha);
+    }
+
+    [Fact]
+    public void The_world_is_seen_through_the_cinematic_camera_with_the_stand_in_or_through_the_eye_with_the_hand()
+    {
+        using Watching w = Watching.Level(1, e => e.Prefs.DeleteKey(StoredKeys.ReplayCamera));
+        w.Frames(20);
+        ShownView view = w.Run.Engine.Service<ShownView>();
+        Assert.Equal(ReplayCameraMode.Cinematic, w.Viewer.CameraMode);
+        Assert.NotNull(view.Pose);
+        Assert.False(view.FirstPerson);
+        Assert.True(view.SolidCount > 0);
+
+        w.Viewer.SwitchCamera();
+        w.Frames(2);
+        Assert.Null(view.Pose);
+        Assert.True(view.FirstPerson);
+        Assert.Equal(0, view.SolidCount);
+
+        w.Press(Key.Escape);
+        Assert.Equal(0, view.SolidCount);
+    }
+
+    [Fact]
+    public void Sounds_ring_out_on_the_shown_clock_at_the_rate_watched_and_hold_while_paused()
+    {
+        var device = new DeviceLog();
+        using Watching w = Watching.Level(0, e => AudioSystem.Of(e).Backend = device);
+        DeviceLog.Voice? shot = null;
+        Assert.True(w.Run.Host.RunUntil(() => (shot = device.Playing.FirstOrDefault(h => h.Clip.Name == ClipLibrary.PistolShot)) != null, 60 * 30), $"no shot was heard, only {string.Join(", ", device.Heard.Select(h => h.Clip.Name).Distinct())}");
+        Assert.True(w.Run.Host.RunUntil(() => shot!.Ended != null, 60 * 5), "the shot never ended");
+
+        // A shot recorded while the world crawled at 3 % lasts as long on screen as its clip, not a thirtieth of it.
+        double shown = (shot!.Ended!.Value - shot.Started) / 60.0;
+        Assert.InRange(shown, (shot.Clip.Length / shot.StartPitch) - (2 / 60.0), (shot.Clip.Length / shot.StartPitch) + (2 / 60.0));
+
+        DeviceLog.Voice? next = null;
+        Assert.True(w.Run.Host.RunUntil(() => (next = device.Playing.FirstOrDefault(v => v.Started > shot.Ended && !ClipLibrary.IsInterfaceSound(v.Clip))) != null, 60 * 30), "nothing more of the fight was heard");
+        w.Viewer.SetRate(2);
+        w.Frames(1);
+        Assert.Equal(2f * next!.StartPitch, next.Pitch, 3);
+        w.Press(Key.Space);
+        Assert.All(device.Playing, v => Assert.True(v.Paused));
+
+        w.Press(Key.Escape);
+        Assert.Empty(device.Playing);
+    }
+
+    /// <summary>A device that keeps what it is asked to play, by frame.</summary>
+    private sealed class DeviceLog : IAudioBackend
+    {
+        private readonly Dictionary<int, Voice> _live = [];
+        private int _next;
+        private long _frame;
+
+        public List<Voice> Heard { get; } = [];
+
+        public IEnumerable<Voice> Playing => _live.Values;
+
+        public bool IsAudible => true;
+
+        public int Start(AudioClip clip, float volume, float pitch, bool loop, double offset, bool paused)
+        {
+            var v = new Voice(clip, _frame, pitch) { Pitch = pitch, Paused = paused };
+            _live[++_next] = v;
+            Heard.Add(v);
+            return _next;
+        }
+
+        public void Stop(int voice)
+        {
+            if (_live.Remove(voice, out Voice? v))
+            {
+                v.Ended = _frame;
+            }
+        }
+
+        public void SetPaused(int voice, bool paused) => _live[voice].Paused = paused;
+
+        public void SetVolume(int voice, float volume)
+        {
+        }
+
+        public void SetPitch(int voice, float pitch) => _live[voice].Pitch = pitch;
+
+        public void SetMasterVolume(float volume)
+        {
+        }
+
+        public void Update() => _frame++;
+
+        public sealed class Voice(AudioClip clip, long started, float startPitch)
+        {
+            public float StartPitch { get; } = startPitch;
+
+            public AudioClip Clip { get; } = clip;
+
+            public long Started { get; } = started;
+
+            public long? Ended { get; set; }
+
+            public float Pitch { get; set; }
+
+            public bool Paused { get; set; }
+        }
+    }
+}
