@@ -87,7 +87,7 @@ public static class ReplayClipCommand
             return GameLauncher.UsageError;
         }
 
-        using (writer)
+        try
         {
             using HiddenWindow? window = HiddenWindow.TryOpen(log, "Hushfall clip");
             if (window == null)
@@ -133,6 +133,12 @@ public static class ReplayClipCommand
             stdout.WriteLine(line);
             log.Info(line);
             return 0;
+        }
+        finally
+        {
+            writer.Dispose();
+            // A clip not finished leaves nothing behind, even when the process ends right after.
+            writer.Settled.GetAwaiter().GetResult();
         }
     }
 }

@@ -34,7 +34,7 @@ public sealed class CinematicCamera
     private const float ShotAfterFollow = 1.5f;
 
     // About as long as a shattered body's pieces last (a game second), and a little after.
-    private const float OrbitHold = 1.5f;
+    private const float OrbitHold = 1.2f;
     private const float OrbitRadius = 3.4f;
     private const float OrbitHeight = 0.9f;
     private const float OrbitDegreesPerSecond = 22f;
@@ -190,15 +190,34 @@ public sealed class CinematicCamera
             return;
         }
 
-        _shotFrom = from;
-        _shotDirection = Vector3.Normalize(direction);
-        Vector3 level = Flat(_shotDirection);
+        Vector3 aim = Vector3.Normalize(direction);
+        Vector3 level = Flat(aim);
         Vector3 right = Vector3.Transform(Vector3.UnitX, MathEx.LookRotation(level));
-        Vector3 Wanted(float side) => from + (_shotDirection * ShotAlong) + (right * (ShotSideDistance * side)) + (Vector3.UnitY * 0.2f);
-        float side = Room(physics, from, Wanted(1f)) >= Room(physics, from, Wanted(-1f)) ? 1f : -1f;
+        Vector3 target = from + (aim * (ShotAlong + 0.4f));
+        // The side with room whose view of the line of fire is clear: a wall between would fill the shot.
+        float best = -1f;
+        Vector3 place = default;
+        foreach (float side in (ReadOnlySpan<float>)[1f, -1f])
+        {
+            Vector3 at = _clearance.Clear(physics, from, from + (aim * ShotAlong) + (right * (ShotSideDistance * side)) + (Vector3.UnitY * 0.2f));
+            float room = Vector3.Distance(from, at);
+            if (room > best && room > TightRoom && !physics.Raycast(at, target - at, Vector3.Distance(at, target), LayerMask.Of(Layers.Default)))
+            {
+                best = room;
+                place = at;
+            }
+        }
+
+        if (best < 0f)
+        {
+            return;
+        }
+
+        _shotFrom = from;
+        _shotDirection = aim;
         Cut(CinematicShot.ShotSide);
-        _position = _clearance.Clear(physics, from, Wanted(side));
-        _target = from + (_shotDirection * (ShotAlong + 0.4f));
+        _position = place;
+        _target = target;
         _focus = from;
         _placed = true;
     }

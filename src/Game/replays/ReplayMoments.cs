@@ -33,6 +33,7 @@ public sealed class ReplayMoments
         }
 
         _bullets = bullets;
+        _enemies.Clear();
         world.FindAllWithTag(LevelBuilder.EnemyTag, _enemies);
         if (_started)
         {

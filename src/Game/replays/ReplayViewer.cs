@@ -257,7 +257,14 @@ public class ReplayViewer : Behaviour
         }
 
         Advance();
+        string? said = Clips.Message;
         Clips.Update();
+        if (!ReferenceEquals(said, Clips.Message))
+        {
+            // What became of the clip stays up a while from when it is known, however long the clip took.
+            _messageLeft = MessageSeconds;
+        }
+
         double moved = _sandbox.GameSeconds - before;
         Film(moved < 0 || Seeking ? 0f : (float)moved);
         ReportSandbox();

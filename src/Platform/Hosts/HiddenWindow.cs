@@ -18,6 +18,14 @@ public sealed class HiddenWindow : IDisposable
     public static HiddenWindow? TryOpen(GameLog log, string title)
     {
         ArgumentNullException.ThrowIfNull(log);
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            // Raylib, failing to reach a display, goes on to use the window it has not got and crashes.
+            log.Error("no GL context for drawing off-screen: no display (DISPLAY and WAYLAND_DISPLAY are unset)");
+            return null;
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(64, 64, title);

@@ -82,6 +82,12 @@ public sealed class GifClipWriter : IDisposable
     /// <summary>Frames in the file so far (the last one handed in is held back until the next comes or the clip ends).</summary>
     public int FramesWritten => Volatile.Read(ref _framesWritten);
 
+    /// <summary>
+    /// Done when everything handed in has been written or dropped, and after <see cref="Dispose"/> the temporary file
+    /// is gone (a process about to end waits for it); it never fails.
+    /// </summary>
+    public Task Settled => _written.ContinueWith(static _ => { }, TaskScheduler.Default);
+
     /// <summary>Whether another frame may be handed in now: a few are on their way already, at most.</summary>
     public bool CanAdd => !_finishing && Volatile.Read(ref _pending) < _mostPending;
 
