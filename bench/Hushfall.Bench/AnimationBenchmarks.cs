@@ -24,13 +24,13 @@ internal static class AnimationBenchmarks
 
         // Warm up: every state, transition and event path has run and the JIT has settled.
         host.RunFrames(600);
-        double best = double.MaxValue;
+        var rounds = new List<double>();
         for (int round = 0; round < 7; round++)
         {
             const int frames = 1000;
             long start = Stopwatch.GetTimestamp();
             host.RunFrames(frames);
-            best = Math.Min(best, Stopwatch.GetElapsedTime(start).TotalSeconds * 1e6 / frames);
+            rounds.Add(Stopwatch.GetElapsedTime(start).TotalSeconds * 1e6 / frames);
         }
 
         const int allocFrames = 2000;
@@ -38,7 +38,7 @@ internal static class AnimationBenchmarks
         host.RunFrames(allocFrames);
         long after = GC.GetAllocatedBytesForCurrentThread();
 
-        report("animation.frame_us_100", best, "us/frame");
+        Stats.Of(rounds).Report(report, "animation.frame_us_100", "us/frame", "rounds of 1,000 frames");
         report("animation.bytes_per_frame", (after - before) / (double)allocFrames, "B/frame");
         report("animation.events_per_second", Cycler.Calls / (engine.Time.RealtimeSinceStartup * Animators), "per animator");
     }

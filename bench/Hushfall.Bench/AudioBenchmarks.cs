@@ -11,17 +11,17 @@ internal static class AudioBenchmarks
     [Benchmark("audio-clips", "time to synthesise the clip library; each clip's peak and DC offset; WAVs written to $HUSHFALL_WAV_DIR if set")]
     public static void Clips(Action<string, double, string> report)
     {
-        _ = new ClipLibrary();
-        double best = double.MaxValue;
+        _ = GameSounds.Build();
+        var builds = new List<double>();
         ClipLibrary library = null!;
         for (int round = 0; round < 5; round++)
         {
             long start = Stopwatch.GetTimestamp();
-            library = new ClipLibrary();
-            best = Math.Min(best, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            library = GameSounds.Build();
+            builds.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
 
-        report("audio-clips.build-all", best, "ms");
+        Stats.Of(builds).Report(report, "audio-clips.build-all", "ms", "builds after a first");
         foreach (AudioClip clip in library.All)
         {
             float peak = 0f;
@@ -48,12 +48,12 @@ internal static class AudioBenchmarks
     {
         using var engine = new Engine();
         var host = new HeadlessHost(engine);
-        var library = new ClipLibrary();
+        ClipLibrary library = GameSounds.Library;
         var sources = new List<AudioSource>();
         for (int i = 0; i < 4; i++)
         {
             AudioSource loop = engine.CreateObject("Loop").AddComponent<AudioSource>();
-            loop.Clip = library.Get(ClipLibrary.HelicopterLoop);
+            loop.Clip = library.Get(GameSounds.HelicopterLoop);
             loop.Loop = true;
             loop.Play();
         }
@@ -63,7 +63,7 @@ internal static class AudioBenchmarks
             sources.Add(engine.CreateObject("Gun").AddComponent<AudioSource>());
         }
 
-        AudioClip shot = library.Get(ClipLibrary.RifleShot);
+        AudioClip shot = library.Get(GameSounds.RifleShot);
         const int frames = 5000;
         host.RunFrames(10);
         long start = Stopwatch.GetTimestamp();

@@ -55,12 +55,18 @@ internal static class BenchBaseline
     /// <summary>A file under bench/ in the source tree above the executable (found by the folder holding Hushfall.slnx).</summary>
     public static string? BenchFile(string relative)
     {
+        string? path = SourceRoot() is { } root ? Path.Combine(root, "bench", relative) : null;
+        return File.Exists(path) ? path : null;
+    }
+
+    /// <summary>The source tree above the executable: the folder holding Hushfall.slnx.</summary>
+    public static string? SourceRoot()
+    {
         for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
         {
             if (File.Exists(Path.Combine(d.FullName, "Hushfall.slnx")))
             {
-                string path = Path.Combine(d.FullName, "bench", relative);
-                return File.Exists(path) ? path : null;
+                return d.FullName;
             }
         }
 

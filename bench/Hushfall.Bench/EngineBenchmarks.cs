@@ -12,9 +12,9 @@ internal static class EngineBenchmarks
     [Benchmark("frame-loop", "frame cost with 1,000 behaviours overriding only Update vs 1,000 overriding nothing")]
     public static void FrameLoop(Action<string, double, string> report)
     {
-        report("frame-loop.update-1000", NanosPerFrame(e => Populate<Ticking>(e, 1000)), "ns/frame");
-        report("frame-loop.idle-1000", NanosPerFrame(e => Populate<Idle>(e, 1000)), "ns/frame");
-        report("frame-loop.empty-scene", NanosPerFrame(_ => { }), "ns/frame");
+        NanosPerFrame(e => Populate<Ticking>(e, 1000)).Report(report, "frame-loop.update-1000", "ns/frame", RoundsOf);
+        NanosPerFrame(e => Populate<Idle>(e, 1000)).Report(report, "frame-loop.idle-1000", "ns/frame", RoundsOf);
+        NanosPerFrame(_ => { }).Report(report, "frame-loop.empty-scene", "ns/frame", RoundsOf);
     }
 
     [Benchmark("spawn", "cost of spawning 1,000 clones of a 10-object template")]
@@ -24,14 +24,14 @@ internal static class EngineBenchmarks
         // Warm the per-type copiers and the JIT so the figure is the steady cost, not the first one.
         RunSpawns(template, 200);
         const int count = 1000;
-        double best = double.MaxValue;
+        var rounds = new List<double>();
         for (int round = 0; round < 5; round++)
         {
-            best = Math.Min(best, RunSpawns(template, count));
+            rounds.Add(RunSpawns(template, count));
         }
 
-        report("spawn.1000-clones-of-10-objects", best * 1000.0, "ms");
-        report("spawn.per-clone", best * 1e6 / count, "us");
+        Stats.Of(rounds.Select(r => r * 1000.0)).Report(report, "spawn.1000-clones-of-10-objects", "ms", "rounds");
+        Stats.Of(rounds.Select(r => r * 1e6 / count)).Report(report, "spawn.per-clone", "us", "rounds");
     }
 
     [Benchmark("alloc-steady", "managed bytes allocated per frame in a steady scene")]
@@ -56,23 +56,25 @@ internal static class EngineBenchmarks
         report("alloc-steady.bytes-per-frame", (after - before) / (double)frames, "B/frame");
     }
 
-    private static double NanosPerFrame(Action<Engine> populate)
+    private const string RoundsOf = "rounds of 2,000 frames";
+
+    private static Stats NanosPerFrame(Action<Engine> populate)
     {
         using var engine = new Engine();
         var host = new HeadlessHost(engine);
         populate(engine);
         host.RunFrames(500);
-        double best = double.MaxValue;
+        var rounds = new List<double>();
         for (int round = 0; round < 7; round++)
         {
             const int frames = 2000;
             long start = Stopwatch.GetTimestamp();
             host.RunFrames(frames);
             double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
-            best = Math.Min(best, seconds * 1e9 / frames);
+            rounds.Add(seconds * 1e9 / frames);
         }
 
-        return best;
+        return Stats.Of(rounds);
     }
 
     private static double RunSpawns(SceneObject template, int count)

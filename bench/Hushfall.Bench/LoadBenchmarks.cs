@@ -75,7 +75,7 @@ internal static class LoadBenchmarks
         BenchBaseline.Report(report, "load", "load.gameplay_first_frame_ms", gameplay);
     }
 
-    private static double MenuFirstFrameSeconds()
+    internal static double MenuFirstFrameSeconds()
     {
         long start = Stopwatch.GetTimestamp();
         using var engine = new Engine(new MemoryPreferenceStore(), new GameLog(), 1);
@@ -100,19 +100,26 @@ internal static class LoadBenchmarks
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(StoredKeys.LevelID, 0);
-        var engine = new Engine(prefs, new GameLog(), 1);
-        engine.SetService(new AppEventsSdk());
-        GameScenes.Register(engine.Scenes);
-        var host = new HeadlessHost(engine);
-        long start = Stopwatch.GetTimestamp();
-        engine.Scenes.LoadFirstScene(GameScenes.Gameplay);
-        host.RunFrame();
-        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        double ms = GameplayFirstFrameMs(prefs, null, out Engine engine, out HeadlessHost host);
         session = new Session(engine, host);
         return ms;
     }
 
-    private static double Median(int count, Func<double> measure)
+    /// <summary>A fresh engine on <paramref name="prefs"/> (<paramref name="setUp"/> before the scenes are registered), the gameplay scene loaded and its first frame run: that time.</summary>
+    internal static double GameplayFirstFrameMs(MemoryPreferenceStore prefs, Action<Engine>? setUp, out Engine engine, out HeadlessHost host)
+    {
+        engine = new Engine(prefs, new GameLog(), 1);
+        engine.SetService(new AppEventsSdk());
+        setUp?.Invoke(engine);
+        GameScenes.Register(engine.Scenes);
+        host = new HeadlessHost(engine);
+        long start = Stopwatch.GetTimestamp();
+        engine.Scenes.LoadFirstScene(GameScenes.Gameplay);
+        host.RunFrame();
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    internal static double Median(int count, Func<double> measure)
     {
         var values = new List<double>();
         for (int i = 0; i < count; i++)

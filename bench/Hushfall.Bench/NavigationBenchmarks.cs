@@ -14,15 +14,15 @@ internal static class NavigationBenchmarks
     {
         NavMeshBuildInput input = Level(150);
         NavMesh mesh = NavMeshBuilder.Bake(input);
-        double bestBake = double.MaxValue;
+        var bakes = new List<double>();
         for (int round = 0; round < 10; round++)
         {
             long start = Stopwatch.GetTimestamp();
             mesh = NavMeshBuilder.Bake(input);
-            bestBake = Math.Min(bestBake, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            bakes.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
 
-        report("navigation.bake_ms", bestBake, "ms");
+        Stats.Of(bakes).Report(report, "navigation.bake_ms", "ms", "bakes");
         report("navigation.walkable_cells", mesh.WalkableCount, "cells");
         (double meanSearch, double worstSearch) = SearchMicros(mesh);
         report("navigation.search_us", meanSearch, "us/path");
@@ -69,15 +69,15 @@ internal static class NavigationBenchmarks
         host.RunFrames(600);
         const int frames = 3000;
         long searchesBefore = world.PathSearches;
-        double best = double.MaxValue;
+        var rounds = new List<double>();
         for (int round = 0; round < 5; round++)
         {
             long start = Stopwatch.GetTimestamp();
             host.RunFrames(frames);
-            best = Math.Min(best, Stopwatch.GetElapsedTime(start).TotalSeconds * 1e6 / frames);
+            rounds.Add(Stopwatch.GetElapsedTime(start).TotalSeconds * 1e6 / frames);
         }
 
-        report("navigation.frame_us_20_agents", best, "us/frame");
+        Stats.Of(rounds).Report(report, "navigation.frame_us_20_agents", "us/frame", "rounds of 3,000 frames");
         report("navigation.searches_per_frame", (world.PathSearches - searchesBefore) / (5.0 * frames), "searches/frame");
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         host.RunFrames(frames);

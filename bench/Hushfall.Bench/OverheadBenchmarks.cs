@@ -22,7 +22,7 @@ internal static class OverheadBenchmarks
     public const double PhysicsGoal = 1.3;
     public const double DrawingGoal = 1.2;
 
-    [Benchmark("overhead", "the engine's physics layer over a bare Jitter world (400 boxes and spheres falling onto a floor and resting, 40 CCD bullets) and its renderer over a bare Raylib loop (the same lit meshes at 1280x720; needs a display, run under Xvfb with LP_NUM_THREADS=8)")]
+    [Benchmark("overhead", "the engine's physics layer over a bare Jitter world (400 boxes and spheres falling onto a floor and resting, 40 CCD bullets; then sim-heavy's fight, at 1x and 8x the gunmen, against a bare mirror of it) and its renderer over a bare Raylib loop (the same lit meshes at 1280x720; needs a display, run under Xvfb with LP_NUM_THREADS=8)")]
     public static void Overhead(Action<string, double, string> report)
     {
         (double ours, double bare, double shown) = OverheadPhysics.Measure();
@@ -33,6 +33,7 @@ internal static class OverheadBenchmarks
         report("overhead.physics_ratio", physicsRatio, "x");
         Console.WriteLine($"overhead.physics_ratio.goal: <= {PhysicsGoal} ({(physicsRatio <= PhysicsGoal ? "met" : "missed")})");
         BenchBaseline.Report(report, "overhead", "overhead.physics_ratio", physicsRatio);
+        FightPhysics(report);
 
         if (OverheadDrawing.Measure() is not (double drawOurs, double drawBare))
         {
@@ -45,6 +46,39 @@ internal static class OverheadBenchmarks
         report("overhead.drawing_ratio", drawingRatio, "x");
         Console.WriteLine($"overhead.drawing_ratio.goal: <= {DrawingGoal} ({(drawingRatio <= DrawingGoal ? "met" : "missed")})");
         BenchBaseline.Report(report, "overhead.drawing", "overhead.drawing_ratio", drawingRatio);
+    }
+
+    // The same ratio in sim-heavy's fight, at its size and at 8x the gunmen: a whole run to warm up, then runs of
+    // each in turns; each figure is the median of the runs' per-step means.
+    private static void FightPhysics(Action<string, double, string> report)
+    {
+        OverheadFightPhysics.Measure(1, HeavyFight.Frames);
+        int runs = GameProcess.Runs(3);
+        int[] sizes = [1, 8];
+        var results = sizes.ToDictionary(r => r, _ => new List<(double Ours, double Shown, double Bare, int Steps)>());
+        for (int run = 0; run < runs; run++)
+        {
+            foreach (int rings in sizes)
+            {
+                results[rings].Add(OverheadFightPhysics.Measure(rings, HeavyFight.Frames));
+            }
+        }
+
+        string of = $"median of {runs} runs of {HeavyFight.Frames:N0} frames";
+        foreach (int rings in sizes)
+        {
+            string name = rings == 1 ? "overhead.fight_physics" : $"overhead.fight{rings}x_physics";
+            List<(double Ours, double Shown, double Bare, int Steps)> r = results[rings];
+            report(name + "_ours_ms", Median(r.Select(x => x.Ours)), $"ms/step ({of})");
+            report(name + "_ours_shown_ms", Median(r.Select(x => x.Shown)), "ms/step (the frame's pass that shows interpolated poses, per step)");
+            report(name + "_bare_ms", Median(r.Select(x => x.Bare)), "ms/step");
+            report(name + "_steps", r[0].Steps, "steps a run");
+            double ratio = Median(r.Select(x => x.Ours / x.Bare));
+            report(name + "_ratio", ratio, $"x (ours's step over bare, {of})");
+            Stats.PrintRuns(name + "_ratio", r.Select(x => x.Ours / x.Bare));
+            report(name + "_ratio_with_shown", Median(r.Select(x => (x.Ours + x.Shown) / x.Bare)), "x (with the interpolated poses)");
+            Console.WriteLine($"{name}_ratio.goal: <= {PhysicsGoal} ({(ratio <= PhysicsGoal ? "met" : "missed")})");
+        }
     }
 
     /// <summary>The middle value (the upper one of an even count).</summary>
@@ -75,6 +109,21 @@ internal static class OverheadPhysics
     // Long enough for the pile to land and settle (about 5 s of game time), so a run holds every phase.
     private const int Steps = 500;
     private const int Repeats = 5;
+
+    /// <summary>A new Jitter world with the settings of <paramref name="settings"/>: solve mode, gravity, substeps, solver iterations, sleeping, continuous collision, contact manifolds.</summary>
+    public static World Like(World settings) => new()
+    {
+        SolveMode = settings.SolveMode,
+        Gravity = settings.Gravity,
+        SubstepCount = settings.SubstepCount,
+        SolverIterations = settings.SolverIterations,
+        AllowDeactivation = settings.AllowDeactivation,
+        CcdIterations = settings.CcdIterations,
+        CcdRelaxationFactor = settings.CcdRelaxationFactor,
+        CcdVelocityThreshold = settings.CcdVelocityThreshold,
+        EnableAuxiliaryContactPoints = settings.EnableAuxiliaryContactPoints,
+        PersistentContactManifold = settings.PersistentContactManifold,
+    };
 
     // Bullets are fired again this often, as gunmen keep shooting.
     private const int FireEvery = 50;
@@ -235,19 +284,7 @@ internal static class OverheadPhysics
 
         public BareWorld(World settings)
         {
-            _world = new World
-            {
-                SolveMode = settings.SolveMode,
-                Gravity = settings.Gravity,
-                SubstepCount = settings.SubstepCount,
-                SolverIterations = settings.SolverIterations,
-                AllowDeactivation = settings.AllowDeactivation,
-                CcdIterations = settings.CcdIterations,
-                CcdRelaxationFactor = settings.CcdRelaxationFactor,
-                CcdVelocityThreshold = settings.CcdVelocityThreshold,
-                EnableAuxiliaryContactPoints = settings.EnableAuxiliaryContactPoints,
-                PersistentContactManifold = settings.PersistentContactManifold,
-            };
+            _world = Like(settings);
 
             JRigidBody floor = _world.CreateRigidBody();
             floor.Position = FloorCenter;

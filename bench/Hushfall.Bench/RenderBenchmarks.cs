@@ -25,17 +25,7 @@ internal static class RenderBenchmarks
     private const int DrawCallGoal = 300;
 
     [Benchmark("render", "frame times at 1280x720 of the real gameplay scene on the last level (the airfield: hangar, helicopter, rifle gunmen firing at the player, who stands still in the fight), vsync off, MSAA by the game's rule (HUSHFALL_MSAA=0/4 forces it); run under Xvfb with LP_NUM_THREADS=8", Alias = "render-level17")]
-    public static void Render(Action<string, double, string> report)
-    {
-        try
-        {
-            Run("render", report, Level17Fight.Build, Level17Fight.Report);
-        }
-        finally
-        {
-            Level17Fight.Restore();
-        }
-    }
+    public static void Render(Action<string, double, string> report) => Run("render", report, Level17Fight.Build, Level17Fight.Report);
 
     [Benchmark("render-yard", "frame times at 1280x720 of a made-up yard, vsync off, MSAA by the game's rule: 150 static blocks, 12 humanoids, 300 shards, 200 bullets with trails (run under Xvfb with LP_NUM_THREADS=8)")]
     public static void RenderYard(Action<string, double, string> report)
@@ -179,7 +169,7 @@ internal static class RenderBenchScene
         RenderMesh shardMesh = RenderMesh.Shard(new Vector3(0.2f, 0.14f, 0.16f));
         for (int i = 0; i < Shards; i++)
         {
-            shards[i] = AddMesh(engine, "Shard", shardMesh, ParticlePresets.ShardMaterial, Vector3.Zero, false).Transform;
+            shards[i] = AddMesh(engine, "Shard", shardMesh, EnemyShards.Material, Vector3.Zero, false).Transform;
         }
 
         var bullets = new Transform[Bullets];

@@ -30,10 +30,10 @@ internal static class Level17Fight
 
     public static Engine Build()
     {
-        AppInfo.ProductName = "Hushfall";
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(StoredKeys.LevelID, Level);
         var engine = new Engine(prefs, new GameLog(), 1);
+        AppInfo.ProductName = "Hushfall";
         engine.SetService(new WebClient { Offline = true });
         GameScenes.Register(engine.Scenes);
         engine.Scenes.LoadFirstScene(GameScenes.Gameplay);
@@ -42,7 +42,7 @@ internal static class Level17Fight
         // The player is never hit (enemy bullets pass the player's capsule, as they do once the player has
         // fallen): the first hit would end the slow motion with a game over, and the fight with it. Set after the
         // first frame, whose start of the game turns the layers' collision back on.
-        PhysicsWorld.IgnoreLayerCollision(Layers.EnemyBullet, Layers.Player);
+        PhysicsWorld.Of(engine).IgnoreLayerCollision(Layers.EnemyBullet, Layers.Player);
 
         var gunmen = new List<EnemyAI>();
         double firstShot = -1;
@@ -55,7 +55,7 @@ internal static class Level17Fight
                 StandToFire(engine, gunmen);
             }
 
-            if (firstShot < 0 && engine.CountWithTag(GunmanTemplates.BulletTag) > 0)
+            if (firstShot < 0 && engine.CountWithTag(Tags.EnemyBullet) > 0)
             {
                 firstShot = engine.Time.Time;
             }
@@ -74,7 +74,7 @@ internal static class Level17Fight
     public static void Report(Engine engine, Action<string, double, string> report)
     {
         report("render.lead_frames", _leadFrames, "headless frames to the fight");
-        report("render.live_bullets", engine.CountWithTag(GunmanTemplates.BulletTag), "enemy bullets in the air");
+        report("render.live_bullets", engine.CountWithTag(Tags.EnemyBullet), "enemy bullets in the air");
         var gunmen = new List<EnemyAI>();
         Gunmen(engine, gunmen);
         report("render.gunmen", gunmen.Count, "gunmen");
@@ -85,9 +85,6 @@ internal static class Level17Fight
             Console.WriteLine("render: the game was over before the run ended, so not every frame was of the fight");
         }
     }
-
-    /// <summary>The layer matrix outlives the engine.</summary>
-    public static void Restore() => PhysicsWorld.IgnoreLayerCollision(Layers.EnemyBullet, Layers.Player, false);
 
     private static void StandToFire(Engine engine, List<EnemyAI> gunmen)
     {

@@ -43,6 +43,38 @@ internal static class UiBenchmarks
         report("ui-frame.objects", objects, "objects");
         report("ui-frame.time", watch.Elapsed.TotalMilliseconds * 1e6 / frames, "ns/frame");
         report("ui-frame.alloc", (after - before) / (double)frames, "B/frame");
+        GameplayLayout(report);
+    }
+
+    // The gameplay scene's interface (the HUD over its hidden panels: pause, options, keys, game over, level
+    // complete): a whole layout, as a window frame did twice before, and the frame's own pass over the parts on show.
+    private static void GameplayLayout(Action<string, double, string> report)
+    {
+        using var engine = new Engine();
+        engine.SetService(new Hushfall.Platform.Services.AppEventsSdk());
+        GameScenes.Register(engine.Scenes);
+        engine.Prefs.SetInt(StoredKeys.LevelID, 0);
+        var host = new HeadlessHost(engine);
+        engine.Scenes.LoadFirstScene(GameScenes.Gameplay);
+        host.RunFrames(120);
+        UiSystem ui = engine.Service<UiSystem>();
+        var rects = new List<UiRect>();
+        int shown = 0;
+        foreach (Canvas c in ui.Canvases)
+        {
+            int from = rects.Count;
+            c.SceneObject.GetComponentsInChildren(rects, includeInactive: true);
+            shown += rects.Skip(from).Count(r => r.SceneObject.ActiveInHierarchy);
+        }
+
+        report("ui-frame.gameplay_rects", rects.Count, $"UI rectangles ({shown} of them on show)");
+        report("ui-frame.gameplay_full_layout", Nanos(() => ui.Layout()), "ns/call (every rectangle; a window frame laid out twice so before)");
+        var framePass = typeof(UiSystem).GetMethod("LayoutFrame", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
+        if (framePass != null)
+        {
+            var call = (Action)Delegate.CreateDelegate(typeof(Action), ui, framePass);
+            report("ui-frame.gameplay_frame_layout", Nanos(call), "ns/call (the frame's one pass, over the parts on show)");
+        }
     }
 
     private static double Nanos(Action call)

@@ -26,8 +26,8 @@ public static class GameLauncher
     /// <summary>The game log's file in the data folder.</summary>
     public const string LogFileName = "hushfall.log";
 
-    // The engine a signal should stop; a process runs one at a time.
-    private static Engine? _running;
+    // The engines a signal should stop: every run going on in the process (tests run several side by side).
+    private static readonly HashSet<Engine> _running = [];
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr) => Run(args, stdout, stderr, null);
 
@@ -53,7 +53,8 @@ public static class GameLauncher
             return UsageError;
         }
 
-        string? problem = options.Validate() ?? CheckAgainstContent(options, levelFolder);
+        IReadOnlyList<LevelData>? levels = null;
+        string? problem = options.Validate() ?? CheckAgainstContent(options, levelFolder, out levels);
         if (problem != null)
         {
             stderr.WriteLine(problem);
@@ -92,16 +93,18 @@ public static class GameLauncher
         log.Info($"{AppVersion.Line} starting: seed {seed}, data folder {options.DataDir}, {run}, {AppVersion.SystemLine}");
         if (replayInput)
         {
-            return ReplayInput.Run(options, log, stderr);
+            return ReplayInput.Run(options, levels, log, stderr);
         }
 
         if (clip)
         {
-            return ReplayClipCommand.Run(options, log, stdout, stderr);
+            return ReplayClipCommand.Run(options, levels, log, stdout, stderr);
         }
 
-        AppInfo.ProductName = "Hushfall";
         using var engine = new Engine(new FilePreferenceStore(options.DataDir, log), log, seed);
+        AppInfo.ProductName = "Hushfall";
+        // The levels checked above are the ones this run plays.
+        LevelLibrary.Use(engine, levels);
         ForcedCrash.ArmIfAsked(engine);
         CrashNotice.MentionPending(engine, options.DataDir);
         var crash = new CrashReport(engine, options.DataDir, logPath, $"{run}, seed {seed.ToString(CultureInfo.InvariantCulture)}");
@@ -114,11 +117,18 @@ public static class GameLauncher
         ads.DeliverOnWorkerThread = !options.Headless;
         // Reminders outlive the run, as a phone keeps them.
         Hushfall.Platform.Mobile.LocalNotifications.Of(engine).StorePath = Path.Combine(options.DataDir, "notifications.json");
-        using var server = new ServerLease(ConnectServer(options, engine.Service<WebClient>(), log));
+        using ServerLease server = ConnectServer(options, engine.Service<WebClient>(), log);
         GameScenes.Register(engine.Scenes);
         // The stored window mode, vsync, frame cap and view scale hold from the intro's first frame, not from the menu on.
         OptionsApplier.ApplyTo(engine);
         GameplayReport.Register(engine);
+        // Clock readings differ run to run, so only a run timed from outside asks for them: a report otherwise repeats exactly.
+        var moments = new FrameMoments(engine);
+        if (Environment.GetEnvironmentVariable(FrameMoments.Variable) == "1")
+        {
+            engine.Service<ReportSections>().Set("moments", moments.ToJson);
+        }
+
         if (options.Headless)
         {
             // Laid out for the window a run opens by default, so a timeline's pointer positions (window pixels) press
@@ -143,13 +153,17 @@ public static class GameLauncher
         using PosixSignalRegistration onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, StopOnSignal);
         using PosixSignalRegistration onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopOnSignal);
         long frames;
-        _running = engine;
+        lock (_running)
+        {
+            _running.Add(engine);
+        }
+
         // A thread of the game's own that fails takes the process down: the report is written on the way.
         UnhandledExceptionEventHandler onThreadCrash = (_, a) => crash.Write(a.ExceptionObject as Exception ?? new InvalidOperationException($"{a.ExceptionObject}"));
         AppDomain.CurrentDomain.UnhandledException += onThreadCrash;
         try
         {
-            frames = RunHost(options, engine, player, record, e => CrashNotice.AtCrash(e, crash.Write(e)), stderr);
+            frames = RunHost(options, engine, player, record, moments, e => CrashNotice.AtCrash(e, crash.Write(e)), stderr);
         }
         catch (Exception e)
         {
@@ -161,7 +175,10 @@ public static class GameLauncher
         finally
         {
             AppDomain.CurrentDomain.UnhandledException -= onThreadCrash;
-            _running = null;
+            lock (_running)
+            {
+                _running.Remove(engine);
+            }
         }
 
         if (frames < 0)
@@ -194,39 +211,56 @@ public static class GameLauncher
 
     /// <summary>
     /// Points the game's HTTP layer at its server: the embedded one (started here, on a free loopback port, its
-    /// database in the data folder), another one by address, or none, in which case nothing is ever sent. A server
-    /// that cannot start leaves the game offline, with a log line: the connected features fail quietly.
+    /// database in the data folder), another one by address, or none, in which case nothing is ever sent. The
+    /// embedded server starts off the frame loop: the first frame never waits for it (a locked database can hold its
+    /// start for seconds), and the connected features come up once it listens. A server that cannot start leaves the
+    /// game offline, with a log line: the connected features fail quietly.
     /// </summary>
-    private static CompanionServer? ConnectServer(CommandLineOptions options, WebClient web, GameLog log)
+    private static ServerLease ConnectServer(CommandLineOptions options, WebClient web, GameLog log)
     {
         if (options.Server == CommandLineOptions.ServerNone)
         {
             web.Offline = true;
             log.Info("no server: the connected features are off");
-            return null;
+            return new ServerLease(null, null);
         }
 
         if (options.Server is { } address)
         {
             web.BaseAddress = address;
-            log.Info($"server: {address}");
-            return null;
+            log.Info($"server: {UrlMask.ForLog(address)}");
+            return new ServerLease(null, null);
         }
 
+        var stop = new CancellationTokenSource();
+        Task<CompanionServer?> starting = Task.Run(() => StartEmbeddedServer(options, web, log, stop.Token));
+        web.ConnectWhenReady(AddressOf(starting));
+        return new ServerLease(starting, stop);
+    }
+
+    private static async Task<CompanionServer?> StartEmbeddedServer(CommandLineOptions options, WebClient web, GameLog log, CancellationToken stop)
+    {
         try
         {
             string folder = Path.Combine(options.DataDir, "server");
             Directory.CreateDirectory(folder);
-            CompanionServer server = CompanionServer.StartAsync(new CompanionServerOptions
-            {
-                DatabasePath = Path.Combine(folder, "companion.db"),
-                Log = (level, message) => log.Write(level >= Microsoft.Extensions.Logging.LogLevel.Error ? LogLevel.Error : level >= Microsoft.Extensions.Logging.LogLevel.Warning ? LogLevel.Warning : LogLevel.Info, "server: " + message),
-            }).GetAwaiter().GetResult();
-            web.BaseAddress = server.BaseAddress.AbsoluteUri.TrimEnd('/');
-            log.Info($"embedded server at {web.BaseAddress} (started in {server.StartupTime.TotalMilliseconds:0} ms)");
+            CompanionServer server = await CompanionServer.StartAsync(
+                new CompanionServerOptions
+                {
+                    DatabasePath = Path.Combine(folder, "companion.db"),
+                    Log = (level, message) => log.Write(ServerLogLevel(level, stop), "server: " + message),
+                },
+                stop).ConfigureAwait(false);
+            log.Info($"embedded server at {server.BaseAddress.AbsoluteUri.TrimEnd('/')} (started in {server.StartupTime.TotalMilliseconds:0} ms)");
             return server;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or Microsoft.Data.Sqlite.SqliteException)
+        catch (OperationCanceledException) when (stop.IsCancellationRequested)
+        {
+            web.Offline = true;
+            log.Info("the embedded server's start was called off: the run ended first");
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or OperationCanceledException or Microsoft.Data.Sqlite.SqliteException)
         {
             web.Offline = true;
             log.Warning($"the embedded server could not start ({e.Message}); the connected features are off");
@@ -234,19 +268,37 @@ public static class GameLauncher
         }
     }
 
+    // A start called off because the run ended (a short scripted run) is no fault: what the host says of it is not an error.
+    private static LogLevel ServerLogLevel(Microsoft.Extensions.Logging.LogLevel level, CancellationToken stop) =>
+        stop.IsCancellationRequested ? LogLevel.Info
+        : level >= Microsoft.Extensions.Logging.LogLevel.Error ? LogLevel.Error
+        : level >= Microsoft.Extensions.Logging.LogLevel.Warning ? LogLevel.Warning
+        : LogLevel.Info;
+
+    private static async Task<string?> AddressOf(Task<CompanionServer?> starting) =>
+        (await starting.ConfigureAwait(false))?.BaseAddress.AbsoluteUri.TrimEnd('/');
+
     private static void StopOnSignal(PosixSignalContext context)
     {
         context.Cancel = true;
-        _running?.Quit();
+        lock (_running)
+        {
+            foreach (Engine engine in _running)
+            {
+                engine.Quit();
+            }
+        }
     }
 
     /// <summary>Runs the chosen host; the number of frames run, or -1 when the window could not be opened.</summary>
-    private static long RunHost(CommandLineOptions options, Engine engine, InputPlayer? player, Action<InputEvent, double>? record, Func<Exception, string?> onCrash, TextWriter stderr)
+    private static long RunHost(CommandLineOptions options, Engine engine, InputPlayer? player, Action<InputEvent, double>? record, FrameMoments moments, Func<Exception, string?> onCrash, TextWriter stderr)
     {
         AutoplayBot? bot = options.Autoplay ? new AutoplayBot(engine) { QuitWhenDone = true } : null;
         if (options.Headless)
         {
             var headless = new HeadlessHost(engine) { Player = player, Recorder = record };
+            headless.BeforeFrame += _ => moments.FrameStarts();
+            headless.AfterFrame += moments.FrameShown;
             if (bot != null)
             {
                 headless.BeforeFrame += bot.Decide;
@@ -265,7 +317,12 @@ public static class GameLauncher
             ScreenshotPath = options.ScreenshotFile,
             Player = player,
             Recorder = record,
-            BeforeFrame = bot == null ? null : bot.Decide,
+            BeforeFrame = input =>
+            {
+                moments.FrameStarts();
+                bot?.Decide(input);
+            },
+            AfterFrame = moments.FrameShown,
             FixedFrameSeconds = options.FixedClock ? HeadlessHost.DefaultStep : null,
         });
         if (host.Run() != 0)
@@ -277,8 +334,9 @@ public static class GameLauncher
         return host.Frames;
     }
 
-    private static string? CheckAgainstContent(CommandLineOptions options, string? levelFolder)
+    private static string? CheckAgainstContent(CommandLineOptions options, string? levelFolder, out IReadOnlyList<LevelData>? levels)
     {
+        levels = null;
         if (options.Scene != null && !GameScenes.Names.Contains(options.Scene))
         {
             return $"--scene: no scene named '{options.Scene}' (scenes: {string.Join(", ", GameScenes.Names)})";
@@ -297,7 +355,7 @@ public static class GameLauncher
         // Every level is read now, so a damaged file stops the program here with its message, not mid-game.
         try
         {
-            LevelLibrary.Use(LevelFileLoader.LoadAll(levelFolder ?? LevelFileLoader.FindFolder()));
+            levels = LevelFileLoader.LoadAll(levelFolder ?? LevelFileLoader.FindFolder());
         }
         catch (Exception e) when (e is LevelFileException or IOException or UnauthorizedAccessException)
         {
@@ -315,9 +373,35 @@ public static class GameLauncher
     // Different every run unless --seed pins it; the tick count and process id are enough for that.
     private static ulong FreshSeed() => (ulong)Environment.TickCount64 ^ ((ulong)Environment.ProcessId << 32);
 
-    /// <summary>Stops the embedded server (if one runs) when the run ends, after the engine has saved.</summary>
-    private sealed class ServerLease(CompanionServer? server) : IDisposable
+    /// <summary>
+    /// Stops the embedded server (if one runs) when the run ends, after the engine has saved. A start still under way
+    /// is called off and given a moment; the process ending takes care of one that hangs on beyond it.
+    /// </summary>
+    private sealed class ServerLease(Task<CompanionServer?>? starting, CancellationTokenSource? stop) : IDisposable
     {
-        public void Dispose() => server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        private static readonly TimeSpan _patience = TimeSpan.FromSeconds(2);
+
+        public void Dispose()
+        {
+            if (starting == null)
+            {
+                return;
+            }
+
+            if (!starting.IsCompleted)
+            {
+                stop!.Cancel();
+            }
+
+            // Blocking here is fine: the frame loop has ended.
+            if (Task.WhenAny(starting, Task.Delay(_patience)).GetAwaiter().GetResult() != starting)
+            {
+                // Still starting (its token, cancelled, stays usable to it).
+                return;
+            }
+
+            starting.GetAwaiter().GetResult()?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            stop!.Dispose();
+        }
     }
 }

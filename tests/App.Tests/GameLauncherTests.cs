@@ -1,20 +1,30 @@
 using System.Text.Json.Nodes;
+using Hushfall.Tests.Shared;
 
 namespace Hushfall.App.Tests;
 
 public sealed class GameLauncherTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "hushfall-launch-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = new("launch");
 
-    public GameLauncherTests() => Directory.CreateDirectory(_dir);
+    public void Dispose() => _dir.Dispose();
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    [Fact]
+    public void A_run_that_ends_before_the_embedded_server_has_started_logs_no_error()
+    {
+        // One frame: the server's start is still under way when the run ends and is called off.
+        string data = _dir.PathOf("short");
+        int code = GameLauncher.Run(["--headless", "--frames", "1", "--data-dir", data], new StringWriter(), new StringWriter());
+
+        Assert.Equal(0, code);
+        Assert.DoesNotContain("[error]", File.ReadAllText(Path.Combine(data, "hushfall.log")));
+    }
 
     [Fact]
     public void A_headless_run_writes_a_report_with_the_engine_state_and_the_preferences()
     {
-        string data = Path.Combine(_dir, "data");
-        string report = Path.Combine(_dir, "r.json");
+        string data = _dir.PathOf("data");
+        string report = _dir.PathOf("r.json");
         (int code, _, string err) = Launch("--headless", "--frames", "600", "--data-dir", data, "--report", report, "--seed", "11");
 
         Assert.Equal(0, code);
@@ -42,7 +52,7 @@ public sealed class GameLauncherTests : IDisposable
     [Fact]
     public void Version_prints_the_version_and_the_commit_and_touches_nothing()
     {
-        string data = Path.Combine(_dir, "untouched");
+        string data = _dir.PathOf("untouched");
         (int code, string outText, string err) = Launch("--version", "--data-dir", data);
 
         Assert.Equal(0, code);
@@ -54,7 +64,7 @@ public sealed class GameLauncherTests : IDisposable
     [Fact]
     public void By_default_the_game_starts_its_own_server_with_its_database_in_the_data_folder_and_the_menu_gets_the_promotion()
     {
-        string data = Path.Combine(_dir, "data");
+        string data = _dir.PathOf("data");
         (int code, _, string err) = Launch("--headless", "--frames", "900", "--data-dir", data);
 
         Assert.Equal(0, code);
@@ -68,8 +78,8 @@ public sealed class GameLauncherTests : IDisposable
     [Fact]
     public void With_no_server_nothing_is_started_or_sent_and_the_run_goes_on()
     {
-        string data = Path.Combine(_dir, "offline");
-        string report = Path.Combine(_dir, "offline.json");
+        string data = _dir.PathOf("offline");
+        string report = _dir.PathOf("offline.json");
         (int code, _, string err) = Launch("--headless", "--frames", "900", "--data-dir", data, "--server", "none", "--report", report);
 
         Assert.Equal(0, code);
@@ -84,10 +94,10 @@ public sealed class GameLauncherTests : IDisposable
     [Fact]
     public void Escape_on_the_menu_quits_before_the_frame_limit()
     {
-        string input = Path.Combine(_dir, "in.txt");
+        string input = _dir.PathOf("in.txt");
         File.WriteAllText(input, "# leave the intro, then quit\n0.50 key Enter down\n0.60 key Enter up\n1.00 key Escape down\n");
-        string report = Path.Combine(_dir, "r.json");
-        (int code, _, _) = Launch("--headless", "--frames", "6000", "--data-dir", Path.Combine(_dir, "d"), "--input", input, "--report", report);
+        string report = _dir.PathOf("r.json");
+        (int code, _, _) = Launch("--headless", "--frames", "6000", "--data-dir", _dir.PathOf("d"), "--input", input, "--report", report);
 
         Assert.Equal(0, code);
         JsonNode r = JsonNode.Parse(File.ReadAllText(report))!;
@@ -98,12 +108,12 @@ public sealed class GameLauncherTests : IDisposable
     [Fact]
     public void A_recorded_run_plays_back_to_the_same_report()
     {
-        string input = Path.Combine(_dir, "in.txt");
+        string input = _dir.PathOf("in.txt");
         File.WriteAllText(input, "0.50 move 0 1\n0.75 look 3 -2\n1.00 click down\n1.10 click up\n2.00 move 0 0\n");
-        string rec = Path.Combine(_dir, "rec.txt");
-        string r1 = Path.Combine(_dir, "r1.json"), r2 = Path.Combine(_dir, "r2.json");
-        Assert.Equal(0, Launch("--headless", "--frames", "240", "--seed", "5", "--data-dir", Path.Combine(_dir, "d1"), "--input", input, "--record", rec, "--report", r1).Code);
-        Assert.Equal(0, Launch("--headless", "--frames", "240", "--seed", "5", "--data-dir", Path.Combine(_dir, "d2"), "--input", rec, "--report", r2).Code);
+        string rec = _dir.PathOf("rec.txt");
+        string r1 = _dir.PathOf("r1.json"), r2 = _dir.PathOf("r2.json");
+        Assert.Equal(0, Launch("--headless", "--frames", "240", "--seed", "5", "--data-dir", _dir.PathOf("d1"), "--input", input, "--record", rec, "--report", r1).Code);
+        Assert.Equal(0, Launch("--headless", "--frames", "240", "--seed", "5", "--data-dir", _dir.PathOf("d2"), "--input", rec, "--report", r2).Code);
 
         Assert.Contains("move 0 1", File.ReadAllText(rec));
         Assert.Equal(File.ReadAllText(r1), File.ReadAllText(r2));
@@ -117,8 +127,8 @@ public sealed class GameLauncherTests : IDisposable
     [InlineData("--headless --screenshot s.png", "--screenshot")]
     public void A_bad_command_line_exits_2_with_one_line_and_writes_nothing(string args, string named)
     {
-        string data = Path.Combine(_dir, "untouched");
-        string[] argv = [.. args.Replace("MISSING", Path.Combine(_dir, "missing.txt")).Split(' '), "--data-dir", data];
+        string data = _dir.PathOf("untouched");
+        string[] argv = [.. args.Replace("MISSING", _dir.PathOf("missing.txt")).Split(' '), "--data-dir", data];
         (int code, string outText, string err) = Launch(argv);
 
         Assert.Equal(2, code);
@@ -131,9 +141,9 @@ public sealed class GameLauncherTests : IDisposable
     [Fact]
     public void A_malformed_timeline_is_refused_with_its_line_number()
     {
-        string input = Path.Combine(_dir, "bad.txt");
+        string input = _dir.PathOf("bad.txt");
         File.WriteAllText(input, "0.5 move 0 1\n# fine so far\n1.0 jump down\n");
-        (int code, _, string err) = Launch("--headless", "--input", input, "--data-dir", Path.Combine(_dir, "d"));
+        (int code, _, string err) = Launch("--headless", "--input", input, "--data-dir", _dir.PathOf("d"));
 
         Assert.Equal(2, code);
         Assert.Contains("line 3", err);
@@ -145,10 +155,10 @@ public sealed class GameLauncherTests : IDisposable
     [InlineData("0.00 move 0 -1\n1.00 move 0 0\n", 0.03f, true)]
     public void A_level_run_follows_the_walk_of_its_timeline_and_reports_the_level_start(string timeline, float scale, bool slow)
     {
-        string input = Path.Combine(_dir, "walk.txt");
+        string input = _dir.PathOf("walk.txt");
         File.WriteAllText(input, timeline);
-        string data = Path.Combine(_dir, "d");
-        string report = Path.Combine(_dir, "r.json");
+        string data = _dir.PathOf("d");
+        string report = _dir.PathOf("r.json");
         (int code, _, string err) = Launch("--headless", "--level", "0", "--frames", "120", "--input", input, "--data-dir", data, "--report", report);
 
         Assert.Equal((0, ""), (code, err));
@@ -164,9 +174,9 @@ public sealed class GameLauncherTests : IDisposable
     [Fact]
     public void The_committed_tutorial_timeline_plays_level_0_to_its_end()
     {
-        string timeline = Path.Combine(RepositoryRoot(), "tests", "timelines", "level00-tutorial.txt");
-        string report = Path.Combine(_dir, "r.json");
-        (int code, _, string err) = Launch("--headless", "--level", "0", "--seed", "1", "--input", timeline, "--frames", "9600", "--data-dir", Path.Combine(_dir, "d"), "--report", report);
+        string timeline = SourceTree.PathOf("tests", "timelines", "level00-tutorial.txt");
+        string report = _dir.PathOf("r.json");
+        (int code, _, string err) = Launch("--headless", "--level", "0", "--seed", "1", "--input", timeline, "--frames", "9600", "--data-dir", _dir.PathOf("d"), "--report", report);
 
         Assert.Equal((0, ""), (code, err));
         JsonNode r = JsonNode.Parse(File.ReadAllText(report))!;
@@ -181,32 +191,19 @@ public sealed class GameLauncherTests : IDisposable
     public void The_window_timeline_through_the_menus_plays_the_same_headless_and_reaches_level_0()
     {
         // Its pointer positions are pixels of the 1280 x 720 window; a headless run is laid out as that window.
-        string timeline = Path.Combine(RepositoryRoot(), "tests", "timelines", "menu-to-level0-window.txt");
-        string report = Path.Combine(_dir, "r.json");
-        (int code, _, string err) = Launch("--headless", "--frames", "700", "--input", timeline, "--data-dir", Path.Combine(_dir, "d"), "--report", report, "--server", "none");
+        string timeline = SourceTree.PathOf("tests", "timelines", "menu-to-level0-window.txt");
+        string report = _dir.PathOf("r.json");
+        (int code, _, string err) = Launch("--headless", "--frames", "700", "--input", timeline, "--data-dir", _dir.PathOf("d"), "--report", report, "--server", "none");
 
         Assert.Equal((0, ""), (code, err));
         JsonNode r = JsonNode.Parse(File.ReadAllText(report))!;
         Assert.Equal(("Gameplay", 0, 0), ((string)r["scene"]!, (int)r["level"]!, (int)r["errorsLogged"]!));
     }
 
-    private static string RepositoryRoot()
-    {
-        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            if (File.Exists(Path.Combine(d.FullName, "Hushfall.slnx")))
-            {
-                return d.FullName;
-            }
-        }
-
-        throw new DirectoryNotFoundException("no Hushfall.slnx above " + AppContext.BaseDirectory);
-    }
-
     [Fact]
     public void A_damaged_level_file_stops_the_program_with_a_line_naming_it()
     {
-        string levels = Path.Combine(_dir, "levels");
+        string levels = _dir.PathOf("levels");
         Directory.CreateDirectory(levels);
         foreach (string f in Directory.GetFiles(LevelFileLoader.FindFolder(), "*.json"))
         {
@@ -214,49 +211,40 @@ public sealed class GameLauncherTests : IDisposable
         }
 
         File.WriteAllText(Path.Combine(levels, "level05.json"), "{ \"id\": 5, \"blocks\": [ }");
-        (int code, _, string err) = LaunchWithLevels(levels, "--headless", "--level", "2", "--frames", "5", "--data-dir", Path.Combine(_dir, "untouched"));
+        (int code, _, string err) = LaunchWithLevels(levels, "--headless", "--level", "2", "--frames", "5", "--data-dir", _dir.PathOf("untouched"));
 
         Assert.Equal(2, code);
         Assert.Contains("level05.json", err);
         Assert.Single(err.TrimEnd('\n').Split('\n'));
-        Assert.False(Directory.Exists(Path.Combine(_dir, "untouched")));
+        Assert.False(Directory.Exists(_dir.PathOf("untouched")));
     }
 
     [Fact]
     public void A_timeline_key_presses_what_the_key_is_bound_to_and_its_recording_plays_back_to_the_same_world()
     {
         // Walk back with the key, stop, then Escape: the key pauses the game, as in the window.
-        string input = Path.Combine(_dir, "keys.txt");
+        string input = _dir.PathOf("keys.txt");
         File.WriteAllText(input, "0.50 key S down\n1.20 key S up\n1.50 key Escape down\n1.60 key Escape up\n");
-        string recorded = Path.Combine(_dir, "recorded.txt");
-        string first = Path.Combine(_dir, "first.json");
-        string second = Path.Combine(_dir, "second.json");
-        try
-        {
-            (int code, _, string err) = Launch("--headless", "--level", "0", "--seed", "3", "--frames", "150", "--input", input, "--record", recorded,
-                "--data-dir", Path.Combine(_dir, "d1"), "--report", first);
-            Assert.Equal((0, ""), (code, err));
-            JsonNode r = JsonNode.Parse(File.ReadAllText(first))!;
-            Assert.Equal((true, 0f), ((bool)r["gamePaused"]!, (float)r["timeScale"]!));
-            Assert.Contains("pause down", File.ReadAllText(recorded));
-            // Class-wide, as it outlives a scene: the next run in this process must not start paused.
-            TimeManager.GamePaused = false;
-
-            (code, _, err) = Launch("--headless", "--level", "0", "--seed", "3", "--frames", "150", "--input", recorded, "--data-dir", Path.Combine(_dir, "d2"), "--report", second);
-            Assert.Equal((0, ""), (code, err));
-            Assert.Equal((string)r["stateHash"]!, (string)JsonNode.Parse(File.ReadAllText(second))!["stateHash"]!);
-        }
-        finally
-        {
-            TimeManager.GamePaused = false;
-        }
+        string recorded = _dir.PathOf("recorded.txt");
+        string first = _dir.PathOf("first.json");
+        string second = _dir.PathOf("second.json");
+        (int code, _, string err) = Launch("--headless", "--level", "0", "--seed", "3", "--frames", "150", "--input", input, "--record", recorded,
+            "--data-dir", _dir.PathOf("d1"), "--report", first);
+        Assert.Equal((0, ""), (code, err));
+        JsonNode r = JsonNode.Parse(File.ReadAllText(first))!;
+        Assert.Equal((true, 0f), ((bool)r["gamePaused"]!, (float)r["timeScale"]!));
+        Assert.Contains("pause down", File.ReadAllText(recorded));
+        // The pause outlives a scene, not the run: the next run, an engine of its own, starts unpaused.
+        (code, _, err) = Launch("--headless", "--level", "0", "--seed", "3", "--frames", "150", "--input", recorded, "--data-dir", _dir.PathOf("d2"), "--report", second);
+        Assert.Equal((0, ""), (code, err));
+        Assert.Equal((string)r["stateHash"]!, (string)JsonNode.Parse(File.ReadAllText(second))!["stateHash"]!);
     }
 
     [Fact]
     public void A_report_into_a_folder_not_made_yet_is_written_there()
     {
-        string report = Path.Combine(_dir, "reports", "today", "r.json");
-        (int code, _, string err) = Launch("--headless", "--frames", "5", "--data-dir", Path.Combine(_dir, "d"), "--report", report);
+        string report = Path.Combine(_dir.Path, "reports", "today", "r.json");
+        (int code, _, string err) = Launch("--headless", "--frames", "5", "--data-dir", _dir.PathOf("d"), "--report", report);
 
         Assert.Equal((0, ""), (code, err));
         Assert.Equal(5, (int)JsonNode.Parse(File.ReadAllText(report))!["frames"]!);
@@ -265,7 +253,7 @@ public sealed class GameLauncherTests : IDisposable
     [Fact]
     public void A_level_past_the_last_one_is_refused()
     {
-        (int code, _, string err) = Launch("--headless", "--level", "18", "--data-dir", Path.Combine(_dir, "untouched"));
+        (int code, _, string err) = Launch("--headless", "--level", "18", "--data-dir", _dir.PathOf("untouched"));
 
         Assert.Equal(2, code);
         Assert.Contains("0 to 17", err);

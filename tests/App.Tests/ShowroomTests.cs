@@ -4,22 +4,21 @@ using Hushfall.Platform.Hosts;
 using Hushfall.Platform.Input;
 using Hushfall.Platform.Rendering;
 using Hushfall.Platform.UI;
+using Hushfall.Tests.Shared;
 
 namespace Hushfall.App.Tests;
 
 public sealed class ShowroomTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "hushfall-showroom-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = new("showroom");
 
-    public ShowroomTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose() => _dir.Dispose();
 
     [Fact]
     public void The_showroom_runs_headless_from_the_command_line_without_errors()
     {
-        string data = Path.Combine(_dir, "data");
-        string report = Path.Combine(_dir, "r.json");
+        string data = _dir.PathOf("data");
+        string report = _dir.PathOf("r.json");
         var stderr = new StringWriter();
         int code = GameLauncher.Run(["--headless", "--scene", "Showroom", "--frames", "120", "--report", report, "--data-dir", data], new StringWriter(), stderr);
 

@@ -68,7 +68,12 @@ public static class ReplayClipCommand
     }
 
     /// <summary>Makes the clip; the exit code: 0, <see cref="GameLauncher.UsageError"/> when the clip cannot be written there, or <see cref="NoDisplay"/>.</summary>
-    public static int Run(CommandLineOptions options, GameLog log, TextWriter stdout, TextWriter stderr)
+    /// <param name="options">The command line.</param>
+    /// <param name="levels">The levels the launcher checked, which the replay plays on (null: the shipped ones).</param>
+    /// <param name="log">The run's log.</param>
+    /// <param name="stdout">Where the clip's line goes.</param>
+    /// <param name="stderr">Where a failure's line goes.</param>
+    public static int Run(CommandLineOptions options, IReadOnlyList<LevelData>? levels, GameLog log, TextWriter stdout, TextWriter stderr)
     {
         ArgumentNullException.ThrowIfNull(options);
         string output = options.OutFile!;
@@ -98,7 +103,7 @@ public static class ReplayClipCommand
 
             using var drawing = new OffscreenDrawing(log);
             log.Info($"exporting {ReplayLibrary.Describe(replay)} from {options.ExportReplayFile} to {output}: {settings.Width}x{settings.Height}, {settings.FramesPerSecond} fps, {settings.Camera} camera");
-            using var export = new ReplayExport(replay, settings, drawing.Open(settings.Width, settings.Height), writer);
+            using var export = new ReplayExport(replay, settings, drawing.Open(settings.Width, settings.Height), writer, prepare: engine => LevelLibrary.Use(engine, levels));
             ContactSheet? sheet = options.SheetFile == null ? null : new ContactSheet(export.FrameCount, settings.Width, settings.Height);
             export.Sheet = sheet;
             while (!export.Step(1))

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Hushfall.Platform.Input;
+using Hushfall.Platform.Net;
 
 namespace Hushfall.App.CommandLine;
 
@@ -410,7 +411,7 @@ public sealed class CommandLineOptions
         if (!Uri.TryCreate(value, UriKind.Absolute, out Uri? uri) || (uri.Scheme != Uri.UriSchemeHttps && !(uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback))
             || !string.IsNullOrEmpty(uri.Query) || !string.IsNullOrEmpty(uri.Fragment))
         {
-            return $"{ServerName} needs embedded, none, an https:// address or an http:// address on this machine, got '{value}'";
+            return $"{ServerName} needs embedded, none, an https:// address or an http:// address on this machine, got '{UrlMask.ForLog(value ?? "")}'";
         }
 
         Server = uri.AbsoluteUri.TrimEnd('/');

@@ -1,4 +1,5 @@
 using Hushfall.Platform.Core;
+using Hushfall.Platform.Files;
 using Hushfall.Platform.Mobile;
 
 namespace Hushfall.App.Crashes;
@@ -7,6 +8,9 @@ namespace Hushfall.App.Crashes;
 public static class CrashNotice
 {
     public const string AlertTitle = "Hushfall stopped last time";
+
+    // The mark holds one path.
+    private const long MarkLimitBytes = 4096;
 
     /// <summary>The one line on stderr when a run stops on <paramref name="error"/>.</summary>
     public static string StoppedLine(Exception error, string logPath, string? report) =>
@@ -32,7 +36,8 @@ public static class CrashNotice
                 return null;
             }
 
-            string report = File.ReadAllText(mark).Trim();
+            // The data folder is the player's: a FIFO or a huge file left in the mark's place must not hold the start.
+            string report = RegularFile.ReadAllText(mark, MarkLimitBytes).Trim();
             File.Delete(mark);
             if (report.Length == 0)
             {

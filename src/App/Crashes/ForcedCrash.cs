@@ -32,8 +32,8 @@ public sealed class ForcedCrash : IFrameSystem
     }
 
     /// <summary>
-    /// Arms the switch on <paramref name="engine"/> when the environment asks for it. Call it before the first scene
-    /// loads, so that it runs first in its stage whatever modules the scenes add later (a replay's engine too).
+    /// Arms the switch on <paramref name="engine"/> when the environment asks for it (a replay's engine too); it
+    /// advances first in its stage, in the diagnostics slot.
     /// </summary>
     public static void ArmIfAsked(Engine engine)
     {
@@ -52,6 +52,9 @@ public sealed class ForcedCrash : IFrameSystem
         engine.AddSystem(new ForcedCrash(engine, key));
         engine.Log.Warning($"{Variable} is set: pressing {KeyNames.ToName(key)} crashes the game");
     }
+
+    /// <inheritdoc/>
+    public FrameSlot Slot => FrameSlot.Diagnostics;
 
     public void Advance(GameClock clock)
     {

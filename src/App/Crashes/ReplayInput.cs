@@ -1,5 +1,6 @@
 using Hushfall.App.CommandLine;
 using Hushfall.Platform.Diagnostics;
+using Hushfall.Platform.Files;
 
 namespace Hushfall.App.Crashes;
 
@@ -18,9 +19,8 @@ public static class ReplayInput
     {
         try
         {
-            using FileStream file = File.OpenRead(path);
-            Span<byte> start = stackalloc byte[4];
-            return file.ReadAtLeast(start, start.Length, throwOnEndOfStream: false) == start.Length && start.SequenceEqual(Magic);
+            // Only a regular file is opened: a FIFO given as --input would hold the start for ever.
+            return RegularFile.ReadStart(path, Magic.Length).AsSpan().SequenceEqual(Magic);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -55,13 +55,17 @@ public static class ReplayInput
         }
     }
 
-    /// <summary>Plays the replay; the exit code (1 when it ran into an exception, as the recorded run did).</summary>
-    public static int Run(CommandLineOptions options, GameLog log, TextWriter stderr)
+    /// <summary>Plays the replay on <paramref name="levels"/> (the checked ones); the exit code (1 when it ran into an exception, as the recorded run did).</summary>
+    public static int Run(CommandLineOptions options, IReadOnlyList<LevelData>? levels, GameLog log, TextWriter stderr)
     {
         string path = options.InputFile!;
         Replay replay = ReplayFile.Load(path);
         log.Info($"playing the replay {path}: level {replay.Level + 1}, {replay.Frames.Count} frames, seed {replay.Seed}");
-        using var sandbox = new ReplaySandbox(replay, log: log, prepare: ForcedCrash.ArmIfAsked);
+        using var sandbox = new ReplaySandbox(replay, log: log, prepare: engine =>
+        {
+            LevelLibrary.Use(engine, levels);
+            ForcedCrash.ArmIfAsked(engine);
+        });
         GameplayReport.Register(sandbox.Engine);
         int played;
         try

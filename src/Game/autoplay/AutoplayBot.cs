@@ -30,7 +30,7 @@ public sealed class AutoplayBot
     // Walls and floors only: bullets, shards, guns, enemies and triggers do not stop a step.
     private static readonly int StaticMask = 1 << Layers.Default;
 
-    private static readonly string[] _gunTags = ["Spawn_Gun", "Rifle_Gun"];
+    private static readonly string[] _gunTags = [Tags.LoosePistol, Tags.LooseRifle];
 
     private readonly Engine _engine;
     private readonly List<Vector3> _corners = [];
@@ -57,9 +57,9 @@ public sealed class AutoplayBot
     /// <summary>What the bot is doing, for people watching a run.</summary>
     public string State { get; private set; } = "waiting";
 
-    private Transform Player => _engine.FindWithTag("Player")!.Transform;
+    private Transform Player => _engine.FindWithTag(Tags.Player)!.Transform;
 
-    private Transform Eye => _engine.FindWithTag("MainCamera")!.Transform;
+    private Transform Eye => _engine.FindWithTag(Tags.MainCamera)!.Transform;
 
     public void Decide(InputState input)
     {
@@ -140,7 +140,7 @@ public sealed class AutoplayBot
         }
 
         // A gunman that can shoot back comes first: take a gun to it if one lies within reach.
-        bool threatened = Nearest(GameManager.EnemyTag, e => e.GetComponent<EnemyAI>() is { Ideal: false } && CanSee(e, Chest(e))) != null;
+        bool threatened = Nearest(Tags.Enemy, e => e.GetComponent<EnemyAI>() is { Ideal: false } && CanSee(e, Chest(e))) != null;
         if (threatened && NearestLooseGun() is { } near && CanPull(near))
         {
             State = "pulling";
@@ -150,7 +150,7 @@ public sealed class AutoplayBot
             return;
         }
 
-        if (Nearest(GameManager.EnemyTag, e => e.GetComponent<EnemyAI>() is { Ideal: true } && Reachable(e.Transform.Position)) is { } idle)
+        if (Nearest(Tags.Enemy, e => e.GetComponent<EnemyAI>() is { Ideal: true } && Reachable(e.Transform.Position)) is { } idle)
         {
             State = "punching";
             Aim(input, Chest(idle));
@@ -161,7 +161,7 @@ public sealed class AutoplayBot
         }
 
         // A gun is no use against brawlers: bullets pass them by, and only the hand hurts them.
-        if (Nearest(GameManager.EnemyTag, e => e.GetComponent<EnemyAI>() != null) != null && NearestLooseGun() is { } gun && Reachable(gun.Position))
+        if (Nearest(Tags.Enemy, e => e.GetComponent<EnemyAI>() != null) != null && NearestLooseGun() is { } gun && Reachable(gun.Position))
         {
             State = "pulling";
             Aim(input, gun.Position);
@@ -171,7 +171,7 @@ public sealed class AutoplayBot
         }
 
         State = "fighting bare-handed";
-        SceneObject? nearest = Nearest(GameManager.EnemyTag, _ => true);
+        SceneObject? nearest = Nearest(Tags.Enemy, _ => true);
         if (nearest?.GetComponent<EnemyAI_Punch>() is { } brawler)
         {
             BrawlerStep(input, nearest, brawler);
@@ -213,7 +213,7 @@ public sealed class AutoplayBot
     private void GunStep(InputState input, float rounds)
     {
         // Gunmen first: they shoot back. A gun left over for brawlers is emptied and thrown to free the hand.
-        if ((Nearest(GameManager.EnemyTag, e => e.GetComponent<EnemyAI>() != null) ?? Nearest(GameManager.EnemyTag, _ => true)) is not { } enemy)
+        if ((Nearest(Tags.Enemy, e => e.GetComponent<EnemyAI>() != null) ?? Nearest(Tags.Enemy, _ => true)) is not { } enemy)
         {
             Send(input, Vector2.Zero, false, false);
             return;
@@ -256,7 +256,7 @@ public sealed class AutoplayBot
     {
         Vector3 chest = Player.Position + new Vector3(0f, 1f, 0f);
         _found.Clear();
-        _engine.FindAllWithTag(PlayerHealth.EnemyBulletTag, _found);
+        _engine.FindAllWithTag(Tags.EnemyBullet, _found);
         bool threatened = false;
         foreach (SceneObject bullet in _found)
         {

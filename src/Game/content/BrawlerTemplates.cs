@@ -11,7 +11,6 @@ using Hushfall.Platform.Rendering;
 /// </summary>
 public static class BrawlerTemplates
 {
-    public const string EnemyTag = "EnemyAI";
     public const string BodyName = "Body";
     public const string FistName = "Fist";
 
@@ -42,7 +41,7 @@ public static class BrawlerTemplates
     private static readonly Lazy<SceneObject> _broken = new(BuildBroken);
 
     // The clips are plain data, so one library's hit sound serves every engine's brawlers.
-    private static readonly Lazy<AudioClip> _hitSound = new(() => new ClipLibrary().Get(ClipLibrary.PunchHit));
+    private static readonly Lazy<AudioClip> _hitSound = new(() => GameSounds.Get(GameSounds.PunchHit));
 
     /// <summary>The brawler.</summary>
     public static SceneObject Brawler => _brawler.Value;
@@ -52,7 +51,7 @@ public static class BrawlerTemplates
 
     private static SceneObject BuildBrawler()
     {
-        var root = new SceneObject("Brawler") { Layer = Layers.Enemy, Tag = EnemyTag };
+        var root = new SceneObject("Brawler") { Layer = Layers.Enemy, Tag = Tags.Enemy };
 
         // The trigger capsule, as a gunman's: what the shattering and the blinking switch off, and what the
         // player's hand is felt by. Wider than the solid body, so the hand meets it before the body stops it.

@@ -20,7 +20,7 @@ public static class BrokenBodies
             burst.CentreHeight = centre;
         }
 
-        ParticlePresets.RedShards(root.AddComponent<ParticleEffect>()).PlayOnEnable = true;
+        EnemyShards.Burst(root.AddComponent<ParticleEffect>()).PlayOnEnable = true;
         int index = 0;
         for (int level = 0; level < grid.Levels; level++)
         {
@@ -48,7 +48,7 @@ public static class BrokenBodies
         MeshRenderer look = shard.AddComponent<MeshRenderer>();
         float s = grid.ShardSize + (Spread(index, 4) * 0.1f);
         look.Mesh = RenderMesh.Shard(new Vector3(s, s * (0.8f + (Spread(index, 5) * 0.6f)), s));
-        look.Material = ParticlePresets.ShardMaterial;
+        look.Material = EnemyShards.Material;
         RigidBody body = shard.AddComponent<RigidBody>();
         body.Mass = grid.ShardMass;
         body.AngularDrag = 0.1f;

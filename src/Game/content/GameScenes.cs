@@ -16,7 +16,7 @@ public static class GameScenes
     public static void Register(SceneManager scenes)
     {
         // The templates the game finds by name at run time.
-        MessageTemplate.Register();
+        MessageTemplate.Register(Resources.Of(scenes.Engine));
         scenes.Register(Intro, 0, IntroScene.Build);
         scenes.Register(MainMenu, 1, MainMenuScene.Build);
         scenes.Register(Gameplay, 2, GameplayScene.Build);

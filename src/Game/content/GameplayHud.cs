@@ -82,7 +82,7 @@ public static class GameplayHud
         look.View = player.Camera.Transform;
         look.Pad = pad;
 
-        Image stickBase = Place(controls, Joystick, UiSprites.Ring, SceneBits.Ink.WithAlpha(0.3f));
+        Image stickBase = Place(controls, Joystick, GameSprites.Ring, SceneBits.Ink.WithAlpha(0.3f));
         UiFactory.CreateImage(stickBase.Rect, "Thumb", new Vector2(0.5f), Vector2.Zero, new Vector2(110f, 110f), UiSprites.Disc, SceneBits.Ink.WithAlpha(0.25f)).RaycastTarget = false;
         MovementControl move = stickBase.SceneObject.AddComponent<MovementControl>();
         move.Character = player.Controller;
@@ -90,20 +90,20 @@ public static class GameplayHud
         move.MoveStarted.Add(state.IsWalk);
         move.MoveEnded.Add(state.IsNotWalk);
 
-        ui.HandMode = UiSprites.PunchBadge;
-        ui.FireMode = UiSprites.FireBadge;
+        ui.HandMode = GameSprites.PunchBadge;
+        ui.FireMode = GameSprites.FireBadge;
         Image action = Place(controls, ActionButton, ui.HandMode, _control);
         TouchButton actionButton = action.SceneObject.AddComponent<TouchButton>();
         actionButton.Control = Hushfall.Platform.Input.InputControls.Action;
         ui._ActionButton = actionButton;
 
-        Image throwImage = Place(controls, ThrowButton, UiSprites.ThrowBadge, _control);
+        Image throwImage = Place(controls, ThrowButton, GameSprites.ThrowBadge, _control);
         TouchButton throwButton = throwImage.SceneObject.AddComponent<TouchButton>();
         throwButton.Control = Hushfall.Platform.Input.InputControls.Throw;
         HudAnimations.Attach(throwImage.SceneObject, HudAnimations.ThrowButton);
         ui._GunThrowButton = throwButton;
 
-        Image pauseImage = Place(controls, PauseButton, UiSprites.PauseBadge, _control);
+        Image pauseImage = Place(controls, PauseButton, GameSprites.PauseBadge, _control);
         TouchButton pauseButton = pauseImage.SceneObject.AddComponent<TouchButton>();
         pauseButton.Control = Hushfall.Platform.Input.InputControls.Pause;
         // Once per press: the button repeats its press event every frame it is held.
@@ -119,9 +119,9 @@ public static class GameplayHud
     private static void BuildCrosshairs(UiRect root, UIManager ui)
     {
         UiRect group = UiFactory.CreateRect(root, "Crosshair", new Vector2(0.5f), Vector2.Zero, new Vector2(120f, 120f));
-        Image gun = Crosshair(group, "Gun", UiSprites.Crosshair, 64f, SceneBits.Ink.WithAlpha(0.85f));
-        Image hand = Crosshair(group, "Hand", UiSprites.Ring, 30f, SceneBits.Ink.WithAlpha(0.85f));
-        Image inReach = Crosshair(group, "InReach", UiSprites.Ring, 96f, UiFactory.Accent);
+        Image gun = Crosshair(group, "Gun", GameSprites.Crosshair, 64f, SceneBits.Ink.WithAlpha(0.85f));
+        Image hand = Crosshair(group, "Hand", GameSprites.Ring, 30f, SceneBits.Ink.WithAlpha(0.85f));
+        Image inReach = Crosshair(group, "InReach", GameSprites.Ring, 96f, UiFactory.Accent);
         inReach.Enabled = false;
         ui.Crosshair = [gun, hand, inReach];
     }

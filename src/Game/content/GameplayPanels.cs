@@ -51,7 +51,7 @@ public static class GameplayPanels
     private static SceneObject BuildLevelComplete(Scene scene, UiRect root, GameManager game, LevelManager levels, UIManager ui)
     {
         UiRect panel = UiFactory.CreateStretched(root, "LevelComplete");
-        Image rays = UiFactory.CreateImage(panel, "Background", new Vector2(0.5f), Vector2.Zero, new Vector2(1900f, 1900f), UiSprites.Rays, Color.White.WithAlpha(0.12f));
+        Image rays = UiFactory.CreateImage(panel, "Background", new Vector2(0.5f), Vector2.Zero, new Vector2(1900f, 1900f), GameSprites.Rays, Color.White.WithAlpha(0.12f));
         rays.RaycastTarget = false;
         panel.SceneObject.AddComponent<LevelCompleteEffects>()._BGImage = rays;
 
@@ -63,7 +63,7 @@ public static class GameplayPanels
         number.SceneObject.AddComponent<LevelNumberLabel>();
 
         UiRect earned = UiFactory.CreateRect(card.Rect, "Earned", new Vector2(0.5f), new Vector2(0f, 0f), new Vector2(240f, 80f));
-        UiFactory.CreateImage(earned, "Diamond", new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(56f, 56f), UiSprites.Diamond, DiamondBlue).RaycastTarget = false;
+        UiFactory.CreateImage(earned, "Diamond", new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(56f, 56f), GameSprites.Diamond, DiamondBlue).RaycastTarget = false;
         UiText earnedText = UiFactory.CreateText(earned, "Text", "+5", new Vector2(1f, 0.5f), new Vector2(-80f, 0f), new Vector2(150f, 72f), 56f, DiamondBlue);
         panel.SceneObject.AddComponent<LevelReward>().EarnedText = earnedText;
         LevelTimerViews.AddLevelCompleteTimes(panel, card);
@@ -102,7 +102,7 @@ public static class GameplayPanels
         item.itemNameText = name;
         item.itemImage = check;
         Hushfall.Platform.Audio.AudioSource chime = reveal.SceneObject.AddComponent<Hushfall.Platform.Audio.AudioSource>();
-        chime.Clip = scene.Engine.Service<Hushfall.Platform.Audio.ClipLibrary>().Get(Hushfall.Platform.Audio.ClipLibrary.RewardChime);
+        chime.Clip = GameSounds.Get(GameSounds.RewardChime);
         chime.PlayOnAwake = false;
         reveal.SceneObject.AddComponent<RewardUnlockDelay>().delay = UnlockRevealSeconds;
         holder.SceneObject.AddComponent<NextLevelLabel>().Item = item;
@@ -116,7 +116,7 @@ public static class GameplayPanels
 
         // The balance sits in the card's corner; what a revival spends floats up from it.
         UiRect balance = UiFactory.CreateRect(card.Rect, "Balance", Vector2.One, new Vector2(-115f, -50f), new Vector2(170f, 64f));
-        UiFactory.CreateImage(balance, "Diamond", new Vector2(0f, 0.5f), new Vector2(28f, 0f), new Vector2(48f, 48f), UiSprites.Diamond, DiamondBlue).RaycastTarget = false;
+        UiFactory.CreateImage(balance, "Diamond", new Vector2(0f, 0.5f), new Vector2(28f, 0f), new Vector2(48f, 48f), GameSprites.Diamond, DiamondBlue).RaycastTarget = false;
         health.TotalMoneyHave = UiFactory.CreateText(balance, "TotalMoneyHave", "00", new Vector2(1f, 0.5f), new Vector2(-50f, 0f), new Vector2(100f, 60f), 44f, SceneBits.Ink);
         UiRect spend = UiFactory.CreateRect(card.Rect, "Spend", Vector2.One, new Vector2(-115f, -110f), new Vector2(170f, 60f));
         UiText spent = UiFactory.CreateText(spend, "Text", "-02", new Vector2(0.5f), Vector2.Zero, new Vector2(170f, 60f), 44f, UiFactory.Accent);
@@ -125,7 +125,7 @@ public static class GameplayPanels
 
         // The diamond revival, and in its place when the balance falls short, what is missing.
         UiRect use = UiFactory.CreateRect(card.Rect, "UseDiamond", new Vector2(0.5f), new Vector2(0f, 60f), new Vector2(520f, 110f));
-        Button useButton = UiFactory.CreateButton(use, "UseButton", "USE  02", new Vector2(0.5f), Vector2.Zero, new Vector2(520f, 110f), DiamondBlue, Color.White, UiSprites.Diamond);
+        Button useButton = UiFactory.CreateButton(use, "UseButton", "USE  02", new Vector2(0.5f), Vector2.Zero, new Vector2(520f, 110f), DiamondBlue, Color.White, GameSprites.Diamond);
         useButton.OnClick.Add(health.UseDiamonds);
         health.UseDiamond = use.SceneObject;
         health.UseButton = useButton;

@@ -10,18 +10,20 @@ public static class GameplayReport
     public static void Register(Engine engine)
     {
         ReportSections sections = engine.Service<ReportSections>();
+        // The player's name and address (and anything like a credential) are theirs, not the report's.
+        sections.MaskPreferences(ReplayPrefs.IsPrivate);
         sections.Set("level", () => InGameplay(engine) ? LevelManager.Instance!.LevelToUnlocked : null);
         sections.Set("gameSlow", () => InGameplay(engine) ? GameManager.Instance!.GameSlow : null);
         sections.Set("gamePaused", () => TimeManager.GamePaused);
         sections.Set("gameOver", () => InGameplay(engine) ? GameManager.Instance!._GameOver : null);
         sections.Set("levelComplete", () => InGameplay(engine) ? GameManager.Instance!._LevelComplete : null);
         sections.Set("playerAlive", () => InGameplay(engine) ? PlayerHealth.Instance!.PlayerAlive : null);
-        sections.Set("enemiesLeft", () => InGameplay(engine) ? engine.CountWithTag(GameManager.EnemyTag) : null);
+        sections.Set("enemiesLeft", () => InGameplay(engine) ? engine.CountWithTag(Tags.Enemy) : null);
         sections.Set("prompts", () => InGameplay(engine) ? Prompts() : null);
         sections.Set("weapon", () => InGameplay(engine) ? WeaponMode() : null);
         sections.Set("rounds", () => InGameplay(engine) ? Rounds() : null);
-        sections.Set("enemyBullets", () => InGameplay(engine) ? engine.CountWithTag(PlayerHealth.EnemyBulletTag) : null);
-        sections.Set("playerBullets", () => InGameplay(engine) ? engine.CountWithTag("Player_Bullet") : null);
+        sections.Set("enemyBullets", () => InGameplay(engine) ? engine.CountWithTag(Tags.EnemyBullet) : null);
+        sections.Set("playerBullets", () => InGameplay(engine) ? engine.CountWithTag(Tags.PlayerBullet) : null);
         sections.Set("enemiesShattered", () => InGameplay(engine) ? ShatterTally.Count : null);
         RunTally tally = engine.Service<RunTally>();
         sections.Set("deaths", () => tally.Deaths);

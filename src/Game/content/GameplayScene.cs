@@ -1,3 +1,4 @@
+using Hushfall.Platform.Physics;
 using Hushfall.Platform.Rendering;
 using Hushfall.Platform.Scenes;
 using KESTREL.Hushfall;
@@ -14,9 +15,9 @@ public static class GameplayScene
     public static void Build(Scene scene)
     {
         ReplayRecorder.Add(scene);
-        Layers.ApplySceneRules();
+        Layers.ApplySceneRules(PhysicsWorld.Of(scene.Engine));
         ShatterTally.Reset();
-        IReadOnlyList<LevelData> levels = LevelLibrary.All;
+        IReadOnlyList<LevelData> levels = LevelLibrary.Of(scene.Engine);
 
         scene.Create("FacebookAnalytics").AddComponent<FacebookAnalytics>();
         AdServices.AddManager(scene);

@@ -10,11 +10,6 @@ using Hushfall.Platform.Rendering;
 /// </summary>
 public static class GunmanTemplates
 {
-    public const string EnemyTag = "EnemyAI";
-    public const string RifleGunTag = "EnemyAI_R";
-    public const string BulletTag = "AI_Bullet";
-    public const string PistolTag = "Spawn_Gun";
-    public const string RifleTag = "Rifle_Gun";
     public const string BodyName = "Body";
     public const string GunName = "Gun";
     public const string GunPointName = "GunPoint";
@@ -58,7 +53,7 @@ public static class GunmanTemplates
 
     private static SceneObject BuildGunman(LevelWeapon weapon)
     {
-        var root = new SceneObject(weapon == LevelWeapon.Rifle ? "Gunman (rifle)" : "Gunman (pistol)") { Layer = Layers.Enemy, Tag = EnemyTag };
+        var root = new SceneObject(weapon == LevelWeapon.Rifle ? "Gunman (rifle)" : "Gunman (pistol)") { Layer = Layers.Enemy, Tag = Tags.Enemy };
 
         // One trigger capsule: what the shattering and the blinking switch off, and what the player's shots are
         // tested against as they leave it. It reaches to the feet, below the solid body, so a falling gunman
@@ -99,7 +94,7 @@ public static class GunmanTemplates
         var gun = new SceneObject(GunName) { Layer = Layers.Enemy };
         if (weapon == LevelWeapon.Rifle)
         {
-            gun.Tag = RifleGunTag;
+            gun.Tag = Tags.EnemyRifle;
         }
 
         gun.Transform.SetParent(hand, worldPositionStays: false);
@@ -136,7 +131,7 @@ public static class GunmanTemplates
         var gun = new SceneObject(weapon == LevelWeapon.Rifle ? "Rifle" : "Pistol")
         {
             Layer = Layers.LooseGun,
-            Tag = weapon == LevelWeapon.Rifle ? RifleTag : PistolTag,
+            Tag = weapon == LevelWeapon.Rifle ? Tags.LooseRifle : Tags.LoosePistol,
         };
         RigidBody body = gun.AddComponent<RigidBody>();
         body.Mass = 1f;
@@ -166,7 +161,7 @@ public static class GunmanTemplates
 
     private static RigidBody BuildBullet()
     {
-        var bullet = new SceneObject(BulletTag) { Layer = Layers.EnemyBullet, Tag = BulletTag };
+        var bullet = new SceneObject(Tags.EnemyBullet) { Layer = Layers.EnemyBullet, Tag = Tags.EnemyBullet };
         RigidBody body = bullet.AddComponent<RigidBody>();
         // Mass 1: the launch impulse of FireSpeed / 2 gives that speed in units per game second.
         body.Mass = 1f;

@@ -12,9 +12,6 @@ using Hushfall.Platform.Rendering;
 /// </summary>
 public static class HelicopterTemplates
 {
-    /// <summary>The tag the player's death and revival look for.</summary>
-    public const string Tag = PlayerHealth.HelicopterTag;
-
     public const string BodyName = "Body";
     public const string RotorName = "Rotor";
     public const string TailRotorName = "Tail Rotor";
@@ -33,9 +30,13 @@ public static class HelicopterTemplates
     private static readonly Material _dark = new(SceneBits.Ink);
 
     private static readonly Lazy<SceneObject> _helicopter = new(Build);
+    private static readonly Lazy<AudioClip> _distantRotor = new(() => DistantRotor(GameSounds.Get(GameSounds.HelicopterLoop)));
 
     /// <summary>The airframe; its animator's controller, its sound's clips and its gunmen come with the level.</summary>
     public static SceneObject Helicopter => _helicopter.Value;
+
+    /// <summary>The game's rotor loop as heard from afar, made once.</summary>
+    public static AudioClip DistantRotorLoop => _distantRotor.Value;
 
     /// <summary>
     /// Where gunman <paramref name="index"/> stands aboard (feet, in the helicopter's frame) and the way it faces:
@@ -70,7 +71,7 @@ public static class HelicopterTemplates
 
     private static SceneObject Build()
     {
-        var root = new SceneObject("Helicopter") { Tag = Tag };
+        var root = new SceneObject("Helicopter") { Tag = Tags.Helicopter };
 
         SceneObject body = Part(root.Transform, BodyName, new Vector3(0f, 1.4f, 0.2f), new Vector3(2f, 1.7f, 4.2f), _hull);
         Part(body.Transform, "Cockpit", new Vector3(0f, 0.15f, 2.05f), new Vector3(1.7f, 1.1f, 0.9f), _glass);

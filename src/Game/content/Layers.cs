@@ -42,28 +42,28 @@ public static class Layers
     /// <summary>The player: the character controller's capsule and the hand.</summary>
     public const int Player = 15;
 
-    /// <summary>The content's own rules, on top of the ones the game's behaviours switch; applied at scene build.</summary>
-    public static void ApplySceneRules()
+    /// <summary>The content's own rules, on top of the ones the game's behaviours switch; applied to the world at scene build.</summary>
+    public static void ApplySceneRules(PhysicsWorld world)
     {
         // An enemy's solid body only keeps the player out; shots, shards and guns pass it.
-        PhysicsWorld.IgnoreLayerCollision(EnemyBody, EnemyBullet);
-        PhysicsWorld.IgnoreLayerCollision(EnemyBody, PlayerProjectile);
-        PhysicsWorld.IgnoreLayerCollision(EnemyBody, Shard);
-        PhysicsWorld.IgnoreLayerCollision(EnemyBody, LooseGun);
-        PhysicsWorld.IgnoreLayerCollision(EnemyBody, Enemy);
+        world.IgnoreLayerCollision(EnemyBody, EnemyBullet);
+        world.IgnoreLayerCollision(EnemyBody, PlayerProjectile);
+        world.IgnoreLayerCollision(EnemyBody, Shard);
+        world.IgnoreLayerCollision(EnemyBody, LooseGun);
+        world.IgnoreLayerCollision(EnemyBody, Enemy);
         // The hand in front of the camera is no shield: enemy bullets pass it, as do the player's shots and guns.
-        PhysicsWorld.IgnoreLayerCollision(PlayerHand, EnemyBullet);
-        PhysicsWorld.IgnoreLayerCollision(PlayerHand, PlayerProjectile);
-        PhysicsWorld.IgnoreLayerCollision(PlayerHand, LooseGun);
-        PhysicsWorld.IgnoreLayerCollision(PlayerHand, Shard);
-        PhysicsWorld.IgnoreLayerCollision(PlayerHand, Player);
+        world.IgnoreLayerCollision(PlayerHand, EnemyBullet);
+        world.IgnoreLayerCollision(PlayerHand, PlayerProjectile);
+        world.IgnoreLayerCollision(PlayerHand, LooseGun);
+        world.IgnoreLayerCollision(PlayerHand, Shard);
+        world.IgnoreLayerCollision(PlayerHand, Player);
         // A level's trigger volumes wait for the player only; bullets would end on them, and enemies have no business there.
         for (int layer = PlayerHand; layer <= LooseGun; layer++)
         {
-            PhysicsWorld.IgnoreLayerCollision(LevelTrigger, layer);
+            world.IgnoreLayerCollision(LevelTrigger, layer);
         }
 
         // The player's own shots never hit the player.
-        PhysicsWorld.IgnoreLayerCollision(PlayerProjectile, Player);
+        world.IgnoreLayerCollision(PlayerProjectile, Player);
     }
 }

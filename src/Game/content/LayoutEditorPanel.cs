@@ -32,10 +32,10 @@ public static class LayoutEditorPanel
         UiRect layout = UiFactory.CreateStretched(panel, "Layout");
         handler.controls =
         [
-            LayoutPanel(layout, GameplayHud.Joystick, UiSprites.Ring, thumb: true),
-            LayoutPanel(layout, GameplayHud.ActionButton, UiSprites.PunchBadge, thumb: false),
-            LayoutPanel(layout, GameplayHud.ThrowButton, UiSprites.ThrowBadge, thumb: false),
-            LayoutPanel(layout, GameplayHud.PauseButton, UiSprites.PauseBadge, thumb: false),
+            LayoutPanel(layout, GameplayHud.Joystick, GameSprites.Ring, thumb: true),
+            LayoutPanel(layout, GameplayHud.ActionButton, GameSprites.PunchBadge, thumb: false),
+            LayoutPanel(layout, GameplayHud.ThrowButton, GameSprites.ThrowBadge, thumb: false),
+            LayoutPanel(layout, GameplayHud.PauseButton, GameSprites.PauseBadge, thumb: false),
         ];
 
         Panel hint = UiFactory.CreatePanel(panel, "Hint", new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(760f, 80f), SceneBits.Ink.WithAlpha(0.8f), 24f);
@@ -54,7 +54,7 @@ public static class LayoutEditorPanel
         Area(backdrop, "Floor", Vector2.Zero, new Vector2(1f, 0.42f), SceneBits.Floor);
         Area(backdrop, "BackWall", new Vector2(0.28f, 0.42f), new Vector2(0.72f, 0.82f), SceneBits.Sky);
         Area(backdrop, "Doorway", new Vector2(0.46f, 0.42f), new Vector2(0.54f, 0.64f), SceneBits.Stone);
-        Image crosshair = UiFactory.CreateImage(backdrop, "Crosshair", new Vector2(0.5f), Vector2.Zero, new Vector2(64f), UiSprites.Crosshair, SceneBits.Ink.WithAlpha(0.85f));
+        Image crosshair = UiFactory.CreateImage(backdrop, "Crosshair", new Vector2(0.5f), Vector2.Zero, new Vector2(64f), GameSprites.Crosshair, SceneBits.Ink.WithAlpha(0.85f));
         crosshair.RaycastTarget = false;
         Area(backdrop, "Dim", Vector2.Zero, Vector2.One, SceneBits.Ink.WithAlpha(0.45f));
     }
@@ -90,7 +90,7 @@ public static class LayoutEditorPanel
     {
         UiRect r = UiFactory.CreateStretched(parent, name, inset: -12f);
         Image i = r.SceneObject.AddComponent<Image>();
-        i.Sprite = UiSprites.Ring;
+        i.Sprite = GameSprites.Ring;
         i.Color = color;
         i.RaycastTarget = false;
         return i;

@@ -113,7 +113,7 @@ public static class MainMenuScene
 
         int count = LevelFileLoader.LevelCount;
         ScrollView view = UiFactory.CreateScrollView(card.Rect, "Levels", new Vector2(0.5f), new Vector2(0f, -10f), new Vector2(1340f, 340f), (count * LevelSpacing) + 30f);
-        IReadOnlyList<LevelData> data = LevelLibrary.All;
+        IReadOnlyList<LevelData> data = LevelLibrary.Of(scene.Engine);
         var buttons = new Button[count];
         var locks = new Image[count];
         var open = panel.SceneObject.AddComponent<OpenLevel>();
@@ -138,7 +138,7 @@ public static class MainMenuScene
             // The marker lies over the whole button and takes its presses, so a locked level cannot be opened. It
             // is the button's sibling, drawn after it: as a child, the press would still reach the button.
             Image marker = UiFactory.CreateImage(view.Content!, $"Locked {i + 1}", new Vector2(0f, 0.5f), position, _levelButtonSize, UiSprites.RoundedPanel, UiFactory.Ink.WithAlpha(0.82f));
-            UiFactory.CreateImage(marker.Rect, "Lock", new Vector2(0.5f), new Vector2(0f, 10f), new Vector2(96f, 96f), UiSprites.Lock, Color.White).RaycastTarget = false;
+            UiFactory.CreateImage(marker.Rect, "Lock", new Vector2(0.5f), new Vector2(0f, 10f), new Vector2(96f, 96f), GameSprites.Lock, Color.White).RaycastTarget = false;
             marker.SceneObject.SetActive(false);
             locks[i] = marker;
             ReplayScreen.AddLevelButton(b, i, replays, panel.SceneObject);
@@ -149,8 +149,8 @@ public static class MainMenuScene
         unlocked.LevelLocked = locks;
         LevelTimerViews.AddLevelSelectLines(panel.SceneObject, buttons);
 
-        Button left = UiFactory.CreateButton(card.Rect, "Swipe Left", string.Empty, new Vector2(0f, 0.5f), new Vector2(70f, -10f), new Vector2(100f, 140f), UiFactory.Muted, UiFactory.Ink, UiSprites.ArrowLeft);
-        Button right = UiFactory.CreateButton(card.Rect, "Swipe Right", string.Empty, new Vector2(1f, 0.5f), new Vector2(-70f, -10f), new Vector2(100f, 140f), UiFactory.Muted, UiFactory.Ink, UiSprites.ArrowRight);
+        Button left = UiFactory.CreateButton(card.Rect, "Swipe Left", string.Empty, new Vector2(0f, 0.5f), new Vector2(70f, -10f), new Vector2(100f, 140f), UiFactory.Muted, UiFactory.Ink, GameSprites.ArrowLeft);
+        Button right = UiFactory.CreateButton(card.Rect, "Swipe Right", string.Empty, new Vector2(1f, 0.5f), new Vector2(-70f, -10f), new Vector2(100f, 140f), UiFactory.Muted, UiFactory.Ink, GameSprites.ArrowRight);
         SliderView slider = panel.SceneObject.AddComponent<SliderView>();
         slider._HorizontalBar = view;
         slider._SwipeLeft = left.SceneObject;

@@ -38,7 +38,7 @@ public static class MenuShowcase
 
     public static void Build(Scene scene)
     {
-        Layers.ApplySceneRules();
+        Layers.ApplySceneRules(PhysicsWorld.Of(scene.Engine));
         scene.Create("MainMenu_TimeManager").AddComponent<MainMenu_TimeManager>();
 
         // A long lens from low on the left: the figures read large and the depth flattens into one picture.

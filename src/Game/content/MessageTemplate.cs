@@ -12,7 +12,7 @@ public static class MessageTemplate
 
     private static readonly Vector2 _boxSize = new(1100f, 110f);
 
-    public static void Register() => Resources.Register(ToastTools.TemplateName, Build);
+    public static void Register(Resources resources) => resources.Register(ToastTools.TemplateName, Build);
 
     private static SceneObject Build()
     {

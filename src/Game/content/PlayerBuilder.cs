@@ -12,8 +12,6 @@ using Hushfall.Platform.Scenes;
 /// </summary>
 public static class PlayerBuilder
 {
-    public const string PlayerTag = "Player";
-    public const string HandTag = "PlayerHand";
     public const float EyeHeight = 1.6f;
 
     /// <summary>How far the hand's look finds a gun, and how far it pulls one.</summary>
@@ -32,7 +30,7 @@ public static class PlayerBuilder
     public static Parts Build(Scene scene)
     {
         SceneObject player = scene.Create("Player");
-        player.Tag = PlayerTag;
+        player.Tag = Tags.Player;
         player.Layer = Layers.Player;
 
         // The controller is the player's capsule: it walks, and bullets and triggers meet its body.
@@ -45,14 +43,14 @@ public static class PlayerBuilder
         PlayerHealth health = player.AddComponent<PlayerHealth>();
 
         SceneObject eye = scene.Create("Main Camera", player.Transform);
-        eye.Tag = "MainCamera";
+        eye.Tag = Tags.MainCamera;
         eye.Transform.LocalPosition = new Vector3(0f, EyeHeight, 0f);
         Camera camera = eye.AddComponent<Camera>();
         camera.FieldOfView = 70f;
         camera.Background = SceneBits.Sky;
         ViewOptions.Add(scene, player, camera);
 
-        ClipLibrary clips = scene.Engine.Service<ClipLibrary>();
+        ClipLibrary clips = GameSounds.Library;
         (PlayerGun pistol, PlayerGun_Throw pistolThrow) = BuildPistol(scene, eye.Transform, clips);
         (Rifle_Gun rifle, RifleGun_Throw rifleThrow) = BuildRifle(scene, eye.Transform, clips);
 
@@ -71,7 +69,7 @@ public static class PlayerBuilder
     private static PlayerHand BuildHand(Scene scene, Transform eye, ClipLibrary clips)
     {
         SceneObject o = scene.Create("PlayerHand", eye);
-        o.Tag = HandTag;
+        o.Tag = Tags.PlayerHand;
         o.Layer = Layers.PlayerHand;
         o.Transform.LocalPosition = PlayerWeaponAnimations.HandRest + PlayerWeaponAnimations.OutOfView;
 
@@ -98,7 +96,7 @@ public static class PlayerBuilder
         Animator animator = o.AddComponent<Animator>();
         animator.Controller = PlayerWeaponAnimations.Hand;
         AudioSource sound = o.AddComponent<AudioSource>();
-        sound.Clip = clips.Get(ClipLibrary.PickUp);
+        sound.Clip = clips.Get(GameSounds.PickUp);
         return o.AddComponent<PlayerHand>();
     }
 
@@ -119,8 +117,8 @@ public static class PlayerBuilder
         gun._Animation = o.GetComponent<Animator>();
         gun.Bullet = PlayerWeaponTemplates.Bullet();
         (gun.ShootPoint, gun.MuzzleFire) = ShootPoint(scene, t, new Vector3(0f, 0.014f, 0.11f));
-        gun._AudioClip = clips.Get(ClipLibrary.PistolShot);
-        gun._DryFire = clips.Get(ClipLibrary.DryFire);
+        gun._AudioClip = clips.Get(GameSounds.PistolShot);
+        gun._DryFire = clips.Get(GameSounds.DryFire);
 
         PlayerGun_Throw toss = o.AddComponent<PlayerGun_Throw>();
         toss.Player_Gun = PlayerWeaponTemplates.LoosePistol();
@@ -143,8 +141,8 @@ public static class PlayerBuilder
         gun._Animation = o.GetComponent<Animator>();
         gun.Bullet = PlayerWeaponTemplates.Bullet();
         (gun.ShootPoint, gun.MuzzleFire) = ShootPoint(scene, t, new Vector3(0f, 0.01f, 0.38f));
-        gun._AudioClip = clips.Get(ClipLibrary.RifleShot);
-        gun._DryFire = clips.Get(ClipLibrary.DryFire);
+        gun._AudioClip = clips.Get(GameSounds.RifleShot);
+        gun._DryFire = clips.Get(GameSounds.DryFire);
 
         RifleGun_Throw toss = o.AddComponent<RifleGun_Throw>();
         toss.Player_Gun = PlayerWeaponTemplates.LooseRifle();

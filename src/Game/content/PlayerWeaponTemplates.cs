@@ -8,8 +8,6 @@ using Hushfall.Platform.Rendering;
 /// </summary>
 public static class PlayerWeaponTemplates
 {
-    public const string BulletTag = "Player_Bullet";
-
     /// <summary>How long a bullet that meets nothing lives, in game seconds.</summary>
     public const float BulletSeconds = 5f;
 
@@ -32,7 +30,7 @@ public static class PlayerWeaponTemplates
     {
         var t = new SceneObject("Player Bullet")
         {
-            Tag = BulletTag,
+            Tag = Tags.PlayerBullet,
             Layer = Layers.PlayerProjectile,
         };
         t.AddComponent<SphereCollider>().Radius = 0.04f;
@@ -59,7 +57,7 @@ public static class PlayerWeaponTemplates
 
     /// <summary>A thrown pistol: flies, lands, and after a second can be pulled in again (it comes empty-handed).</summary>
     public static SceneObject LoosePistol() =>
-        LooseGun("Thrown Pistol", LevelBuilder.PistolTag, PistolBox, static parent =>
+        LooseGun("Thrown Pistol", Tags.LoosePistol, PistolBox, static parent =>
         {
             Part(parent, "Slide", new Vector3(0f, 0.025f, 0.01f), new Vector3(0.05f, 0.065f, 0.3f));
             Part(parent, "Grip", new Vector3(0f, -0.04f, -0.09f), new Vector3(0.045f, 0.11f, 0.06f));
@@ -67,7 +65,7 @@ public static class PlayerWeaponTemplates
 
     /// <summary>A thrown rifle: as the pistol.</summary>
     public static SceneObject LooseRifle() =>
-        LooseGun("Thrown Rifle", LevelBuilder.RifleTag, RifleBox, static parent =>
+        LooseGun("Thrown Rifle", Tags.LooseRifle, RifleBox, static parent =>
         {
             Part(parent, "Body", new Vector3(0f, 0.02f, 0.05f), new Vector3(0.06f, 0.08f, 0.8f));
             Part(parent, "Magazine", new Vector3(0f, -0.05f, 0.08f), new Vector3(0.04f, 0.1f, 0.06f));
@@ -93,7 +91,7 @@ public static class PlayerWeaponTemplates
         // that the hand's look meets the box first once it is back.
         var strike = new SceneObject("Strike")
         {
-            Tag = BulletTag,
+            Tag = Tags.PlayerBullet,
             Layer = Layers.PlayerProjectile,
         };
         strike.AddComponent<BoxCollider>().Size = box * 0.8f;

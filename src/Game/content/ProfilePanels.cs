@@ -49,7 +49,7 @@ public static class ProfilePanels
         (UiRect layer, Panel card) = Card(screen, "Panel");
         Title(card, "PROFILE");
         UiRect row = UiFactory.CreateRect(card.Rect, "Diamonds", new Vector2(0.5f, 1f), new Vector2(0f, -240f), new Vector2(320f, 90f));
-        UiFactory.CreateImage(row, "Diamond", new Vector2(0f, 0.5f), new Vector2(50f, 0f), new Vector2(70f, 70f), UiSprites.Diamond, DiamondBlue).RaycastTarget = false;
+        UiFactory.CreateImage(row, "Diamond", new Vector2(0f, 0.5f), new Vector2(50f, 0f), new Vector2(70f, 70f), GameSprites.Diamond, DiamondBlue).RaycastTarget = false;
         diamonds = UiFactory.CreateText(row, "Count", "0", new Vector2(1f, 0.5f), new Vector2(-110f, 0f), new Vector2(200f, 80f), 60f, DiamondBlue);
 
         Button edit = CardButton(card, "Edit Profile", "EDIT PROFILE", new Vector2(0f, -400f), UiFactory.Accent, Color.White, wide: true);
@@ -68,8 +68,8 @@ public static class ProfilePanels
         profile._InputEmail = UiFactory.CreateInputField(card.Rect, "Email", "E-mail address", new Vector2(0.5f, 1f), new Vector2(0f, -330f), _fieldSize, InputContentType.EmailAddress, characterLimit: 100);
 
         UiRect gender = UiFactory.CreateRect(card.Rect, "Gender", new Vector2(0.5f, 1f), new Vector2(0f, -450f), new Vector2(720f, 96f));
-        profile.PreviousButton = UiFactory.CreateButton(gender, "Previous", string.Empty, new Vector2(0f, 0.5f), new Vector2(48f, 0f), new Vector2(96f, 96f), UiFactory.Muted, UiFactory.Ink, UiSprites.ArrowLeft).SceneObject;
-        profile.NextButton = UiFactory.CreateButton(gender, "Next", string.Empty, new Vector2(1f, 0.5f), new Vector2(-48f, 0f), new Vector2(96f, 96f), UiFactory.Muted, UiFactory.Ink, UiSprites.ArrowRight).SceneObject;
+        profile.PreviousButton = UiFactory.CreateButton(gender, "Previous", string.Empty, new Vector2(0f, 0.5f), new Vector2(48f, 0f), new Vector2(96f, 96f), UiFactory.Muted, UiFactory.Ink, GameSprites.ArrowLeft).SceneObject;
+        profile.NextButton = UiFactory.CreateButton(gender, "Next", string.Empty, new Vector2(1f, 0.5f), new Vector2(-48f, 0f), new Vector2(96f, 96f), UiFactory.Muted, UiFactory.Ink, GameSprites.ArrowRight).SceneObject;
         profile._Container = new SceneObject[Genders.Length];
         for (int i = 0; i < Genders.Length; i++)
         {

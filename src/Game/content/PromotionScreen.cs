@@ -67,7 +67,7 @@ public static class PromotionScreen
     private static SceneObject BuildCountdown(Button close)
     {
         Panel cover = UiFactory.CreatePanel(close.Rect, "CoolDown", new Vector2(0.5f), Vector2.Zero, close.Rect.SizeDelta, UiFactory.Muted, 18f);
-        Image ring = UiFactory.CreateImage(cover.Rect, "Ring", new Vector2(0.5f), Vector2.Zero, new Vector2(80f, 80f), UiSprites.Ring, UiFactory.Ink);
+        Image ring = UiFactory.CreateImage(cover.Rect, "Ring", new Vector2(0.5f), Vector2.Zero, new Vector2(80f, 80f), GameSprites.Ring, UiFactory.Ink);
         ring.FillMethod = FillMethod.Radial;
         ring.RaycastTarget = false;
         UiText digit = UiFactory.CreateText(cover.Rect, "Digit", "5", new Vector2(0.5f), Vector2.Zero, new Vector2(80f, 80f), 40f, UiFactory.Ink);

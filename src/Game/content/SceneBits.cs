@@ -15,7 +15,7 @@ public static class SceneBits
     public static Camera AddCamera(Scene scene, Vector3 position, Vector3 lookAt)
     {
         SceneObject o = scene.Create("Main Camera");
-        o.Tag = "MainCamera";
+        o.Tag = Tags.MainCamera;
         o.Transform.Position = position;
         o.Transform.LookAt(lookAt);
         Camera camera = o.AddComponent<Camera>();

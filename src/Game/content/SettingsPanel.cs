@@ -78,10 +78,10 @@ public static class SettingsPanel
     /// <summary>A switch's two arrows and its ON and OFF words in <paramref name="row"/>: the left arrow switches off, the right on.</summary>
     internal static (Button Off, SceneObject On, SceneObject OffWord, Button OnArrow) Switch(UiRect row)
     {
-        Button off = Arrow(row, "Off_Arrow", UiSprites.ArrowLeft, ControlX - 120f);
+        Button off = Arrow(row, "Off_Arrow", GameSprites.ArrowLeft, ControlX - 120f);
         SceneObject on = Display(row, "ON");
         SceneObject offWord = Display(row, "OFF");
-        Button onArrow = Arrow(row, "ON_Arrow", UiSprites.ArrowRight, ControlX + 120f);
+        Button onArrow = Arrow(row, "ON_Arrow", GameSprites.ArrowRight, ControlX + 120f);
         return (off, on, offWord, onArrow);
     }
 

@@ -1,9 +1,11 @@
 /// <summary>How many enemies have shattered in the current gameplay scene, for the run report.</summary>
 public static class ShatterTally
 {
-    public static int Count { get; private set; }
+    private static readonly EngineLocal<int> _count = new();
 
-    public static void Reset() => Count = 0;
+    public static int Count => _count.Value;
 
-    public static void Add() => Count++;
+    public static void Reset() => _count.Value = 0;
+
+    public static void Add() => _count.Value++;
 }

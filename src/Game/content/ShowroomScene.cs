@@ -97,7 +97,7 @@ public static class ShowroomScene
             ("Muzzle Flash", ParticlePresets.MuzzleFlash, new Vector3(0f, 90f, 0f)),
             ("Sparks", ParticlePresets.Sparks, new Vector3(-60f, 0f, 0f)),
             ("Dust", ParticlePresets.Dust, new Vector3(-90f, 0f, 0f)),
-            ("Red Shards", ParticlePresets.RedShards, new Vector3(-90f, 0f, 0f)),
+            ("Red Shards", EnemyShards.Burst, new Vector3(-90f, 0f, 0f)),
         ];
         RenderMesh stand = RenderMesh.Cylinder(0.26f, 0.9f);
         Material stone = new(SceneBits.Stone);
@@ -190,7 +190,7 @@ public static class ShowroomScene
         title.RaycastTarget = false;
 
         Panel strip = UiFactory.CreatePanel(c, "Icons", top, new Vector2(0f, -112f), new Vector2(RowWidth, 76f), UiFactory.Ink, 16f);
-        Sprite[] icons = [UiSprites.Fire, UiSprites.Punch, UiSprites.Throw, UiSprites.Pause, UiSprites.Diamond, UiSprites.Lock, UiSprites.SoundOn, UiSprites.Crosshair];
+        Sprite[] icons = [GameSprites.Fire, GameSprites.Punch, GameSprites.Throw, GameSprites.Pause, GameSprites.Diamond, GameSprites.Lock, GameSprites.SoundOn, GameSprites.Crosshair];
         for (int i = 0; i < icons.Length; i++)
         {
             Color tint = i == 0 ? UiFactory.Accent : Color.White;
@@ -201,7 +201,7 @@ public static class ShowroomScene
         Panel fitBox = UiFactory.CreatePanel(c, "Best Fit Box", top, new Vector2(0f, -208f), new Vector2(RowWidth, 96f), UiFactory.Muted.WithAlpha(0.45f), 14f);
         UiFactory.CreateLabel(fitBox.Rect, "Best Fit", "Best fit: this sentence shrinks until the whole of it fits inside its box.", 40f, UiFactory.Ink, inset: 14f);
 
-        Button toast = UiFactory.CreateButton(c, "Toast Button", "Show a toast", top, new Vector2(0f, -310f), new Vector2(RowWidth, 80f), icon: UiSprites.Diamond);
+        Button toast = UiFactory.CreateButton(c, "Toast Button", "Show a toast", top, new Vector2(0f, -310f), new Vector2(RowWidth, 80f), icon: GameSprites.Diamond);
         toast.OnClick.Add(() => Toast.Show(canvas, "A toast: it fades in, stays a moment and goes", new Vector2(0.64f, 0.9f), Vector2.Zero));
 
         UiText speedLabel = UiFactory.CreateText(c, "Speed Label", "", top, new Vector2(0f, -386f), new Vector2(RowWidth, 36f), 28f, UiFactory.Ink, TextAlignment.MiddleLeft);

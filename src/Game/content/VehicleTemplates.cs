@@ -48,13 +48,13 @@ public static class VehicleTemplates
     public static SceneObject Spawn(Scene scene, SceneObject template, Vector3 position, Quaternion rotation, Transform parent)
     {
         SceneObject o = scene.Spawn(template, position, rotation, parent);
-        o.GetComponentInChildren<AudioSource>(includeInactive: true)!.Clip = scene.Engine.Service<ClipLibrary>().Get(ClipLibrary.EngineLoop);
+        o.GetComponentInChildren<AudioSource>(includeInactive: true)!.Clip = GameSounds.Get(GameSounds.EngineLoop);
         return o;
     }
 
     private static SceneObject BuildCar()
     {
-        var car = new SceneObject("Car") { Tag = PlayerHealth.CarTag };
+        var car = new SceneObject("Car") { Tag = Tags.Car };
         // The solid box stands a hand's breadth off the ground, so the floor it rolls over is never a contact.
         BoxCollider box = car.AddComponent<BoxCollider>();
         box.Center = new Vector3(0f, 0.8f, 0f);
@@ -97,7 +97,7 @@ public static class VehicleTemplates
 
     private static SceneObject BuildPlane()
     {
-        var plane = new SceneObject("Plane") { Tag = PlayerHealth.PlaneTag };
+        var plane = new SceneObject("Plane") { Tag = Tags.Plane };
         RigidBody body = plane.AddComponent<RigidBody>();
         body.IsKinematic = true;
         body.UseGravity = false;
@@ -132,7 +132,7 @@ public static class VehicleTemplates
     private static void AddSolidPart(SceneObject airframe, string name, Vector3 position, Vector3 size, Material material)
     {
         SceneObject part = AddPart(airframe, name, position, RenderMesh.Box(size), material);
-        part.Tag = PlayerHealth.PlaneTag;
+        part.Tag = Tags.Plane;
         part.AddComponent<BoxCollider>().Size = size;
     }
 

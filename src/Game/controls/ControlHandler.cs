@@ -6,7 +6,9 @@ using Hushfall.Platform.UI;
 /// </summary>
 public class ControlHandler : Behaviour
 {
-    public static ControlHandler? Instance;
+    private static readonly EngineLocal<ControlHandler?> _instance = new();
+
+    public static ControlHandler? Instance { get => _instance.Value; set => _instance.Value = value; }
 
     public List<DragAndResize> controls = [];
     public SceneObject? CustmizationPanel;

@@ -23,13 +23,13 @@ public static class LayoutStore
     /// <summary>Sets the rectangle's anchored position and size from the store; a missing key reads as 0.</summary>
     public static void LoadPositionAndSize(UiRect r) => LoadDefaultPositionAndSize(r, Vector2.Zero, Vector2.Zero);
 
-    /// <summary>The same, with <paramref name="defaultPos"/> and <paramref name="defaultScale"/> for missing keys.</summary>
+    /// <summary>The same, with <paramref name="defaultPos"/> and <paramref name="defaultScale"/> for missing keys (and for values that are not finite).</summary>
     public static void LoadDefaultPositionAndSize(UiRect r, Vector2 defaultPos, Vector2 defaultScale)
     {
-        IPreferenceStore prefs = PrefsOf(r);
+        StoredNumbers stored = StoredNumbers.Of(EngineOf(r));
         string name = r.Name;
-        var position = new Vector2(prefs.GetFloat(StoredKeys.PosX(name), defaultPos.X), prefs.GetFloat(StoredKeys.PosY(name), defaultPos.Y));
-        var size = new Vector2(prefs.GetFloat(StoredKeys.ScaleX(name), defaultScale.X), prefs.GetFloat(StoredKeys.ScaleY(name), defaultScale.Y));
+        var position = new Vector2(stored.Finite(StoredKeys.PosX(name), defaultPos.X), stored.Finite(StoredKeys.PosY(name), defaultPos.Y));
+        var size = new Vector2(stored.Finite(StoredKeys.ScaleX(name), defaultScale.X), stored.Finite(StoredKeys.ScaleY(name), defaultScale.Y));
         // Only real changes: gameplay applies this every frame, and a size change lays the subtree out again.
         if (r.SizeDelta != size)
         {
@@ -42,6 +42,8 @@ public static class LayoutStore
         }
     }
 
-    private static IPreferenceStore PrefsOf(UiRect r) =>
-        r.Engine?.Prefs ?? throw new InvalidOperationException($"'{r.Name}' is not in a running scene");
+    private static IPreferenceStore PrefsOf(UiRect r) => EngineOf(r).Prefs;
+
+    private static Engine EngineOf(UiRect r) =>
+        r.Engine ?? throw new InvalidOperationException($"'{r.Name}' is not in a running scene");
 }

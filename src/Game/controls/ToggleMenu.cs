@@ -11,7 +11,9 @@ public class ToggleMenu : Behaviour
     // A fresh install starts here: quick enough to turn round in a corridor, slow enough to aim.
     private const float DefaultSensitivity = 8f;
 
-    public static ToggleMenu? Instance;
+    private static readonly EngineLocal<ToggleMenu?> _instance = new();
+
+    public static ToggleMenu? Instance { get => _instance.Value; set => _instance.Value = value; }
 
     public SceneObject? ON;
     public SceneObject? OFF;
@@ -47,7 +49,7 @@ public class ToggleMenu : Behaviour
 
         if (_Slider != null)
         {
-            _Slider.Value = Prefs.GetFloat(StoredKeys.SliderValue);
+            _Slider.Value = StoredNumbers.Of(Engine!).Finite(StoredKeys.SliderValue, DefaultSensitivity);
         }
 
         ApplyToLookPad();

@@ -23,7 +23,7 @@ public class CarTrigger : Behaviour
         }
 
         // Walking in again while the car is already out changes nothing.
-        if (other.SceneObject.CompareTag("Player"))
+        if (other.SceneObject.CompareTag(Tags.Player))
         {
             AI_Car.SetActive(true);
         }

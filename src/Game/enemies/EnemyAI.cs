@@ -24,7 +24,9 @@ public class EnemyAI : Behaviour
     // Stateless, so one serves every routine.
     private static readonly WaitForSecondsRealtime _navmeshDelay = new(0.25f);
 
-    public static EnemyAI? Instance;
+    private static readonly EngineLocal<EnemyAI?> _instance = new();
+
+    public static EnemyAI? Instance { get => _instance.Value; set => _instance.Value = value; }
 
     public NavMeshAgent? Agent;
     public Transform? Target;
@@ -63,7 +65,7 @@ public class EnemyAI : Behaviour
 
     protected override void Start()
     {
-        Target = Engine!.FindWithTag("Player")!.Transform;
+        Target = Engine!.FindWithTag(Tags.Player)!.Transform;
         Agent = GetComponent<NavMeshAgent>();
         _Animator = GetComponent<Animator>();
         if (Ideal)
@@ -91,11 +93,12 @@ public class EnemyAI : Behaviour
 
     protected override void Update()
     {
-        // Its own bullets must leave the gunman's body; the matrix is global and others switch it, so it is made sure of
-        // every frame rather than trusted.
-        if (!PhysicsWorld.GetIgnoreLayerCollision(Layers.Enemy, Layers.EnemyBullet))
+        // Its own bullets must leave the gunman's body: made sure of every frame rather than trusted to whoever set
+        // the world's layers up.
+        PhysicsWorld physics = PhysicsWorld.Of(Engine!);
+        if (!physics.GetIgnoreLayerCollision(Layers.Enemy, Layers.EnemyBullet))
         {
-            PhysicsWorld.IgnoreLayerCollision(Layers.Enemy, Layers.EnemyBullet);
+            physics.IgnoreLayerCollision(Layers.Enemy, Layers.EnemyBullet);
         }
 
         // Come to rest on something that is not a landing surface (a roof): the fall is over all the same.
@@ -217,7 +220,7 @@ public class EnemyAI : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         // Landed: the agent takes over from the fall.
-        if (other.SceneObject.CompareTag("Surface") && GetComponent<RigidBody>() is { } body)
+        if (other.SceneObject.CompareTag(Tags.Surface) && GetComponent<RigidBody>() is { } body)
         {
             _falling = false;
             Destroy(body);

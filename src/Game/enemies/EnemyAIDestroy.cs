@@ -8,11 +8,11 @@ using Hushfall.Platform.Rendering;
 /// </summary>
 public class EnemyAIDestroy : Behaviour
 {
-    private const float SlowDeathTime = 1f;
-    private const float NormalDeathTime = 1.5f;
     private const float ShatterDamage = 100f;
 
-    public static EnemyAIDestroy? instance;
+    private static readonly EngineLocal<EnemyAIDestroy?> _instance = new();
+
+    public static EnemyAIDestroy? instance { get => _instance.Value; set => _instance.Value = value; }
 
     public Transform? BrokenObject;
     public SceneObject? Gun;
@@ -29,18 +29,11 @@ public class EnemyAIDestroy : Behaviour
         instance = this;
     }
 
-    // Its broken version is made as the level starts, parked in the pool, rather than in the middle of the fight.
-    protected override void Start()
-    {
-        if (BrokenObject != null)
-        {
-            Engine!.PrewarmPooled(BrokenObject.SceneObject, 1);
-        }
-    }
+    protected override void Start() => EnemyShattering.Prewarm(this, BrokenObject);
 
     protected override void Update()
     {
-        DeathTime = GameManager.Instance!.GameSlow ? SlowDeathTime : NormalDeathTime;
+        DeathTime = EnemyShattering.DeathTime;
         EnemyAI ai = GetComponent<EnemyAI>()!;
         // A request made while the gunman's behaviour is off waits for it to come back on.
         if (ai.Enabled && ExecuteOne && !HasExplode)
@@ -58,7 +51,7 @@ public class EnemyAIDestroy : Behaviour
     protected override void OnTriggerExit(Collider other)
     {
         // Tested as the bullet leaves, so one that passes through shatters the gunman on its way out.
-        if (other.SceneObject.CompareTag("Player_Bullet") && !HasExplode)
+        if (other.SceneObject.CompareTag(Tags.PlayerBullet) && !HasExplode)
         {
             InstantiateWindow();
         }
@@ -67,9 +60,7 @@ public class EnemyAIDestroy : Behaviour
     public void InstantiateWindow()
     {
         HasExplode = true;
-        ShatterTally.Add();
-        GetComponent<CapsuleCollider>()!.Enabled = false;
-        SceneObject.GetComponentInChildren<BodyRenderer>()!.Enabled = false;
+        EnemyShattering.HideBody(this);
         if (SceneObject.GetComponentInChildren<MeshRenderer>() is { } held)
         {
             held.SceneObject.SetActive(false);
@@ -77,15 +68,14 @@ public class EnemyAIDestroy : Behaviour
 
         SceneObject gun = Engine!.Spawn(Gun!, GunPoint!.Position, GunPoint.Rotation);
         gun.GetComponent<RigidBody>()!.AddForce(Transform.Forward * Force, ForceMode.VelocityChange);
-        PhysicsWorld.IgnoreLayerCollision(Layers.Enemy, Layers.LooseGun);
-        // From a pool: a fight breaks a body every few seconds, and each is three dozen pieces with their bodies.
-        EnemyPieces.Add(Engine.SpawnPooled(BrokenObject!.SceneObject, Transform.Position, Transform.Rotation).Transform);
+        PhysicsWorld.Of(Engine).IgnoreLayerCollision(Layers.Enemy, Layers.LooseGun);
+        EnemyShattering.PutBrokenBody(this, BrokenObject!, EnemyPieces);
         DestroyBrokenWindow();
     }
 
     public void DestroyBrokenWindow()
     {
-        Destroy(EnemyPieces[0].SceneObject, DeathTime);
+        EnemyShattering.RemoveBrokenBody(this, EnemyPieces, DeathTime);
         GetComponent<EnemyAIHealth>()!.DeductHealth(ShatterDamage);
     }
 }

@@ -4,23 +4,20 @@
 /// </summary>
 public class EnemyAIHealth : Behaviour
 {
-    private const float FullHealth = 100f;
-
     public SceneObject? _EnemyAI;
-    public float _EnemyAIHealth = FullHealth;
+    public float _EnemyAIHealth = EnemyHealth.Full;
 
     protected override void Start()
     {
         // Whatever the scene holds, every gunman starts whole.
-        _EnemyAIHealth = FullHealth;
+        _EnemyAIHealth = EnemyHealth.Full;
     }
 
     public void DeductHealth(float deductEnemyAIHealth)
     {
-        _EnemyAIHealth -= deductEnemyAIHealth;
-        if (_EnemyAIHealth <= 0f)
+        if (EnemyHealth.Deduct(ref _EnemyAIHealth, deductEnemyAIHealth))
         {
-            Prefs.SetInt(StoredKeys.MakeSpawn, _EnemyAI!.GetComponent<EnemyAI>()!.FirstAI ? 1 : 0);
+            EnemyHealth.TellWaveSpawner(this, _EnemyAI!.GetComponent<EnemyAI>()!.FirstAI);
             EnemyAIDeath();
         }
     }

@@ -16,7 +16,9 @@ public class EnemyAI_Punch : Behaviour
     private const float AttackRange = 2.5f;
     private const float PunchDamage = 25f;
 
-    public static EnemyAI_Punch? Instance;
+    private static readonly EngineLocal<EnemyAI_Punch?> _instance = new();
+
+    public static EnemyAI_Punch? Instance { get => _instance.Value; set => _instance.Value = value; }
 
     public NavMeshAgent? _Agent;
     public Animator? _Animator;
@@ -44,7 +46,7 @@ public class EnemyAI_Punch : Behaviour
         _Agent = GetComponent<NavMeshAgent>();
         _Animator = GetComponent<Animator>();
         _AudioSource = GetComponent<AudioSource>();
-        Target = Engine!.FindWithTag("Player")!.Transform;
+        Target = Engine!.FindWithTag(Tags.Player)!.Transform;
         _AudioClip = _AudioSource?.Clip;
     }
 
@@ -120,7 +122,7 @@ public class EnemyAI_Punch : Behaviour
 
     private void TouchedBy(SceneObject other)
     {
-        if (!other.CompareTag("PlayerHand") || other.GetComponentInParent<PlayerHand>() is not { EnemyPunch: true })
+        if (!other.CompareTag(Tags.PlayerHand) || other.GetComponentInParent<PlayerHand>() is not { EnemyPunch: true })
         {
             return;
         }

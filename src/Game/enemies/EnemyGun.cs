@@ -11,12 +11,12 @@ using Hushfall.Platform.Routines;
 /// </summary>
 public class EnemyGun : Behaviour
 {
-    private const string RifleTag = "EnemyAI_R";
-
     // Stateless, so one serves every routine.
     private static readonly WaitForSeconds _bulletLife = new(2.5f);
 
-    public static EnemyGun? Instance;
+    private static readonly EngineLocal<EnemyGun?> _instance = new();
+
+    public static EnemyGun? Instance { get => _instance.Value; set => _instance.Value = value; }
 
     public Transform? ShootPoint;
     public Transform? Target;
@@ -34,6 +34,9 @@ public class EnemyGun : Behaviour
     private EnemyAI? _gunman;
     private CharacterController? _targetBody;
 
+    // The life each entry of Bullet_List was fired in (see PooledBullets).
+    private readonly List<int> _bulletLives = [];
+
     protected override void Awake()
     {
         Instance = this;
@@ -42,16 +45,20 @@ public class EnemyGun : Behaviour
     protected override void Start()
     {
         MuzzleFire!.Stop();
-        SceneObject player = Engine!.FindWithTag("Player")!;
+        SceneObject player = Engine!.FindWithTag(Tags.Player)!;
         Target = player.Transform;
         _targetBody = player.GetComponent<CharacterController>();
         _gunman = SceneObject.GetComponentInParent<EnemyAI>();
+        if (Bullet != null)
+        {
+            Engine.PrewarmPooled(Bullet.SceneObject, PooledBullets.Ahead);
+        }
     }
 
     protected override void Update()
     {
         bool slow = GameManager.Instance!.GameSlow;
-        if (SceneObject.CompareTag(RifleTag))
+        if (SceneObject.CompareTag(Tags.EnemyRifle))
         {
             WaitingTime = slow ? 0.15f : 0.65f;
             FireSpeed = slow ? 35f : 92.5f;
@@ -78,9 +85,7 @@ public class EnemyGun : Behaviour
         CanShoot = false;
         ShootPoint!.LookAt(PlayerTarget.AimPoint(Target!, _targetBody));
         ShootPoint.Rotation *= MathEx.Euler(offset);
-        RigidBody bullet = Engine!.Spawn(Bullet!, ShootPoint.Position, ShootPoint.Rotation);
-        bullet.AddForce(ShootPoint.Forward * (FireSpeed / 2f), ForceMode.Impulse);
-        Bullet_List.Add(bullet);
+        PooledBullets.Fire(Engine!, Bullet!, ShootPoint, FireSpeed / 2f, Bullet_List, _bulletLives);
         StartRoutine(MuzzleFire_Effect());
         StartRoutine(WaitForDestroy());
         StartRoutine(Shooting_Wait());
@@ -97,11 +102,7 @@ public class EnemyGun : Behaviour
     private IEnumerator WaitForDestroy()
     {
         yield return _bulletLife;
-        if (Bullet_List.Count > 0)
-        {
-            Destroy(Bullet_List[0].SceneObject);
-            Bullet_List.RemoveAt(0);
-        }
+        PooledBullets.ClearOldest(Engine!, Bullet_List, _bulletLives);
     }
 
     private IEnumerator Shooting_Wait()

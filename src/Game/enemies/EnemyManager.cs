@@ -12,7 +12,9 @@ public class EnemyManager : Behaviour
     // The points nearest the player that a wave never uses.
     private const int NearPointsLeftOut = 3;
 
-    public static EnemyManager? Instance;
+    private static readonly EngineLocal<EnemyManager?> _instance = new();
+
+    public static EnemyManager? Instance { get => _instance.Value; set => _instance.Value = value; }
 
     public SceneObject[] Enemy_Prefab = [];
 

@@ -19,7 +19,9 @@ public class HelicoapterAI : Behaviour
     // Stateless, so one serves every routine.
     private static readonly WaitForSeconds _bulletLife = new(2.5f);
 
-    public static HelicoapterAI? Instance;
+    private static readonly EngineLocal<HelicoapterAI?> _instance = new();
+
+    public static HelicoapterAI? Instance { get => _instance.Value; set => _instance.Value = value; }
 
     public Transform? Target;
     public Transform? ShootPoint;
@@ -43,6 +45,9 @@ public class HelicoapterAI : Behaviour
 
     private CharacterController? _targetBody;
 
+    // The life each entry of Bullet_List was fired in (see PooledBullets).
+    private readonly List<int> _bulletLives = [];
+
     protected override void Awake()
     {
         Instance = this;
@@ -51,10 +56,14 @@ public class HelicoapterAI : Behaviour
     protected override void Start()
     {
         MuzzleFire!.Stop();
-        SceneObject player = Engine!.FindWithTag("Player")!;
+        SceneObject player = Engine!.FindWithTag(Tags.Player)!;
         Target = player.Transform;
         _targetBody = player.GetComponent<CharacterController>();
         _AudioSource = GetComponent<AudioSource>();
+        if (Bullet != null)
+        {
+            Engine.PrewarmPooled(Bullet.SceneObject, PooledBullets.Ahead);
+        }
     }
 
     protected override void Update()
@@ -89,9 +98,7 @@ public class HelicoapterAI : Behaviour
         CanShoot = false;
         ShootPoint!.LookAt(PlayerTarget.AimPoint(Target!, _targetBody));
         ShootPoint.Rotation *= MathEx.Euler(offset);
-        RigidBody bullet = Engine!.Spawn(Bullet!, ShootPoint.Position, ShootPoint.Rotation);
-        bullet.AddForce(ShootPoint.Forward * (FireSpeed / 2f), ForceMode.Impulse);
-        Bullet_List.Add(bullet);
+        PooledBullets.Fire(Engine!, Bullet!, ShootPoint, FireSpeed / 2f, Bullet_List, _bulletLives);
         StartRoutine(MuzzleFire_Effect());
         StartRoutine(WaitForDestroy());
         StartRoutine(Shooting_Wait());
@@ -139,11 +146,7 @@ public class HelicoapterAI : Behaviour
     private IEnumerator WaitForDestroy()
     {
         yield return _bulletLife;
-        if (Bullet_List.Count > 0)
-        {
-            Destroy(Bullet_List[0].SceneObject);
-            Bullet_List.RemoveAt(0);
-        }
+        PooledBullets.ClearOldest(Engine!, Bullet_List, _bulletLives);
     }
 
     private IEnumerator Shooting_Wait()

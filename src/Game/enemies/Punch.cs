@@ -26,7 +26,7 @@ public class Punch : Behaviour
         PhysicsWorld.Of(Engine!).OverlapSphere(Transform.Position, Radius, _touching);
         foreach (Collider c in _touching)
         {
-            if (!c.SceneObject.CompareTag("Player") || GetComponentInParent<EnemyAI_Punch>() is not { _PlayerPunch: true })
+            if (!c.SceneObject.CompareTag(Tags.Player) || GetComponentInParent<EnemyAI_Punch>() is not { _PlayerPunch: true })
             {
                 continue;
             }

@@ -48,7 +48,7 @@ public class ShardBurst : Behaviour
     private Vector3 EnemyVelocity()
     {
         _enemies.Clear();
-        Engine!.FindAllWithTag(GameManager.EnemyTag, _enemies);
+        Engine!.FindAllWithTag(Tags.Enemy, _enemies);
         foreach (SceneObject enemy in _enemies)
         {
             if (Vector3.Distance(enemy.Transform.Position, Transform.Position) > SameSpot || !HasShattered(enemy))

@@ -6,7 +6,9 @@ using Hushfall.Platform.Animation;
 /// </summary>
 public class FadeManager : Behaviour
 {
-    public static FadeManager? Instance;
+    private static readonly EngineLocal<FadeManager?> _instance = new();
+
+    public static FadeManager? Instance { get => _instance.Value; set => _instance.Value = value; }
 
     public Animator? _Fading;
 

@@ -8,12 +8,12 @@ using Hushfall.Platform.Services;
 /// </summary>
 public class GameManager : Behaviour
 {
-    public const string EnemyTag = "EnemyAI";
-
     // The last level; it has no next one to unlock or move on to.
     private const int LastLevelID = 17;
 
-    public static GameManager? Instance;
+    private static readonly EngineLocal<GameManager?> _instance = new();
+
+    public static GameManager? Instance { get => _instance.Value; set => _instance.Value = value; }
 
     public bool GameSlow;
     public SceneObject? LevelComplete;
@@ -31,15 +31,15 @@ public class GameManager : Behaviour
 
     protected override void Start()
     {
-        // The death sequence switches these off, and the layer settings outlive the scene.
-        PhysicsWorld.IgnoreLayerCollision(9, 15, false);
+        // The death sequence switches these off, and the world's layer settings outlive the scene.
+        PhysicsWorld.Of(Engine!).IgnoreLayerCollision(Layers.EnemyBullet, Layers.Player, false);
         AudioSystem.Of(Engine!).Paused = false;
     }
 
     protected override void Update()
     {
         Engine!.Service<ScreenSettings>().SleepTimeout = ScreenSettings.NeverSleep;
-        PhysicsWorld.IgnoreLayerCollision(12, 13, true);
+        PhysicsWorld.Of(Engine!).IgnoreLayerCollision(Layers.Shard, Layers.PlayerProjectile, true);
         if (TimeManager.GamePaused)
         {
             return;
@@ -51,7 +51,7 @@ public class GameManager : Behaviour
     protected override void LateUpdate()
     {
         // Late, so an enemy removed during this frame's step no longer counts.
-        if (Engine!.FindWithTag(EnemyTag) == null && !_GameOver)
+        if (Engine!.FindWithTag(Tags.Enemy) == null && !_GameOver)
         {
             LevelOK();
         }

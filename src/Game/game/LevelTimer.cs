@@ -5,7 +5,9 @@
 /// </summary>
 public class LevelTimer : Behaviour
 {
-    public static LevelTimer? Instance;
+    private static readonly EngineLocal<LevelTimer?> _instance = new();
+
+    public static LevelTimer? Instance { get => _instance.Value; set => _instance.Value = value; }
 
     public double RealSeconds;
     public double GameSeconds;

@@ -6,7 +6,9 @@ using Hushfall.Platform.Animation;
 /// </summary>
 public class PlayerState : Behaviour
 {
-    public static PlayerState? Instance;
+    private static readonly EngineLocal<PlayerState?> _instance = new();
+
+    public static PlayerState? Instance { get => _instance.Value; set => _instance.Value = value; }
 
     public PlayerGun? _PlayerGun;
     public PlayerHand? _PlayerHand;

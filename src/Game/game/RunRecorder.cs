@@ -4,7 +4,9 @@
 /// </summary>
 public class RunRecorder : Behaviour
 {
-    public static RunRecorder? Instance;
+    private static readonly EngineLocal<RunRecorder?> _instance = new();
+
+    public static RunRecorder? Instance { get => _instance.Value; set => _instance.Value = value; }
 
     private RunTally? _tally;
     private bool _wasOver;

@@ -7,10 +7,14 @@ public class TimeManager : Behaviour
     // One physics step is this much real time, whatever the scale.
     private const float RealSecondsPerStep = 0.02f;
 
-    public static TimeManager? Instance;
+    private static readonly EngineLocal<TimeManager?> _instance = new();
+
+    public static TimeManager? Instance { get => _instance.Value; set => _instance.Value = value; }
 
     /// <summary>True while the game is paused; class-wide, so it keeps its value across scene loads until resumed.</summary>
-    public static bool GamePaused;
+    private static readonly EngineLocal<bool> _gamePaused = new();
+
+    public static bool GamePaused { get => _gamePaused.Value; set => _gamePaused.Value = value; }
 
     public float SlowdownFactor = 0.03f;
 

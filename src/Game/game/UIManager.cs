@@ -7,7 +7,9 @@ using Hushfall.Platform.UI;
 /// </summary>
 public class UIManager : Behaviour
 {
-    public static UIManager? Instance;
+    private static readonly EngineLocal<UIManager?> _instance = new();
+
+    public static UIManager? Instance { get => _instance.Value; set => _instance.Value = value; }
 
     public SceneObject? PunchEnemy;
     public SceneObject? FocusGun;

@@ -4,7 +4,9 @@
 /// </summary>
 public class CustomLevelRun : Behaviour
 {
-    public static CustomLevelRun? Instance;
+    private static readonly EngineLocal<CustomLevelRun?> _instance = new();
+
+    public static CustomLevelRun? Instance { get => _instance.Value; set => _instance.Value = value; }
 
     public string File = "";
     public string LevelName = "";

@@ -1,11 +1,11 @@
 using System.Globalization;
-using System.Text;
+using Hushfall.Platform.Files;
 using Hushfall.Platform.Prefs;
 
 /// <summary>
 /// The players' own level files: <c>levels/</c> in the data folder, each file checked by the same loader as the
-/// shipped levels. Only plain <c>.json</c> files lying directly in that folder are read, none larger than
-/// <see cref="MaxFileBytes"/>, never through a link; nothing named inside a file is ever opened.
+/// shipped levels. Only regular <c>.json</c> files lying directly in that folder are read (never a FIFO, a device or
+/// a link), none larger than <see cref="MaxFileBytes"/>; nothing named inside a file is ever opened.
 /// Reach it through <see cref="Of"/>.
 /// </summary>
 public sealed class CustomLevels
@@ -13,8 +13,8 @@ public sealed class CustomLevels
     public const string FolderName = "levels";
     public const string Extension = ".json";
 
-    /// <summary>The largest file read: the biggest shipped level is a small fraction of it.</summary>
-    public const long MaxFileBytes = 1024 * 1024;
+    /// <summary>The largest file read, as for the shipped levels.</summary>
+    public const long MaxFileBytes = LevelFileLoader.MaxFileBytes;
 
     /// <summary>The most files listed, in name order: a folder of thousands must not stall the menu.</summary>
     public const int MaxListed = 100;
@@ -143,28 +143,11 @@ public sealed class CustomLevels
         return LevelFileLoader.Parse(name, ReadText(info, name));
     }
 
-    // Reads no more than the limit even if the file grows after it was measured.
     private static string ReadText(FileInfo info, string name)
     {
         try
         {
-            using FileStream stream = info.OpenRead();
-            var bytes = new MemoryStream();
-            var chunk = new byte[64 * 1024];
-            int read;
-            while ((read = stream.Read(chunk)) > 0)
-            {
-                if (bytes.Length + read > MaxFileBytes)
-                {
-                    throw new LevelFileException(name, "(file)", $"grew past the {MaxFileBytes / 1024} KB a level file may hold while it was read");
-                }
-
-                bytes.Write(chunk, 0, read);
-            }
-
-            bytes.Position = 0;
-            using var reader = new StreamReader(bytes, Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
-            return reader.ReadToEnd();
+            return RegularFile.ReadAllText(info.FullName, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

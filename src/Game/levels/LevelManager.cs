@@ -19,7 +19,9 @@ public class LevelManager : Behaviour
     private const int RatingLevelsMask = 0x4924;
     private const float EnemyLookDistance = 25f;
 
-    public static LevelManager? Instance;
+    private static readonly EngineLocal<LevelManager?> _instance = new();
+
+    public static LevelManager? Instance { get => _instance.Value; set => _instance.Value = value; }
 
     public Transform? Player;
     public SceneObject[] Levels = [];
@@ -44,8 +46,8 @@ public class LevelManager : Behaviour
 
     protected override void Start()
     {
-        Player = Engine!.FindWithTag("Player")!.Transform;
-        _mainCamera = Engine.FindWithTag("MainCamera")?.Transform;
+        Player = Engine!.FindWithTag(Tags.Player)!.Transform;
+        _mainCamera = Engine.FindWithTag(Tags.MainCamera)?.Transform;
         int levelID = CustomLevelRun.PlayingSlot ?? StoredLevel.Read(Prefs, Log);
         LevelToUnlocked = levelID;
         FacebookAnalytics.instance!.LevelStartLogEvent(levelID + 1);
@@ -79,7 +81,7 @@ public class LevelManager : Behaviour
         UIManager ui = UIManager.Instance!;
         // Trigger volumes count: a gunman's own capsule is one.
         if (PhysicsWorld.Of(Engine!).Raycast(_mainCamera.Position, _mainCamera.Forward, out RaycastHit hit, EnemyLookDistance, LayerMask.DefaultRaycastLayers, hitTriggers: true)
-            && hit.Collider.SceneObject.Tag == GameManager.EnemyTag
+            && hit.Collider.SceneObject.Tag == Tags.Enemy
             && !ui.TimeMoves!.GetComponent<Image>()!.Enabled)
         {
             ui._PunchFirst!.SetActive(true);

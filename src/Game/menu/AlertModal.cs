@@ -4,7 +4,9 @@ using Hushfall.Platform.UI;
 /// <summary>Shows the device's one-button alert on screen until the player presses its button.</summary>
 public class AlertModal : Behaviour
 {
-    public static AlertModal? Instance;
+    private static readonly EngineLocal<AlertModal?> _instance = new();
+
+    public static AlertModal? Instance { get => _instance.Value; set => _instance.Value = value; }
 
     public SceneObject? Modal;
     public UiText? Title;

@@ -7,7 +7,9 @@ public class MainMenu_TimeManager : Behaviour
     // One physics step is this much real time, whatever the scale.
     private const float RealSecondsPerStep = 0.02f;
 
-    public static MainMenu_TimeManager? Instance;
+    private static readonly EngineLocal<MainMenu_TimeManager?> _instance = new();
+
+    public static MainMenu_TimeManager? Instance { get => _instance.Value; set => _instance.Value = value; }
 
     public float SlowdownFactor = 0.03f;
 

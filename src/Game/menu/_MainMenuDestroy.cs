@@ -8,7 +8,9 @@ using Hushfall.Platform.Rendering;
 /// </summary>
 public class _MainMenuDestroy : Behaviour
 {
-    public static _MainMenuDestroy? instance;
+    private static readonly EngineLocal<_MainMenuDestroy?> _instance = new();
+
+    public static _MainMenuDestroy? instance { get => _instance.Value; set => _instance.Value = value; }
 
     public Transform? BrokenObject;
     public List<Transform> EnemyPieces = [];
@@ -42,7 +44,7 @@ public class _MainMenuDestroy : Behaviour
     protected override void OnTriggerExit(Collider other)
     {
         // Tested as the bullet leaves, so one that passes through shatters the enemy on its way out.
-        if (other.SceneObject.CompareTag("Player_Bullet") && !HasExplode)
+        if (other.SceneObject.CompareTag(Tags.PlayerBullet) && !HasExplode)
         {
             InstantiateWindow();
         }

@@ -40,7 +40,7 @@ public class EnemyBulletHighlight : Behaviour
             return;
         }
 
-        Engine!.FindAllWithTag(PlayerHealth.EnemyBulletTag, _found);
+        Engine!.FindAllWithTag(Tags.EnemyBullet, _found);
         for (int i = 0; i < _found.Count; i++)
         {
             if (_found[i].GetComponent<BulletVisual>() is { } visual && !_normal.ContainsKey(visual))

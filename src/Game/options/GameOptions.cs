@@ -20,8 +20,10 @@ public static class GameOptions
     public const float MinHudScale = 0.75f;
     public const float MaxHudScale = 1.5f;
 
+    private static readonly EngineLocal<int> _version = new();
+
     /// <summary>Counts the changes made through the setters, so a behaviour can compare it with the one it last applied.</summary>
-    public static int Version { get; private set; }
+    public static int Version => _version.Value;
 
     public static float FieldOfView(IPreferenceStore prefs) => Clamped(prefs, StoredKeys.OptionsFieldOfView, DefaultFieldOfView, MinFieldOfView, MaxFieldOfView);
 
@@ -148,12 +150,12 @@ public static class GameOptions
     private static void SetFloat(IPreferenceStore prefs, string key, float value, float fallback, float min, float max)
     {
         prefs.SetFloat(key, float.IsFinite(value) ? Math.Clamp(value, min, max) : fallback);
-        Version++;
+        _version.Value++;
     }
 
     private static void SetInt(IPreferenceStore prefs, string key, int value)
     {
         prefs.SetInt(key, value);
-        Version++;
+        _version.Value++;
     }
 }

@@ -8,7 +8,9 @@ using Hushfall.Platform.Rendering;
 /// </summary>
 public class OptionsApplier : Behaviour
 {
-    public static OptionsApplier? Instance;
+    private static readonly EngineLocal<OptionsApplier?> _instance = new();
+
+    public static OptionsApplier? Instance { get => _instance.Value; set => _instance.Value = value; }
 
     private int _applied = -1;
 
@@ -31,6 +33,8 @@ public class OptionsApplier : Behaviour
     {
         ArgumentNullException.ThrowIfNull(engine);
         var prefs = engine.Prefs;
+        // The options below fall back to their defaults for such values; the log says which.
+        StoredNumbers.Of(engine).ReportNonFinite();
         AudioSystem audio = AudioSystem.Of(engine);
         audio.Volume = GameOptions.MasterVolume(prefs);
         audio.EffectsVolume = GameOptions.EffectsVolume(prefs);

@@ -96,8 +96,8 @@ public static class OptionsPage
     private static UiText StepRow(UiRect card, int column, int row, string label, Action<int> step)
     {
         UiRect r = Row(card, column, row, label);
-        Button down = Arrow(r, "Step Back", UiSprites.ArrowLeft, ControlX - 150f);
-        Button up = Arrow(r, "Step On", UiSprites.ArrowRight, ControlX + 150f);
+        Button down = Arrow(r, "Step Back", GameSprites.ArrowLeft, ControlX - 150f);
+        Button up = Arrow(r, "Step On", GameSprites.ArrowRight, ControlX + 150f);
         down.OnClick.Add(() => step(-1));
         up.OnClick.Add(() => step(1));
         return Value(r, ControlX, 230f);

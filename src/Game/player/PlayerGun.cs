@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Hushfall.Platform.Animation;
 using Hushfall.Platform.Audio;
 using Hushfall.Platform.Physics;
@@ -23,7 +22,9 @@ public class PlayerGun : Behaviour
     // Holds no state, so one serves every hint.
     private static readonly WaitForSecondsRealtime _hintSeconds = new(1.5f);
 
-    public static PlayerGun? Instance;
+    private static readonly EngineLocal<PlayerGun?> _instance = new();
+
+    public static PlayerGun? Instance { get => _instance.Value; set => _instance.Value = value; }
 
     /// <summary>The muzzle: bullets start here.</summary>
     public Transform? ShootPoint;
@@ -69,34 +70,14 @@ public class PlayerGun : Behaviour
         }
 
         _AudioSource = GetComponent<AudioSource>();
-        _mainCamera = Engine!.FindWithTag("MainCamera")!.Transform;
+        _mainCamera = Engine!.FindWithTag(Tags.MainCamera)!.Transform;
     }
 
     protected override void Update()
     {
-        UIManager ui = UIManager.Instance!;
-        List<Action> action = ui._ActionButton!.Pressed;
-        if (!action.Contains(_shoot!))
-        {
-            action.Add(_shoot!);
-        }
-
         _throwGun ??= PlayerGun_Throw.Instance!.ThrowGun;
-        List<Action> throwPressed = ui._GunThrowButton!.Pressed;
-        if (!throwPressed.Contains(_throwGun))
-        {
-            throwPressed.Add(_throwGun);
-        }
-
-        (_actionImage ??= ui._ActionButton.GetComponent<Image>()!).Sprite = ui.FireMode;
-
-        _ClipInfo.Clear();
-        _Animation!.GetCurrentClipInfo(0, _ClipInfo);
-        ClipInfo = _ClipInfo.Count > 0 ? _ClipInfo[0].Name : string.Empty;
-        // The recoil crawls with the game; the raise and the throw play at full speed.
-        _Animation.UpdateMode = ClipInfo is "Idle" or "Fire" || ClipInfo.Length == 0
-            ? AnimationUpdateMode.GameTime
-            : AnimationUpdateMode.RealTime;
+        Firearms.HoldButtons(_shoot!, _throwGun, ref _actionImage);
+        ClipInfo = Firearms.FollowClip(_Animation!, _ClipInfo);
 
         bool slow = GameManager.Instance!.GameSlow;
         waittime = slow ? SlowWait : NormalWait;
@@ -110,20 +91,16 @@ public class PlayerGun : Behaviour
         {
             CanShoot = false;
             _Animation.SetBool("IsFiring", true);
-            RigidBody bullet = Engine!.Spawn(Bullet!, ShootPoint!.Position, ShootPoint.Rotation);
-            bullet.AddForce(Vector3.Normalize(_mainCamera!.Forward) * FireSpeed, ForceMode.Impulse);
-            if (!_AudioSource!.IsPlaying)
-            {
-                _AudioSource.PlayOneShot(_AudioClip, Random.Range(0.35f, 0.65f));
-            }
+            Firearms.Fire(Engine!, Bullet!, ShootPoint!, _mainCamera!, FireSpeed);
+            Firearms.PlayUnlessPlaying(_AudioSource!, _AudioClip, Random, 0.35f, 0.65f);
 
             CurrentAmmo -= 1f;
             StartRoutine(MuzzleFire_Effect());
             StartRoutine(Shooting_Wait());
         }
-        else if (!_AudioSource!.IsPlaying)
+        else
         {
-            _AudioSource.PlayOneShot(_DryFire, Random.Range(0.65f, 0.85f));
+            Firearms.PlayUnlessPlaying(_AudioSource!, _DryFire, Random, 0.65f, 0.85f);
         }
 
         if (CurrentAmmo > 0f)
@@ -152,12 +129,7 @@ public class PlayerGun : Behaviour
         GetComponent<PlayerGun_Throw>()!.ExecuteOne = true;
     }
 
-    public IEnumerator MuzzleFire_Effect()
-    {
-        MuzzleFire!.Play();
-        yield return WaitForEndOfFrame.Instance;
-        MuzzleFire.Stop();
-    }
+    public IEnumerator MuzzleFire_Effect() => Firearms.Flash(MuzzleFire!);
 
     public IEnumerator Shooting_Wait()
     {
@@ -182,10 +154,7 @@ public class PlayerGun : Behaviour
     }
 
     /// <summary>Event in the pistol's clips.</summary>
-    public void StopMovingGun()
-    {
-        UIManager.Instance!.FocusGun!.SetActive(false);
-    }
+    public void StopMovingGun() => Firearms.StopMovingGun();
 
     // Having fired in gun mode arms the throw.
     private void ArmThrow()

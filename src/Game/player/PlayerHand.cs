@@ -26,7 +26,9 @@ public class PlayerHand : Behaviour
 
     private RaycastHit Hit;
 
-    public static PlayerHand? Instance;
+    private static readonly EngineLocal<PlayerHand?> _instance = new();
+
+    public static PlayerHand? Instance { get => _instance.Value; set => _instance.Value = value; }
 
     public Animator? _Animator;
     private bool Can_Punching;
@@ -69,7 +71,7 @@ public class PlayerHand : Behaviour
         _Animator = GetComponent<Animator>();
         Can_Punching = true;
         _Animator!.SetBool("IsUp", true);
-        _mainCamera = Engine!.FindWithTag("MainCamera")!.Transform;
+        _mainCamera = Engine!.FindWithTag(Tags.MainCamera)!.Transform;
         _audio = GetComponent<AudioSource>();
     }
 
@@ -83,7 +85,7 @@ public class PlayerHand : Behaviour
         }
 
         ActionImage(ui).Sprite = ui.HandMode;
-        PhysicsWorld.IgnoreLayerCollision(Layers.LooseGun, Layers.Player);
+        PhysicsWorld.Of(Engine!).IgnoreLayerCollision(Layers.LooseGun, Layers.Player);
 
         _ClipInfo.Clear();
         _Animator!.GetCurrentClipInfo(0, _ClipInfo);
@@ -97,7 +99,7 @@ public class PlayerHand : Behaviour
         if (PhysicsWorld.Of(Engine!).Raycast(_mainCamera!.Position, _mainCamera.Forward, out Hit, Weapon_Range))
         {
             string tag = Hit.Collider.SceneObject.Tag;
-            if (tag is "Spawn_Gun" or "Rifle_Gun")
+            if (tag is Tags.LoosePistol or Tags.LooseRifle)
             {
                 GettingGun = true;
                 TargetGun = Hit.Transform;
@@ -135,7 +137,7 @@ public class PlayerHand : Behaviour
 
         if (Distance < PickUpMotionDistance)
         {
-            Rifle = gun.SceneObject.Tag == "Rifle_Gun";
+            Rifle = gun.SceneObject.Tag == Tags.LooseRifle;
             _Animator!.SetTrigger("IsDrop");
             if (Distance < TakeDistance)
             {

@@ -14,11 +14,6 @@ using KESTREL.Hushfall;
 /// </summary>
 public class PlayerHealth : Behaviour
 {
-    public const string EnemyBulletTag = "AI_Bullet";
-    public const string CarTag = "AICAR";
-    public const string PlaneTag = "Plane";
-    public const string HelicopterTag = "Helicoapter";
-
     // Stateless waits, shared by every routine.
     private static readonly WaitForSeconds _panelTime = new(1.1f);
     private static readonly WaitForSeconds _graceTime = new(3f);
@@ -26,7 +21,9 @@ public class PlayerHealth : Behaviour
     private static readonly WaitForSeconds _blinkTime = new(0.6f);
     private static readonly WaitForSecondsRealtime _spendTime = new(0.7f);
 
-    public static PlayerHealth? Instance;
+    private static readonly EngineLocal<PlayerHealth?> _instance = new();
+
+    public static PlayerHealth? Instance { get => _instance.Value; set => _instance.Value = value; }
 
     public Camera? _MainCamera;
 
@@ -90,7 +87,7 @@ public class PlayerHealth : Behaviour
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (collision.Collider?.SceneObject is not { } other || other.Tag is not (EnemyBulletTag or CarTag or PlaneTag))
+        if (collision.Collider?.SceneObject is not { } other || other.Tag is not (Tags.EnemyBullet or Tags.Car or Tags.Plane))
         {
             return;
         }
@@ -163,13 +160,13 @@ public class PlayerHealth : Behaviour
     public void GameOver()
     {
         NoExtension = false;
-        if (Engine!.FindWithTag(HelicopterTag) != null)
+        if (Engine!.FindWithTag(Tags.Helicopter) != null)
         {
             HelicoapterAI.Instance!.CanShoot = false;
             HelicoapterAI.Instance.Shooting = false;
         }
 
-        PhysicsWorld.IgnoreLayerCollision(9, 15, true);
+        PhysicsWorld.Of(Engine!).IgnoreLayerCollision(Layers.EnemyBullet, Layers.Player, true);
         PlayerAlive = false;
         GameManager game = GameManager.Instance!;
         game._GameOver = true;
@@ -275,7 +272,7 @@ public class PlayerHealth : Behaviour
         _MainCamera!.GetComponent<Animator>()!.SetTrigger("IsRespawn");
 
         StartRoutine(WaitToEnd());
-        _RemainingAI = Engine!.FindAllWithTag(GameManager.EnemyTag);
+        _RemainingAI = Engine!.FindAllWithTag(Tags.Enemy);
         HitOn = false;
         Blinking = true;
         StartRoutine(BlinkingEnemyAI());
@@ -307,16 +304,16 @@ public class PlayerHealth : Behaviour
         cameraAnimator.Enabled = false;
         // The fall turned the camera towards the body; the reset undoes only what the clips moved, so the view
         // goes back to where the player was looking (or it would stay on the floor until the mouse moved).
-        Engine!.FindWithTag("Player")?.GetComponent<Hushfall.Platform.TouchControls.LookControl>()?.Turn(0f, 0f);
+        Engine!.FindWithTag(Tags.Player)?.GetComponent<Hushfall.Platform.TouchControls.LookControl>()?.Turn(0f, 0f);
 
         yield return _graceTime;
-        if (Engine!.FindWithTag(HelicopterTag) != null)
+        if (Engine!.FindWithTag(Tags.Helicopter) != null)
         {
             HelicoapterAI.Instance!.CanShoot = true;
             HelicoapterAI.Instance.Shooting = true;
         }
 
-        PhysicsWorld.IgnoreLayerCollision(9, 15, false);
+        PhysicsWorld.Of(Engine!).IgnoreLayerCollision(Layers.EnemyBullet, Layers.Player, false);
         Blinking = false;
     }
 

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Hushfall.Platform.Animation;
-using Hushfall.Platform.Physics;
-using Hushfall.Platform.UI;
-
 /// <summary>
 /// Throwing the rifle: once armed (the rifle has fired, or found itself empty), the throw button starts the
 /// rifle's throw motion, whose events launch a loose rifle along the line of sight, bring the hand back and put
@@ -10,10 +5,9 @@ using Hushfall.Platform.UI;
 /// </summary>
 public class RifleGun_Throw : Behaviour
 {
-    private const float SlowForce = 600f;
-    private const float NormalForce = 100f;
+    private static readonly EngineLocal<RifleGun_Throw?> _instance = new();
 
-    public static RifleGun_Throw? Instance;
+    public static RifleGun_Throw? Instance { get => _instance.Value; set => _instance.Value = value; }
 
     /// <summary>The loose rifle that flies.</summary>
     public SceneObject? Player_Gun;
@@ -35,7 +29,7 @@ public class RifleGun_Throw : Behaviour
 
     protected override void Update()
     {
-        Force = GameManager.Instance!.GameSlow ? SlowForce : NormalForce;
+        Force = GunThrows.Force;
     }
 
     /// <summary>Bound to the throw button's press (by the rifle's frame step), which repeats while it is held.</summary>
@@ -53,53 +47,24 @@ public class RifleGun_Throw : Behaviour
             gun.CanShoot = false;
         }
 
-        Animator motion = Rifle_Gun.Instance!._Animation!;
-        motion.SetTrigger("IsDrop_R");
-        motion.SetBool("IsFiring_R", false);
-        if (gun.Reload)
-        {
-            UIManager.Instance!.ReloadText!.SetActive(false);
-        }
+        GunThrows.StartMotion(Rifle_Gun.Instance!._Animation!, "IsDrop_R", "IsFiring_R", gun.Reload);
     }
 
     /// <summary>Event in the rifle's throw clip: the loose rifle flies and the hand comes back.</summary>
     public void ThrowFunction()
     {
-        PlayerHealth health = PlayerHealth.Instance!;
-        if (health.GameOverWithAds || health.GameOverWithOut_Ads)
+        if (!GunThrows.KeptInTheGrip)
         {
-            return;
+            GunThrows.Launch(this, Player_Gun!, Force, LaunchFactor, ref _mainCamera);
         }
-
-        SceneObject thrown = Engine!.Spawn(Player_Gun!, Transform.Position, Transform.Rotation);
-        _mainCamera ??= Engine.FindWithTag("MainCamera")!.Transform;
-        Vector3 direction = Vector3.Normalize(_mainCamera.Forward);
-        thrown.GetComponent<BoxCollider>()!.Enabled = false;
-        // Once, as a force: the push lasts one physics step.
-        thrown.GetComponent<RigidBody>()!.AddForce(direction * Force * LaunchFactor, ForceMode.Force);
-
-        PlayerState.Instance!._PlayerHand!.Enabled = true;
-        Animator hand = PlayerHand.Instance!._Animator!;
-        hand.SetBool("IsUp", true);
-        hand.ResetTrigger("IsDrop");
     }
 
     /// <summary>Event in the rifle's throw clip: the rifle is put away and the hand is the weapon again.</summary>
     public void Disable_Gun()
     {
-        PlayerHealth health = PlayerHealth.Instance!;
-        if (health.GameOverWithAds || health.GameOverWithOut_Ads)
+        if (!GunThrows.KeptInTheGrip)
         {
-            return;
+            GunThrows.PutAway(Instance!.ThrowGun, GetComponent<Rifle_Gun>()!.Shoot, PlayerState.Instance!._RifleGun!);
         }
-
-        UIManager ui = UIManager.Instance!;
-        ui._GunThrowButton!.Pressed.Remove(Instance!.ThrowGun);
-        ui._ActionButton!.Pressed.Remove(GetComponent<Rifle_Gun>()!.Shoot);
-        ui._ActionButton.GetComponent<Image>()!.Sprite = ui.HandMode;
-
-        Rifle_Gun weapon = PlayerState.Instance!._RifleGun!;
-        weapon.GetComponent<Animator>()!.Enabled = false;
-        weapon.Enabled = false;
     }
 }

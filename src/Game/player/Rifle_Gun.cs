@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Hushfall.Platform.Animation;
 using Hushfall.Platform.Audio;
 using Hushfall.Platform.Physics;
@@ -18,7 +17,9 @@ public class Rifle_Gun : Behaviour
     private const float SlowFireSpeed = 45f;
     private const float NormalFireSpeed = 102.5f;
 
-    public static Rifle_Gun? Instance;
+    private static readonly EngineLocal<Rifle_Gun?> _instance = new();
+
+    public static Rifle_Gun? Instance { get => _instance.Value; set => _instance.Value = value; }
 
     /// <summary>The muzzle: bullets start here.</summary>
     public Transform? ShootPoint;
@@ -58,34 +59,14 @@ public class Rifle_Gun : Behaviour
     {
         MuzzleFire!.Stop();
         _AudioSource = GetComponent<AudioSource>();
-        _mainCamera = Engine!.FindWithTag("MainCamera")!.Transform;
+        _mainCamera = Engine!.FindWithTag(Tags.MainCamera)!.Transform;
     }
 
     protected override void Update()
     {
-        UIManager ui = UIManager.Instance!;
-        List<Action> action = ui._ActionButton!.Pressed;
-        if (!action.Contains(_shoot!))
-        {
-            action.Add(_shoot!);
-        }
-
         _throwGun ??= RifleGun_Throw.Instance!.ThrowGun;
-        List<Action> throwPressed = ui._GunThrowButton!.Pressed;
-        if (!throwPressed.Contains(_throwGun))
-        {
-            throwPressed.Add(_throwGun);
-        }
-
-        (_actionImage ??= ui._ActionButton.GetComponent<Image>()!).Sprite = ui.FireMode;
-
-        _ClipInfo.Clear();
-        _Animation!.GetCurrentClipInfo(0, _ClipInfo);
-        ClipInfo = _ClipInfo.Count > 0 ? _ClipInfo[0].Name : string.Empty;
-        // The recoil crawls with the game; the raise and the throw play at full speed.
-        _Animation.UpdateMode = ClipInfo is "Idle" or "Fire" || ClipInfo.Length == 0
-            ? AnimationUpdateMode.GameTime
-            : AnimationUpdateMode.RealTime;
+        Firearms.HoldButtons(_shoot!, _throwGun, ref _actionImage);
+        ClipInfo = Firearms.FollowClip(_Animation!, _ClipInfo);
 
         bool slow = GameManager.Instance!.GameSlow;
         waittime = slow ? SlowWait : NormalWait;
@@ -99,20 +80,16 @@ public class Rifle_Gun : Behaviour
         {
             CanShoot = false;
             _Animation.SetBool("IsFiring_R", true);
-            RigidBody bullet = Engine!.Spawn(Bullet!, ShootPoint!.Position, ShootPoint.Rotation);
-            bullet.AddForce(Vector3.Normalize(_mainCamera!.Forward) * FireSpeed, ForceMode.Impulse);
-            if (!_AudioSource!.IsPlaying)
-            {
-                _AudioSource.PlayOneShot(_AudioClip, Random.Range(0.4f, 0.8f));
-            }
+            Firearms.Fire(Engine!, Bullet!, ShootPoint!, _mainCamera!, FireSpeed);
+            Firearms.PlayUnlessPlaying(_AudioSource!, _AudioClip, Random, 0.4f, 0.8f);
 
             CurrentAmmo -= 1f;
             StartRoutine(MuzzleFire_Effect());
             StartRoutine(Shooting_Wait());
         }
-        else if (!_AudioSource!.IsPlaying)
+        else
         {
-            _AudioSource.PlayOneShot(_DryFire, Random.Range(0.4f, 0.8f));
+            Firearms.PlayUnlessPlaying(_AudioSource!, _DryFire, Random, 0.4f, 0.8f);
         }
 
         if (CurrentAmmo > 0f)
@@ -127,12 +104,7 @@ public class Rifle_Gun : Behaviour
         GetComponent<RifleGun_Throw>()!.ExecuteOne = true;
     }
 
-    public IEnumerator MuzzleFire_Effect()
-    {
-        MuzzleFire!.Play();
-        yield return WaitForEndOfFrame.Instance;
-        MuzzleFire.Stop();
-    }
+    public IEnumerator MuzzleFire_Effect() => Firearms.Flash(MuzzleFire!);
 
     public IEnumerator Shooting_Wait()
     {
@@ -149,8 +121,5 @@ public class Rifle_Gun : Behaviour
     }
 
     /// <summary>Event in the rifle's clips.</summary>
-    public void StopMovingGun()
-    {
-        UIManager.Instance!.FocusGun!.SetActive(false);
-    }
+    public void StopMovingGun() => Firearms.StopMovingGun();
 }

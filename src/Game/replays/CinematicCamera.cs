@@ -88,7 +88,7 @@ public sealed class CinematicCamera
     public ViewPose Update(Engine world, float seconds)
     {
         ArgumentNullException.ThrowIfNull(world);
-        Transform? eye = world.FindWithTag("MainCamera")?.Transform;
+        Transform? eye = world.FindWithTag(Tags.MainCamera)?.Transform;
         if (eye == null)
         {
             return Pose;

@@ -4,14 +4,14 @@ using Hushfall.Platform.Time;
 
 /// <summary>
 /// One attempt at a level, kept so that it can be played again exactly: where the engine stood as the level
-/// started (its random sequence, its clock, the preferences, the game's class-wide values, the controls held),
+/// started (its random sequence, its clock, the preferences, the world's other lasting values, the controls held),
 /// then, frame by frame, the real seconds the engine was given and what reached it before the frame.
 /// </summary>
 /// <remarks>
 /// What it costs: 16 bytes a frame and 12 an event in memory, 14 and 12 on disk. At 60 frames a second that is
 /// 58 KB a minute for the frames, plus 43 KB a minute for each event a frame carries on average (the bot's
 /// runs: about one, so 100 KB a minute; a player turning the mouse all the time: two or three, up to 190 KB).
-/// The lists grow by doubling, so a frame allocates nothing of its own.
+/// The frames and events grow a chunk at a time (<see cref="ChunkedList{T}"/>), never copying what they hold.
 /// </remarks>
 public sealed class Replay
 {
@@ -32,15 +32,15 @@ public sealed class Replay
     /// <summary>The preferences as the level started, without the player's private ones.</summary>
     public List<PreferenceEntry> Prefs { get; } = [];
 
-    /// <summary>The game's class-wide values (flags, counters) as the level started, by "Type.field".</summary>
+    /// <summary>What the world held besides its preferences as the level started (see <see cref="ReplayWorldValues"/>).</summary>
     public List<PreferenceEntry> Statics { get; } = [];
 
     /// <summary>The controls held as the level started, as events that press them again.</summary>
     public List<ReplayEvent> Held { get; } = [];
 
-    public List<ReplayFrame> Frames { get; } = [];
+    public ChunkedList<ReplayFrame> Frames { get; } = new();
 
-    public List<ReplayEvent> Events { get; } = [];
+    public ChunkedList<ReplayEvent> Events { get; } = new();
 
     /// <summary>Whether the recording reached the level's completion.</summary>
     public bool Complete { get; set; }

@@ -30,7 +30,8 @@ public sealed class ReplayExport : IDisposable
     /// <param name="capture">Draws the frames; the export disposes of it.</param>
     /// <param name="writer">Writes the clip; the export disposes of it (a clip not finished is then dropped).</param>
     /// <param name="host">The engine the sandbox runs inside, if any.</param>
-    public ReplayExport(Replay replay, ReplayClipSettings settings, IFrameCapture capture, GifClipWriter writer, Engine? host = null)
+    /// <param name="prepare">Called with the sandbox's engine before its scene is built (the levels to play on, without a host).</param>
+    public ReplayExport(Replay replay, ReplayClipSettings settings, IFrameCapture capture, GifClipWriter writer, Engine? host = null, Action<Engine>? prepare = null)
     {
         ArgumentNullException.ThrowIfNull(replay);
         ArgumentNullException.ThrowIfNull(settings);
@@ -45,7 +46,7 @@ public sealed class ReplayExport : IDisposable
         _capture = capture;
         _writer = writer;
         _step = 1.0 / settings.FramesPerSecond;
-        _sandbox = new ReplaySandbox(replay, host);
+        _sandbox = new ReplaySandbox(replay, host, prepare: prepare);
         FrameCount = FramesFor(replay.GameSeconds, settings.FramesPerSecond);
     }
 

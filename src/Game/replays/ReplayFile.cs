@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Hushfall.Platform.Files;
 using Hushfall.Platform.Prefs;
 using Hushfall.Platform.Time;
 
@@ -15,6 +16,12 @@ public static class ReplayFile
 
     public const string Extension = ".replay";
 
+    /// <summary>
+    /// The largest replay read or written: two hours (the most a recording keeps) with several inputs in every
+    /// frame fit in it. Only a regular file is read, and its size is checked before a byte of it is.
+    /// </summary>
+    public const long MaxFileBytes = 64 * 1024 * 1024;
+
     private const int MaxEntries = 100_000;
     private const int MaxEventsPerFrame = 1024;
     private static readonly byte[] _magic = "HFRP"u8.ToArray();
@@ -28,9 +35,14 @@ public static class ReplayFile
             Directory.CreateDirectory(folder);
         }
 
-        string temp = path + ".tmp";
-        File.WriteAllBytes(temp, ToBytes(replay));
-        File.Move(temp, path, overwrite: true);
+        byte[] bytes = ToBytes(replay);
+        if (bytes.Length > MaxFileBytes)
+        {
+            // It could not be read back.
+            throw new IOException($"it would be {bytes.Length} bytes, more than the {RegularFile.DescribeSize(MaxFileBytes)} a replay may hold");
+        }
+
+        AtomicFile.WriteAllBytes(path, bytes);
     }
 
     /// <exception cref="ReplayFileException">The file is not a replay this version can play.</exception>
@@ -39,7 +51,7 @@ public static class ReplayFile
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = RegularFile.ReadAllBytes(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -135,7 +147,7 @@ public static class ReplayFile
             };
             ReadEntries(r, replay.Prefs);
             ReadEntries(r, replay.Statics);
-            ReadEvents(r, replay.Held);
+            ReadEvents(r, replay.Held.Add);
             int frames = ReadCount(r, Replay.MaxFrames, "frames");
             long events = 0;
             for (int i = 0; i < frames; i++)
@@ -150,7 +162,7 @@ public static class ReplayFile
                 replay.Frames.Add(f);
             }
 
-            ReadEvents(r, replay.Events);
+            ReadEvents(r, replay.Events.Add);
             if (events != replay.Events.Count)
             {
                 throw new InvalidDataException($"the frames name {events} events, the file holds {replay.Events.Count}");
@@ -213,7 +225,7 @@ public static class ReplayFile
         }
     }
 
-    private static void WriteEvents(BinaryWriter w, List<ReplayEvent> events)
+    private static void WriteEvents(BinaryWriter w, IReadOnlyList<ReplayEvent> events)
     {
         w.Write(events.Count);
         foreach (ReplayEvent e in events)
@@ -226,7 +238,7 @@ public static class ReplayFile
         }
     }
 
-    private static void ReadEvents(BinaryReader r, List<ReplayEvent> events)
+    private static void ReadEvents(BinaryReader r, Action<ReplayEvent> add)
     {
         int n = ReadCount(r, Replay.MaxFrames * MaxEventsPerFrame, "events");
         for (int i = 0; i < n; i++)
@@ -237,7 +249,7 @@ public static class ReplayFile
                 throw new InvalidDataException($"event {i} ({e.Kind}) is not one the game could have recorded");
             }
 
-            events.Add(e);
+            add(e);
         }
     }
 

@@ -26,7 +26,7 @@ public sealed class ReplayMoments
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(found);
         found.Clear();
-        int bullets = world.CountWithTag(PlayerWeaponTemplates.BulletTag);
+        int bullets = world.CountWithTag(Tags.PlayerBullet);
         if (_started && bullets > _bullets && eye != null)
         {
             found.Add(new ReplayMoment(ReplayMomentKind.Shot, eye.Position, eye.Forward));
@@ -34,13 +34,13 @@ public sealed class ReplayMoments
 
         _bullets = bullets;
         _enemies.Clear();
-        world.FindAllWithTag(LevelBuilder.EnemyTag, _enemies);
+        world.FindAllWithTag(Tags.Enemy, _enemies);
         if (_started)
         {
             _gone.Clear();
             foreach (SceneObject known in _seen.Keys)
             {
-                if (known.IsDestroyed || !known.ActiveInHierarchy || !known.CompareTag(LevelBuilder.EnemyTag))
+                if (known.IsDestroyed || !known.ActiveInHierarchy || !known.CompareTag(Tags.Enemy))
                 {
                     _gone.Add(known);
                 }

@@ -11,7 +11,9 @@ using Hushfall.Platform.UI;
 /// </summary>
 public class ReplayRecorder : Behaviour
 {
-    public static ReplayRecorder? Instance;
+    private static readonly EngineLocal<ReplayRecorder?> _instance = new();
+
+    public static ReplayRecorder? Instance { get => _instance.Value; set => _instance.Value = value; }
 
     // Three minutes at 60 frames a second, and the events of a player busy with the mouse over them.
     private const int FramesAhead = 3 * 60 * 60;
@@ -50,7 +52,7 @@ public class ReplayRecorder : Behaviour
         else if (_replay.Events.Count > _frameStart)
         {
             // Inputs of a frame that never began (the host broke while reading the devices): no frame to give them.
-            _replay.Events.RemoveRange(_frameStart, _replay.Events.Count - _frameStart);
+            _replay.Events.TruncateTo(_frameStart);
         }
 
         Stop();
@@ -80,12 +82,12 @@ public class ReplayRecorder : Behaviour
             Clock = Time.Capture(),
             Screen = _screen,
         };
-        // Room for a few minutes of an attempt from the start, taken while the level loads: grown a frame at a time,
-        // the lists' doublings were most of what the fight allocated.
-        _replay.Frames.Capacity = FramesAhead;
-        _replay.Events.Capacity = EventsAhead;
+        // Room for a few minutes of an attempt from the start, taken while the level loads: later the lists grow a
+        // chunk at a time, every half a minute or so.
+        _replay.Frames.EnsureCapacity(FramesAhead);
+        _replay.Events.EnsureCapacity(EventsAhead);
         _replay.Prefs.AddRange(ReplayPrefs.Shareable(Prefs));
-        _replay.Statics.AddRange(ReplayStatics.CapturePlain());
+        _replay.Statics.AddRange(ReplayWorldValues.Capture(Engine));
         CaptureHeld(Input, _replay.Held);
         _input = Input;
         _input.Observed += OnInput;

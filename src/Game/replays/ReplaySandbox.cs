@@ -10,8 +10,9 @@ using Hushfall.Platform.UI;
 /// <summary>
 /// A second engine that plays a <see cref="Replay"/> frame by frame: the gameplay scene built afresh on a copy of
 /// the preferences in memory, analytics kept in memory, the network off, the stand-in ads answering in its own
-/// frames, and class-wide values of its own. Nothing it does reaches the player's preferences, data folder or
-/// progress. Its frames run inside the host engine's; each batch puts the host back as it found it.
+/// frames, and the world values the recording started from. Being an engine of its own, it has its own scene
+/// singletons, flags and physics layers; nothing it does reaches the player's preferences, data folder or
+/// progress. Its frames may run inside another engine's (the host's), which stays current around them.
 /// </summary>
 public sealed class ReplaySandbox : IDisposable
 {
@@ -21,14 +22,12 @@ public sealed class ReplaySandbox : IDisposable
     // The frames a world runs on after its recording are as long as the game's usual ones.
     private const double RunOnStep = 1.0 / 60.0;
 
-    private readonly ReplayStatics _statics;
-    private readonly Engine? _host;
     private int _event;
     private Vector2 _screen;
     private bool _disposed;
 
     /// <param name="replay">What to play.</param>
-    /// <param name="host">The engine the sandbox runs inside, if any: it is made current again after every batch.</param>
+    /// <param name="host">The engine the sandbox is shown in, if any: its ad mode and levels are the replay's too.</param>
     /// <param name="throwOnError">Let a behaviour's exception out of the sandbox (tests) instead of logging it in the sandbox's log.</param>
     /// <param name="log">The sandbox's log; by default one of its own in memory.</param>
     /// <param name="prepare">Called with the sandbox's engine before its scene is built, to add what the recording engine had from its start.</param>
@@ -36,15 +35,14 @@ public sealed class ReplaySandbox : IDisposable
     {
         ArgumentNullException.ThrowIfNull(replay);
         Replay = replay;
-        _host = host;
         _screen = replay.Screen;
-        _statics = new ReplayStatics(replay.Statics);
-        _statics.Enter();
+        // Made inside the host's frame, the sandbox must not stay the thread's current engine once it is built.
+        using EngineScope keep = Engine.KeepCurrent();
+        var prefs = new MemoryPreferenceStore();
+        ReplayPrefs.Fill(prefs, replay.Prefs);
+        Engine = new Engine(prefs, log ?? new GameLog(), replay.Seed) { ThrowOnBehaviourError = throwOnError };
         try
         {
-            var prefs = new MemoryPreferenceStore();
-            ReplayPrefs.Fill(prefs, replay.Prefs);
-            Engine = new Engine(prefs, log ?? new GameLog(), replay.Seed) { ThrowOnBehaviourError = throwOnError };
             Engine.SetService(new AppEventsSdk());
             Engine.Service<WebClient>().Offline = true;
             AdsSdk ads = AdsSdk.Of(Engine);
@@ -54,6 +52,20 @@ public sealed class ReplaySandbox : IDisposable
                 // A revival bought with an ad must be bought again, or the replay leaves the recorded fight.
                 ads.Mode = hostAds.Mode;
             }
+
+            if (host != null)
+            {
+                LevelLibrary.Use(Engine, LevelLibrary.Of(host));
+                string product;
+                using (host.Enter())
+                {
+                    product = AppInfo.ProductName;
+                }
+
+                AppInfo.ProductName = product;
+            }
+
+            ReplayWorldValues.Apply(Engine, replay.Statics);
 
             Playback = new ReplayPlayback(replay);
             Engine.SetService(Playback);
@@ -71,10 +83,10 @@ public sealed class ReplaySandbox : IDisposable
                 throw new InvalidOperationException("the gameplay scene did not build for the replay");
             }
         }
-        finally
+        catch
         {
-            _statics.Leave();
-            _host?.MakeCurrent();
+            Engine.Dispose();
+            throw;
         }
     }
 
@@ -109,20 +121,12 @@ public sealed class ReplaySandbox : IDisposable
             return 0;
         }
 
-        _statics.Enter();
-        try
+        using EngineScope scope = Engine.Enter();
+        while (played < most && !Finished && GameSeconds < gameSeconds)
         {
-            while (played < most && !Finished && GameSeconds < gameSeconds)
-            {
-                PlayFrame(Replay.Frames[FramesPlayed]);
-                FramesPlayed++;
-                played++;
-            }
-        }
-        finally
-        {
-            _statics.Leave();
-            _host?.MakeCurrent();
+            PlayFrame(Replay.Frames[FramesPlayed]);
+            FramesPlayed++;
+            played++;
         }
 
         return played;
@@ -143,21 +147,13 @@ public sealed class ReplaySandbox : IDisposable
             return 0;
         }
 
-        _statics.Enter();
-        try
+        using EngineScope scope = Engine.Enter();
+        while (ran < most && GameSeconds < gameSeconds)
         {
-            while (ran < most && GameSeconds < gameSeconds)
-            {
-                Engine.Input.BeginFrame();
-                Engine.RunFrame(RunOnStep);
-                GameSeconds += Engine.Time.DeltaTime;
-                ran++;
-            }
-        }
-        finally
-        {
-            _statics.Leave();
-            _host?.MakeCurrent();
+            Engine.Input.BeginFrame();
+            Engine.RunFrame(RunOnStep);
+            GameSeconds += Engine.Time.DeltaTime;
+            ran++;
         }
 
         return ran;
@@ -171,16 +167,7 @@ public sealed class ReplaySandbox : IDisposable
         }
 
         _disposed = true;
-        _statics.Enter();
-        try
-        {
-            Engine.Dispose();
-        }
-        finally
-        {
-            _statics.Leave();
-            _host?.MakeCurrent();
-        }
+        Engine.Dispose();
     }
 
     private void PlayFrame(ReplayFrame frame)

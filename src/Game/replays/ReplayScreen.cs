@@ -120,7 +120,7 @@ public static class ReplayScreen
     {
         UiRect at = levelButton.Rect;
         UiRect holder = UiFactory.CreateRect(at.Transform.Parent!.SceneObject.GetComponent<UiRect>()!, name, at.AnchorMin, at.AnchoredPosition + offset, size);
-        Button button = UiFactory.CreateButton(holder, "Watch", string.Empty, new Vector2(0.5f), Vector2.Zero, size, UiFactory.Accent, Color.White, UiSprites.ArrowRight);
+        Button button = UiFactory.CreateButton(holder, "Watch", string.Empty, new Vector2(0.5f), Vector2.Zero, size, UiFactory.Accent, Color.White, GameSprites.ArrowRight);
         ReplayLevelButton replay = holder.SceneObject.AddComponent<ReplayLevelButton>();
         replay.Button = button;
         replay.Viewer = viewer;

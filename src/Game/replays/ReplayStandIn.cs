@@ -35,8 +35,8 @@ public static class ReplayStandIn
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(view);
         view.ClearSolids();
-        Transform? player = world.FindWithTag(PlayerBuilder.PlayerTag)?.Transform;
-        Transform? eye = world.FindWithTag("MainCamera")?.Transform;
+        Transform? player = world.FindWithTag(Tags.Player)?.Transform;
+        Transform? eye = world.FindWithTag(Tags.MainCamera)?.Transform;
         if (player == null || eye == null || player.Find("PlayerRagdoll") is { SceneObject.ActiveSelf: true })
         {
             return;

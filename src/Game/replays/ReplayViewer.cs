@@ -15,7 +15,9 @@ using Hushfall.Platform.UI;
 /// </summary>
 public class ReplayViewer : Behaviour
 {
-    public static ReplayViewer? Instance;
+    private static readonly EngineLocal<ReplayViewer?> _instance = new();
+
+    public static ReplayViewer? Instance { get => _instance.Value; set => _instance.Value = value; }
 
     // The most recorded frames a seek plays in one shown frame: a long replay is crossed in well under a second.
     private const int SeekFramesPerShownFrame = 1500;

@@ -1,7 +1,9 @@
 /// <summary>The gameplay scene's side of the ads: its controls call here, and the reward comes back through here.</summary>
 public class ADHandler : Behaviour
 {
-    public static ADHandler? Instance;
+    private static readonly EngineLocal<ADHandler?> _instance = new();
+
+    public static ADHandler? Instance { get => _instance.Value; set => _instance.Value = value; }
 
     public ADManager? ADHandlers;
     public PlayerHealth? _PlayerHealth;

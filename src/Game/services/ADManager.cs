@@ -12,14 +12,16 @@ public class ADManager : Behaviour
 {
     public const string UnexpectedPlatform = "unexpected_platform";
 
-    public static ADManager? Instance;
+    private static readonly EngineLocal<ADManager?> _instance = new();
+
+    public static ADManager? Instance { get => _instance.Value; set => _instance.Value = value; }
 
     public ADHandler? ADHandlers;
     private object? bannerView;
     private InterstitialAd? interstitial;
     private RewardedAd? rewardedAd;
     private float deltaTime;
-    private static string outputMessage = string.Empty;
+    private static readonly EngineLocal<string> outputMessage = new(string.Empty);
 
     // Our stand-in network's test identifiers; a real network's would go in the scene.
     public string AndroidID = "hushfall-test-app~0000000001";
@@ -31,7 +33,7 @@ public class ADManager : Behaviour
 
     public string OutputMessage
     {
-        set => outputMessage = value;
+        set => outputMessage.Value = value;
     }
 
     /// <summary>Smoothed frame time, in game seconds.</summary>

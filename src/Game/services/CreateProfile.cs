@@ -24,7 +24,9 @@ public partial class CreateProfile : Behaviour
     // Stateless, so one serves every hiding of the error box.
     private static readonly WaitForSecondsRealtime _errorShown = new(1f);
 
-    public static CreateProfile? Instance;
+    private static readonly EngineLocal<CreateProfile?> _instance = new();
+
+    public static CreateProfile? Instance { get => _instance.Value; set => _instance.Value = value; }
 
     public SceneObject? MainPanel;
     public SceneObject? SettingPanel;

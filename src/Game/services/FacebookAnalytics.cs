@@ -9,7 +9,9 @@ namespace KESTREL.Hushfall;
 /// </summary>
 public class FacebookAnalytics : Behaviour
 {
-    public static FacebookAnalytics? instance;
+    private static readonly EngineLocal<FacebookAnalytics?> _instance = new();
+
+    public static FacebookAnalytics? instance { get => _instance.Value; set => _instance.Value = value; }
 
     // The SDK calls back on a thread of its own; the time scale and the log belong to the main loop.
     private AppEventsSdk Sdk => Engine!.Service<AppEventsSdk>();

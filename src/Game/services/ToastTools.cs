@@ -29,7 +29,7 @@ public static class ToastTools
     public static void ShowMessage(string msg, Position position, Time time)
     {
         Engine? engine = Engine.Current;
-        SceneObject? template = Resources.Load(TemplateName);
+        SceneObject? template = engine == null ? null : Resources.Of(engine).Load(TemplateName);
         if (engine == null || template == null)
         {
             // A message is never worth a crash; say it where a developer looks.

@@ -37,7 +37,9 @@ public class VideoPlayerAd : Behaviour
     // Stateless, so one serves every poll of every request.
     private static readonly WaitForSeconds _poll = new(0.05f);
 
-    public static VideoPlayerAd? instance;
+    private static readonly EngineLocal<VideoPlayerAd?> _instance = new();
+
+    public static VideoPlayerAd? instance { get => _instance.Value; set => _instance.Value = value; }
 
     public VideoAds ad = new();
     public LegacyAnimation? videoAdPanel;

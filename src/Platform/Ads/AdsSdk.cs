@@ -20,6 +20,7 @@ public sealed class AdsSdk : IFrameSystem
     private double _shownAt;
     private bool _rewarded;
     private double _now;
+    private int _inFlight;
 
     public static AdsSdk Of(Engine engine)
     {
@@ -52,6 +53,9 @@ public sealed class AdsSdk : IFrameSystem
     }
 
     public bool DeliverOnWorkerThread { get; set; } = true;
+
+    /// <summary>Events raised on a worker thread whose handlers have not returned yet (tests wait for them to land).</summary>
+    public int DeliveriesInFlight => Volatile.Read(ref _inFlight);
 
     public string? ApplicationId { get; private set; }
 
@@ -89,6 +93,9 @@ public sealed class AdsSdk : IFrameSystem
             Deliver(ad.RaiseLeavingApplication);
         }
     }
+
+    /// <inheritdoc/>
+    public FrameSlot Slot => FrameSlot.AdNetwork;
 
     public void Advance(GameClock clock)
     {
@@ -169,7 +176,18 @@ public sealed class AdsSdk : IFrameSystem
     {
         if (DeliverOnWorkerThread)
         {
-            _ = Task.Run(raise);
+            Interlocked.Increment(ref _inFlight);
+            _ = Task.Run(() =>
+            {
+                try
+                {
+                    raise();
+                }
+                finally
+                {
+                    Interlocked.Decrement(ref _inFlight);
+                }
+            });
         }
         else
         {

@@ -32,6 +32,9 @@ public sealed class AnimationSystem : IFrameSystem
         return system;
     }
 
+    /// <inheritdoc/>
+    public FrameSlot Slot => FrameSlot.Animation;
+
     /// <summary>Step 5 of the frame. Components that start running during the pass wait for the next frame.</summary>
     public void Advance(GameClock clock)
     {

@@ -29,6 +29,9 @@ public sealed class AudioClip
     /// <summary>The name the clip is found by.</summary>
     public string Name { get; }
 
+    /// <summary>One of the interface's sounds (a click, a chime) rather than a sound of the game's world: the effects volume leaves it alone.</summary>
+    public bool IsInterfaceSound { get; init; }
+
     /// <summary>Samples a second.</summary>
     public int SampleRate { get; }
 

@@ -95,7 +95,7 @@ public sealed class AudioSystem : IFrameSystem
 
     /// <summary>
     /// The volume of the game's sound effects, 0 to 1, under the master volume: every clip but the interface's
-    /// (<see cref="ClipLibrary.IsInterfaceSound"/>).
+    /// (<see cref="AudioClip.IsInterfaceSound"/>).
     /// </summary>
     public float EffectsVolume
     {
@@ -134,6 +134,9 @@ public sealed class AudioSystem : IFrameSystem
             End(i);
         }
     }
+
+    /// <inheritdoc/>
+    public FrameSlot Slot => FrameSlot.Audio;
 
     /// <summary>Advances every voice by the frame's real delta; ends the ones whose clip ran out.</summary>
     public void Advance(GameClock clock)
@@ -233,7 +236,7 @@ public sealed class AudioSystem : IFrameSystem
     private int StartOnBackend(AudioVoice v) => _backend.Start(v.Clip, Heard(v), v.Pitch, v.Loop, v.Position, _paused || v.Held);
 
     // The voice's own volume with its group's (before the master volume, which the backend applies).
-    private float Heard(AudioVoice v) => ClipLibrary.IsInterfaceSound(v.Clip) ? v.Volume : v.Volume * _effectsVolume;
+    private float Heard(AudioVoice v) => v.Clip.IsInterfaceSound ? v.Volume : v.Volume * _effectsVolume;
 
     private void End(int index)
     {

@@ -1,10 +1,10 @@
 namespace Hushfall.Platform.Audio;
 
 /// <summary>
-/// The small kit the clip library builds its sounds with: a seeded noise source, one-pole filters, envelopes and
-/// the finishing passes (no DC offset, soft ends, a fixed peak below full scale, seamless loops).
+/// A small kit to synthesise sounds with: a seeded noise source, one-pole filters, envelopes and the finishing
+/// passes (no DC offset, soft ends, a fixed peak below full scale, seamless loops).
 /// </summary>
-internal sealed class ClipSynth
+public sealed class ClipSynth
 {
     /// <summary>Samples a second of every synthesised clip.</summary>
     public const int Rate = 44100;

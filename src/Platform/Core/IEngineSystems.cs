@@ -10,6 +10,9 @@ public interface IFixedStepSystem
 /// <summary>An engine module that advances once per frame after the routines and before the late calls (animators, navigation agents).</summary>
 public interface IFrameSystem
 {
+    /// <summary>Where in the frame's module pass this module advances.</summary>
+    FrameSlot Slot { get; }
+
     /// <summary>Advances by the frame's game delta (or real delta, for modules that run on real time).</summary>
     void Advance(Time.GameClock clock);
 }

@@ -23,8 +23,12 @@ public sealed class SceneObject
     // Set on a clone spawned through a pool: destroying it parks it there instead.
     internal SpawnPool? Pool;
 
-    // Counts the times a pooled clone was parked, so a delayed destroy meant for one life leaves the next alone.
-    internal int Life;
+    /// <summary>
+    /// Which life of a pooled clone this is: it counts the times the clone was parked (0 for anything never pooled).
+    /// A reference kept past a destroy names the life it was taken in only while this is unchanged, so a delayed
+    /// destroy meant for one life leaves the next alone.
+    /// </summary>
+    public int Life { get; internal set; }
 
     // A pooled clone switched off and waiting in its pool.
     internal bool Parked;

@@ -5,7 +5,8 @@ namespace Hushfall.Platform.Core;
 /// <summary>
 /// Clones of one template kept for reuse. A clone spawned through <see cref="Engine.SpawnPooled"/> is not taken
 /// apart when it is destroyed: it is switched off and parked, and the next spawn of the same template switches it
-/// on again at its new pose, with every object under it back at the template's local pose. Its behaviours get their
+/// on again at its new pose, with every object under it back at the template's local pose (and a rigid body on its
+/// root at rest). Its behaviours get their
 /// disable and enable calls, not a second wake or start, so a pooled template's behaviours set themselves up in
 /// OnEnable. For things made and broken many times a fight (the broken bodies), whose clones would otherwise leave
 /// tens of kilobytes each to the collector.

@@ -13,12 +13,13 @@ public enum LogLevel
 /// <summary>
 /// The game log: one timestamped line per entry, written to a file in the data folder and,
 /// when verbose, echoed to stderr. It never throws into the game: a log that cannot be written
-/// keeps counting and drops the text.
+/// keeps counting and drops the text, and closing it on a full disk loses the unwritten tail, nothing more.
 /// </summary>
 public sealed class GameLog : IDisposable
 {
     private readonly object _gate = new();
     private readonly TextWriter? _file;
+    private readonly Stream? _fileStream;
     private readonly TextWriter? _echo;
     private readonly List<string>? _memory;
     private int _errors;
@@ -53,13 +54,23 @@ public sealed class GameLog : IDisposable
                 File.Move(filePath, filePath + ".previous", overwrite: true);
             }
 
-            _file = new StreamWriter(new FileStream(filePath, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            _fileStream = new FileStream(filePath, FileMode.Create, FileAccess.Write, FileShare.Read);
+            _file = new StreamWriter(_fileStream) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _file = null;
+            _fileStream = null;
             _echo?.WriteLine($"log file {filePath} cannot be written: {e.Message}");
         }
+    }
+
+    /// <summary>A log that writes to <paramref name="file"/>, which it closes on dispose (tests hand in one that fails).</summary>
+    internal GameLog(Stream file, TextWriter? echo)
+    {
+        _echo = echo;
+        _fileStream = file;
+        _file = new StreamWriter(file) { AutoFlush = true };
     }
 
     /// <summary>Number of error lines written since start-up.</summary>
@@ -123,7 +134,23 @@ public sealed class GameLog : IDisposable
     {
         lock (_gate)
         {
-            _file?.Dispose();
+            try
+            {
+                // Writes what the disk refused before; on a full disk that fails again.
+                _file?.Dispose();
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException or NotSupportedException)
+            {
+                // The tail of the log is lost; closing must not be. The file is let go of all the same.
+                try
+                {
+                    _fileStream?.Dispose();
+                }
+                catch (Exception again) when (again is IOException or ObjectDisposedException or NotSupportedException)
+                {
+                    // Nothing more can be done for a file the disk will not take.
+                }
+            }
         }
     }
 

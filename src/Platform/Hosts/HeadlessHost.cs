@@ -47,6 +47,9 @@ public sealed class HeadlessHost
     /// <summary>Input to apply at the start of the next frame, after the timeline's (tests).</summary>
     public event Action<InputState>? BeforeFrame;
 
+    /// <summary>Called after each frame has run (a run timed from outside marks its frames here).</summary>
+    public event Action? AfterFrame;
+
     /// <summary>Runs one frame.</summary>
     public void RunFrame()
     {
@@ -58,6 +61,7 @@ public sealed class HeadlessHost
         BeforeFrame?.Invoke(input);
         Engine.RunFrame(RealStep);
         Frames++;
+        AfterFrame?.Invoke();
     }
 
     /// <summary>Runs <paramref name="count"/> frames, or fewer if the game asks to quit.</summary>

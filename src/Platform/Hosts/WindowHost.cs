@@ -156,6 +156,7 @@ public sealed class WindowHost
                 Engine.Log.Info($"{FirstFrameLine} scene '{Engine.ActiveScene.Name}'");
             }
 
+            Options.AfterFrame?.Invoke();
             display.Pace(clock.Seconds);
         }
     }

@@ -4,7 +4,7 @@ using System.IO.Compression;
 namespace Hushfall.Platform.Imaging;
 
 /// <summary>
-/// A decoded picture: 8-bit RGBA, rows from the top. <see cref="Decode"/> reads the PNG files a server sends:
+/// A decoded picture: 8-bit RGBA, rows from the top. <see cref="Decode(ReadOnlySpan{byte}, long)"/> reads the PNG files a server sends:
 /// every colour type at 8 bits a channel (grey, grey with alpha, RGB, RGBA, and palettes with transparency),
 /// not interlaced; anything else is refused with a reason, never half read.
 /// </summary>
@@ -30,7 +30,11 @@ public sealed class PngImage
 
     /// <summary>Decodes a PNG file.</summary>
     /// <exception cref="InvalidDataException">The data is not a PNG this reader takes, with what is wrong.</exception>
-    public static PngImage Decode(ReadOnlySpan<byte> png)
+    public static PngImage Decode(ReadOnlySpan<byte> png) => Decode(png, (long)MaxSide * MaxSide);
+
+    /// <summary>Decodes a PNG file of at most <paramref name="maxPixels"/> pixels, refused by its header before anything is decoded.</summary>
+    /// <exception cref="InvalidDataException">The data is not a PNG this reader takes, or it is larger, with what is wrong.</exception>
+    public static PngImage Decode(ReadOnlySpan<byte> png, long maxPixels)
     {
         if (png.Length < Signature.Length || !png[..Signature.Length].SequenceEqual(Signature))
         {
@@ -73,6 +77,12 @@ public sealed class PngImage
                     if (width is < 1 or > MaxSide || height is < 1 or > MaxSide)
                     {
                         throw new InvalidDataException($"unsupported size {width}x{height}");
+                    }
+
+                    // A small file can unpack to a huge picture: its size is the header's word, and is checked first.
+                    if ((long)width * height > maxPixels)
+                    {
+                        throw new InvalidDataException($"it is {width}x{height} pixels, more than the {maxPixels} a picture may have here");
                     }
 
                     if (depth != 8 || colourType is not (0 or 2 or 3 or 4 or 6))

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Hushfall.Platform.Files;
 
 namespace Hushfall.Platform.Input;
 
@@ -8,6 +9,11 @@ namespace Hushfall.Platform.Input;
 /// </summary>
 public sealed class InputTimeline
 {
+    /// <summary>
+    /// The largest timeline file read: an hour recorded with a look and a move in every frame fits several times over.
+    /// </summary>
+    public const long MaxFileBytes = 16 * 1024 * 1024;
+
     private InputTimeline(string sourceName, InputEvent[] events)
     {
         SourceName = sourceName;
@@ -67,8 +73,11 @@ public sealed class InputTimeline
         return new InputTimeline(sourceName, [.. events]);
     }
 
-    /// <summary>Reads a timeline file; error messages name it by <paramref name="path"/>.</summary>
-    /// <exception cref="InputTimelineException">The file is missing, unreadable or not a valid timeline.</exception>
+    /// <summary>
+    /// Reads a timeline file; error messages name it by <paramref name="path"/>. Only a regular file of at most
+    /// <see cref="MaxFileBytes"/> is read: a FIFO or a device (<c>/dev/zero</c>) is refused before anything is read.
+    /// </summary>
+    /// <exception cref="InputTimelineException">The file is missing, unreadable, not a regular file, too large or not a valid timeline.</exception>
     public static InputTimeline Load(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
@@ -80,7 +89,7 @@ public sealed class InputTimeline
                 throw new InputTimelineException(path, $"input file '{path}' is a folder");
             }
 
-            text = File.ReadAllText(path);
+            text = RegularFile.ReadAllText(path, MaxFileBytes);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {

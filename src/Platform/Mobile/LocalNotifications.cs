@@ -1,5 +1,6 @@
 using System.Globalization;
 using Hushfall.Platform.Core;
+using Hushfall.Platform.Prefs;
 using Hushfall.Platform.Services;
 using Hushfall.Platform.Time;
 
@@ -126,6 +127,9 @@ public sealed class LocalNotifications : IFrameSystem
     public void RemoveAllDelivered() => _delivered.Clear();
 
     /// <inheritdoc/>
+    public FrameSlot Slot => FrameSlot.Notifications;
+
+    /// <inheritdoc/>
     public void Advance(GameClock clock)
     {
         DateTime now = Now;
@@ -199,10 +203,8 @@ public sealed class LocalNotifications : IFrameSystem
             var stored = _pending.Select(r => new StoredNotification(r.Identifier, r.Content.Title, r.Content.Subtitle, r.Content.Body, r.Content.Badge,
                 r.Content.CategoryId, r.Content.UserInfo.ToDictionary(kv => kv.Key, kv => Convert.ToString(kv.Value, CultureInfo.InvariantCulture) ?? string.Empty),
                 r.NextTriggerDate, r.Repeat)).ToList();
-            string temp = _storePath + ".tmp";
-            File.WriteAllText(temp, System.Text.Json.JsonSerializer.Serialize(new StoredNotifications(_lastId, stored)));
             // Whole or not at all: a crash mid-write leaves the last good list.
-            File.Move(temp, _storePath, overwrite: true);
+            AtomicFile.WriteAllText(_storePath, System.Text.Json.JsonSerializer.Serialize(new StoredNotifications(_lastId, stored)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -24,8 +24,17 @@ public sealed class NavMeshBuildInput
     /// <summary>Highest rise between neighbouring ground an agent steps over, in metres; obstacles lower than this do not block.</summary>
     public float StepHeight { get; set; } = 0.4f;
 
+    /// <summary>The side of a cell unless set otherwise, in metres.</summary>
+    public const float DefaultCellSize = 0.25f;
+
+    /// <summary>The most cells a bake allocates unless set otherwise (each costs about 20 bytes across the bake and the mesh).</summary>
+    public const long DefaultMaxCells = 4_000_000;
+
     /// <summary>Side of one grid cell in metres.</summary>
-    public float CellSize { get; set; } = 0.25f;
+    public float CellSize { get; set; } = DefaultCellSize;
+
+    /// <summary>The most cells the grid may have; a bake that would need more is refused before it allocates any.</summary>
+    public long MaxCells { get; set; } = DefaultMaxCells;
 
     /// <summary>Adds a level block: walkable on top and an obstacle at its sides.</summary>
     public void AddBlock(NavBox box)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Hushfall.Platform.Navigation;
@@ -6,10 +7,45 @@ namespace Hushfall.Platform.Navigation;
 /// Bakes a <see cref="NavMesh"/> from boxes: the highest top of the walkable boxes over each cell is its ground;
 /// a cell is blocked where an obstacle, grown by the agent radius, cuts the space between a step above the
 /// ground and the agent's height; cells within the agent radius of a floor edge or a ledge are dropped.
+/// The grid's size is worked out first (<see cref="Measure"/>), in whole numbers too wide to overflow, and a bake that
+/// would need more than <see cref="NavMeshBuildInput.MaxCells"/> cells or more than <see cref="MaxSide"/> on a side is
+/// refused before it allocates anything.
 /// </summary>
 public static class NavMeshBuilder
 {
+    /// <summary>The most columns or rows a grid may have (the mesh packs a cell's column and row into 16 bits each).</summary>
+    public const int MaxSide = 32_767;
+
+    /// <summary>The grid a bake of <paramref name="input"/> would make, and the cells it would visit, without making it.</summary>
+    public static NavGridSize Measure(NavMeshBuildInput input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        float cs = input.CellSize;
+        if (input.Surfaces.Count == 0)
+        {
+            return new NavGridSize(1, 1, 1, 0);
+        }
+
+        (Vector3 min, Vector3 max) = SurfaceBounds(input);
+        double width = Cells(max.X - min.X, cs) + 2;
+        double depth = Cells(max.Z - min.Z, cs) + 2;
+        double footprint = 0;
+        float r = input.AgentRadius;
+        foreach (NavBox box in input.Surfaces)
+        {
+            footprint += Footprint(box, cs);
+        }
+
+        foreach (NavBox box in input.Obstacles)
+        {
+            footprint += Footprint(new NavBox(box.Center, box.HalfExtents + new Vector3(r, 0f, r), box.Rotation), cs);
+        }
+
+        return new NavGridSize(Whole(width), Whole(depth), Whole(width * depth), Whole(footprint));
+    }
+
     /// <summary>Bakes the mesh described by <paramref name="input"/>.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The cell size is not positive, or the grid would be larger than allowed.</exception>
     public static NavMesh Bake(NavMeshBuildInput input)
     {
         ArgumentNullException.ThrowIfNull(input);
@@ -24,19 +60,19 @@ public static class NavMeshBuilder
             return new NavMesh(Vector2.Zero, cs, 1, 1, [0f], [false], input.StepHeight, input.AgentRadius);
         }
 
-        Vector3 min = new(float.MaxValue);
-        Vector3 max = new(float.MinValue);
-        foreach (NavBox box in input.Surfaces)
+        NavGridSize size = Measure(input);
+        if (size.Width > MaxSide || size.Depth > MaxSide || size.Cells > input.MaxCells)
         {
-            (Vector3 lo, Vector3 hi) = box.Bounds();
-            min = Vector3.Min(min, lo);
-            max = Vector3.Max(max, hi);
+            throw new ArgumentOutOfRangeException(nameof(input), string.Create(CultureInfo.InvariantCulture,
+                $"a navigation grid of {Shown(size.Width)} x {Shown(size.Depth)} cells of {cs} m is more than a bake may make (at most {input.MaxCells} cells, {MaxSide} a side)"));
         }
+
+        (Vector3 min, Vector3 max) = SurfaceBounds(input);
 
         // One empty cell of margin all round makes the outer floor edge an ordinary edge.
         var origin = new Vector2(min.X - cs, min.Z - cs);
-        int width = (int)MathF.Ceiling((max.X - min.X) / cs) + 2;
-        int depth = (int)MathF.Ceiling((max.Z - min.Z) / cs) + 2;
+        int width = (int)size.Width;
+        int depth = (int)size.Depth;
         int count = width * depth;
         float[] heights = new float[count];
         bool[] floor = new bool[count];
@@ -65,6 +101,34 @@ public static class NavMeshBuilder
         Erode(input, width, depth, heights, floor, walkable);
         return new NavMesh(origin, cs, width, depth, heights, walkable, input.StepHeight, input.AgentRadius);
     }
+
+    private static (Vector3 Min, Vector3 Max) SurfaceBounds(NavMeshBuildInput input)
+    {
+        Vector3 min = new(float.MaxValue);
+        Vector3 max = new(float.MinValue);
+        foreach (NavBox box in input.Surfaces)
+        {
+            (Vector3 lo, Vector3 hi) = box.Bounds();
+            min = Vector3.Min(min, lo);
+            max = Vector3.Max(max, hi);
+        }
+
+        return (min, max);
+    }
+
+    // Cells across a span, rounded as the bake always has (in floats); an infinity or NaN stays one for Whole to refuse.
+    private static double Cells(float span, float cellSize) => MathF.Ceiling(span / cellSize);
+
+    // The cells a box's bounds reach over, as CellRange picks them (at most one more each way).
+    private static double Footprint(NavBox box, float cellSize)
+    {
+        (Vector3 lo, Vector3 hi) = box.Bounds();
+        return (Cells(hi.X - lo.X, cellSize) + 2) * (Cells(hi.Z - lo.Z, cellSize) + 2);
+    }
+
+    private static long Whole(double cells) => double.IsFinite(cells) && cells < long.MaxValue ? (long)cells : long.MaxValue;
+
+    private static string Shown(long cells) => cells == long.MaxValue ? "too many" : cells.ToString(CultureInfo.InvariantCulture);
 
     private static void RasterizeSurface(NavBox box, Vector2 origin, float cs, int width, int depth, float top, float minUp, float[] heights, bool[] floor)
     {

@@ -22,6 +22,7 @@ public sealed class NavigationWorld : IFrameSystem
     private readonly PathSearch _search = new() { EstimateWeight = 1.5f };
     private readonly List<int> _nodes = [];
     private readonly List<Vector3> _points = [];
+    private Nearness[] _near = [];
     private Engine? _engine;
 
     /// <summary>The mesh agents walk on, or null before the scene provides one.</summary>
@@ -105,6 +106,9 @@ public sealed class NavigationWorld : IFrameSystem
     }
 
     /// <inheritdoc/>
+    public FrameSlot Slot => FrameSlot.Navigation;
+
+    /// <inheritdoc/>
     public void Advance(GameClock clock)
     {
         NavMesh? mesh = Mesh;
@@ -142,25 +146,62 @@ public sealed class NavigationWorld : IFrameSystem
     // Pushes overlapping agents apart, half each, or all of it onto the one that may move; never off the mesh.
     private void Separate(NavMesh mesh)
     {
+        int count = _agents.Count;
+        if (_near.Length < count)
+        {
+            Array.Resize(ref _near, Math.Max(count, _near.Length * 2));
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            NavMeshAgent a = _agents[i];
+            _near[i] = new Nearness(a.NextPosition, a.Radius, a.IsOnNavMesh);
+        }
+
         for (int pass = 0; pass < SeparationPasses; pass++)
         {
-            for (int i = 0; i < _agents.Count; i++)
+            for (int i = 0; i < count; i++)
             {
-                NavMeshAgent a = _agents[i];
-                if (!a.IsOnNavMesh)
+                if (!_near[i].OnMesh)
                 {
                     continue;
                 }
 
-                for (int j = i + 1; j < _agents.Count; j++)
+                for (int j = i + 1; j < count; j++)
                 {
-                    NavMeshAgent b = _agents[j];
-                    if (b.IsOnNavMesh)
+                    // Every pair is looked at, in the same order as ever; copies of the agents' positions, kept in
+                    // step with them, tell the pairs apart that cannot touch (most of a crowd) without reaching
+                    // into each agent. A pair that may touch goes through the full test.
+                    if (_near[j].OnMesh && _near[i].MayTouch(_near[j]))
                     {
+                        NavMeshAgent a = _agents[i], b = _agents[j];
                         SeparatePair(mesh, a, b, i, j);
+                        _near[i].At = a.NextPosition;
+                        _near[j].At = b.NextPosition;
                     }
                 }
             }
+        }
+    }
+
+    /// <summary>An agent's position, reach and footing, as the separation pass's first look at a pair sees them.</summary>
+    private struct Nearness(Vector3 at, float radius, bool onMesh)
+    {
+        public Vector3 At = at;
+        public readonly float Radius = radius;
+        public readonly bool OnMesh = onMesh;
+
+        // A little wider than the pair test itself, so rounding never lets it drop a pair that test would take.
+        public readonly bool MayTouch(in Nearness other)
+        {
+            if (MathF.Abs(At.Y - other.At.Y) > 2.001f)
+            {
+                return false;
+            }
+
+            float dx = other.At.X - At.X, dz = other.At.Z - At.Z;
+            float wanted = (Radius + other.Radius + SeparationGap) * 1.001f;
+            return (dx * dx) + (dz * dz) < wanted * wanted;
         }
     }
 

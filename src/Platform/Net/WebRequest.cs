@@ -13,6 +13,15 @@ public sealed class WebRequest : IRoutineAwaitable, IDisposable
 {
     public const string TimeoutError = "Request timeout";
 
+    /// <summary>The most bytes a text answer may have: the server's sentences and its catalogue are a tiny part of it.</summary>
+    public const long TextBodyLimit = 256 * 1024;
+
+    /// <summary>The most bytes a picture may have as sent.</summary>
+    public const long PictureBodyLimit = 4 * 1024 * 1024;
+
+    /// <summary>The most pixels a picture may decode to (2048 × 2048, 16 MB as RGBA); its size is read before any is decoded.</summary>
+    public const long PicturePixelLimit = 2048 * 2048;
+
     private volatile bool _done;
 
     private WebRequest(string url)
@@ -50,6 +59,9 @@ public sealed class WebRequest : IRoutineAwaitable, IDisposable
 
     /// <summary>Whether the body is a picture to decode (off the main thread, with the transfer).</summary>
     public bool WantsTexture { get; private init; }
+
+    /// <summary>The most bytes of body taken, by the request's kind; a longer answer fails as a connection error.</summary>
+    public long BodyLimit => WantsTexture ? PictureBodyLimit : TextBodyLimit;
 
     public static WebRequest Get(string url)
     {

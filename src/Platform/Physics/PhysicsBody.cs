@@ -25,12 +25,12 @@ internal sealed class PhysicsBody
         Rotation = PreviousRotation = ShownRotation = transform.Rotation;
     }
 
-    public JRigidBody Jitter { get; }
+    public JRigidBody Jitter { get; private set; }
 
-    public Transform Transform { get; }
+    public Transform Transform { get; private set; }
 
     /// <summary>The rigid body component, or null for static geometry and character controllers.</summary>
-    public RigidBody? Owner { get; }
+    public RigidBody? Owner { get; private set; }
 
     public BodyKind Kind { get; set; }
 
@@ -66,6 +66,35 @@ internal sealed class PhysicsBody
 
     /// <summary>Static, or asleep: Jitter no longer tests its pairs.</summary>
     public bool IsResting => Kind == BodyKind.Static || !Jitter.IsActive;
+
+    /// <summary>
+    /// This object, taken apart from the body it was (no colliders, out of the world's lists), made over into a new
+    /// one as the constructor would: a world keeps a few so that bodies switched on and off (pooled bullets) do not
+    /// make a new one each time.
+    /// </summary>
+    public PhysicsBody Reuse(JRigidBody jitter, Transform transform, RigidBody? owner, BodyKind kind)
+    {
+        Jitter = jitter;
+        Transform = transform;
+        Owner = owner;
+        Kind = kind;
+        Slot = -1;
+        Position = PreviousPosition = ShownPosition = transform.Position;
+        Rotation = PreviousRotation = ShownRotation = transform.Rotation;
+        TargetPosition = null;
+        TargetRotation = null;
+        StartVelocity = Vector3.Zero;
+        Still = false;
+        return this;
+    }
+
+    /// <summary>Lets go of the body, the transform and the component it was made for, so a spare keeps no scene alive.</summary>
+    public void Release()
+    {
+        Jitter = null!;
+        Transform = null!;
+        Owner = null;
+    }
 
     public void Show(Vector3 position, Quaternion rotation)
     {

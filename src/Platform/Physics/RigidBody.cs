@@ -185,6 +185,13 @@ public sealed class RigidBody : Behaviour
         return a;
     }
 
+    private void ComeToRest()
+    {
+        _velocity = Vector3.Zero;
+        _angularVelocity = Vector3.Zero;
+        _pendingAcceleration = Vector3.Zero;
+    }
+
     internal void Forget()
     {
         if (Body != null)
@@ -199,5 +206,14 @@ public sealed class RigidBody : Behaviour
 
     protected override void OnEnable() => PhysicsWorld.Of(Engine!).AddBody(this);
 
-    protected override void OnDisable() => World?.RemoveBody(this);
+    protected override void OnDisable()
+    {
+        World?.RemoveBody(this);
+
+        // Parked in its pool: the clone's next life starts at rest, as a fresh clone does, not with this one's speed.
+        if (Transform.Root.SceneObject.Parked)
+        {
+            ComeToRest();
+        }
+    }
 }

@@ -10,7 +10,9 @@ namespace Hushfall.Platform.Prefs;
 /// <para>
 /// Every write goes to <c>prefs.json.tmp</c>, is flushed to the device and then replaces <c>prefs.json</c>, whose
 /// previous content becomes <c>prefs.json.bak</c>; a crash or a full disk at any point leaves the old or the new
-/// content in place. A file that cannot be read is moved aside as <c>prefs.damaged-YYYYMMDD-HHMMSS.json</c> and the
+/// content in place. Whatever else lies under the temporary name (a folder, a FIFO, a read-only file left by
+/// someone) is removed first, or, when it cannot be, stepped around with <c>prefs.json.1.tmp</c> and so on. A file
+/// that cannot be read (not a regular file, larger than <see cref="MaxFileBytes"/>, not this format) is moved aside as <c>prefs.damaged-YYYYMMDD-HHMMSS.json</c> and the
 /// store carries on from the backup, or empty. File errors are logged, never thrown. Safe to call from any thread.
 /// </para>
 /// </summary>
@@ -22,7 +24,16 @@ public sealed class FilePreferenceStore : PreferenceStore
     /// <summary>Real time a change waits before <see cref="PreferenceStore.Tick"/> writes it, so that a value set every frame is not written every frame.</summary>
     public const double WriteDelaySeconds = 0.5;
 
+    /// <summary>
+    /// The largest preferences file read: the game's own values take a few kilobytes. A larger one is kept aside as
+    /// a damaged file, like one that does not parse.
+    /// </summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
     private const int MaxDamagedNamesPerSecond = 100;
+
+    // Temporary names tried in turn when something that cannot be removed sits under the first.
+    private const int MaxTempNames = 8;
 
     private readonly GameLog _log;
     private readonly IPreferenceFileSystem _files;
@@ -34,6 +45,7 @@ public sealed class FilePreferenceStore : PreferenceStore
     private bool _unsaved;
     private double? _unsavedSince;
     private int _failedWrites;
+    private string? _blockedTempReported;
 
     /// <summary>Opens the store in <paramref name="folder"/>, creating the folder when it is missing.</summary>
     /// <param name="folder">The game's data folder.</param>
@@ -139,11 +151,13 @@ public sealed class FilePreferenceStore : PreferenceStore
     private void Write(double? now)
     {
         byte[] content = PreferenceFileFormat.Write(Table.Snapshot());
+        string? temp = null;
         try
         {
             // Recreated each time, in case the folder was removed while the game ran or could not be made at start-up.
             _files.CreateDirectory(_folder);
-            using (FileStream stream = _files.Create(_tempPath))
+            temp = FreeTempPath();
+            using (FileStream stream = _files.Create(temp))
             {
                 stream.Write(content);
                 _files.FlushToDevice(stream);
@@ -151,17 +165,21 @@ public sealed class FilePreferenceStore : PreferenceStore
 
             if (_files.FileExists(_mainPath))
             {
-                _files.Replace(_tempPath, _mainPath, _backupPath);
+                _files.Replace(temp, _mainPath, _backupPath);
             }
             else
             {
                 // File.Replace needs an existing destination, and fails only after removing the backup.
-                _files.Move(_tempPath, _mainPath, overwrite: true);
+                _files.Move(temp, _mainPath, overwrite: true);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDeleteTemp();
+            if (temp != null)
+            {
+                TryDeleteTemp(temp);
+            }
+
             // A failure now would most likely repeat on the next frame; wait as long as a fresh change would.
             _unsavedSince = now;
             _failedWrites++;
@@ -183,18 +201,43 @@ public sealed class FilePreferenceStore : PreferenceStore
         _unsavedSince = null;
     }
 
-    private void TryDeleteTemp()
+    /// <summary>
+    /// A temporary name with nothing under it. A leftover of an earlier run is removed, whatever it is; what cannot be
+    /// removed (a folder with something in it, a file that is not ours to delete) is stepped around, said once in the log.
+    /// </summary>
+    /// <exception cref="IOException">Every name is taken.</exception>
+    private string FreeTempPath()
+    {
+        for (int n = 0; n < MaxTempNames; n++)
+        {
+            string path = n == 0 ? _tempPath : string.Create(CultureInfo.InvariantCulture, $"{_mainPath}.{n}.tmp");
+            if (_files.TryClear(path))
+            {
+                if (n > 0 && _blockedTempReported != path)
+                {
+                    _blockedTempReported = path;
+                    _log.Warning($"prefs: {Path.GetFileName(_tempPath)} is in the way and cannot be removed; writing through {Path.GetFileName(path)} instead");
+                }
+
+                return path;
+            }
+        }
+
+        throw new IOException($"every temporary name from {Path.GetFileName(_tempPath)} on is taken by something that cannot be removed");
+    }
+
+    private void TryDeleteTemp(string temp)
     {
         try
         {
-            if (_files.FileExists(_tempPath))
+            if (_files.FileExists(temp))
             {
-                _files.Delete(_tempPath);
+                _files.Delete(temp);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A leftover temp file is harmless: loading ignores it and the next write truncates it.
+            // A leftover temp file is harmless: loading ignores it and the next write removes it.
         }
     }
 
@@ -209,7 +252,7 @@ public sealed class FilePreferenceStore : PreferenceStore
             _log.Warning($"prefs: cannot create the data folder {_folder} ({e.Message})");
         }
 
-        // A leftover prefs.json.tmp is never read: it may be cut short, and the main file or its backup holds a complete copy.
+        // A leftover prefs.json.tmp (or prefs.json.N.tmp) is never read: it may be cut short, and the main file or its backup holds a complete copy.
         LoadResult main = TryLoad(_mainPath, out List<PreferenceEntry> entries);
         if (main == LoadResult.Loaded)
         {

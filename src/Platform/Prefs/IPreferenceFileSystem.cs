@@ -12,8 +12,14 @@ internal interface IPreferenceFileSystem
 
     byte[] ReadAllBytes(string path);
 
-    /// <summary>Creates or truncates <paramref name="path"/> for writing.</summary>
+    /// <summary>Creates <paramref name="path"/> as a new file for writing; fails if anything is there already.</summary>
     FileStream Create(string path);
+
+    /// <summary>
+    /// Removes whatever lies at <paramref name="path"/>: a file, a FIFO, a link (not what it names) or an empty
+    /// folder. True when nothing is there afterwards; false when something stays (a folder with content, no right).
+    /// </summary>
+    bool TryClear(string path);
 
     /// <summary>Pushes everything written to <paramref name="stream"/> through the OS caches onto the device.</summary>
     void FlushToDevice(FileStream stream);

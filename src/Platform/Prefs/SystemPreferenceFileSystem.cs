@@ -1,3 +1,5 @@
+using Hushfall.Platform.Files;
+
 namespace Hushfall.Platform.Prefs;
 
 /// <summary>The file operations of the file store on the real file system.</summary>
@@ -9,9 +11,39 @@ internal sealed class SystemPreferenceFileSystem : IPreferenceFileSystem
 
     public bool FileExists(string path) => File.Exists(path);
 
-    public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
+    public byte[] ReadAllBytes(string path) => RegularFile.ReadAllBytes(path, FilePreferenceStore.MaxFileBytes);
 
-    public FileStream Create(string path) => new(path, FileMode.Create, FileAccess.Write, FileShare.None);
+    // A new file only: opening a FIFO left under this name would wait for a reader for ever, and a link would
+    // send the preferences wherever it points.
+    public FileStream Create(string path) => new(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+
+    public bool TryClear(string path)
+    {
+        try
+        {
+            if (Directory.Exists(path) && new DirectoryInfo(path).LinkTarget == null)
+            {
+                // Only an empty one: a folder with something in it is not the store's to empty.
+                Directory.Delete(path, recursive: false);
+            }
+            else
+            {
+                if (File.Exists(path) && File.GetAttributes(path).HasFlag(FileAttributes.ReadOnly))
+                {
+                    // Windows refuses to delete a read-only file.
+                    File.SetAttributes(path, FileAttributes.Normal);
+                }
+
+                File.Delete(path);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Whatever stays is reported by the answer.
+        }
+
+        return !File.Exists(path) && !Directory.Exists(path) && new FileInfo(path).LinkTarget == null;
+    }
 
     public void FlushToDevice(FileStream stream) => stream.Flush(flushToDisk: true);
 

@@ -2,12 +2,9 @@ using Hushfall.Platform.Core;
 
 namespace Hushfall.Platform.Rendering;
 
-/// <summary>Settings for the effects the game needs, applied to a <see cref="ParticleEffect"/>; sizes in world units, times in game seconds.</summary>
+/// <summary>Settings for common effects, applied to a <see cref="ParticleEffect"/>; sizes in world units, times in game seconds.</summary>
 public static class ParticlePresets
 {
-    /// <summary>The strong red of the pieces a shattered enemy breaks into.</summary>
-    public static Material ShardMaterial { get; } = new(Color.FromHex("#D8262C"));
-
     /// <summary>A short bright flash and a few hot specks out of a gun's muzzle (along the object's forward).</summary>
     public static ParticleEffect MuzzleFlash(ParticleEffect e)
     {
@@ -42,15 +39,16 @@ public static class ParticlePresets
         return e;
     }
 
-    /// <summary>A burst of red shards in every direction that tumble and fall (an enemy shattering).</summary>
-    public static ParticleEffect RedShards(ParticleEffect e)
+    /// <summary>A burst of shards of <paramref name="material"/> in every direction that tumble and fall (a figure shattering).</summary>
+    public static ParticleEffect Shards(ParticleEffect e, Material material)
     {
         ArgumentNullException.ThrowIfNull(e);
+        ArgumentNullException.ThrowIfNull(material);
         Set(e, burst: 60, lifetime: 2.5f, speed: 4.5f, spread: 180f, gravity: 1f, startSize: 0.12f, endSize: 0.04f);
         e.Drag = 0.4f;
-        e.StartColor = ShardMaterial.Color;
-        e.EndColor = ShardMaterial.Color;
-        e.Material = ShardMaterial;
+        e.StartColor = material.Color;
+        e.EndColor = material.Color;
+        e.Material = material;
         e.Look = ParticleLook.Shard;
         return e;
     }

@@ -86,7 +86,7 @@ public sealed class InvokeScheduler
                 e.Done = true;
             }
 
-            _engine.CallByName(e.Owner, e.Call, e.Name);
+            _engine.Call(e.Owner, e.Call, e.Name);
         }
 
         _entries.RemoveAll(static e => e.Done || e.Owner.IsDestroyed);

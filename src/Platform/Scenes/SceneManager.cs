@@ -22,6 +22,9 @@ public sealed class SceneManager
         Persistent = new Scene(engine, "KeptAcrossLoads", -1) { IsLive = true };
     }
 
+    /// <summary>The engine whose scenes these are.</summary>
+    public Engine Engine => _engine;
+
     /// <summary>The scene that runs now.</summary>
     public Scene ActiveScene { get; private set; }
 
@@ -30,6 +33,9 @@ public sealed class SceneManager
 
     /// <summary>How many scene switches have happened.</summary>
     public int LoadCount { get; private set; }
+
+    /// <summary>Raised with the scene's name whenever a load is asked for (plain or in the background), in the frame that asks.</summary>
+    public event Action<string>? LoadAsked;
 
     /// <summary>Registers a scene built in one go.</summary>
     public void Register(string name, int buildIndex, Action<Scene> build)
@@ -89,6 +95,8 @@ public sealed class SceneManager
             return false;
         }
 
+        // Built with this engine current, so the new scene's singletons are this engine's whoever calls.
+        using EngineScope scope = _engine.Enter();
         RequestPlain(e);
         EndOfFrame();
         return ActiveScene.Name == name;
@@ -266,7 +274,11 @@ public sealed class SceneManager
         }
     }
 
-    private void RequestPlain(Entry e) => _pendingPlain = e;
+    private void RequestPlain(Entry e)
+    {
+        _pendingPlain = e;
+        LoadAsked?.Invoke(e.Name);
+    }
 
     private SceneLoadOperation RequestAsync(Entry e)
     {
@@ -278,6 +290,7 @@ public sealed class SceneManager
         var op = new SceneLoadOperation(e.Name);
         var scene = new Scene(_engine, e.Name, e.BuildIndex);
         _pendingAsync = new PendingAsync(op, scene, e.Build(scene).GetEnumerator());
+        LoadAsked?.Invoke(e.Name);
         return op;
     }
 

@@ -37,6 +37,9 @@ public sealed class MainThreadQueue : IFrameSystem
     }
 
     /// <inheritdoc/>
+    public FrameSlot Slot => FrameSlot.MainThreadCallbacks;
+
+    /// <inheritdoc/>
     public void Advance(GameClock clock)
     {
         // Only what was there when the pass began: an action that posts another leaves it for the next frame.

@@ -4,9 +4,9 @@ namespace Hushfall.Platform.UI;
 
 /// <summary>
 /// Rasterises shapes given as signed distance functions over the unit square (y up) into a white sprite whose
-/// alpha is the coverage, antialiased over one pixel. Images tint it.
+/// alpha is the coverage, antialiased over one pixel. Images tint it. The shapes below combine into icons.
 /// </summary>
-internal static class SpriteCanvas
+public static class SpriteCanvas
 {
     /// <summary>A sprite of <paramref name="size"/> × <paramref name="size"/> pixels from a distance function (negative inside).</summary>
     public static Sprite Render(string name, int size, Func<Vector2, float> distance, Vector4 border = default)

@@ -42,7 +42,7 @@ internal sealed class UiDrawer : IOverlayDrawer, IDisposable
         }
 
         _ui.ScreenSize = new Vector2(width, height);
-        _ui.Layout();
+        _ui.LayoutIfStale();
         _height = height;
         _realTime = engine.Time.RealtimeSinceStartup;
         Rlgl.DrawRenderBatchActive();

@@ -237,10 +237,13 @@ public sealed class UiRect : Component
     public void SetSiblingIndex(int index) => Transform.SetSiblingIndex(index);
 
     /// <summary>Writes the position into the transform for this rectangle and every rectangle under it.</summary>
-    internal void ApplyTree() => ApplyTree(ParentLocalRect);
+    internal void ApplyTree() => ApplyTree(ParentLocalRect, shownOnly: false);
+
+    /// <summary>The same, leaving out the parts that are switched off.</summary>
+    internal void ApplyShownTree() => ApplyTree(ParentLocalRect, shownOnly: true);
 
     // The parent's rectangle is handed down, so a layout pass computes each rectangle once.
-    private void ApplyTree(RectF parent)
+    private void ApplyTree(RectF parent, bool shownOnly)
     {
         Transform t = Transform;
         Vector2 anchor = _anchorMin + ((_anchorMax - _anchorMin) * _pivot);
@@ -260,7 +263,11 @@ public sealed class UiRect : Component
         var own = new RectF(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
         for (int i = 0; i < t.ChildCount; i++)
         {
-            t.GetChild(i).SceneObject.GetComponent<UiRect>()?.ApplyTree(own);
+            SceneObject child = t.GetChild(i).SceneObject;
+            if (!shownOnly || child.ActiveSelf)
+            {
+                child.GetComponent<UiRect>()?.ApplyTree(own, shownOnly);
+            }
         }
     }
 

@@ -27,6 +27,8 @@ public sealed class UiSystem : IFrameSystem
     private bool _wasDown;
     private UiDrawer? _drawer;
     private Comparison<Canvas>? _order;
+    private long _laidOutFrame = -1;
+    private Vector2 _laidOutFor;
 
     /// <summary>The window size in pixels that the canvases lay out for (the drawer sets it each frame).</summary>
     public Vector2 ScreenSize
@@ -76,13 +78,39 @@ public sealed class UiSystem : IFrameSystem
         }
     }
 
-    /// <summary>Lays every running canvas out for <see cref="ScreenSize"/>.</summary>
+    /// <summary>Lays every running canvas out for <see cref="ScreenSize"/>, hidden parts included.</summary>
     public void Layout()
     {
         foreach (Canvas c in _canvases)
         {
             c.ApplyScreen(_screenSize);
             c.Rect.ApplyTree();
+        }
+    }
+
+    /// <summary>
+    /// The frame's layout, once: the canvases fitted to the screen and the parts on show laid out. A rectangle's
+    /// changes lay out what they move at once (hidden parts too), so this pass only catches what came in another
+    /// way (an element made or moved under another parent) where it can be seen; a hidden panel it reaches the
+    /// frame it is shown. The drawer asks again only for a screen of another size.
+    /// </summary>
+    internal void LayoutFrame()
+    {
+        _laidOutFrame = _engine?.Time.FrameCount ?? -1;
+        _laidOutFor = _screenSize;
+        foreach (Canvas c in _canvases)
+        {
+            c.ApplyScreen(_screenSize);
+            c.Rect.ApplyShownTree();
+        }
+    }
+
+    /// <summary>Lays out again only if this frame's layout was for another screen size, or there was none.</summary>
+    internal void LayoutIfStale()
+    {
+        if (_engine == null || _laidOutFrame != _engine.Time.FrameCount || _laidOutFor != _screenSize)
+        {
+            LayoutFrame();
         }
     }
 
@@ -128,6 +156,9 @@ public sealed class UiSystem : IFrameSystem
     }
 
     /// <inheritdoc/>
+    public FrameSlot Slot => FrameSlot.Ui;
+
+    /// <inheritdoc/>
     public void Advance(GameClock clock)
     {
         if (_engine == null)
@@ -135,7 +166,7 @@ public sealed class UiSystem : IFrameSystem
             return;
         }
 
-        Layout();
+        LayoutFrame();
         RoutePointer(_engine.Input);
         TextInput typing = _engine.Service<TextInput>();
         // Text from input events (a timeline) types as the keyboard does.

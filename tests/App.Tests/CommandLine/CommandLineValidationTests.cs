@@ -1,20 +1,13 @@
 using Hushfall.App.CommandLine;
+using Hushfall.Tests.Shared;
 
 namespace Hushfall.App.Tests.CommandLine;
 
 public sealed class CommandLineValidationTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "hushfall-cli-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("cli");
 
-    public CommandLineValidationTests()
-    {
-        Directory.CreateDirectory(_folder);
-    }
-
-    public void Dispose()
-    {
-        Directory.Delete(_folder, recursive: true);
-    }
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public void A_good_run_validates_and_nothing_is_written()
@@ -66,7 +59,7 @@ public sealed class CommandLineValidationTests : IDisposable
         File.WriteAllText(file, "");
         string underFile = Path.Combine(file, "sub", "out.txt");
         Assert.Equal($"{option} '{underFile}': the folder '{Path.Combine(file, "sub")}' cannot be made, '{file}' is a file", ParseGood(option, underFile).Validate());
-        Assert.Equal($"{option} '{_folder}' is a folder, not a file", ParseGood(option, _folder).Validate());
+        Assert.Equal($"{option} '{_folder.Path}' is a folder, not a file", ParseGood(option, _folder.Path).Validate());
     }
 
     [Fact]
@@ -84,7 +77,7 @@ public sealed class CommandLineValidationTests : IDisposable
         Assert.Equal($"data folder '{file}' is a file", ParseGood("--data-dir", file).Validate());
     }
 
-    private string InFolder(string name) => Path.Combine(_folder, name);
+    private string InFolder(string name) => _folder.PathOf(name);
 
     private static CommandLineOptions ParseGood(params string[] args)
     {

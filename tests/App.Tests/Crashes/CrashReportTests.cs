@@ -4,27 +4,30 @@ using Hushfall.Platform.Core;
 using Hushfall.Platform.Diagnostics;
 using Hushfall.Platform.Hosts;
 using Hushfall.Platform.Input;
+using Hushfall.App.Tests.Support;
 using Hushfall.Platform.Prefs;
+using Hushfall.Tests.Shared;
 
 namespace Hushfall.App.Tests.Crashes;
 
+[Collection(ProcessEnvironmentCollection.Name)]
 public sealed partial class CrashReportTests : IDisposable
 {
     // Walk in, punch, turn, then press the crash key mid-fight: the world by then depends on every input before it.
     private const string Timeline = "0.50 move 0 1\n1.40 move 0 0\n1.60 action down\n1.70 action up\n2.00 look 12 -3\n2.40 move 0.5 1\n2.90 key F12 down\n3.00 key F12 up\n";
 
-    private readonly string _dir = Directory.CreateTempSubdirectory("hushfall-crash-").FullName;
+    private readonly TempFolder _dir = new("crash");
 
     public void Dispose()
     {
         Environment.SetEnvironmentVariable(ForcedCrash.Variable, null);
-        Directory.Delete(_dir, recursive: true);
+        _dir.Dispose();
     }
 
     [Fact]
     public void A_crash_leaves_a_report_without_personal_values_and_a_replay_that_runs_into_the_same_exception_headless()
     {
-        string data = Path.Combine(_dir, "data");
+        string data = _dir.PathOf("data");
         using (var prefs = new FilePreferenceStore(data, new GameLog()))
         {
             prefs.SetString(StoredKeys.PlayerEmail, "ana@example.com");
@@ -33,7 +36,7 @@ public sealed partial class CrashReportTests : IDisposable
             prefs.Flush();
         }
 
-        string input = Path.Combine(_dir, "in.txt");
+        string input = _dir.PathOf("in.txt");
         File.WriteAllText(input, Timeline);
         Environment.SetEnvironmentVariable(ForcedCrash.Variable, "F12");
 
@@ -55,18 +58,18 @@ public sealed partial class CrashReportTests : IDisposable
         string replay = Path.ChangeExtension(reportPath, ReplayFile.Extension);
         Assert.Contains($"--input \"{replay}\"", report, StringComparison.Ordinal);
 
-        (int replayCode, _, string replayErr) = Launch("--headless", "--input", replay, "--data-dir", Path.Combine(_dir, "replayed"));
+        (int replayCode, _, string replayErr) = Launch("--headless", "--input", replay, "--data-dir", _dir.PathOf("replayed"));
 
         Assert.Equal(1, replayCode);
         Assert.Equal(crash, CrashMessage(replayErr));
-        Assert.False(Directory.Exists(Path.Combine(_dir, "replayed", CrashReport.FolderName)));
+        Assert.False(Directory.Exists(Path.Combine(_dir.Path, "replayed", CrashReport.FolderName)));
     }
 
     [Fact]
     public void A_crash_in_frames_as_uneven_as_a_windows_replays_headless_into_the_same_exception()
     {
         Environment.SetEnvironmentVariable(ForcedCrash.Variable, "F12");
-        string data = Path.Combine(_dir, "window");
+        string data = _dir.PathOf("window");
         Directory.CreateDirectory(data);
         string logPath = Path.Combine(data, GameLauncher.LogFileName);
         string crash;
@@ -96,7 +99,7 @@ public sealed partial class CrashReportTests : IDisposable
 
         Assert.StartsWith("forced crash: F12 pressed", crash, StringComparison.Ordinal);
         Assert.NotNull(replay);
-        (int code, _, string err) = Launch("--headless", "--input", replay, "--data-dir", Path.Combine(_dir, "replayed"));
+        (int code, _, string err) = Launch("--headless", "--input", replay, "--data-dir", _dir.PathOf("replayed"));
 
         Assert.Equal(1, code);
         Assert.Equal(crash, CrashMessage(err));
@@ -122,9 +125,9 @@ public sealed partial class CrashReportTests : IDisposable
     {
         string data = CrashOnce();
         string replay = Directory.GetFiles(Path.Combine(data, CrashReport.FolderName), "*" + ReplayFile.Extension).Single();
-        string reportFile = Path.Combine(_dir, "r.json");
+        string reportFile = _dir.PathOf("r.json");
 
-        (int code, _, string err) = Launch("--headless", "--input", replay, "--data-dir", Path.Combine(_dir, "replayed"), "--report", reportFile);
+        (int code, _, string err) = Launch("--headless", "--input", replay, "--data-dir", _dir.PathOf("replayed"), "--report", reportFile);
 
         Assert.Equal(0, code);
         Assert.Equal("", err);
@@ -140,7 +143,7 @@ public sealed partial class CrashReportTests : IDisposable
     [InlineData("DAMAGED", "damaged")]
     public void A_replay_with_options_it_cannot_honour_or_a_damaged_one_is_refused_with_one_line(string extra, string named)
     {
-        string replay = Path.Combine(_dir, "x.replay");
+        string replay = _dir.PathOf("x.replay");
         byte[] bytes = ReplayFile.ToBytes(new Replay { Level = 0, Seed = 1, Random = new RandomState(1, 2, 3, 4) });
         if (extra == "DAMAGED")
         {
@@ -148,33 +151,33 @@ public sealed partial class CrashReportTests : IDisposable
         }
 
         File.WriteAllBytes(replay, bytes);
-        string[] more = extra == "DAMAGED" ? [] : extra.Replace("REC", Path.Combine(_dir, "rec.txt")).Replace("SHOT", Path.Combine(_dir, "s.png")).Split(' ');
+        string[] more = extra == "DAMAGED" ? [] : extra.Replace("REC", _dir.PathOf("rec.txt")).Replace("SHOT", _dir.PathOf("s.png")).Split(' ');
 
-        (int code, _, string err) = Launch(["--input", replay, "--data-dir", Path.Combine(_dir, "untouched"), .. more]);
+        (int code, _, string err) = Launch(["--input", replay, "--data-dir", _dir.PathOf("untouched"), .. more]);
 
         Assert.Equal(2, code);
         Assert.Single(err.TrimEnd('\n').Split('\n'));
         Assert.Contains(named, err, StringComparison.Ordinal);
-        Assert.False(Directory.Exists(Path.Combine(_dir, "untouched")));
+        Assert.False(Directory.Exists(_dir.PathOf("untouched")));
     }
 
     [Fact]
     public void The_log_tail_is_the_last_whole_lines_of_a_long_log()
     {
-        string log = Path.Combine(_dir, "long.log");
+        string log = _dir.PathOf("long.log");
         File.WriteAllLines(log, Enumerable.Range(0, 5000).Select(i => $"line {i} " + new string('x', 40)));
 
         List<string> tail = CrashReport.LogTail(log, 3);
 
         Assert.Equal(["line 4997 ", "line 4998 ", "line 4999 "], tail.Select(l => l[..10]));
-        Assert.Single(CrashReport.LogTail(Path.Combine(_dir, "missing.log"), 3), l => l.Contains("cannot be read", StringComparison.Ordinal));
+        Assert.Single(CrashReport.LogTail(_dir.PathOf("missing.log"), 3), l => l.Contains("cannot be read", StringComparison.Ordinal));
     }
 
     /// <summary>A headless run of level 0 that the switch crashes, then the switch off again; its data folder.</summary>
     private string CrashOnce()
     {
-        string data = Path.Combine(_dir, "data");
-        string input = Path.Combine(_dir, "in.txt");
+        string data = _dir.PathOf("data");
+        string input = _dir.PathOf("in.txt");
         File.WriteAllText(input, Timeline);
         Environment.SetEnvironmentVariable(ForcedCrash.Variable, "F12");
         Assert.Equal(1, Launch("--headless", "--level", "0", "--frames", "900", "--input", input, "--data-dir", data).Code);

@@ -1,11 +1,9 @@
 using Hushfall.Platform.Core;
 using Hushfall.Platform.Diagnostics;
 using Hushfall.Platform.Hosts;
-using Hushfall.Platform.Physics;
 using Hushfall.Platform.Prefs;
 using Hushfall.Platform.Services;
 using Hushfall.Platform.UI;
-using KESTREL.Hushfall;
 
 namespace Hushfall.Game.Tests.Ambient;
 
@@ -15,21 +13,13 @@ public sealed class LoadExamplesTests : IDisposable
 
     public LoadExamplesTests()
     {
-        TimeManager.GamePaused = false;
-        FacebookAnalytics.instance = null;
-        AppInfo.ProductName = "Hushfall";
         _engine = new Engine(new MemoryPreferenceStore(), new GameLog(), 1) { ThrowOnBehaviourError = true };
+        AppInfo.ProductName = "Hushfall";
         _engine.SetService(new AppEventsSdk());
         GameScenes.Register(_engine.Scenes);
     }
 
-    public void Dispose()
-    {
-        _engine.Dispose();
-        TimeManager.GamePaused = false;
-        FacebookAnalytics.instance = null;
-        PhysicsWorld.IgnoreLayerCollision(9, 15, false);
-    }
+    public void Dispose() => _engine.Dispose();
 
     [Theory]
     [InlineData("Intro", GameScenes.Intro)]

@@ -16,14 +16,14 @@ public sealed class GameplaySceneTests
     public void The_scene_holds_one_of_each_manager_and_a_player_walked_by_the_movement_control()
     {
         // As a death in an earlier scene leaves them.
-        using var s = GameplaySession.Start(3, _ => PhysicsWorld.IgnoreLayerCollision(9, 15, true));
+        using var s = GameplaySession.Start(3, _ => PhysicsWorld.Of(Engine.Current!).IgnoreLayerCollision(Layers.EnemyBullet, Layers.Player, true));
         Scene scene = s.Engine.ActiveScene;
 
         Assert.Equal(2, scene.BuildIndex);
         Assert.All(new[] { typeof(GameManager), typeof(TimeManager), typeof(PlayerState), typeof(UIManager), typeof(FadeManager), typeof(LevelManager), typeof(PlayerHealth) },
             t => Assert.Single(AllComponents(scene, t)));
 
-        SceneObject player = s.Engine.FindWithTag(PlayerBuilder.PlayerTag)!;
+        SceneObject player = s.Engine.FindWithTag(Tags.Player)!;
         Assert.NotNull(player.GetComponent<CharacterController>());
         Camera camera = player.GetComponentInChildren<Camera>()!;
         Assert.Equal("MainCamera", camera.SceneObject.Tag);
@@ -37,8 +37,8 @@ public sealed class GameplaySceneTests
         Assert.False(PlayerState.Instance.Iswalking);
 
         // The scene's start puts the layer settings the death sequence changes back, and the level gets its mesh.
-        Assert.False(PhysicsWorld.GetIgnoreLayerCollision(9, 15));
-        Assert.True(PhysicsWorld.GetIgnoreLayerCollision(12, 13));
+        Assert.False(PhysicsWorld.Of(s.Engine).GetIgnoreLayerCollision(Layers.EnemyBullet, Layers.Player));
+        Assert.True(PhysicsWorld.Of(s.Engine).GetIgnoreLayerCollision(Layers.Shard, Layers.PlayerProjectile));
         Assert.Equal(ScreenSettings.NeverSleep, s.Engine.Service<ScreenSettings>().SleepTimeout);
         Assert.NotNull(s.Engine.Service<NavigationWorld>().Mesh);
 

@@ -19,7 +19,6 @@ public sealed class IntroTests : IDisposable
 
     public IntroTests()
     {
-        FacebookAnalytics.instance = null;
         _engine = new Engine(new MemoryPreferenceStore(), new GameLog(), 1) { ThrowOnBehaviourError = true };
         _engine.SetService(new AppEventsSdk());
         GameScenes.Register(_engine.Scenes);
@@ -28,11 +27,7 @@ public sealed class IntroTests : IDisposable
         _host.RunFrame();
     }
 
-    public void Dispose()
-    {
-        _engine.Dispose();
-        FacebookAnalytics.instance = null;
-    }
+    public void Dispose() => _engine.Dispose();
 
     private SceneObject Video => _engine.FindByName(IntroScene.VideoName)!;
 

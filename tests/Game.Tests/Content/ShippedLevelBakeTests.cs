@@ -11,35 +11,25 @@ namespace Hushfall.Game.Tests.Content;
 /// </summary>
 public sealed class ShippedLevelBakeTests
 {
-    private static readonly IReadOnlyList<LevelData> _shipped = LevelFileLoader.LoadAll(LevelFileLoader.FindFolder());
-
     public static TheoryData<int> Levels => [.. Enumerable.Range(0, 18)];
 
     [Theory]
     [MemberData(nameof(Levels))]
     public void The_level_bakes_and_every_enemy_has_a_path_to_the_player(int level)
     {
-        LevelLibrary.Use(_shipped);
-        try
-        {
-            using GameplaySession session = GameplaySession.Start(level);
-            session.Frames(2);
-            NavigationWorld navigation = session.Engine.Service<NavigationWorld>();
-            Vector3 player = session.Player.Transform.Position;
-            var found = new List<SceneObject>();
-            session.Engine.FindAllWithTag(GameManager.EnemyTag, found);
-            Assert.NotEmpty(found);
+        using GameplaySession session = GameplaySession.Start(level, levels: LevelLibrary.Shipped);
+        session.Frames(2);
+        NavigationWorld navigation = session.Engine.Service<NavigationWorld>();
+        Vector3 player = session.Player.Transform.Position;
+        var found = new List<SceneObject>();
+        session.Engine.FindAllWithTag(Tags.Enemy, found);
+        Assert.NotEmpty(found);
 
-            var corners = new List<Vector3>();
-            foreach (SceneObject enemy in found)
-            {
-                NavPathStatus status = navigation.CalculatePath(enemy.Transform.Position, player, corners);
-                Assert.True(status == NavPathStatus.Complete, $"level {level}: {enemy.Name} at {enemy.Transform.Position} has no path to the player ({status})");
-            }
-        }
-        finally
+        var corners = new List<Vector3>();
+        foreach (SceneObject enemy in found)
         {
-            LevelLibrary.Use(TestLevels.All);
+            NavPathStatus status = navigation.CalculatePath(enemy.Transform.Position, player, corners);
+            Assert.True(status == NavPathStatus.Complete, $"level {level}: {enemy.Name} at {enemy.Transform.Position} has no path to the player ({status})");
         }
     }
 }

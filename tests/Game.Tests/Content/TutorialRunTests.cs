@@ -2,11 +2,8 @@ using Hushfall.Platform.Core;
 using Hushfall.Platform.Diagnostics;
 using Hushfall.Platform.Hosts;
 using Hushfall.Platform.Input;
-using Hushfall.Platform.Physics;
 using Hushfall.Platform.Prefs;
 using Hushfall.Platform.Services;
-using Hushfall.Game.Tests.Support;
-using KESTREL.Hushfall;
 
 namespace Hushfall.Game.Tests.Content;
 
@@ -22,22 +19,14 @@ public sealed class TutorialRunTests
     [InlineData(16)]
     public void The_bot_clears_shipped_levels_through_the_controls_alone(int level)
     {
-        LevelLibrary.Use(null);
-        try
-        {
-            using Engine engine = StartGameplay(level);
-            var host = new HeadlessHost(engine);
-            var bot = new AutoplayBot(engine);
-            host.BeforeFrame += bot.Decide;
+        using Engine engine = StartGameplay(level, LevelLibrary.Shipped);
+        var host = new HeadlessHost(engine);
+        var bot = new AutoplayBot(engine);
+        host.BeforeFrame += bot.Decide;
 
-            bool done = host.RunUntil(() => GameManager.Instance!._LevelComplete, 60 * 300);
+        bool done = host.RunUntil(() => GameManager.Instance!._LevelComplete, 60 * 300);
 
-            Assert.True(done, $"level {level} not cleared after {host.Frames} frames, bot {bot.State}, {engine.Service<RunTally>().Deaths} deaths");
-        }
-        finally
-        {
-            LevelLibrary.Use(TestLevels.All);
-        }
+        Assert.True(done, $"level {level} not cleared after {host.Frames} frames, bot {bot.State}, {engine.Service<RunTally>().Deaths} deaths");
     }
 
     [Fact]
@@ -76,15 +65,13 @@ public sealed class TutorialRunTests
 
     // As the launcher starts a level: fresh preferences, seed 1, and no input but the bot's (a recording of it
     // must replay through the launcher to the same end).
-    private static Engine StartGameplay(int level)
+    private static Engine StartGameplay(int level, IReadOnlyList<LevelData>? levels = null)
     {
-        TimeManager.GamePaused = false;
-        FacebookAnalytics.instance = null;
-        PhysicsWorld.IgnoreLayerCollision(9, 15, false);
-        AppInfo.ProductName = "Hushfall";
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(StoredKeys.LevelID, level);
         var engine = new Engine(prefs, new GameLog(), 1) { ThrowOnBehaviourError = true };
+        AppInfo.ProductName = "Hushfall";
+        LevelLibrary.Use(engine, levels);
         engine.SetService(new AppEventsSdk());
         // The launcher lays a headless run out as its default window, so a click the bot records lands there too.
         engine.Service<Hushfall.Platform.UI.UiSystem>().ScreenSize = new System.Numerics.Vector2(WindowHostOptions.DefaultWidth, WindowHostOptions.DefaultHeight);

@@ -18,11 +18,14 @@ public sealed class EditorRig : IDisposable
 
     private readonly List<InputEvent> _pending = [];
 
-    public EditorRig(MemoryPreferenceStore? prefs = null, Vector2? screen = null)
+    /// <param name="prefs">The store to start from.</param>
+    /// <param name="screen">The screen size.</param>
+    /// <param name="setUp">What to set on the engine before the editor is built.</param>
+    public EditorRig(MemoryPreferenceStore? prefs = null, Vector2? screen = null, Action<Engine>? setUp = null)
     {
-        ControlHandler.Instance = null;
         Prefs = prefs ?? new MemoryPreferenceStore();
         Engine = new Engine(Prefs, Log, 1) { ThrowOnBehaviourError = true };
+        setUp?.Invoke(Engine);
         Ui.ScreenSize = screen ?? new Vector2(1920f, 1080f);
         Host = new HeadlessHost(Engine, 1.0 / FramesPerSecond);
         Host.BeforeFrame += input =>
@@ -148,9 +151,5 @@ public sealed class EditorRig : IDisposable
         return (c[0].X, c[0].Y, c[2].X, c[2].Y);
     }
 
-    public void Dispose()
-    {
-        Engine.Dispose();
-        ControlHandler.Instance = null;
-    }
+    public void Dispose() => Engine.Dispose();
 }

@@ -34,7 +34,7 @@ public sealed class KeysTests
         s.Frames(2);
         keys.Held.Add(Key.F);
         Assert.True(s.Host.RunUntil(() => Pistol.CurrentAmmo < 5f, 600));
-        Assert.NotEmpty(s.Engine.FindAllWithTag(PlayerWeaponTemplates.BulletTag));
+        Assert.NotEmpty(s.Engine.FindAllWithTag(Tags.PlayerBullet));
     }
 
     [Fact]

@@ -108,23 +108,14 @@ public sealed class LayoutStoreTests
     [InlineData(true)]
     public void The_ui_compatibility_toggle_sets_the_touch_layers_switch(bool start)
     {
-        bool before = Hushfall.Platform.TouchControls.TouchInput.UICompatibility;
-        try
-        {
-            Hushfall.Platform.TouchControls.TouchInput.UICompatibility = start;
-            using EditorRig rig = new EditorRig().Open();
-            UiRect toggle = rig.Editor.Transform.Find("Toolbar/UICompatibility")!.SceneObject.GetComponent<UiRect>()!;
-            Assert.Equal(start, toggle.SceneObject.GetComponent<Toggle>()!.IsOn);
+        using EditorRig rig = new EditorRig(setUp: _ => Hushfall.Platform.TouchControls.TouchInput.UICompatibility = start).Open();
+        UiRect toggle = rig.Editor.Transform.Find("Toolbar/UICompatibility")!.SceneObject.GetComponent<UiRect>()!;
+        Assert.Equal(start, toggle.SceneObject.GetComponent<Toggle>()!.IsOn);
 
-            rig.Press(EditorRig.CentreOf(toggle));
-            rig.Release();
+        rig.Press(EditorRig.CentreOf(toggle));
+        rig.Release();
 
-            Assert.Equal(!start, Hushfall.Platform.TouchControls.TouchInput.UICompatibility);
-        }
-        finally
-        {
-            Hushfall.Platform.TouchControls.TouchInput.UICompatibility = before;
-        }
+        Assert.Equal(!start, Hushfall.Platform.TouchControls.TouchInput.UICompatibility);
     }
 
     /// <summary>A new store holding what <paramref name="prefs"/> holds: each engine disposes the store it runs on.</summary>

@@ -20,8 +20,8 @@ public sealed class ScrollViewArrowsTests : IDisposable
         // A level strip three screens wide between its two arrows, as the level select has it.
         Canvas canvas = UiFactory.CreateCanvas(_engine.ActiveScene, "Levels");
         _view = UiFactory.CreateScrollView(canvas.Rect, "Strip", new Vector2(0.5f), Vector2.Zero, new Vector2(1200f, 300f), 3600f);
-        _left = UiFactory.CreateButton(canvas.Rect, "Left", "", new Vector2(0.5f), new Vector2(-700f, 0f), new Vector2(100f), icon: UiSprites.ArrowLeft);
-        _right = UiFactory.CreateButton(canvas.Rect, "Right", "", new Vector2(0.5f), new Vector2(700f, 0f), new Vector2(100f), icon: UiSprites.ArrowRight);
+        _left = UiFactory.CreateButton(canvas.Rect, "Left", "", new Vector2(0.5f), new Vector2(-700f, 0f), new Vector2(100f), icon: GameSprites.ArrowLeft);
+        _right = UiFactory.CreateButton(canvas.Rect, "Right", "", new Vector2(0.5f), new Vector2(700f, 0f), new Vector2(100f), icon: GameSprites.ArrowRight);
         _arrows = canvas.SceneObject.AddComponent<SliderView>();
         _arrows._HorizontalBar = _view;
         _arrows._SwipeLeft = _left.SceneObject;

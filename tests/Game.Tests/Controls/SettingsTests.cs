@@ -21,8 +21,6 @@ public sealed class SettingsTests : IDisposable
         {
             e.Dispose();
         }
-
-        ToggleMenu.Instance = null;
     }
 
     [Fact]

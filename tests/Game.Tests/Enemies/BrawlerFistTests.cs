@@ -85,7 +85,7 @@ public sealed class BrawlerFistTests
             prefs.SetInt(StoredKeys.LastPlayedLevelID, 15);
             prefs.SetInt(StoredKeys.Unlock1, 0);
         });
-        SceneObject[] pair = [.. s.Engine.FindAllWithTag(GameManager.EnemyTag).Take(2)];
+        SceneObject[] pair = [.. s.Engine.FindAllWithTag(Tags.Enemy).Take(2)];
         GunmanSteps.OnlyThis(s, pair[0]);
         pair[1].SetActive(true);
         Vector3 player = _spot - new Vector3(0f, 0f, 1.5f);

@@ -91,7 +91,7 @@ public sealed class BrawlerPunchTests
         SceneObject b = Brawler(s);
         AudioSource sound = b.GetComponent<AudioSource>()!;
         AudioSystem audio = AudioSystem.Of(s.Engine);
-        Assert.Equal(ClipLibrary.PunchHit, BrawlerSteps.AI(b)._AudioClip!.Name);
+        Assert.Equal(GameSounds.PunchHit, BrawlerSteps.AI(b)._AudioClip!.Name);
         int quiet = audio.VoiceCount;
 
         Touch(s, b, live: true);

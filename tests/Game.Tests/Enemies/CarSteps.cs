@@ -27,20 +27,11 @@ internal static class CarSteps
         return o;
     }
 
-    /// <summary>Plays <paramref name="level"/> with its data changed by <paramref name="change"/>, the shipped levels restored after.</summary>
+    /// <summary>Plays <paramref name="level"/> with its data changed by <paramref name="change"/>, in that session only.</summary>
     public static void WithLevel(int level, Func<LevelData, LevelData> change, Action<GameplaySession> play)
     {
-        IReadOnlyList<LevelData> shipped = LevelLibrary.All;
-        LevelLibrary.Use([.. shipped.Select(l => l.Id == level ? change(l) : l)]);
-        try
-        {
-            using var s = GameplaySession.Start(level);
-            play(s);
-        }
-        finally
-        {
-            LevelLibrary.Use(shipped);
-        }
+        using var s = GameplaySession.Start(level, levels: [.. TestLevels.All.Select(l => l.Id == level ? change(l) : l)]);
+        play(s);
     }
 
     /// <summary>Where the player stands on the floor, in the middle of a trigger box.</summary>

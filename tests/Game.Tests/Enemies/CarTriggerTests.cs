@@ -22,7 +22,7 @@ public sealed class CarTriggerTests
         s.Frames(2);
 
         Assert.False(car.ActiveSelf);
-        Assert.Equal(PlayerHealth.CarTag, car.Tag);
+        Assert.Equal(Tags.Car, car.Tag);
         Assert.True(car.GetComponent<RigidBody>()!.IsKinematic);
         Assert.Equal(data.Trigger.Size, trigger.GetComponent<BoxCollider>()!.Size);
 

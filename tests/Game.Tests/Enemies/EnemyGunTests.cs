@@ -25,7 +25,7 @@ public sealed class EnemyGunTests
         Assert.NotEqual("Shoot", GunmanSteps.State(g));
 
         RigidBody bullet = gun.Bullet_List[^1];
-        Assert.Equal(GunmanTemplates.BulletTag, bullet.SceneObject.Tag);
+        Assert.Equal(Tags.EnemyBullet, bullet.SceneObject.Tag);
         Assert.Equal(gun.FireSpeed / 2f, bullet.Velocity.Length(), 0.01f);
         Vector3 toBody = s.Player.Transform.Position + new Vector3(0f, 0.9f, 0f) - gun.ShootPoint!.Position;
         Assert.True(MathEx.Angle(bullet.Velocity, toBody) < 1f, "aimed at the player's body");
@@ -133,11 +133,40 @@ public sealed class EnemyGunTests
         gun.offset = new Vector3(-80f, 0f, 0f);
 
         (double shot, RigidBody bullet) = Shots(s, gun, 1)[0];
-        Assert.True(s.Host.RunUntil(() => bullet.SceneObject.IsDestroyed, 600), "the bullet was never cleared");
+        // Cleared: back in its pool, out of the scene's sight.
+        Assert.True(s.Host.RunUntil(() => !bullet.SceneObject.IsLive, 600), "the bullet was never cleared");
 
         double frame = s.Engine.Time.DeltaTime;
         Assert.InRange(GunmanSteps.GameTime(s) - shot, 2.5 - frame, 2.5 + frame);
         Assert.True(bullet.SceneObject.Transform.Position.Y > 20f, "it flew clear of everything");
+    }
+
+    [Fact]
+    public void The_clearing_of_a_shot_whose_bullet_vanished_at_a_wall_leaves_the_bullet_s_next_life_alone()
+    {
+        using var s = GameplaySession.Start(1);
+        SceneObject g = GunmanSteps.Enemy(s, e => e.Kind == LevelEnemyKind.Gunman);
+        EnemyGun gun = GunmanSteps.Gun(g);
+        GunmanSteps.OnlyThis(s, g);
+        GunmanSteps.HoldPlayerStill(s);
+        GunmanSteps.PlaceFrom(s, g, 8f);
+        s.Walk(true);
+        // Into the ground at the gunman's feet: gone at once, back to the pool.
+        gun.offset = new Vector3(80f, 0f, 0f);
+        (double firstShot, RigidBody first) = Shots(s, gun, 1)[0];
+        int firstLife = first.SceneObject.Life;
+        Assert.True(s.Host.RunUntil(() => first.SceneObject.Life != firstLife, 60), "the first bullet never met the ground");
+
+        // Into the open sky: the next shot flies on the same object, in its next life.
+        gun.offset = new Vector3(-80f, 0f, 0f);
+        (double secondShot, RigidBody second) = Shots(s, gun, 1)[0];
+        Assert.Same(first, second);
+
+        double frame = s.Engine.Time.DeltaTime;
+        Assert.True(s.Host.RunUntil(() => GunmanSteps.GameTime(s) > firstShot + 2.5 + (2 * frame), 600));
+        Assert.True(second.SceneObject.IsLive, "the first shot's clearing took the second shot's bullet");
+        Assert.True(s.Host.RunUntil(() => !second.SceneObject.IsLive, 600), "the second bullet was never cleared");
+        Assert.InRange(GunmanSteps.GameTime(s) - secondShot, 2.5 - frame, 2.5 + frame);
     }
 
     [Fact]
@@ -175,11 +204,11 @@ public sealed class EnemyGunTests
         GunmanSteps.HoldPlayerStill(s);
         s.Walk(!slow);
         s.Frames(2);
-        SceneObject[] lying = s.Engine.FindAllWithTag(GunmanTemplates.PistolTag);
+        SceneObject[] lying = s.Engine.FindAllWithTag(Tags.LoosePistol);
 
         g.GetComponent<EnemyAIDestroy>()!.ExecuteOne = true;
         s.Frames(1);
-        SceneObject dropped = Assert.Single(s.Engine.FindAllWithTag(GunmanTemplates.PistolTag), o => !lying.Contains(o));
+        SceneObject dropped = Assert.Single(s.Engine.FindAllWithTag(Tags.LoosePistol), o => !lying.Contains(o));
         BoxCollider box = dropped.GetComponent<BoxCollider>()!;
         Assert.True(dropped.GetComponent<EnemyGun_Spawn>()!.useable_Gun);
 
@@ -201,19 +230,21 @@ public sealed class EnemyGunTests
     }
 
     // The next shots of the gun: when (game time) and the bullet each one fired.
+    // A shot takes the gun's permission; its bullet is the newest entry (bullets come from a pool, so the same
+    // object may serve two shots in turn).
     private static List<(double Time, RigidBody Bullet)> Shots(GameplaySession s, EnemyGun gun, int count)
     {
         var shots = new List<(double, RigidBody)>();
-        RigidBody? last = gun.Bullet_List.Count > 0 ? gun.Bullet_List[^1] : null;
+        bool could = gun.CanShoot;
         Assert.True(s.Host.RunUntil(() =>
         {
-            RigidBody? now = gun.Bullet_List.Count > 0 ? gun.Bullet_List[^1] : null;
-            if (now != null && now != last)
+            bool can = gun.CanShoot;
+            if (could && !can)
             {
-                shots.Add((GunmanSteps.GameTime(s), now));
-                last = now;
+                shots.Add((GunmanSteps.GameTime(s), gun.Bullet_List[^1]));
             }
 
+            could = can;
             return shots.Count == count;
         }, 6000), "the gun stopped firing");
         return shots;

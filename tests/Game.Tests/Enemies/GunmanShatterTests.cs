@@ -54,7 +54,7 @@ public sealed class GunmanShatterTests
         Vector3 running = g.GetComponent<NavMeshAgent>()!.Velocity;
         Vector3 facing = g.Transform.Forward;
         EnemyAIDestroy shatter = g.GetComponent<EnemyAIDestroy>()!;
-        SceneObject[] lying = s.Engine.FindAllWithTag(GunmanTemplates.PistolTag);
+        SceneObject[] lying = s.Engine.FindAllWithTag(Tags.LoosePistol);
         CapsuleCollider capsule = g.GetComponent<CapsuleCollider>()!;
         BodyRenderer body = g.GetComponent<BodyRenderer>()!;
         SceneObject held = GunmanSteps.Gun(g).SceneObject;
@@ -77,10 +77,10 @@ public sealed class GunmanShatterTests
         Assert.True(pieces.Select(p => Vector3.Normalize(p.Velocity - running)).Distinct().Count() == pieces.Count, "they fly apart");
         Assert.All(pieces, p => Assert.True(p.AngularVelocity.Length() > 0.1f, "every piece tumbles"));
 
-        SceneObject gun = Assert.Single(s.Engine.FindAllWithTag(GunmanTemplates.PistolTag), o => !lying.Contains(o));
+        SceneObject gun = Assert.Single(s.Engine.FindAllWithTag(Tags.LoosePistol), o => !lying.Contains(o));
         Assert.Equal(Layers.LooseGun, gun.Layer);
         Assert.Equal(GunmanTemplates.GunForce, Vector3.Dot(gun.GetComponent<RigidBody>()!.Velocity, facing), 0.2f);
-        Assert.True(PhysicsWorld.GetIgnoreLayerCollision(Layers.Enemy, Layers.LooseGun));
+        Assert.True(PhysicsWorld.Of(s.Engine).GetIgnoreLayerCollision(Layers.Enemy, Layers.LooseGun));
     }
 
     [Fact]
@@ -88,7 +88,7 @@ public sealed class GunmanShatterTests
     {
         using var s = GameplaySession.Start(11);
         s.Walk(true);
-        SceneObject[] gunmen = [.. s.Engine.FindAllWithTag(GameManager.EnemyTag).Where(e => e.GetComponent<EnemyAIDestroy>() != null).Take(2)];
+        SceneObject[] gunmen = [.. s.Engine.FindAllWithTag(Tags.Enemy).Where(e => e.GetComponent<EnemyAIDestroy>() != null).Take(2)];
         Assert.Equal(2, gunmen.Length);
         EnemyAIDestroy first = gunmen[0].GetComponent<EnemyAIDestroy>()!;
         first.ExecuteOne = true;
@@ -205,10 +205,10 @@ public sealed class GunmanShatterTests
         // The punch and the bullet in the same frame: one shattering, one dropped gun.
         shatter.ExecuteOne = true;
         shot.Transform.Position += new Vector3(0f, 0f, 5f);
-        int guns = s.Engine.CountWithTag(GunmanTemplates.PistolTag);
+        int guns = s.Engine.CountWithTag(Tags.LoosePistol);
         s.Frames(2);
         Assert.Single(shatter.EnemyPieces);
-        Assert.Equal(guns + 1, s.Engine.CountWithTag(GunmanTemplates.PistolTag));
+        Assert.Equal(guns + 1, s.Engine.CountWithTag(Tags.LoosePistol));
     }
 
     // Level 11's idle gunman: it never moves, so shots and punches find it where it stands.

@@ -21,7 +21,7 @@ internal static class GunmanSteps
     public static SceneObject Enemy(GameplaySession s, int index)
     {
         LevelEnemy e = LevelLibrary.All[s.Levels.LevelToUnlocked].Enemies[index];
-        return s.Engine.FindAllWithTag(GameManager.EnemyTag).Single(o => o.Name == $"{e.Kind} {index + 1}");
+        return s.Engine.FindAllWithTag(Tags.Enemy).Single(o => o.Name == $"{e.Kind} {index + 1}");
     }
 
     public static SceneObject Enemy(GameplaySession s, Func<LevelEnemy, bool> pick) => Enemy(s, IndexOf(s.Levels.LevelToUnlocked, pick));
@@ -29,7 +29,7 @@ internal static class GunmanSteps
     /// <summary>Switches off every other enemy, leaving a stand-in so the level does not complete when this one goes.</summary>
     public static void OnlyThis(GameplaySession s, SceneObject keep)
     {
-        foreach (SceneObject other in s.Engine.FindAllWithTag(GameManager.EnemyTag))
+        foreach (SceneObject other in s.Engine.FindAllWithTag(Tags.Enemy))
         {
             if (other != keep)
             {
@@ -37,7 +37,7 @@ internal static class GunmanSteps
             }
         }
 
-        s.Engine.CreateObject("Stand-in").Tag = GameManager.EnemyTag;
+        s.Engine.CreateObject("Stand-in").Tag = Tags.Enemy;
     }
 
     /// <summary>

@@ -154,7 +154,7 @@ public sealed class HelicopterTests
         HelicoapterAI h = HelicoapterAI.Instance!;
         AudioSource sound = h.GetComponent<AudioSource>()!;
         Transform rotor = h.Transform.Find(HelicopterTemplates.RotorName)!;
-        AudioClip full = s.Engine.Service<ClipLibrary>().Get(ClipLibrary.HelicopterLoop);
+        AudioClip full = GameSounds.Get(GameSounds.HelicopterLoop);
         // Off the crew's way, and far enough that they run before they stand and shoot.
         s.PlaceAt(new Vector3(14f, 0f, -12f));
         s.Walk(true);
@@ -191,12 +191,12 @@ public sealed class HelicopterTests
     private static GameplaySession Quiet()
     {
         GameplaySession s = GameplaySession.Start(Level);
-        foreach (SceneObject enemy in s.Engine.FindAllWithTag(GameManager.EnemyTag))
+        foreach (SceneObject enemy in s.Engine.FindAllWithTag(Tags.Enemy))
         {
             enemy.SetActive(false);
         }
 
-        s.Engine.CreateObject("Stand-in").Tag = GameManager.EnemyTag;
+        s.Engine.CreateObject("Stand-in").Tag = Tags.Enemy;
         GunmanSteps.HoldPlayerStill(s);
         return s;
     }
@@ -211,21 +211,24 @@ public sealed class HelicopterTests
         return h;
     }
 
-    // The next shots of the helicopter: when (game time), and the bullet's velocity and place as it leaves.
+    // The next shots of the helicopter: when (game time), and the bullet's velocity and place as it leaves. A shot
+    // takes the gun's permission and its bullet is the newest entry (bullets come from a pool, so the same object may
+    // serve two shots in turn).
     private static List<(double Time, Vector3 Velocity, Vector3 From)> Shots(GameplaySession s, HelicoapterAI h, int count, int frames = 6000)
     {
         var shots = new List<(double, Vector3, Vector3)>();
-        RigidBody? last = h.Bullet_List.Count > 0 ? h.Bullet_List[^1] : null;
+        bool could = h.CanShoot;
         Assert.True(s.Host.RunUntil(() =>
         {
-            RigidBody? now = h.Bullet_List.Count > 0 ? h.Bullet_List[^1] : null;
-            if (now != null && now != last)
+            bool can = h.CanShoot;
+            if (could && !can)
             {
-                Assert.Equal(GunmanTemplates.BulletTag, now.SceneObject.Tag);
+                RigidBody now = h.Bullet_List[^1];
+                Assert.Equal(Tags.EnemyBullet, now.SceneObject.Tag);
                 shots.Add((GunmanSteps.GameTime(s), now.Velocity, now.Position));
-                last = now;
             }
 
+            could = can;
             return shots.Count == count;
         }, frames), "the helicopter stopped firing");
         return shots;
@@ -234,7 +237,12 @@ public sealed class HelicopterTests
     // Whether the helicopter fires again within the frames.
     private static bool FiresWithin(GameplaySession s, HelicoapterAI h, int frames)
     {
-        RigidBody? last = h.Bullet_List.Count > 0 ? h.Bullet_List[^1] : null;
-        return s.Host.RunUntil(() => h.Bullet_List.Count > 0 && h.Bullet_List[^1] != last, frames);
+        bool could = h.CanShoot;
+        return s.Host.RunUntil(() =>
+        {
+            bool can = h.CanShoot, shot = could && !can;
+            could = can;
+            return shot;
+        }, frames);
     }
 }

@@ -30,7 +30,7 @@ public sealed class PlaneTests
             CarSteps.QuietLevel(s);
             SceneObject plane = Plane(s);
             WaypointDriver driver = plane.GetComponent<WaypointDriver>()!;
-            Assert.Equal(PlayerHealth.PlaneTag, plane.Tag);
+            Assert.Equal(Tags.Plane, plane.Tag);
             WalkIntoTheSouthWall(s);
 
             var near = new List<Collider>();
@@ -38,7 +38,7 @@ public sealed class PlaneTests
             {
                 Assert.Equal(path[0], plane.Transform.Position);
                 PhysicsWorld.Of(s.Engine).OverlapSphere(path[0], 6f, near);
-                Assert.DoesNotContain(near, c => c.SceneObject.Tag == PlayerHealth.PlaneTag);
+                Assert.DoesNotContain(near, c => c.SceneObject.Tag == Tags.Plane);
                 Assert.False(plane.Transform.Find(VehicleTemplates.AirframeName)!.SceneObject.ActiveSelf);
                 s.Frames(1);
                 Assert.True(s.Engine.Time.FixedTime < 4.0, "it never took off");

@@ -15,32 +15,24 @@ public sealed class WaveChainTests
         LevelEnemy leader = only.Templates.First(t => t.Kind == LevelEnemyKind.Gunman) with { FirstAI = true };
         LevelEnemy plain = leader with { FirstAI = false };
         LevelData twoWaves = shipped with { Waves = [new LevelWave(only.SpawnPoints, [leader]), new LevelWave(only.SpawnPoints, [plain, plain])] };
-        LevelLibrary.Use([.. TestLevels.All.Select(l => l.Id == 6 ? twoWaves : l)]);
-        try
-        {
-            using var s = GameplaySession.Start(6);
-            GunmanSteps.HoldPlayerStill(s);
-            s.Frames(2);
-            var spawners = new List<EnemyManager>();
-            s.Levels.Levels[6].Transform.Find(LevelBuilder.WavesName)!.SceneObject.GetComponentsInChildren(spawners, includeInactive: true);
-            Assert.Equal(2, spawners.Count);
+        using var s = GameplaySession.Start(6, levels: [.. TestLevels.All.Select(l => l.Id == 6 ? twoWaves : l)]);
+        GunmanSteps.HoldPlayerStill(s);
+        s.Frames(2);
+        var spawners = new List<EnemyManager>();
+        s.Levels.Levels[6].Transform.Find(LevelBuilder.WavesName)!.SceneObject.GetComponentsInChildren(spawners, includeInactive: true);
+        Assert.Equal(2, spawners.Count);
 
-            SceneObject[] before = s.Engine.FindAllWithTag(GameManager.EnemyTag);
-            Kill(GunmanSteps.Enemy(s, e => e.FirstAI));
-            s.Frames(2);
-            SceneObject[] first = [.. s.Engine.FindAllWithTag(GameManager.EnemyTag).Where(o => !before.Contains(o))];
-            Assert.Single(first);
+        SceneObject[] before = s.Engine.FindAllWithTag(Tags.Enemy);
+        Kill(GunmanSteps.Enemy(s, e => e.FirstAI));
+        s.Frames(2);
+        SceneObject[] first = [.. s.Engine.FindAllWithTag(Tags.Enemy).Where(o => !before.Contains(o))];
+        Assert.Single(first);
 
-            before = s.Engine.FindAllWithTag(GameManager.EnemyTag);
-            Kill(first[0]);
-            s.Frames(2);
-            Assert.Equal(2, s.Engine.FindAllWithTag(GameManager.EnemyTag).Count(o => !before.Contains(o)));
-            Assert.Equal([1, 1], spawners.Select(m => m.WavesSpawned));
-        }
-        finally
-        {
-            LevelLibrary.Use(TestLevels.All);
-        }
+        before = s.Engine.FindAllWithTag(Tags.Enemy);
+        Kill(first[0]);
+        s.Frames(2);
+        Assert.Equal(2, s.Engine.FindAllWithTag(Tags.Enemy).Count(o => !before.Contains(o)));
+        Assert.Equal([1, 1], spawners.Select(m => m.WavesSpawned));
     }
 
     private static void Kill(SceneObject gunman) => gunman.GetComponent<EnemyAIDestroy>()!.InstantiateWindow();

@@ -54,13 +54,13 @@ public sealed class WaveSpawnerTests
         s.Walk(true);
         s.Frames(2);
         SceneObject first = GunmanSteps.Enemy(s, e => e.FirstAI);
-        SceneObject[] before = s.Engine.FindAllWithTag(GameManager.EnemyTag);
+        SceneObject[] before = s.Engine.FindAllWithTag(Tags.Enemy);
 
         Kill(first);
         Assert.Equal(1, s.Prefs.GetInt(StoredKeys.MakeSpawn));
         s.Frames(1);
 
-        SceneObject[] wave = [.. s.Engine.FindAllWithTag(GameManager.EnemyTag).Where(o => !before.Contains(o))];
+        SceneObject[] wave = [.. s.Engine.FindAllWithTag(Tags.Enemy).Where(o => !before.Contains(o))];
         Assert.Equal(["Brawler1", "Gunman0"], wave.Select(o => o.Name).Order());
         // Away from the player: at the two spawn points farthest from the start, never the three nearer ones.
         Vector3[] far = [new(-9f, 0f, 17f), new(9f, 0f, 17f)];
@@ -76,7 +76,7 @@ public sealed class WaveSpawnerTests
         Assert.Equal(0, s.Prefs.GetInt(StoredKeys.MakeSpawn));
         s.Frames(3);
         Assert.True(reinforcement.IsDestroyed);
-        Assert.Equal(["Brawler1"], s.Engine.FindAllWithTag(GameManager.EnemyTag).Where(o => !before.Contains(o)).Select(o => o.Name));
+        Assert.Equal(["Brawler1"], s.Engine.FindAllWithTag(Tags.Enemy).Where(o => !before.Contains(o)).Select(o => o.Name));
     }
 
     [Theory]
@@ -88,7 +88,7 @@ public sealed class WaveSpawnerTests
         using var s = GameplaySession.Start(level, prefs => prefs.SetInt(StoredKeys.MakeSpawn, 1));
         s.Frames(1);
 
-        int reinforcements = s.Engine.FindAllWithTag(GameManager.EnemyTag).Count(o => o.Name == "Gunman0");
+        int reinforcements = s.Engine.FindAllWithTag(Tags.Enemy).Count(o => o.Name == "Gunman0");
         Assert.Equal(waves, reinforcements);
         Assert.Equal(keyAfter, s.Prefs.GetInt(StoredKeys.MakeSpawn));
     }

@@ -3,11 +3,9 @@ using Hushfall.Game.Tests.Support;
 using Hushfall.Platform.Core;
 using Hushfall.Platform.Diagnostics;
 using Hushfall.Platform.Hosts;
-using Hushfall.Platform.Physics;
 using Hushfall.Platform.Prefs;
 using Hushfall.Platform.Services;
 using Hushfall.Platform.UI;
-using KESTREL.Hushfall;
 
 namespace Hushfall.Game.Tests.Game;
 
@@ -100,7 +98,7 @@ public sealed class BestTimesTests
         {
             var host = new HeadlessHost(engine);
             host.RunFrames(30);
-            while (engine.FindWithTag(GameManager.EnemyTag) is { } enemy)
+            while (engine.FindWithTag(Tags.Enemy) is { } enemy)
             {
                 enemy.SetActive(false);
             }
@@ -110,7 +108,6 @@ public sealed class BestTimesTests
         finally
         {
             engine.Dispose();
-            TimeManager.GamePaused = false;
         }
 
         // What a frame end may write is the whole table as it stands then.
@@ -175,16 +172,8 @@ public sealed class BestTimesTests
 
     private static Engine StartGameplay(IPreferenceStore prefs)
     {
-        if (!LevelLibrary.IsOverridden)
-        {
-            LevelLibrary.Use(TestLevels.All);
-        }
-
-        TimeManager.GamePaused = false;
-        FacebookAnalytics.instance = null;
-        PhysicsWorld.IgnoreLayerCollision(9, 15, false);
-        AppInfo.ProductName = "Hushfall";
         var engine = new Engine(prefs, new GameLog(), 1) { ThrowOnBehaviourError = true };
+        AppInfo.ProductName = "Hushfall";
         engine.SetService(new AppEventsSdk());
         GameScenes.Register(engine.Scenes);
         engine.Scenes.LoadFirstScene(GameScenes.Gameplay);

@@ -110,7 +110,7 @@ public sealed class GameManagerTests
     {
         using var s = GameplaySession.Start(0);
         s.Frames(1);
-        SceneObject[] enemies = s.Engine.FindAllWithTag(GameManager.EnemyTag);
+        SceneObject[] enemies = s.Engine.FindAllWithTag(Tags.Enemy);
         Assert.NotEmpty(enemies);
         foreach (SceneObject e in enemies[1..])
         {

@@ -5,6 +5,7 @@ using Hushfall.Platform.UI;
 
 namespace Hushfall.Game.Tests.Game;
 
+[Collection(WholeProcessCollection.Name)]
 public sealed class SpeedRunTimerTests
 {
     [Fact]

@@ -10,16 +10,10 @@ public sealed class TimeManagerTests : IDisposable
 
     public TimeManagerTests()
     {
-        TimeManager.GamePaused = false;
         _time = _engine.CreateObject("TimeManager").AddComponent<TimeManager>();
     }
 
-    public void Dispose()
-    {
-        TimeManager.GamePaused = false;
-        TimeManager.Instance = null;
-        _engine.Dispose();
-    }
+    public void Dispose() => _engine.Dispose();
 
     [Fact]
     public void Slow_motion_and_normal_speed_keep_one_physics_step_at_two_hundredths_of_a_real_second()

@@ -1,3 +1,5 @@
+using Hushfall.Tests.Shared;
+
 namespace Hushfall.Game.Tests.Levels;
 
 /// <summary>Level texts for the custom folder tests: the small level of the format guide, and ways to break it.</summary>
@@ -15,20 +17,11 @@ internal static class CustomLevelFiles
 
     private static string ReadGuideExample()
     {
-        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
-        {
-            string guide = Path.Combine(d.FullName, "docs", "levels.md");
-            if (File.Exists(Path.Combine(d.FullName, "Hushfall.slnx")) && File.Exists(guide))
-            {
-                string text = File.ReadAllText(guide);
-                int start = text.IndexOf("```json", StringComparison.Ordinal);
-                Assert.True(start >= 0, "the guide has no json example");
-                start = text.IndexOf('\n', start) + 1;
-                int end = text.IndexOf("```", start, StringComparison.Ordinal);
-                return text[start..end];
-            }
-        }
-
-        throw new DirectoryNotFoundException("no docs/levels.md in a source tree above " + AppContext.BaseDirectory);
+        string text = File.ReadAllText(SourceTree.PathOf("docs", "levels.md"));
+        int start = text.IndexOf("```json", StringComparison.Ordinal);
+        Assert.True(start >= 0, "the guide has no json example");
+        start = text.IndexOf('\n', start) + 1;
+        int end = text.IndexOf("```", start, StringComparison.Ordinal);
+        return text[start..end];
     }
 }

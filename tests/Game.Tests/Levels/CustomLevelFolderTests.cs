@@ -1,8 +1,10 @@
+using Hushfall.Tests.Shared;
+
 namespace Hushfall.Game.Tests.Levels;
 
 public sealed class CustomLevelFolderTests : IDisposable
 {
-    private readonly TempFolder _folder = new();
+    private readonly TempFolder _folder = new("levels");
     private readonly CustomLevels _levels;
 
     public CustomLevelFolderTests()
@@ -123,7 +125,7 @@ public sealed class CustomLevelFolderTests : IDisposable
     [Fact]
     public void A_link_in_the_folder_is_refused_even_when_it_points_at_a_good_level()
     {
-        using var elsewhere = new TempFolder();
+        using var elsewhere = new TempFolder("levels");
         string target = elsewhere.Write("yard.json", CustomLevelFiles.GuideExample);
         File.CreateSymbolicLink(Path.Combine(_folder.Path, "link.json"), target);
 

@@ -2,12 +2,13 @@ using Hushfall.Game.Tests.Menu;
 using Hushfall.Platform.Core;
 using Hushfall.Platform.Prefs;
 using Hushfall.Platform.UI;
+using Hushfall.Tests.Shared;
 
 namespace Hushfall.Game.Tests.Levels;
 
 public sealed class CustomLevelPageTests : IDisposable
 {
-    private readonly TempFolder _folder = new();
+    private readonly TempFolder _folder = new("levels");
 
     public void Dispose() => _folder.Dispose();
 

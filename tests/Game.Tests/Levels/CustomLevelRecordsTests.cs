@@ -1,13 +1,14 @@
 using System.Text.RegularExpressions;
 using Hushfall.Game.Tests.Menu;
 using Hushfall.Platform.UI;
+using Hushfall.Tests.Shared;
 
 namespace Hushfall.Game.Tests.Levels;
 
 public sealed partial class CustomLevelRecordsTests : IDisposable
 {
-    private readonly TempFolder _folder = new();
-    private readonly TempFolder _replays = new();
+    private readonly TempFolder _folder = new("levels");
+    private readonly TempFolder _replays = new("replays");
 
     public void Dispose()
     {

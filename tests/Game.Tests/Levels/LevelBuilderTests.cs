@@ -31,7 +31,7 @@ public class LevelBuilderTests
         host.RunFrame();
 
         Assert.False(root.ActiveSelf);
-        Assert.Equal(0, engine.CountWithTag(LevelBuilder.EnemyTag));
+        Assert.Equal(0, engine.CountWithTag(Tags.Enemy));
 
         Transform enemies = root.Transform.Find("Enemies")!;
         Assert.Equal(level.Enemies.Count, enemies.ChildCount);
@@ -39,7 +39,7 @@ public class LevelBuilderTests
         {
             LevelEnemy e = level.Enemies[i];
             SceneObject o = enemies.GetChild(i).SceneObject;
-            Assert.Equal(LevelBuilder.EnemyTag, o.Tag);
+            Assert.Equal(Tags.Enemy, o.Tag);
             Assert.Equal(e.Position, o.Transform.Position);
             EnemyAI? ai = o.GetComponent<EnemyAI>();
             if (e.Kind == LevelEnemyKind.Brawler)
@@ -52,7 +52,7 @@ public class LevelBuilderTests
             Assert.Equal((e.Patrol, e.FirstAI, e.Ideal), (ai.Patrol, ai.FirstAI, ai.Ideal));
             Assert.Equal(e.PatrolPoints, ai.patrolPoints.Select(p => p.Position));
             Assert.All(ai.patrolPoints, p => Assert.True(p.IsChildOf(root.Transform) && !p.IsChildOf(o.Transform)));
-            bool rifle = o.GetComponentInChildren<EnemyGun>(includeInactive: true)!.SceneObject.CompareTag(GunmanTemplates.RifleGunTag);
+            bool rifle = o.GetComponentInChildren<EnemyGun>(includeInactive: true)!.SceneObject.CompareTag(Tags.EnemyRifle);
             Assert.Equal(e.Weapon == LevelWeapon.Rifle, rifle);
         }
 
@@ -61,7 +61,7 @@ public class LevelBuilderTests
         for (int i = 0; i < level.Guns.Count; i++)
         {
             SceneObject gun = guns.GetChild(i).SceneObject;
-            Assert.Equal(level.Guns[i].Kind == LevelWeapon.Rifle ? LevelBuilder.RifleTag : LevelBuilder.PistolTag, gun.Tag);
+            Assert.Equal(level.Guns[i].Kind == LevelWeapon.Rifle ? Tags.LooseRifle : Tags.LoosePistol, gun.Tag);
             Assert.True(gun.GetComponent<BoxCollider>()!.Enabled);
             Assert.True(gun.GetComponent<RigidBody>()!.IsKinematic);
             Assert.True(gun.GetComponent<EnemyGun_Spawn>()!.useable_Gun);
@@ -70,7 +70,7 @@ public class LevelBuilderTests
         Transform blocks = root.Transform.Find("Blocks")!;
         for (int i = 0; i < level.Blocks.Count; i++)
         {
-            Assert.Equal(level.Blocks[i].Material == LevelMaterial.Floor, blocks.GetChild(i).SceneObject.CompareTag(LevelBuilder.SurfaceTag));
+            Assert.Equal(level.Blocks[i].Material == LevelMaterial.Floor, blocks.GetChild(i).SceneObject.CompareTag(Tags.Surface));
         }
     }
 
@@ -81,13 +81,13 @@ public class LevelBuilderTests
         using var s = GameplaySession.Start(0);
         s.Frames(1);
 
-        Assert.Equal(level.Enemies.Count, s.Engine.CountWithTag(LevelBuilder.EnemyTag));
-        Assert.Equal(level.Guns.Count, s.Engine.CountWithTag(LevelBuilder.PistolTag) + s.Engine.CountWithTag(LevelBuilder.RifleTag));
+        Assert.Equal(level.Enemies.Count, s.Engine.CountWithTag(Tags.Enemy));
+        Assert.Equal(level.Guns.Count, s.Engine.CountWithTag(Tags.LoosePistol) + s.Engine.CountWithTag(Tags.LooseRifle));
         Transform start = s.Levels.Levels[0].Transform.Find(LevelBuilder.StartName)!;
         Assert.Equal(level.Start.Position, start.Position);
         bool hit = PhysicsWorld.Of(s.Engine).Raycast(start.Position + new Vector3(0f, 1f, 0f), -Vector3.UnitY, out RaycastHit below, 5f);
         Assert.True(hit, "the start stands over the floor");
         Assert.Equal(0f, below.Point.Y, 0.01f);
-        Assert.Equal(LevelBuilder.SurfaceTag, below.Collider.SceneObject.Tag);
+        Assert.Equal(Tags.Surface, below.Collider.SceneObject.Tag);
     }
 }

@@ -1,3 +1,5 @@
+using Hushfall.Tests.Shared;
+
 namespace Hushfall.Game.Tests.Levels;
 
 public class LevelFileChecksTests
@@ -62,7 +64,7 @@ public class LevelFileChecksTests
     [Fact]
     public void The_valid_fixture_loads_with_comments_and_trailing_commas()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempFolder("levels");
         string commented = "// a level\n/* with a block comment */\n" + Valid.Replace("\"id\": 5,", "\"id\": 5, // its id", StringComparison.Ordinal);
 
         LevelData level = LevelFileLoader.Load(folder.Write("level05.json", commented));
@@ -81,7 +83,7 @@ public class LevelFileChecksTests
     public void A_broken_level_names_the_file_the_entry_and_the_problem(string find, string replace, string entry, string problem)
     {
         Assert.Equal(1, Occurrences(Valid, find));
-        using var folder = new TempFolder();
+        using var folder = new TempFolder("levels");
         string path = folder.Write("level05.json", Valid.Replace(find, replace, StringComparison.Ordinal));
 
         LevelFileException e = Assert.Throws<LevelFileException>(() => LevelFileLoader.Load(path));
@@ -95,7 +97,7 @@ public class LevelFileChecksTests
     [Fact]
     public void A_file_not_named_after_its_level_is_refused()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempFolder("levels");
 
         LevelFileException e = Assert.Throws<LevelFileException>(() => LevelFileLoader.Load(folder.Write("yard.json", Valid)));
 
@@ -105,7 +107,7 @@ public class LevelFileChecksTests
     [Fact]
     public void A_set_with_a_level_file_missing_names_that_file()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempFolder("levels");
         folder.CopyShippedLevels();
         File.Delete(Path.Combine(folder.Path, "level07.json"));
 
@@ -117,7 +119,7 @@ public class LevelFileChecksTests
     [Fact]
     public void Two_files_for_one_level_are_refused()
     {
-        using var folder = new TempFolder();
+        using var folder = new TempFolder("levels");
         folder.CopyShippedLevels();
         File.Copy(Path.Combine(folder.Path, "level03.json"), Path.Combine(folder.Path, "level3.json"));
 

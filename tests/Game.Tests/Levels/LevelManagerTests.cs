@@ -109,7 +109,7 @@ public sealed class LevelManagerTests
         s.Seconds(1.1);
         Assert.Empty(GameplayReport.VisiblePrompts());
 
-        Vector3 toEnemy = s.Engine.FindAllWithTag(GameManager.EnemyTag).Single(e => e.Name == enemy).Transform.Position - player.Position;
+        Vector3 toEnemy = s.Engine.FindAllWithTag(Tags.Enemy).Single(e => e.Name == enemy).Transform.Position - player.Position;
         player.Rotation = MathEx.LookRotation(toEnemy with { Y = 0f });
         s.Frames(1);
         string[] punch = seen ? ["_PunchFirst"] : [];
@@ -138,23 +138,15 @@ public sealed class LevelManagerTests
     public void Only_the_stored_level_is_switched_on_and_the_player_stands_on_its_start(int level)
     {
         // The shipped starts all face north, as the player already does: turn this one so the facing shows.
-        IReadOnlyList<LevelData> shipped = LevelLibrary.All;
+        IReadOnlyList<LevelData> shipped = TestLevels.All;
         LevelStart start = shipped[level].Start with { Yaw = 135f };
-        LevelLibrary.Use([.. shipped.Select(l => l.Id == level ? l with { Start = start } : l)]);
-        try
-        {
-            using var s = GameplaySession.Start(level);
+        using var s = GameplaySession.Start(level, levels: [.. shipped.Select(l => l.Id == level ? l with { Start = start } : l)]);
 
-            Assert.Equal(level, s.Levels.LevelToUnlocked);
-            Assert.Equal(level, s.Prefs.GetInt(StoredKeys.LevelCopy));
-            Assert.Equal(s.Levels.Levels.Select((_, i) => i == level), s.Levels.Levels.Select(root => root.ActiveSelf));
-            Assert.True(Vector3.Distance(start.Position, s.Levels.Player!.Position) < 0.05f, $"player at {s.Levels.Player.Position}");
-            Assert.True(MathEx.Angle(MathEx.Euler(0f, 135f, 0f), s.Levels.Player.Rotation) < 0.1f);
-        }
-        finally
-        {
-            LevelLibrary.Use(shipped);
-        }
+        Assert.Equal(level, s.Levels.LevelToUnlocked);
+        Assert.Equal(level, s.Prefs.GetInt(StoredKeys.LevelCopy));
+        Assert.Equal(s.Levels.Levels.Select((_, i) => i == level), s.Levels.Levels.Select(root => root.ActiveSelf));
+        Assert.True(Vector3.Distance(start.Position, s.Levels.Player!.Position) < 0.05f, $"player at {s.Levels.Player.Position}");
+        Assert.True(MathEx.Angle(MathEx.Euler(0f, 135f, 0f), s.Levels.Player.Rotation) < 0.1f);
     }
 
     [Theory]
@@ -173,7 +165,7 @@ public sealed class LevelManagerTests
         Assert.Contains(s.Log.Lines, l => l.Contains("[warn]", StringComparison.Ordinal) && l.Contains($"LevelID {stored}", StringComparison.Ordinal));
         // A level to fight, not an empty one won at once.
         Assert.False(s.Game._LevelComplete);
-        Assert.NotEmpty(s.Engine.FindAllWithTag(GameManager.EnemyTag));
+        Assert.NotEmpty(s.Engine.FindAllWithTag(Tags.Enemy));
         Assert.Equal(0, s.Prefs.GetInt(StoredKeys.Heroes));
     }
 

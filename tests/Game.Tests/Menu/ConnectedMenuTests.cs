@@ -2,26 +2,26 @@ using Hushfall.Platform.UI;
 using Hushfall.Server;
 using KESTREL;
 using Microsoft.Data.Sqlite;
+using Hushfall.Tests.Shared;
 
 namespace Hushfall.Game.Tests.Menu;
 
 /// <summary>The menu against the real companion server on a free loopback port, as the game embeds it.</summary>
 public sealed class ConnectedMenuTests : IAsyncLifetime
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "hushfall-menu-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("menu");
     private CompanionServer? _server;
 
     public async Task InitializeAsync()
     {
-        Directory.CreateDirectory(_folder);
-        _server = await CompanionServer.StartAsync(new CompanionServerOptions { DatabasePath = Path.Combine(_folder, "companion.db") });
+        _server = await CompanionServer.StartAsync(new CompanionServerOptions { DatabasePath = _folder.PathOf("companion.db") });
     }
 
     public async Task DisposeAsync()
     {
         await _server!.DisposeAsync();
         SqliteConnection.ClearAllPools();
-        Directory.Delete(_folder, recursive: true);
+        _folder.Dispose();
     }
 
     [Fact]

@@ -7,7 +7,6 @@ using Hushfall.Platform.Prefs;
 using Hushfall.Platform.Services;
 using Hushfall.Platform.UI;
 using Hushfall.Game.Tests.Support;
-using KESTREL.Hushfall;
 
 namespace Hushfall.Game.Tests.Menu;
 
@@ -18,13 +17,6 @@ public sealed class MenuSession : IDisposable
 
     public MenuSession(string firstScene, Action<IPreferenceStore>? prefs = null, string? server = null)
     {
-        TimeManager.GamePaused = false;
-        FacebookAnalytics.instance = null;
-        if (!LevelLibrary.IsOverridden)
-        {
-            LevelLibrary.Use(TestLevels.All);
-        }
-
         Prefs = new MemoryPreferenceStore();
         prefs?.Invoke(Prefs);
         Engine = new Engine(Prefs, Log, 1) { ThrowOnBehaviourError = true };
@@ -37,6 +29,7 @@ public sealed class MenuSession : IDisposable
         Host = new HeadlessHost(Engine);
         Host.BeforeFrame += input =>
         {
+            AdDeliveries.Land(Engine);
             if (_queued.TryDequeue(out InputEvent e))
             {
                 input.Apply(e);
@@ -138,10 +131,5 @@ public sealed class MenuSession : IDisposable
         return done();
     }
 
-    public void Dispose()
-    {
-        Engine.Dispose();
-        TimeManager.GamePaused = false;
-        FacebookAnalytics.instance = null;
-    }
+    public void Dispose() => Engine.Dispose();
 }

@@ -22,7 +22,7 @@ public sealed class OptionsInPlayTests
             var speaker = new ListeningBackend();
             AudioSystem.Of(menu.Engine).Backend = speaker;
             AudioSource hum = menu.Engine.CreateObject("Speaker").AddComponent<AudioSource>();
-            hum.Clip = menu.Engine.Service<ClipLibrary>().Get(ClipLibrary.EngineLoop);
+            hum.Clip = GameSounds.Get(GameSounds.EngineLoop);
             hum.Loop = true;
             hum.Play();
 
@@ -51,7 +51,7 @@ public sealed class OptionsInPlayTests
 
         var backend = new ListeningBackend();
         audio.Backend = backend;
-        audio.PlayOneShot(game.Engine.Service<ClipLibrary>().Get(ClipLibrary.Shatter));
+        audio.PlayOneShot(GameSounds.Get(GameSounds.Shatter));
         Assert.Equal(0f, backend.Heard);
         ToggleMenu.Instance!.AudioNext();
         Assert.Equal(0.5f, backend.Heard, 3);

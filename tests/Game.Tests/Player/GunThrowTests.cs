@@ -119,7 +119,7 @@ public sealed class GunThrowTests
     private static bool Armed(bool rifle) => rifle ? RifleThrow.ExecuteOne : PistolThrow.ExecuteOne;
 
     private static SceneObject? Loose(GameplaySession s, bool rifle) =>
-        s.Engine.FindWithTag(rifle ? LevelBuilder.RifleTag : LevelBuilder.PistolTag);
+        s.Engine.FindWithTag(rifle ? Tags.LooseRifle : Tags.LoosePistol);
 
     private static void PressOnce(GameplaySession s, string control)
     {

@@ -69,7 +69,7 @@ public sealed class PlayerFirearmTests
             clicking += sound.IsPlaying ? 1 : 0;
         }
 
-        Assert.Empty(s.Engine.FindAllWithTag(PlayerWeaponTemplates.BulletTag));
+        Assert.Empty(s.Engine.FindAllWithTag(Tags.PlayerBullet));
         Assert.Equal(0f, Pistol.CurrentAmmo);
         // A click as soon as the last one has died away.
         Assert.InRange(clicking, 40, 60);
@@ -100,7 +100,7 @@ public sealed class PlayerFirearmTests
             if (Rounds(rifle) < rounds)
             {
                 shots.Add(s.Engine.Time.Time);
-                SceneObject bullet = NewWithTag(s, PlayerWeaponTemplates.BulletTag, bullets)!;
+                SceneObject bullet = NewWithTag(s, Tags.PlayerBullet, bullets)!;
                 bullets.Add(bullet);
                 // Right after the shot, before any physics step: the impulse alone.
                 Vector3 v = bullet.GetComponent<RigidBody>()!.Velocity;

@@ -78,7 +78,7 @@ public sealed class PlayerHandTests
     {
         using var s = GameplaySession.Start(0);
         QuietLevel(s);
-        SceneObject gun = s.Engine.FindWithTag(LevelBuilder.PistolTag)!;
+        SceneObject gun = s.Engine.FindWithTag(Tags.LoosePistol)!;
         AudioSource sound = Hand.GetComponent<AudioSource>()!;
         Assert.True(s.Host.RunUntil(() => Hand.ClipInfo == "Idle", 60));
         s.PlaceAt(new Vector3(3f, 0f, -16.5f));
@@ -115,7 +115,7 @@ public sealed class PlayerHandTests
     {
         using var s = GameplaySession.Start(0);
         QuietLevel(s);
-        SceneObject gun = s.Engine.FindWithTag(LevelBuilder.PistolTag)!;
+        SceneObject gun = s.Engine.FindWithTag(Tags.LoosePistol)!;
         Image inReach = s.Ui.Crosshair[2];
         var near = new Vector3(3f, 0f, -17f);
         Assert.True(s.Host.RunUntil(() => Hand.ClipInfo == "Idle", 60));
@@ -156,10 +156,10 @@ public sealed class PlayerHandTests
     {
         using var s = GameplaySession.Start(0);
         QuietLevel(s);
-        SceneObject first = s.Engine.FindWithTag(LevelBuilder.PistolTag)!;
+        SceneObject first = s.Engine.FindWithTag(Tags.LoosePistol)!;
         Vector3 start = first.Transform.Position;
         SceneObject second = s.Engine.CreateObject("Second Pistol");
-        second.Tag = LevelBuilder.PistolTag;
+        second.Tag = Tags.LoosePistol;
         second.Transform.Position = start with { X = -3f };
         second.AddComponent<BoxCollider>().Size = PlayerWeaponTemplates.PistolBox;
         Assert.True(s.Host.RunUntil(() => Hand.ClipInfo == "Idle", 60));
@@ -184,7 +184,7 @@ public sealed class PlayerHandTests
     {
         using var s = GameplaySession.Start(0);
         QuietLevel(s);
-        SceneObject gun = s.Engine.FindWithTag(LevelBuilder.PistolTag)!;
+        SceneObject gun = s.Engine.FindWithTag(Tags.LoosePistol)!;
         Assert.True(s.Host.RunUntil(() => Hand.ClipInfo == "Idle", 60));
         s.PlaceAt(new Vector3(3f, 0f, -15.5f));
         s.LookAt(gun.Transform.Position);

@@ -22,7 +22,7 @@ public sealed class PlayerHealthTests
         var seen = new List<(int Unlock1, string? Variant)>();
         for (int i = 0; i < 4; i++)
         {
-            HitBy(s, PlayerHealth.EnemyBulletTag);
+            HitBy(s, Tags.EnemyBullet);
             seen.Add((s.Prefs.GetInt(StoredKeys.Unlock1), GameplayReport.VisibleGameOverVariant()));
             Assert.Equal(1, s.Prefs.GetInt(StoredKeys.LastPlayedLevelID));
             PlayerHealth.Instance!.RespawnPlayer();
@@ -52,15 +52,15 @@ public sealed class PlayerHealthTests
     public void A_hit_after_the_level_is_complete_or_while_the_game_is_over_changes_nothing()
     {
         using var s = GameplaySession.Start(1);
-        HitBy(s, PlayerHealth.EnemyBulletTag);
+        HitBy(s, Tags.EnemyBullet);
         int unlock = s.Prefs.GetInt(StoredKeys.Unlock1);
-        HitBy(s, PlayerHealth.EnemyBulletTag);
+        HitBy(s, Tags.EnemyBullet);
         Assert.Equal(unlock, s.Prefs.GetInt(StoredKeys.Unlock1));
 
         using var done = GameplaySession.Start(2);
         done.RemoveAllEnemies();
         done.Frames(2);
-        HitBy(done, PlayerHealth.EnemyBulletTag);
+        HitBy(done, Tags.EnemyBullet);
         Assert.False(done.Game._GameOver);
         Assert.True(PlayerHealth.Instance!.PlayerAlive);
     }
@@ -70,11 +70,11 @@ public sealed class PlayerHealthTests
     {
         using var s = GameplaySession.Start(1);
         PlayerHealth health = PlayerHealth.Instance!;
-        HitBy(s, PlayerHealth.EnemyBulletTag);
+        HitBy(s, Tags.EnemyBullet);
         s.Frames(2);
 
         Assert.Equal(0.7f, s.TimeScale);
-        Assert.True(PhysicsWorld.GetIgnoreLayerCollision(9, 15));
+        Assert.True(PhysicsWorld.Of(s.Engine).GetIgnoreLayerCollision(Layers.EnemyBullet, Layers.Player));
         Assert.False(s.Game.Control_Panel!.ActiveSelf);
         Assert.False(s.Player.GetComponent<CharacterController>()!.Enabled);
         Assert.True(health.PlayerRagdoll!.SceneObject.ActiveSelf);
@@ -94,7 +94,7 @@ public sealed class PlayerHealthTests
         var balances = new List<(int Heroes, bool Offered, string Shown)>();
         for (int i = 0; i < 3; i++)
         {
-            HitBy(s, PlayerHealth.EnemyBulletTag);
+            HitBy(s, Tags.EnemyBullet);
             s.Frames(1);
             balances.Add((s.Prefs.GetInt(StoredKeys.Heroes), health.UseDiamond!.ActiveSelf, health._UseDiamonds!.Text));
             if (!health.UseDiamond.ActiveSelf)
@@ -125,7 +125,7 @@ public sealed class PlayerHealthTests
         using var s = GameplaySession.Start(1, prefs => prefs.SetInt(StoredKeys.Heroes, 3));
         s.Prefs.SetInt(StoredKeys.CountOfUseDiamonds, 2);
 
-        HitBy(s, PlayerHealth.EnemyBulletTag);
+        HitBy(s, Tags.EnemyBullet);
         s.Frames(1);
 
         Assert.False(PlayerHealth.Instance!.UseDiamond!.ActiveSelf);
@@ -138,9 +138,9 @@ public sealed class PlayerHealthTests
     {
         using var s = GameplaySession.Start(1);
         PlayerHealth health = PlayerHealth.Instance!;
-        HitBy(s, PlayerHealth.EnemyBulletTag);
+        HitBy(s, Tags.EnemyBullet);
         s.Frames(1);
-        SceneObject enemy = s.Engine.FindWithTag(GameManager.EnemyTag)!;
+        SceneObject enemy = s.Engine.FindWithTag(Tags.Enemy)!;
         BodyRenderer body = enemy.GetComponentInChildren<BodyRenderer>()!;
         Material normal = body.Material;
 
@@ -161,10 +161,10 @@ public sealed class PlayerHealthTests
         Assert.Equal(0.7f, s.TimeScale);
         Assert.False(s.Game.GameOver!.ActiveSelf);
         // Bullets still pass the player until 4.1 s of game time.
-        Assert.True(PhysicsWorld.GetIgnoreLayerCollision(9, 15));
+        Assert.True(PhysicsWorld.Of(s.Engine).GetIgnoreLayerCollision(Layers.EnemyBullet, Layers.Player));
 
         s.Seconds(1.1);
-        Assert.False(PhysicsWorld.GetIgnoreLayerCollision(9, 15));
+        Assert.False(PhysicsWorld.Of(s.Engine).GetIgnoreLayerCollision(Layers.EnemyBullet, Layers.Player));
         Assert.True(health.PlayerAlive);
         Assert.True(health.HitOn);
         Assert.True(enemy.GetComponent<CapsuleCollider>()!.Enabled);
@@ -177,12 +177,12 @@ public sealed class PlayerHealthTests
     public void An_enemy_removed_during_the_grace_period_is_skipped()
     {
         using var s = GameplaySession.Start(2);
-        HitBy(s, PlayerHealth.EnemyBulletTag);
+        HitBy(s, Tags.EnemyBullet);
         s.Frames(1);
         PlayerHealth.Instance!.RespawnPlayer();
         s.Frames(1);
 
-        s.Engine.Destroy(s.Engine.FindWithTag(GameManager.EnemyTag));
+        s.Engine.Destroy(s.Engine.FindWithTag(Tags.Enemy));
         s.Seconds(7);
 
         Assert.True(PlayerHealth.Instance.PlayerAlive);
@@ -192,7 +192,7 @@ public sealed class PlayerHealthTests
     public void Reviving_bare_handed_brings_the_hand_back()
     {
         using var s = GameplaySession.Start(1);
-        HitBy(s, PlayerHealth.EnemyBulletTag);
+        HitBy(s, Tags.EnemyBullet);
         s.Frames(1);
         PlayerState.Instance!._PlayerHand!.Enabled = false;
 
@@ -219,7 +219,7 @@ public sealed class PlayerHealthTests
         string looseTag = rifle ? "Rifle_Gun" : "Spawn_Gun";
         SceneObject[] lying = s.Engine.FindAllWithTag(looseTag);
 
-        HitBy(s, PlayerHealth.EnemyBulletTag);
+        HitBy(s, Tags.EnemyBullet);
         // The drop motion plays while the game is over, but its events put nothing away and launch nothing.
         s.Seconds(2);
         Assert.True(firearm.Enabled);
@@ -264,7 +264,7 @@ public sealed class PlayerHealthTests
         Transform player = s.Player.Transform;
         SceneObject shot = s.Engine.CreateObject("shot");
         shot.Tag = tag;
-        shot.Layer = tag == PlayerHealth.EnemyBulletTag ? Layers.EnemyBullet : Layers.Default;
+        shot.Layer = tag == Tags.EnemyBullet ? Layers.EnemyBullet : Layers.Default;
         shot.Transform.Position = player.Position + new Vector3(0f, 1.2f, 0f) + (player.Forward * 0.8f);
         shot.AddComponent<SphereCollider>().Radius = 0.1f;
         RigidBody body = shot.AddComponent<RigidBody>();

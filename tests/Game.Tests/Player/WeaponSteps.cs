@@ -12,7 +12,7 @@ internal static class WeaponSteps
     public static void QuietLevel(GameplaySession s)
     {
         s.RemoveAllEnemies();
-        s.Engine.CreateObject("Stand-in").Tag = GameManager.EnemyTag;
+        s.Engine.CreateObject("Stand-in").Tag = Tags.Enemy;
     }
 
     public static PlayerHand Hand => PlayerState.Instance!._PlayerHand!;
@@ -50,7 +50,7 @@ internal static class WeaponSteps
     }
 
     /// <summary>Takes the pistol lying on level 0's table.</summary>
-    public static void TakeLevel0Pistol(GameplaySession s) => Take(s, s.Engine.FindWithTag(LevelBuilder.PistolTag)!, rifle: false);
+    public static void TakeLevel0Pistol(GameplaySession s) => Take(s, s.Engine.FindWithTag(Tags.LoosePistol)!, rifle: false);
 
     /// <summary>Turns the player to look level along +Z (the length of every yard).</summary>
     public static void LookNorth(GameplaySession s) => s.LookAt(s.Eye.Position + new Vector3(0f, 0f, 10f));

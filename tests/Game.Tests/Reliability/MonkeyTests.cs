@@ -3,8 +3,7 @@ using System.Text;
 using System.Text.RegularExpressions;
 using Hushfall.Game.Tests.Menu;
 using Hushfall.Platform.Input;
-using Hushfall.Platform.Physics;
-using KESTREL;
+using Hushfall.Tests.Shared;
 
 namespace Hushfall.Game.Tests.Reliability;
 
@@ -29,7 +28,7 @@ public sealed class MonkeyTests
     }
 
     public static IEnumerable<object[]> KeptTimelines() =>
-        Directory.GetFiles(Path.Combine(RepoRoot(), "tests", "timelines"), "monkey-*.txt").Order(StringComparer.Ordinal).Select(f => new object[] { Path.GetFileName(f) });
+        Directory.GetFiles(SourceTree.PathOf("tests", "timelines"), "monkey-*.txt").Order(StringComparer.Ordinal).Select(f => new object[] { Path.GetFileName(f) });
 
     /// <summary>
     /// A kept monkey run plays back from its first scene and level (its first line names them, and may name the
@@ -39,31 +38,23 @@ public sealed class MonkeyTests
     [MemberData(nameof(KeptTimelines))]
     public void A_kept_monkey_run_replays_soundly(string file)
     {
-        string path = Path.Combine(RepoRoot(), "tests", "timelines", file);
+        string path = SourceTree.PathOf("tests", "timelines", file);
         Match start = Regex.Match(File.ReadLines(path).First(), @"first scene (\w+), level (\d+)");
         Assert.True(start.Success, file + " does not name its first scene and level on its first line");
         InputTimeline timeline = InputTimeline.Load(path);
-        try
+        using MenuSession session = Start(start.Groups[1].Value, int.Parse(start.Groups[2].Value, CultureInfo.InvariantCulture));
+        session.Host.Player = new InputPlayer(timeline);
+        while (!session.Host.Player.Finished && !session.Engine.QuitRequested)
         {
-            using MenuSession session = Start(start.Groups[1].Value, int.Parse(start.Groups[2].Value, CultureInfo.InvariantCulture));
-            session.Host.Player = new InputPlayer(timeline);
-            while (!session.Host.Player.Finished && !session.Engine.QuitRequested)
-            {
-                session.Frames(Monkey.CheckEvery);
-                Monkey.Check(session.Engine);
-            }
-
-            session.Frames(120);
+            session.Frames(Monkey.CheckEvery);
             Monkey.Check(session.Engine);
-            if (Regex.Match(File.ReadLines(path).First(), @"ends in (\w+)") is { Success: true } end)
-            {
-                Assert.Equal(end.Groups[1].Value, session.SceneName);
-            }
         }
-        finally
+
+        session.Frames(120);
+        Monkey.Check(session.Engine);
+        if (Regex.Match(File.ReadLines(path).First(), @"ends in (\w+)") is { Success: true } end)
         {
-            VideoPlayerAd.instance = null;
-            PhysicsWorld.IgnoreLayerCollision(9, 15, false);
+            Assert.Equal(end.Groups[1].Value, session.SceneName);
         }
     }
 
@@ -89,24 +80,6 @@ public sealed class MonkeyTests
                 File.WriteAllText(kept, timeline.ToString());
                 throw new InvalidOperationException($"seed {seed} failed after {done} frames in earlier sessions; this session's input is in {kept}", e);
             }
-            finally
-            {
-                VideoPlayerAd.instance = null;
-                PhysicsWorld.IgnoreLayerCollision(9, 15, false);
-            }
         }
-    }
-
-    private static string RepoRoot()
-    {
-        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
-        {
-            if (File.Exists(Path.Combine(d.FullName, "Hushfall.slnx")))
-            {
-                return d.FullName;
-            }
-        }
-
-        throw new DirectoryNotFoundException("no source tree above " + AppContext.BaseDirectory);
     }
 }

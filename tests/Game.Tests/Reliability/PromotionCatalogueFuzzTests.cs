@@ -88,7 +88,6 @@ public sealed class PromotionCatalogueFuzzTests
 
     private static bool OpensOnlyWithPicture(string body, byte[] picture)
     {
-        VideoPlayerAd.instance = null;
         var log = new GameLog();
         int answered = 0;
         var handler = new Answering(path =>
@@ -103,36 +102,29 @@ public sealed class PromotionCatalogueFuzzTests
         engine.Scenes.Register("Promo", 0, PromotionScreen.Build);
         engine.Scenes.LoadFirstScene("Promo");
         var host = new HeadlessHost(engine);
-        try
+        // Until a while after the last answer (each is handled within a few polls), or the screen is ready.
+        int seen = 0;
+        int quietSince = 0;
+        for (int frame = 0; frame < 400 && VideoPlayerAd.instance?.isAdReady != true && frame - quietSince < 30; frame++)
         {
-            // Until a while after the last answer (each is handled within a few polls), or the screen is ready.
-            int seen = 0;
-            int quietSince = 0;
-            for (int frame = 0; frame < 400 && VideoPlayerAd.instance?.isAdReady != true && frame - quietSince < 30; frame++)
+            Thread.Sleep(1);
+            host.RunFrames(1);
+            if (Volatile.Read(ref answered) != seen)
             {
-                Thread.Sleep(1);
-                host.RunFrames(1);
-                if (Volatile.Read(ref answered) != seen)
-                {
-                    seen = answered;
-                    quietSince = frame;
-                }
+                seen = answered;
+                quietSince = frame;
             }
-
-            host.RunFrames(5);
-            VideoPlayerAd ad = VideoPlayerAd.instance!;
-            if (!ad.isAdReady)
-            {
-                return true;
-            }
-
-            ad.ShowAd();
-            return ad.ad.urls.img01_Image != null && ad.closeCoolDown!.ActiveSelf;
         }
-        finally
+
+        host.RunFrames(5);
+        VideoPlayerAd ad = VideoPlayerAd.instance!;
+        if (!ad.isAdReady)
         {
-            VideoPlayerAd.instance = null;
+            return true;
         }
+
+        ad.ShowAd();
+        return ad.ad.urls.img01_Image != null && ad.closeCoolDown!.ActiveSelf;
     }
 
     private sealed class Answering(Func<string, HttpResponseMessage> answer) : HttpMessageHandler

@@ -11,8 +11,6 @@ using Hushfall.Platform.Physics;
 using Hushfall.Platform.Prefs;
 using Hushfall.Platform.Services;
 using Hushfall.Platform.UI;
-using KESTREL;
-using KESTREL.Hushfall;
 
 namespace Hushfall.Game.Tests.Reliability;
 
@@ -100,15 +98,14 @@ internal sealed class SoakDriver : IDisposable
     {
         _frameLimit = frameLimit;
         _wallLimit = wallLimit;
-        ResetClassWideState();
-        AppInfo.ProductName = "Hushfall";
-        // The shipped campaign, not the test levels.
-        LevelLibrary.Use(null);
         // Lines are not kept: a soak's log would be the biggest thing on the heap. Errors and warnings are.
         Log = new GameLog(null, _problems);
         Prefs = new MemoryPreferenceStore();
         Prefs.SetInt(StoredKeys.LevelID, 0);
         Engine = new Engine(Prefs, Log, 1) { ThrowOnBehaviourError = true };
+        AppInfo.ProductName = "Hushfall";
+        // The shipped campaign, not the test levels.
+        LevelLibrary.Use(Engine, LevelLibrary.Shipped);
         Engine.SetService(new AppEventsSdk());
         Engine.SetService(new Hushfall.Platform.Net.WebClient { Offline = true });
         // As the headless launcher has it: ad events come in the frame loop, so the run repeats.
@@ -316,27 +313,13 @@ internal sealed class SoakDriver : IDisposable
     {
         string scene = Engine.ActiveScene.Name;
         string state = InGameplay
-            ? $"level {Level}, complete {Game._LevelComplete}, over {Game._GameOver}, paused {TimeManager.GamePaused}, enemies {Engine.CountWithTag(GameManager.EnemyTag)}, game-over panel {(Game.GameOver!.ActiveSelf ? "shown at scale " + Game.GameOver.Transform.LocalScale.X.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) : "hidden")}, player alive {PlayerHealth.Instance!.PlayerAlive}, bot {BotState}"
+            ? $"level {Level}, complete {Game._LevelComplete}, over {Game._GameOver}, paused {TimeManager.GamePaused}, enemies {Engine.CountWithTag(Tags.Enemy)}, game-over panel {(Game.GameOver!.ActiveSelf ? "shown at scale " + Game.GameOver.Transform.LocalScale.X.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) : "hidden")}, player alive {PlayerHealth.Instance!.PlayerAlive}, bot {BotState}"
             : $"bot {BotState}";
         string ui = $"cursor locked {Engine.CursorLocked}, ad {AdsSdk.Of(Engine).Showing?.GetType().Name ?? "none"}, under the pointer '{Engine.Service<UiSystem>().Hovered?.SceneObject.Name}'";
         return $"round {Round}, frame {Host.Frames}, {GameSeconds:0.0} game s, scene {scene}, {state}, {ui}";
     }
 
-    public void Dispose()
-    {
-        Engine.Dispose();
-        ResetClassWideState();
-        LevelLibrary.Use(Support.TestLevels.All);
-    }
-
-    private static void ResetClassWideState()
-    {
-        TimeManager.GamePaused = false;
-        FacebookAnalytics.instance = null;
-        ADManager.Instance = null;
-        VideoPlayerAd.instance = null;
-        PhysicsWorld.IgnoreLayerCollision(9, 15, false);
-    }
+    public void Dispose() => Engine.Dispose();
 
     private static SceneObject? Find(Transform t, string name) => Menu.MenuSession.Find(t, name);
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Hushfall.Game.Tests.Support;
 using Hushfall.Platform.Ads;
 using Hushfall.Platform.Core;
 using Hushfall.Platform.Input;
@@ -14,6 +15,7 @@ namespace Hushfall.Game.Tests.Reliability;
 /// goes through the pause panel to the menu and back in by the level select. Every level start must find the
 /// engine as full as that level's first start did, and the managed heap as big as after the first round.
 /// </summary>
+[Collection(WholeProcessCollection.Name)]
 public sealed class SoakTests(ITestOutputHelper output)
 {
     private const int LastLevel = 17;

@@ -1,8 +1,6 @@
 using System.Globalization;
 using Hushfall.Platform.Rendering;
 
-using Hushfall.Game.Tests.Support;
-
 namespace Hushfall.Game.Tests.Replays;
 
 public sealed class CinematicCameraTests
@@ -28,21 +26,8 @@ public sealed class CinematicCameraTests
     [MemberData(nameof(Levels))]
     public void Along_the_bot_replay_of_every_shipped_level_the_camera_never_stands_in_a_block_nor_looks_through_one(int level)
     {
-        LevelLibrary.Use(null);
-        try
-        {
-            Film(level);
-        }
-        finally
-        {
-            LevelLibrary.Use(TestLevels.All);
-        }
-    }
-
-    private static void Film(int level)
-    {
-        using ReplayRun run = ReplayRun.Of(level);
-        var blocks = new LevelBlocks(LevelLibrary.All[level].Blocks);
+        using ReplayRun run = ReplayRun.Of(level, levels: LevelLibrary.Shipped);
+        var blocks = new LevelBlocks(LevelLibrary.Shipped[level].Blocks);
         using var sandbox = new ReplaySandbox(run.Replay, run.Engine, throwOnError: true);
         var camera = new CinematicCamera();
         var seen = new HashSet<CinematicShot>();

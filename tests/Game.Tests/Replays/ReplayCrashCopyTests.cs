@@ -2,10 +2,8 @@ using Hushfall.Platform.Core;
 using Hushfall.Platform.Diagnostics;
 using Hushfall.Platform.Hosts;
 using Hushfall.Platform.Input;
-using Hushfall.Platform.Physics;
 using Hushfall.Platform.Prefs;
 using Hushfall.Platform.Services;
-using KESTREL.Hushfall;
 
 namespace Hushfall.Game.Tests.Replays;
 
@@ -16,13 +14,10 @@ public sealed class ReplayCrashCopyTests : IDisposable
 
     public ReplayCrashCopyTests()
     {
-        TimeManager.GamePaused = false;
-        FacebookAnalytics.instance = null;
-        PhysicsWorld.IgnoreLayerCollision(9, 15, false);
-        AppInfo.ProductName = "Hushfall";
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(StoredKeys.LevelID, 0);
         _engine = new Engine(prefs, new GameLog(), 3) { ThrowOnBehaviourError = true };
+        AppInfo.ProductName = "Hushfall";
         _engine.SetService(new AppEventsSdk());
         GameScenes.Register(_engine.Scenes);
         _engine.Scenes.LoadFirstScene(GameScenes.Gameplay);

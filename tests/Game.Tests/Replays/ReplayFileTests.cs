@@ -2,22 +2,21 @@ using System.Numerics;
 using Hushfall.Platform.Core;
 using Hushfall.Platform.Prefs;
 using Hushfall.Platform.Time;
+using Hushfall.Tests.Shared;
 
 namespace Hushfall.Game.Tests.Replays;
 
 public sealed class ReplayFileTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "hushfall-replays-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = new("replays");
 
-    public ReplayFileTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose() => _dir.Dispose();
 
     [Fact]
     public void A_saved_replay_loads_back_field_for_field()
     {
         Replay original = Sample();
-        string path = Path.Combine(_dir, "level03.replay");
+        string path = _dir.PathOf("level03.replay");
 
         ReplayFile.Save(original, path);
         Replay loaded = ReplayFile.Load(path);
@@ -35,14 +34,14 @@ public sealed class ReplayFileTests : IDisposable
         Assert.Equal(original.Frames, loaded.Frames);
         Assert.Equal(original.Events, loaded.Events);
         // Renamed into place: no temporary file is left behind.
-        Assert.Equal(["level03.replay"], Directory.GetFiles(_dir).Select(Path.GetFileName));
+        Assert.Equal(["level03.replay"], Directory.GetFiles(_dir.Path).Select(Path.GetFileName));
     }
 
     [Fact]
     public void A_recorded_run_survives_the_file_and_still_replays_exactly_without_the_player_s_private_preferences()
     {
-        using ReplayRun run = ReplayRun.Of(1, _dir);
-        string path = Path.Combine(_dir, ReplayLibrary.FileName(1));
+        using ReplayRun run = ReplayRun.Of(1, _dir.Path);
+        string path = Path.Combine(_dir.Path, ReplayLibrary.FileName(1));
         Assert.True(File.Exists(path));
         Replay loaded = ReplayFile.Load(path);
 
@@ -58,7 +57,7 @@ public sealed class ReplayFileTests : IDisposable
         }
 
         // Reaching the completion again in the sandbox writes nothing: the folder holds the one file, as it was.
-        Assert.Equal([path], Directory.GetFiles(_dir));
+        Assert.Equal([path], Directory.GetFiles(_dir.Path));
         Assert.Equal(saved, File.ReadAllBytes(path));
         // About a second of the bot's play per KB on disk at most: the format stays small.
         Assert.True(new FileInfo(path).Length < 20 * 1024 + (loaded.Frames.Count * 40), $"{new FileInfo(path).Length} bytes for {loaded.Frames.Count} frames");
@@ -102,8 +101,8 @@ public sealed class ReplayFileTests : IDisposable
     {
         using var engine = new Engine();
         ReplayLibrary library = ReplayLibrary.Of(engine);
-        library.Folder = _dir;
-        File.WriteAllBytes(Path.Combine(_dir, ReplayLibrary.FileName(4)), ReplayFile.ToBytes(Sample())[..40]);
+        library.Folder = _dir.Path;
+        File.WriteAllBytes(Path.Combine(_dir.Path, ReplayLibrary.FileName(4)), ReplayFile.ToBytes(Sample())[..40]);
 
         Assert.True(library.Has(4));
         Replay? found = library.Find(4, out string? problem);

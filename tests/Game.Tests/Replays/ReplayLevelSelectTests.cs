@@ -1,27 +1,26 @@
 using Hushfall.Game.Tests.Menu;
 using Hushfall.Platform.Input;
 using Hushfall.Platform.UI;
+using Hushfall.Tests.Shared;
 
 namespace Hushfall.Game.Tests.Replays;
 
 public sealed class ReplayLevelSelectTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "hushfall-replays-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = new("replays");
 
-    public ReplayLevelSelectTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose() => _dir.Dispose();
 
     [Fact]
     public void Only_levels_with_a_replay_get_the_button_a_damaged_one_says_so_and_a_good_one_plays_and_comes_back()
     {
-        using (ReplayRun.Of(1, _dir))
+        using (ReplayRun.Of(1, _dir.Path))
         {
         }
 
-        File.WriteAllBytes(Path.Combine(_dir, ReplayLibrary.FileName(3)), [1, 2, 3]);
+        File.WriteAllBytes(Path.Combine(_dir.Path, ReplayLibrary.FileName(3)), [1, 2, 3]);
         using var menu = new MenuSession(GameScenes.MainMenu, prefs => prefs.SetInt(StoredKeys.LevelToReach1, 10));
-        ReplayLibrary.Of(menu.Engine).Folder = _dir;
+        ReplayLibrary.Of(menu.Engine).Folder = _dir.Path;
 
         menu.Click("Play");
 
@@ -58,7 +57,7 @@ public sealed class ReplayLevelSelectTests : IDisposable
     public void A_level_opened_from_the_menu_replays_exactly_too()
     {
         using var menu = new MenuSession(GameScenes.MainMenu, prefs => prefs.SetInt(StoredKeys.LevelToReach1, 10));
-        ReplayLibrary.Of(menu.Engine).Folder = _dir;
+        ReplayLibrary.Of(menu.Engine).Folder = _dir.Path;
         menu.Frames(40);
         menu.Click("Play");
         menu.Click("Level 2");
@@ -67,7 +66,7 @@ public sealed class ReplayLevelSelectTests : IDisposable
         menu.Host.BeforeFrame += bot.Decide;
         Assert.True(menu.RunUntil(() => ReplayLibrary.Of(menu.Engine).Last != null, 60 * 300), $"not cleared ({bot.State})");
 
-        using var sandbox = new ReplaySandbox(ReplayFile.Load(Path.Combine(_dir, ReplayLibrary.FileName(1))), menu.Engine, throwOnError: true);
+        using var sandbox = new ReplaySandbox(ReplayFile.Load(Path.Combine(_dir.Path, ReplayLibrary.FileName(1))), menu.Engine, throwOnError: true);
         sandbox.Play(int.MaxValue);
 
         Assert.True(sandbox.Exact);

@@ -24,7 +24,7 @@ public sealed class ReplayMomentsTests
             shatters.AddRange(found.Where(m => m.Kind == ReplayMomentKind.Shatter));
             shots += found.Count(m => m.Kind == ReplayMomentKind.Shot);
             now.Clear();
-            sandbox.Engine.FindAllWithTag(LevelBuilder.EnemyTag, now);
+            sandbox.Engine.FindAllWithTag(Tags.Enemy, now);
             everSeen.UnionWith(now);
         }
 

@@ -1,28 +1,28 @@
 using Hushfall.Platform.Core;
 using Hushfall.Platform.Diagnostics;
 using Hushfall.Platform.Hosts;
-using Hushfall.Platform.Physics;
 using Hushfall.Platform.Prefs;
 using Hushfall.Platform.Services;
-using KESTREL.Hushfall;
 
 namespace Hushfall.Game.Tests.Replays;
 
-/// <summary>A level of the test set played by the bot to its completion, as the launcher would start it; the recorded replay.</summary>
+/// <summary>A level (of the test set unless told otherwise) played by the bot to its completion, as the launcher would start it; the recorded replay.</summary>
 public sealed class ReplayRun : IDisposable
 {
-    private ReplayRun(int level, string? folder, int restartAfterFrames)
+    private ReplayRun(int level, string? folder, int restartAfterFrames, IReadOnlyList<LevelData>? levels)
     {
-        TimeManager.GamePaused = false;
-        FacebookAnalytics.instance = null;
-        PhysicsWorld.IgnoreLayerCollision(9, 15, false);
-        AppInfo.ProductName = "Hushfall";
         Prefs.SetInt(StoredKeys.LevelID, level);
         Prefs.SetString(StoredKeys.PlayerEmail, "someone@example.com");
         Prefs.SetString("ServerAuthToken", "abc123");
         Engine = new Engine(Prefs, new GameLog(), 1) { ThrowOnBehaviourError = true };
+        AppInfo.ProductName = "Hushfall";
         Engine.SetService(new AppEventsSdk());
         ReplayLibrary.Of(Engine).Folder = folder;
+        if (levels != null)
+        {
+            LevelLibrary.Use(Engine, levels);
+        }
+
         GameScenes.Register(Engine.Scenes);
         Engine.Scenes.LoadFirstScene(GameScenes.Gameplay);
         Host = new HeadlessHost(Engine);
@@ -51,7 +51,8 @@ public sealed class ReplayRun : IDisposable
     /// <summary>Frames run in all, both attempts included.</summary>
     public long TotalFrames => Host.Frames;
 
-    public static ReplayRun Of(int level, string? folder = null, int restartAfterFrames = 0) => new(level, folder, restartAfterFrames);
+    /// <summary>The bot's run of <paramref name="level"/> of the test set, or of <paramref name="levels"/> when given (the shipped ones, say).</summary>
+    public static ReplayRun Of(int level, string? folder = null, int restartAfterFrames = 0, IReadOnlyList<LevelData>? levels = null) => new(level, folder, restartAfterFrames, levels);
 
     public void Dispose() => Engine.Dispose();
 }

@@ -183,7 +183,7 @@ public sealed class ReplayViewerControlsTests
         var device = new DeviceLog();
         using Watching w = Watching.Level(0, e => AudioSystem.Of(e).Backend = device);
         DeviceLog.Voice? shot = null;
-        Assert.True(w.Run.Host.RunUntil(() => (shot = device.Playing.FirstOrDefault(h => h.Clip.Name == ClipLibrary.PistolShot)) != null, 60 * 30), $"no shot was heard, only {string.Join(", ", device.Heard.Select(h => h.Clip.Name).Distinct())}");
+        Assert.True(w.Run.Host.RunUntil(() => (shot = device.Playing.FirstOrDefault(h => h.Clip.Name == GameSounds.PistolShot)) != null, 60 * 30), $"no shot was heard, only {string.Join(", ", device.Heard.Select(h => h.Clip.Name).Distinct())}");
         Assert.True(w.Run.Host.RunUntil(() => shot!.Ended != null, 60 * 5), "the shot never ended");
 
         // A shot recorded while the world crawled at 3 % lasts as long on screen as its clip, not a thirtieth of it.
@@ -191,7 +191,7 @@ public sealed class ReplayViewerControlsTests
         Assert.InRange(shown, (shot.Clip.Length / shot.StartPitch) - (2 / 60.0), (shot.Clip.Length / shot.StartPitch) + (2 / 60.0));
 
         DeviceLog.Voice? next = null;
-        Assert.True(w.Run.Host.RunUntil(() => (next = device.Playing.FirstOrDefault(v => v.Started > shot.Ended && !ClipLibrary.IsInterfaceSound(v.Clip))) != null, 60 * 30), "nothing more of the fight was heard");
+        Assert.True(w.Run.Host.RunUntil(() => (next = device.Playing.FirstOrDefault(v => v.Started > shot.Ended && !v.Clip.IsInterfaceSound)) != null, 60 * 30), "nothing more of the fight was heard");
         w.Viewer.SetRate(2);
         w.Frames(1);
         Assert.Equal(2f * next!.StartPitch, next.Pitch, 3);

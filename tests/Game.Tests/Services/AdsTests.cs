@@ -139,6 +139,31 @@ public sealed class AdsTests
         Assert.False(ADHandler.Instance.AdLoading.ActiveSelf);
     }
 
+    [Fact]
+    public void A_reward_raised_on_the_ad_networks_thread_revives_the_player_of_its_own_world_only()
+    {
+        using Ads watching = Ads.Start();
+        using Ads other = Ads.Start();
+        foreach (Ads ads in new[] { watching, other })
+        {
+            ads.Sdk.DeliverOnWorkerThread = true;
+            ads.Session.Seconds(1.5);
+            ads.Die();
+        }
+
+        watching.Session.In(static () => ADHandler.Instance!.ShowRewarded());
+        // Both worlds run, frame for frame, while the reward comes in on a thread of the network's.
+        for (int i = 0; i < 7 * 60; i++)
+        {
+            Thread.Sleep(1);
+            watching.Session.Frames(1);
+            other.Session.Frames(1);
+        }
+
+        Assert.Equal((1, false), (watching.Revivals, watching.Session.Game._GameOver));
+        Assert.Equal((0, true), (other.Revivals, other.Session.Game._GameOver));
+    }
+
     private sealed class Ads : IDisposable
     {
         private Ads(GameplaySession session)
@@ -152,11 +177,7 @@ public sealed class AdsTests
 
         public int Revivals => Session.Engine.Service<RunTally>().Revivals;
 
-        public static Ads Start()
-        {
-            ADManager.Instance = null;
-            return new Ads(GameplaySession.Start(1));
-        }
+        public static Ads Start() => new(GameplaySession.Start(1));
 
         /// <summary>Real seconds of frames, letting worker-thread events reach the main loop as they would.</summary>
         public void Settle(double seconds)
@@ -170,15 +191,11 @@ public sealed class AdsTests
 
         public void Die()
         {
-            PlayerHealth.Instance!.GameOverFromHit();
+            Session.In(static () => PlayerHealth.Instance!.GameOverFromHit());
             Session.Frames(2);
             Assert.True(Session.Game._GameOver);
         }
 
-        public void Dispose()
-        {
-            Session.Dispose();
-            ADManager.Instance = null;
-        }
+        public void Dispose() => Session.Dispose();
     }
 }

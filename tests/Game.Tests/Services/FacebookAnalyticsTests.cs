@@ -16,18 +16,13 @@ public sealed class FacebookAnalyticsTests : IDisposable
 
     public FacebookAnalyticsTests()
     {
-        FacebookAnalytics.instance = null;
-        AppInfo.ProductName = "Hushfall";
         _engine = new Engine(new MemoryPreferenceStore(), _log, 1) { ThrowOnBehaviourError = true };
+        AppInfo.ProductName = "Hushfall";
         _engine.SetService(_sdk);
         _host = new HeadlessHost(_engine);
     }
 
-    public void Dispose()
-    {
-        FacebookAnalytics.instance = null;
-        _engine.Dispose();
-    }
+    public void Dispose() => _engine.Dispose();
 
     [Theory]
     [InlineData(0, null)]

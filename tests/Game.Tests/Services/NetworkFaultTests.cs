@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using Hushfall.Game.Tests.Menu;
+using Hushfall.Game.Tests.Support;
 using KESTREL;
 
 namespace Hushfall.Game.Tests.Services;
@@ -11,6 +12,7 @@ namespace Hushfall.Game.Tests.Services;
 /// The menu against a server that misbehaves: the requests run off the main loop, so no frame waits on the
 /// network, and the player sees what a failed request shows (nothing but a form that stays open).
 /// </summary>
+[Collection(WholeProcessCollection.Name)]
 public sealed class NetworkFaultTests
 {
     public enum Fault

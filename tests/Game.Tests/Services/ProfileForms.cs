@@ -22,7 +22,7 @@ public sealed class ProfileForms : IDisposable
     {
         Engine = new Engine(Prefs, Log, 1) { ThrowOnBehaviourError = true };
         Engine.SetService(new Hushfall.Platform.Net.WebClient(new HttpClient(Server)) { Offline = !online, BaseAddress = "http://127.0.0.1:5080" });
-        MessageTemplate.Register();
+        MessageTemplate.Register(Resources.Of(Engine));
         Engine.Scenes.Register(SceneName, 0, Build);
         Engine.Scenes.LoadFirstScene(SceneName);
         Host = new HeadlessHost(Engine);
@@ -73,11 +73,7 @@ public sealed class ProfileForms : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        Engine.Dispose();
-        CreateProfile.Instance = null;
-    }
+    public void Dispose() => Engine.Dispose();
 
     private static void Build(Scene scene)
     {

@@ -121,7 +121,6 @@ public sealed class PromotionTests
 
         public Promo()
         {
-            VideoPlayerAd.instance = null;
             _handler = new Handler(this);
             Engine = new Engine(new MemoryPreferenceStore(), Log, 1) { ThrowOnBehaviourError = true };
             Engine.SetService(new Hushfall.Platform.Net.WebClient(new HttpClient(_handler)) { BaseAddress = "http://127.0.0.1:5080" });
@@ -159,11 +158,7 @@ public sealed class PromotionTests
             }
         }
 
-        public void Dispose()
-        {
-            Engine.Dispose();
-            VideoPlayerAd.instance = null;
-        }
+        public void Dispose() => Engine.Dispose();
 
         private sealed class Handler(Promo promo) : HttpMessageHandler
         {

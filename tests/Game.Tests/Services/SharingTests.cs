@@ -3,6 +3,7 @@ using Hushfall.Platform.Core;
 using Hushfall.Platform.Mobile;
 using Hushfall.Platform.Services;
 using Hushfall.Platform.UI;
+using Hushfall.Tests.Shared;
 
 namespace Hushfall.Game.Tests.Services;
 
@@ -12,17 +13,14 @@ public sealed class SharingTests : IDisposable
 
     private static readonly string[] _panels = ["Main Panel", RatingPanels.RatingBoxName, RatingPanels.RedirectName, "FeedbackPanel"];
 
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "hushfall-sharing-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = new("sharing");
     private MenuSession? _menu;
     private int _captures;
 
     public void Dispose()
     {
         _menu?.Dispose();
-        if (Directory.Exists(_dir))
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
+        _dir.Dispose();
     }
 
     private MenuSession Menu(Action<Hushfall.Platform.Prefs.IPreferenceStore>? prefs = null)
@@ -38,7 +36,7 @@ public sealed class SharingTests : IDisposable
     private MobileSharing CaptureInto(bool works = true)
     {
         MobileSharing sharing = MobileSharing.Of(_menu!.Engine);
-        sharing.Folder = _dir;
+        sharing.Folder = _dir.Path;
         sharing.Capture = path =>
         {
             _captures++;
@@ -315,7 +313,7 @@ public sealed class SharingTests : IDisposable
         Demo.ShareScreenshot();
         menu.Frames(2);
 
-        string path = Path.Combine(Path.GetFullPath(_dir), MobileSharing.ScreenshotFolder, "Qiro_Screenshot.png");
+        string path = Path.Combine(Path.GetFullPath(_dir.Path), MobileSharing.ScreenshotFolder, "Qiro_Screenshot.png");
         Assert.Equal(path, Demo.TwoStepScreenshotPath);
         Assert.Equal(["A new screenshot was saved at " + path], NativeAlerts.Of(menu.Engine).Shown.Select(a => a.Message));
         Assert.Equal([new ShareRecord(path, Demo.Message1, string.Empty)], sharing.Shares);
@@ -352,7 +350,7 @@ public sealed class SharingTests : IDisposable
         menu.Click("Share");
         menu.Click("Share");
 
-        string path = Path.Combine(Path.GetFullPath(_dir), MobileSharing.ScreenshotFolder, "Qiro_OneStepScreenshot.png");
+        string path = Path.Combine(Path.GetFullPath(_dir.Path), MobileSharing.ScreenshotFolder, "Qiro_OneStepScreenshot.png");
         Assert.Equal(2, _captures);
         Assert.All(sharing.Shares, s => Assert.Equal(new ShareRecord(path, Demo.Message1, string.Empty), s));
         Assert.Equal(2, sharing.Shares.Count);

@@ -6,7 +6,6 @@ using Hushfall.Platform.Services;
 using Hushfall.Platform.UI;
 using Hushfall.Platform.Video;
 using KESTREL;
-using KESTREL.Hushfall;
 
 namespace Hushfall.Game.Tests.Services;
 
@@ -18,18 +17,13 @@ public sealed class VideoPlayerSettingsTests : IDisposable
 
     public VideoPlayerSettingsTests()
     {
-        FacebookAnalytics.instance = null;
         _engine = new Engine(new MemoryPreferenceStore(), _log, 1) { ThrowOnBehaviourError = true };
         _engine.SetService(new AppEventsSdk());
         GameScenes.Register(_engine.Scenes);
         _host = new HeadlessHost(_engine);
     }
 
-    public void Dispose()
-    {
-        _engine.Dispose();
-        FacebookAnalytics.instance = null;
-    }
+    public void Dispose() => _engine.Dispose();
 
     [Fact]
     public void A_player_set_on_another_object_is_the_one_whose_end_loads_the_menu_behind_the_loader()

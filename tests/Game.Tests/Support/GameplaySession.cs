@@ -2,16 +2,15 @@ using Hushfall.Platform.Core;
 using Hushfall.Platform.Diagnostics;
 using Hushfall.Platform.Hosts;
 using Hushfall.Platform.Input;
-using Hushfall.Platform.Physics;
 using Hushfall.Platform.Prefs;
 using Hushfall.Platform.Services;
-using KESTREL.Hushfall;
 
 namespace Hushfall.Game.Tests.Support;
 
 /// <summary>
 /// The real gameplay scene on a chosen level in the headless host, with an in-memory preferences store and a
-/// recording analytics stand-in; frames are 1/60 s of real time. Class-wide game state is reset on both ends.
+/// recording analytics stand-in; frames are 1/60 s of real time. The session's engine owns every class-wide game
+/// value, so sessions run side by side and none starts from what another left behind.
 /// </summary>
 public sealed class GameplaySession : IDisposable
 {
@@ -21,21 +20,27 @@ public sealed class GameplaySession : IDisposable
     private readonly Dictionary<string, bool> _held = [];
     private bool _walking;
 
-    private GameplaySession(int levelId, Action<IPreferenceStore>? prefs, bool storeReview)
+    private GameplaySession(int levelId, Action<IPreferenceStore>? prefs, bool storeReview, string? customFolder, IReadOnlyList<LevelData>? levels)
     {
-        ResetClassWideState();
-        AppInfo.ProductName = "Hushfall";
         Prefs = new MemoryPreferenceStore();
         Prefs.SetInt(StoredKeys.LevelID, levelId);
-        prefs?.Invoke(Prefs);
         Engine = new Engine(Prefs, Log, 1) { ThrowOnBehaviourError = true };
+        AppInfo.ProductName = "Hushfall";
+        LevelLibrary.Use(Engine, levels ?? TestLevels.All);
+        prefs?.Invoke(Prefs);
         Engine.SetService(Analytics);
         Engine.Service<StoreReview>().CanRequestReview = storeReview;
+        if (customFolder != null)
+        {
+            CustomLevels.Of(Engine).Folder = customFolder;
+        }
+
         GameScenes.Register(Engine.Scenes);
         Engine.Scenes.LoadFirstScene(GameScenes.Gameplay);
         Host = new HeadlessHost(Engine, FrameSeconds);
         Host.BeforeFrame += input =>
         {
+            AdDeliveries.Land(Engine);
             input.Apply(InputEvent.ForMove(0, 0f, _walking ? 1f : 0f));
             if (_queued.TryDequeue(out InputEvent e))
             {
@@ -62,20 +67,24 @@ public sealed class GameplaySession : IDisposable
 
     public AppEventsSdk Analytics { get; } = new();
 
-    public GameManager Game => GameManager.Instance!;
+    public GameManager Game => In(static () => GameManager.Instance!);
 
-    public UIManager Ui => UIManager.Instance!;
+    public UIManager Ui => In(static () => UIManager.Instance!);
 
-    public LevelManager Levels => LevelManager.Instance!;
+    public LevelManager Levels => In(static () => LevelManager.Instance!);
 
     public float TimeScale => Engine.Time.Scale;
 
     public float FixedStep => Engine.Time.FixedDeltaTime;
 
-    /// <summary>Loads the gameplay scene on <paramref name="levelId"/> and runs its first frame.</summary>
-    public static GameplaySession Start(int levelId, Action<IPreferenceStore>? prefs = null, bool storeReview = true)
+    /// <summary>
+    /// Loads the gameplay scene on <paramref name="levelId"/> and runs its first frame; the custom levels are read
+    /// from <paramref name="customFolder"/> when one is given (a stored choice of one of them then plays), and
+    /// <paramref name="levels"/> replaces the test levels in this session only.
+    /// </summary>
+    public static GameplaySession Start(int levelId, Action<IPreferenceStore>? prefs = null, bool storeReview = true, string? customFolder = null, IReadOnlyList<LevelData>? levels = null)
     {
-        var session = new GameplaySession(levelId, prefs, storeReview);
+        var session = new GameplaySession(levelId, prefs, storeReview, customFolder, levels);
         session.Frames(1);
         return session;
     }
@@ -130,13 +139,13 @@ public sealed class GameplaySession : IDisposable
     /// <summary>Switches off every live enemy of the level, and takes away the bullets they have fired.</summary>
     public void RemoveAllEnemies()
     {
-        while (Engine.FindWithTag(GameManager.EnemyTag) is { } enemy)
+        while (Engine.FindWithTag(Tags.Enemy) is { } enemy)
         {
             enemy.SetActive(false);
         }
 
         // A gun is armed from the first frame: shots of the frames before must not reach the player afterwards.
-        while (Engine.FindWithTag(GunmanTemplates.BulletTag) is { } bullet)
+        while (Engine.FindWithTag(Tags.EnemyBullet) is { } bullet)
         {
             bullet.SetActive(false);
             Engine.Destroy(bullet);
@@ -147,28 +156,24 @@ public sealed class GameplaySession : IDisposable
     public void Quiet()
     {
         RemoveAllEnemies();
-        Engine.CreateObject("Stand-in").Tag = GameManager.EnemyTag;
+        Engine.CreateObject("Stand-in").Tag = Tags.Enemy;
     }
 
     public IReadOnlyList<string> AnalyticsEvents() => [.. Analytics.Events.Select(e => e.Name)];
 
-    public void Dispose()
+    /// <summary>What <paramref name="read"/> gives in this session's world, whichever engine ran last on the thread.</summary>
+    public T In<T>(Func<T> read)
     {
-        Engine.Dispose();
-        ResetClassWideState();
+        using EngineScope scope = Engine.Enter();
+        return read();
     }
 
-    private static void ResetClassWideState()
+    /// <summary>Does <paramref name="act"/> in this session's world.</summary>
+    public void In(Action act)
     {
-        // The test levels, unless a test has handed in levels of its own.
-        if (!LevelLibrary.IsOverridden)
-        {
-            LevelLibrary.Use(TestLevels.All);
-        }
-
-        TimeManager.GamePaused = false;
-        FacebookAnalytics.instance = null;
-        // The death sequence may leave these switched off; the layer matrix outlives engines.
-        PhysicsWorld.IgnoreLayerCollision(9, 15, false);
+        using EngineScope scope = Engine.Enter();
+        act();
     }
+
+    public void Dispose() => Engine.Dispose();
 }

@@ -13,5 +13,5 @@ public static class TestLevels
 
     // Every test reads the test levels unless it hands in others, also those that look at the levels before a scene starts.
     [System.Runtime.CompilerServices.ModuleInitializer]
-    internal static void UseForEveryTest() => LevelLibrary.Use(All);
+    internal static void UseForEveryTest() => LevelLibrary.UseForEveryEngine(All);
 }

@@ -9,19 +9,19 @@ public sealed class AudioSourceTests
     private const double Frame = 1.0 / 60.0;
 
     private readonly TestWorld _world = new();
-    private static readonly ClipLibrary _clips = new();
+    private static readonly ClipLibrary _clips = TestClips.Library;
 
     private AudioSystem Audio => AudioSystem.Of(_world.Engine);
 
     // The game's two clock settings, and a plain one: sound never follows them.
     [Theory]
-    [InlineData(ClipLibrary.PistolShot, 1f, 1f, 0.02f)]
-    [InlineData(ClipLibrary.PistolShot, 1f, 0.03f, 0.0006f)]
-    [InlineData(ClipLibrary.RifleShot, 1f, 0.7f, 0.014f)]
-    [InlineData(ClipLibrary.Shatter, 1f, 0.03f, 0.0006f)]
-    [InlineData(ClipLibrary.PunchHit, 2f, 0.03f, 0.0006f)]
-    [InlineData(ClipLibrary.RifleShot, 2f, 0.7f, 0.014f)]
-    [InlineData(ClipLibrary.PickUp, 0.5f, 0.03f, 0.0006f)]
+    [InlineData(TestClips.PistolShot, 1f, 1f, 0.02f)]
+    [InlineData(TestClips.PistolShot, 1f, 0.03f, 0.0006f)]
+    [InlineData(TestClips.RifleShot, 1f, 0.7f, 0.014f)]
+    [InlineData(TestClips.Shatter, 1f, 0.03f, 0.0006f)]
+    [InlineData(TestClips.PunchHit, 2f, 0.03f, 0.0006f)]
+    [InlineData(TestClips.RifleShot, 2f, 0.7f, 0.014f)]
+    [InlineData(TestClips.PickUp, 0.5f, 0.03f, 0.0006f)]
     public void A_clip_plays_for_its_length_over_its_pitch_in_real_time_whatever_the_time_scale(string clipName, float pitch, float scale, float fixedStep)
     {
         _world.Engine.Time.Scale = scale;
@@ -44,7 +44,7 @@ public sealed class AudioSourceTests
     public void Time_follows_real_time_times_pitch()
     {
         _world.Engine.Time.Scale = 0.03f;
-        AudioSource source = Source(_clips.Get(ClipLibrary.Shatter));
+        AudioSource source = Source(_clips.Get(TestClips.Shatter));
         source.Pitch = 2f;
         source.Play();
 
@@ -56,7 +56,7 @@ public sealed class AudioSourceTests
     [Fact]
     public void A_sound_played_during_a_frame_counts_from_the_next_frame()
     {
-        AudioClip clip = _clips.Get(ClipLibrary.PunchHit);
+        AudioClip clip = _clips.Get(TestClips.PunchHit);
         AudioSource source = Source(clip);
         var trigger = _world.Add<Recorder>("Trigger");
         trigger.OnUpdateDo = _ => source.Play();
@@ -73,7 +73,7 @@ public sealed class AudioSourceTests
     [Fact]
     public void One_shots_overlap_and_the_source_plays_until_the_last_ends()
     {
-        AudioClip shot = _clips.Get(ClipLibrary.PistolShot);
+        AudioClip shot = _clips.Get(TestClips.PistolShot);
         AudioSource source = Source(null);
         int length = FramesFor(shot.Length);
 
@@ -94,9 +94,9 @@ public sealed class AudioSourceTests
     [Fact]
     public void Play_restarts_the_clip_but_leaves_one_shots_alone()
     {
-        AudioClip rotor = _clips.Get(ClipLibrary.HelicopterLoop);
-        AudioSource source = Source(_clips.Get(ClipLibrary.RifleShot));
-        source.PlayOneShot(_clips.Get(ClipLibrary.DryFire), 0.8f);
+        AudioClip rotor = _clips.Get(TestClips.HelicopterLoop);
+        AudioSource source = Source(_clips.Get(TestClips.RifleShot));
+        source.PlayOneShot(_clips.Get(TestClips.DryFire), 0.8f);
         source.Play();
         _world.Frames(2);
 
@@ -111,7 +111,7 @@ public sealed class AudioSourceTests
     [Fact]
     public void A_loop_keeps_playing_and_wraps_its_time()
     {
-        AudioClip rotor = _clips.Get(ClipLibrary.HelicopterLoop);
+        AudioClip rotor = _clips.Get(TestClips.HelicopterLoop);
         AudioSource source = Source(rotor);
         source.Loop = true;
         source.Play();
@@ -130,9 +130,9 @@ public sealed class AudioSourceTests
     [Fact]
     public void The_global_pause_holds_every_sound_and_one_started_meanwhile_waits_at_its_start()
     {
-        AudioClip shot = _clips.Get(ClipLibrary.PistolShot);
+        AudioClip shot = _clips.Get(TestClips.PistolShot);
         AudioSource pistol = Source(shot);
-        AudioSource hand = Source(_clips.Get(ClipLibrary.PickUp));
+        AudioSource hand = Source(_clips.Get(TestClips.PickUp));
         pistol.Play();
         _world.Frames(10);
         float held = pistol.Time;
@@ -157,11 +157,11 @@ public sealed class AudioSourceTests
     {
         var backend = new RecordingBackend();
         Audio.Backend = backend;
-        AudioSource source = Source(_clips.Get(ClipLibrary.EngineLoop));
+        AudioSource source = Source(_clips.Get(TestClips.EngineLoop));
         source.Loop = true;
         source.Volume = 0.5f;
         source.Play();
-        source.PlayOneShot(_clips.Get(ClipLibrary.DryFire), 0.8f);
+        source.PlayOneShot(_clips.Get(TestClips.DryFire), 0.8f);
 
         Audio.Paused = true;
         Audio.Volume = 0.25f;
@@ -176,7 +176,7 @@ public sealed class AudioSourceTests
     [Fact]
     public void A_paused_source_is_not_playing_and_holds_its_time_until_unpaused()
     {
-        AudioClip shot = _clips.Get(ClipLibrary.RifleShot);
+        AudioClip shot = _clips.Get(TestClips.RifleShot);
         AudioSource source = Source(shot);
         source.Play();
         _world.Frames(5);
@@ -210,10 +210,10 @@ public sealed class AudioSourceTests
         Audio.Backend = backend;
         SceneObject parent = _world.Engine.CreateObject("Brawler");
         AudioSource source = _world.Add<AudioSource>("Fist", parent.Transform);
-        source.Clip = _clips.Get(ClipLibrary.EngineLoop);
+        source.Clip = _clips.Get(TestClips.EngineLoop);
         source.Loop = true;
         source.Play();
-        source.PlayOneShot(_clips.Get(ClipLibrary.PunchHit), 1f);
+        source.PlayOneShot(_clips.Get(TestClips.PunchHit), 1f);
         _world.Frames(1);
 
         remove(_world, source);
@@ -228,7 +228,7 @@ public sealed class AudioSourceTests
     [Fact]
     public void A_free_one_shot_outlives_the_object_that_started_it()
     {
-        AudioClip shatter = _clips.Get(ClipLibrary.Shatter);
+        AudioClip shatter = _clips.Get(TestClips.Shatter);
         AudioSource source = Source(null);
         Audio.PlayOneShot(shatter, 0.9f);
         _world.Engine.Destroy(source.SceneObject);
@@ -242,7 +242,7 @@ public sealed class AudioSourceTests
     [Fact]
     public void A_source_that_is_not_running_plays_nothing()
     {
-        AudioClip shot = _clips.Get(ClipLibrary.PistolShot);
+        AudioClip shot = _clips.Get(TestClips.PistolShot);
         AudioSource disabled = Source(shot);
         disabled.Enabled = false;
         var template = new SceneObject("Gun template");
@@ -261,7 +261,7 @@ public sealed class AudioSourceTests
     [Fact]
     public void Play_on_awake_plays_on_each_start_and_clones_keep_the_clip()
     {
-        AudioClip chime = _clips.Get(ClipLibrary.RewardChime);
+        AudioClip chime = _clips.Get(TestClips.RewardChime);
         var template = new SceneObject("Reward");
         AudioSource authored = template.AddComponent<AudioSource>();
         authored.Clip = chime;
@@ -283,7 +283,7 @@ public sealed class AudioSourceTests
     [Fact]
     public void A_new_backend_takes_over_the_sounds_playing_where_they_are()
     {
-        AudioSource source = Source(_clips.Get(ClipLibrary.HelicopterLoop));
+        AudioSource source = Source(_clips.Get(TestClips.HelicopterLoop));
         source.Loop = true;
         source.Play();
         _world.Frames(12);

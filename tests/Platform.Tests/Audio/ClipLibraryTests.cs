@@ -1,88 +1,17 @@
 using Hushfall.Platform.Audio;
+using Hushfall.Platform.Tests.Support;
 
 namespace Hushfall.Platform.Tests.Audio;
 
 public sealed class ClipLibraryTests
 {
-    private static readonly ClipLibrary _library = new();
-
-    // Every clip the game asks for, with the length it was designed to and whether it loops.
-    public static TheoryData<string, double, bool> Clips => new()
-    {
-        { ClipLibrary.PistolShot, 0.45, false },
-        { ClipLibrary.RifleShot, 0.6, false },
-        { ClipLibrary.DryFire, 0.06, false },
-        { ClipLibrary.PunchHit, 0.25, false },
-        { ClipLibrary.PickUp, 0.4, false },
-        { ClipLibrary.Shatter, 0.8, false },
-        { ClipLibrary.HelicopterLoop, 0.96, true },
-        { ClipLibrary.EngineLoop, 0.6, true },
-        { ClipLibrary.UiClick, 0.05, false },
-        { ClipLibrary.RewardChime, 0.8, false },
-    };
+    private static readonly ClipLibrary _library = TestClips.Library;
 
     [Fact]
-    public void The_library_holds_exactly_the_listed_clips()
+    public void Each_clip_is_found_by_its_name_in_the_order_given()
     {
-        Assert.Equal(Clips.Select(row => (string)row[0]).Order(), _library.All.Select(c => c.Name).Order());
-    }
-
-    [Theory]
-    [MemberData(nameof(Clips))]
-    public void Each_clip_has_its_length_and_is_heard_without_clipping_or_offset(string name, double seconds, bool loops)
-    {
-        AudioClip clip = _library.Get(name);
-        ReadOnlySpan<float> s = clip.Samples;
-
-        Assert.Equal(seconds, clip.Length, 3);
-        Assert.Equal(44100, clip.SampleRate);
-        float peak = 0f;
-        double sum = 0;
-        double squares = 0;
-        foreach (float v in s)
-        {
-            peak = MathF.Max(peak, MathF.Abs(v));
-            sum += v;
-            squares += v * v;
-        }
-
-        Assert.InRange(peak, 0.3f, 0.9f);
-        Assert.InRange(Math.Sqrt(squares / s.Length), 0.02, 1.0);
-        Assert.InRange(Math.Abs(sum / s.Length), 0.0, 0.005);
-        Assert.InRange(Math.Abs(clip.Pcm16[0] - (s[0] * 32767f)), 0f, 1f);
-        if (!loops)
-        {
-            // Soft ends: no click as the sound starts or is cut off.
-            Assert.InRange(MathF.Abs(s[0]), 0f, 0.01f);
-            Assert.InRange(MathF.Abs(s[^1]), 0f, 0.01f);
-        }
-    }
-
-    [Theory]
-    [InlineData(ClipLibrary.HelicopterLoop)]
-    [InlineData(ClipLibrary.EngineLoop)]
-    public void A_loop_joins_its_end_to_its_start_like_any_two_neighbouring_samples(string name)
-    {
-        ReadOnlySpan<float> s = _library.Get(name).Samples;
-        double squares = 0;
-        for (int i = 1; i < s.Length; i++)
-        {
-            double d = s[i] - s[i - 1];
-            squares += d * d;
-        }
-
-        double typicalStep = Math.Sqrt(squares / (s.Length - 1));
-        double seamStep = Math.Abs(s[0] - s[^1]);
-
-        Assert.InRange(seamStep, 0, 3 * typicalStep);
-    }
-
-    [Fact]
-    public void Every_build_gives_the_same_samples()
-    {
-        var again = new ClipLibrary();
-
-        Assert.All(_library.All, c => Assert.True(c.Samples.SequenceEqual(again.Get(c.Name).Samples), c.Name));
+        Assert.Equal(TestClips.PistolShot, _library.All[0].Name);
+        Assert.All(_library.All, c => Assert.Same(c, _library.Get(c.Name)));
     }
 
     [Fact]
@@ -90,7 +19,15 @@ public sealed class ClipLibraryTests
     {
         var e = Assert.Throws<KeyNotFoundException>(() => _library.Get("pistol"));
 
-        Assert.Contains(ClipLibrary.PistolShot, e.Message);
+        Assert.Contains(TestClips.PistolShot, e.Message);
         Assert.False(_library.TryGet("pistol", out _));
+    }
+
+    [Fact]
+    public void Two_clips_of_one_name_are_refused()
+    {
+        AudioClip clip = _library.Get(TestClips.UiClick);
+
+        Assert.Throws<ArgumentException>(() => new ClipLibrary([clip, clip]));
     }
 }

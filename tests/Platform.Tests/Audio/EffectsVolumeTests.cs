@@ -5,7 +5,7 @@ namespace Hushfall.Platform.Tests.Audio;
 
 public sealed class EffectsVolumeTests
 {
-    private static readonly ClipLibrary _clips = new();
+    private static readonly ClipLibrary _clips = TestClips.Library;
 
     private readonly TestWorld _world = new();
     private readonly RecordingBackend _backend = new();
@@ -15,11 +15,11 @@ public sealed class EffectsVolumeTests
     private AudioSystem Audio => AudioSystem.Of(_world.Engine);
 
     [Theory]
-    [InlineData(ClipLibrary.PistolShot, 0.25f)]
-    [InlineData(ClipLibrary.Shatter, 0.25f)]
-    [InlineData(ClipLibrary.EngineLoop, 0.25f)]
-    [InlineData(ClipLibrary.UiClick, 0.5f)]
-    [InlineData(ClipLibrary.RewardChime, 0.5f)]
+    [InlineData(TestClips.PistolShot, 0.25f)]
+    [InlineData(TestClips.Shatter, 0.25f)]
+    [InlineData(TestClips.EngineLoop, 0.25f)]
+    [InlineData(TestClips.UiClick, 0.5f)]
+    [InlineData(TestClips.RewardChime, 0.5f)]
     public void The_effects_volume_scales_the_worlds_sounds_and_leaves_the_interfaces_alone(string clipName, float heard)
     {
         Audio.EffectsVolume = 0.5f;
@@ -36,11 +36,11 @@ public sealed class EffectsVolumeTests
     public void Changing_it_reaches_the_sounds_already_playing_and_survives_a_change_of_their_own_volume()
     {
         AudioSource loop = _world.Add<AudioSource>("Engine");
-        loop.Clip = _clips.Get(ClipLibrary.EngineLoop);
+        loop.Clip = _clips.Get(TestClips.EngineLoop);
         loop.Loop = true;
         loop.Play();
-        Audio.PlayOneShot(_clips.Get(ClipLibrary.Shatter), 0.8f);
-        Audio.PlayOneShot(_clips.Get(ClipLibrary.RewardChime), 0.8f);
+        Audio.PlayOneShot(_clips.Get(TestClips.Shatter), 0.8f);
+        Audio.PlayOneShot(_clips.Get(TestClips.RewardChime), 0.8f);
 
         Audio.EffectsVolume = 0.25f;
         Assert.Equal([0.2f, 0.25f, 0.8f], _backend.Voices.Values.Select(v => v.Volume).Order(), new Close());

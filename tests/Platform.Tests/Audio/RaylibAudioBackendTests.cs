@@ -11,7 +11,7 @@ namespace Hushfall.Platform.Tests.Audio;
 /// </summary>
 public sealed class RaylibAudioBackendTests
 {
-    private readonly ClipLibrary _clips = new();
+    private readonly ClipLibrary _clips = TestClips.Library;
 
     [Fact]
     public void The_device_plays_overlapping_one_shots_and_loops_or_the_game_is_told_it_runs_silent()
@@ -30,10 +30,10 @@ public sealed class RaylibAudioBackendTests
         audio.Backend = backend;
         AudioSource gun = world.Add<AudioSource>("Rifle");
         AudioSource rotor = world.Add<AudioSource>("Helicopter");
-        rotor.Clip = _clips.Get(ClipLibrary.HelicopterLoop);
+        rotor.Clip = _clips.Get(TestClips.HelicopterLoop);
         rotor.Loop = true;
         rotor.Play();
-        AudioClip shot = _clips.Get(ClipLibrary.RifleShot);
+        AudioClip shot = _clips.Get(TestClips.RifleShot);
         gun.PlayOneShot(shot, 0.5f);
         world.Frames(3);
         gun.PlayOneShot(shot, 0.5f);

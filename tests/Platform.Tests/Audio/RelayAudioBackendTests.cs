@@ -1,10 +1,11 @@
 using Hushfall.Platform.Audio;
+using Hushfall.Platform.Tests.Support;
 
 namespace Hushfall.Platform.Tests.Audio;
 
 public sealed class RelayAudioBackendTests
 {
-    private static readonly ClipLibrary _clips = new();
+    private static readonly ClipLibrary _clips = TestClips.Library;
 
     [Theory]
     [InlineData(1f, 1f)]
@@ -14,9 +15,9 @@ public sealed class RelayAudioBackendTests
     {
         var device = new RecordingBackend();
         var relay = new RelayAudioBackend(device) { Rate = rate };
-        AudioClip shot = _clips.Get(ClipLibrary.PistolShot);
+        AudioClip shot = _clips.Get(TestClips.PistolShot);
         int once = relay.Start(shot, 1f, pitch, loop: false, 0, paused: false);
-        int loop = relay.Start(_clips.Get(ClipLibrary.EngineLoop), 1f, 1f, loop: true, 0, paused: false);
+        int loop = relay.Start(_clips.Get(TestClips.EngineLoop), 1f, 1f, loop: true, 0, paused: false);
         Assert.Equal(rate * pitch, device.Voices[once].Pitch);
 
         relay.Stop(once);
@@ -35,7 +36,7 @@ public sealed class RelayAudioBackendTests
     {
         var device = new RecordingBackend();
         var relay = new RelayAudioBackend(device);
-        AudioClip shot = _clips.Get(ClipLibrary.PistolShot);
+        AudioClip shot = _clips.Get(TestClips.PistolShot);
         int a = relay.Start(shot, 1f, 1f, loop: false, 0, paused: false);
 
         relay.Held = true;

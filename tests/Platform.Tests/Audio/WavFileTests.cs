@@ -1,32 +1,28 @@
 using System.Buffers.Binary;
 using System.Text;
 using Hushfall.Platform.Audio;
+using Hushfall.Platform.Tests.Support;
+using Hushfall.Tests.Shared;
 
 namespace Hushfall.Platform.Tests.Audio;
 
 public sealed class WavFileTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "hushfall-wav-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("wav");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_folder))
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-    }
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public void Every_library_clip_is_written_as_16_bit_mono_pcm_of_its_length()
     {
-        var library = new ClipLibrary();
+        ClipLibrary library = TestClips.Library;
 
-        IReadOnlyList<string> paths = WavFile.SaveAll(library.All, Path.Combine(_folder, "clips"));
+        IReadOnlyList<string> paths = WavFile.SaveAll(library.All, _folder.PathOf("clips"));
 
         Assert.Equal(library.All.Count, paths.Count);
         foreach (AudioClip clip in library.All)
         {
-            byte[] b = File.ReadAllBytes(Path.Combine(_folder, "clips", clip.Name + ".wav"));
+            byte[] b = File.ReadAllBytes(Path.Combine(_folder.Path, "clips", clip.Name + ".wav"));
             int dataBytes = clip.SampleCount * 2;
             Assert.Equal("RIFF", Encoding.ASCII.GetString(b, 0, 4));
             Assert.Equal(b.Length - 8, BinaryPrimitives.ReadInt32LittleEndian(b.AsSpan(4)));
@@ -48,7 +44,7 @@ public sealed class WavFileTests : IDisposable
     [Fact]
     public void The_samples_are_the_clips_own_and_read_back_the_same()
     {
-        AudioClip chime = new ClipLibrary().Get(ClipLibrary.RewardChime);
+        AudioClip chime = TestClips.Get(TestClips.RewardChime);
 
         byte[] b = WavFile.ToBytes(chime);
 

@@ -62,6 +62,32 @@ public class FrameOrderTests
         Assert.Equal("Next", engine.ActiveScene.Name);
     }
 
+    [Fact]
+    public void The_per_frame_modules_advance_in_their_slots_whatever_order_they_were_first_used_in()
+    {
+        var world = new TestWorld();
+        Engine engine = world.Engine;
+        HookLog log = world.Log;
+        var late = new SlotProbe(log, FrameSlot.Navigation, "navigation");
+        var early = new SlotProbe(log, FrameSlot.Audio, "audio");
+        // First used in the middle of the pass: one behind it joins from the next frame, one ahead of it at once.
+        var middle = new SlotProbe(log, FrameSlot.Ui, "ui", () =>
+        {
+            engine.AddSystem(new SlotProbe(log, FrameSlot.AdNetwork, "ads"));
+            engine.AddSystem(new SlotProbe(log, FrameSlot.Animation, "animators"));
+        });
+        engine.AddSystem(late);
+        engine.AddSystem(middle);
+        engine.AddSystem(early);
+        log.Take();
+
+        Assert.Equal(["audio", "ui", "animators", "navigation"], world.Frame());
+        Assert.Equal(["ads", "audio", "ui", "animators", "navigation"], world.Frame());
+        Assert.Equal(
+            [FrameSlot.AdNetwork, FrameSlot.Audio, FrameSlot.Ui, FrameSlot.Animation, FrameSlot.Navigation],
+            engine.FrameSystems.Select(s => s.Slot));
+    }
+
     private static IEnumerator NextFrame(HookLog log)
     {
         yield return null;
@@ -104,7 +130,24 @@ public class FrameOrderTests
 
     private sealed class FakeAnimators(HookLog log) : IFrameSystem
     {
+        public FrameSlot Slot => FrameSlot.Animation;
+
         public void Advance(GameClock clock) => log.Add("animators.Advance");
+    }
+
+    private sealed class SlotProbe(HookLog log, FrameSlot slot, string name, Action? firstAdvance = null) : IFrameSystem
+    {
+        private Action? _firstAdvance = firstAdvance;
+
+        public FrameSlot Slot => slot;
+
+        public void Advance(GameClock clock)
+        {
+            log.Add(name);
+            Action? first = _firstAdvance;
+            _firstAdvance = null;
+            first?.Invoke();
+        }
     }
 
     private sealed class FakeRenderer(HookLog log) : IFrameRenderer

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hushfall.Platform.Core;
+using Hushfall.Platform.Physics;
 using Hushfall.Platform.Tests.Support;
 
 namespace Hushfall.Platform.Tests.Core;
@@ -47,6 +48,29 @@ public class SpawnPoolTests
 
         _world.Frames(60);
         Assert.True(clone.IsLive);
+    }
+
+    [Fact]
+    public void A_body_comes_back_from_the_pool_at_rest_while_one_switched_off_and_on_keeps_its_speed()
+    {
+        var bullet = new SceneObject("Bullet");
+        bullet.AddComponent<SphereCollider>().Radius = 0.05f;
+        bullet.AddComponent<RigidBody>().UseGravity = false;
+        RigidBody fired = _world.Engine.SpawnPooled(bullet, new Vector3(0f, 50f, 0f), Quaternion.Identity).GetComponent<RigidBody>()!;
+        fired.Velocity = new Vector3(0f, 0f, 30f);
+        _world.Frames(2);
+        _world.Engine.Destroy(fired.SceneObject);
+        _world.Frames(1);
+
+        RigidBody again = _world.Engine.SpawnPooled(bullet, new Vector3(0f, 50f, 0f), Quaternion.Identity).GetComponent<RigidBody>()!;
+        Assert.Same(fired, again);
+        Assert.Equal(Vector3.Zero, again.Velocity);
+
+        // Not a new life: a body switched off by code keeps its motion for when it is switched on.
+        again.Velocity = new Vector3(0f, 0f, 30f);
+        again.SceneObject.SetActive(false);
+        again.SceneObject.SetActive(true);
+        Assert.Equal(30f, again.Velocity.Z, 3);
     }
 
     [Fact]

@@ -1,4 +1,6 @@
 using Hushfall.Platform.Input;
+using Hushfall.Tests.Reliability;
+using Hushfall.Tests.Shared;
 
 namespace Hushfall.Platform.Tests.Input;
 
@@ -7,17 +9,9 @@ public sealed class InputTimelineTests : IDisposable
     // Three lines before the one under test, a comment and a blank among them, so the bad line is line 4.
     private const string Preamble = "# a run\n1 move 0 1\n\n";
 
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "hushfall-timeline-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("timeline");
 
-    public InputTimelineTests()
-    {
-        Directory.CreateDirectory(_folder);
-    }
-
-    public void Dispose()
-    {
-        Directory.Delete(_folder, recursive: true);
-    }
+    public void Dispose() => _folder.Dispose();
 
     [Theory]
     [InlineData("abc move 0 0", "time 'abc' is not a number")]
@@ -67,8 +61,8 @@ public sealed class InputTimelineTests : IDisposable
     [Fact]
     public void Load_reads_a_file_and_names_it_in_errors()
     {
-        string good = Path.Combine(_folder, "good.txt");
-        string bad = Path.Combine(_folder, "bad.txt");
+        string good = _folder.PathOf("good.txt");
+        string bad = _folder.PathOf("bad.txt");
         File.WriteAllText(good, "0 action down\n1 action up\n");
         File.WriteAllText(bad, "0 action down\n1 action sideways\n");
 
@@ -77,15 +71,47 @@ public sealed class InputTimelineTests : IDisposable
         Assert.Equal($"{bad} line 2: 'action' needs 'down' or 'up', got 'sideways'", e.Message);
     }
 
+    [LinuxTheory]
+    [InlineData("fifo", "a FIFO (a named pipe)")]
+    [InlineData("link to a fifo", "a FIFO (a named pipe)")]
+    [InlineData("/dev/zero", "a character device")]
+    [InlineData("/dev/urandom", "a character device")]
+    public void Load_refuses_a_file_that_is_not_a_regular_one_before_reading_it(string thing, string kind)
+    {
+        string path = thing.StartsWith('/') ? thing : _folder.PathOf("timeline.txt");
+        if (!thing.StartsWith('/'))
+        {
+            SpecialFiles.Make(thing, path);
+        }
+
+        var e = Fuzz.Bounded(() => Assert.Throws<InputTimelineException>(() => InputTimeline.Load(path)));
+
+        Assert.Equal($"input file '{path}' cannot be read: it is {kind}, not a regular file", e.Message);
+    }
+
+    [Fact]
+    public void Load_refuses_a_file_over_the_size_limit_unread()
+    {
+        string path = _folder.PathOf("huge.txt");
+        using (FileStream f = File.Create(path))
+        {
+            f.SetLength(InputTimeline.MaxFileBytes + 1);
+        }
+
+        var e = Assert.Throws<InputTimelineException>(() => InputTimeline.Load(path));
+
+        Assert.Contains("more than the 16 MB", e.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Load_of_a_missing_file_or_a_folder_says_so()
     {
-        string missing = Path.Combine(_folder, "missing.txt");
+        string missing = _folder.PathOf("missing.txt");
 
         var notThere = Assert.Throws<InputTimelineException>(() => InputTimeline.Load(missing));
-        var folder = Assert.Throws<InputTimelineException>(() => InputTimeline.Load(_folder));
+        var folder = Assert.Throws<InputTimelineException>(() => InputTimeline.Load(_folder.Path));
 
         Assert.Equal($"input file '{missing}' does not exist", notThere.Message);
-        Assert.Equal($"input file '{_folder}' is a folder", folder.Message);
+        Assert.Equal($"input file '{_folder.Path}' is a folder", folder.Message);
     }
 }

@@ -1,22 +1,21 @@
 using Hushfall.Platform.Mobile;
 using Hushfall.Platform.Services;
 using Hushfall.Platform.Tests.Support;
+using Hushfall.Tests.Shared;
 
 namespace Hushfall.Platform.Tests.Mobile;
 
 public sealed class DesktopStandInTests : IDisposable
 {
     private static readonly DateTime _start = new(2026, 3, 14, 9, 0, 0);
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "hushfall-mobile-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = new("mobile");
 
-    public DesktopStandInTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose() => _dir.Dispose();
 
     [Fact]
     public void Pending_notifications_outlive_the_run_and_a_new_one_takes_the_next_identifier()
     {
-        string file = Path.Combine(_dir, "notifications.json");
+        string file = _dir.PathOf("notifications.json");
         var first = new TestWorld(realStep: 1.0);
         LocalNotifications before = LocalNotifications.Of(first.Engine);
         before.StartLocalTime = _start;
@@ -39,7 +38,7 @@ public sealed class DesktopStandInTests : IDisposable
     [Fact]
     public void A_damaged_notifications_file_starts_empty_with_a_warning_and_a_due_one_reaches_the_game()
     {
-        string file = Path.Combine(_dir, "notifications.json");
+        string file = _dir.PathOf("notifications.json");
         File.WriteAllText(file, "{ not json");
         var world = new TestWorld(realStep: 1.0);
         LocalNotifications n = LocalNotifications.Of(world.Engine);
@@ -79,14 +78,14 @@ public sealed class DesktopStandInTests : IDisposable
     {
         var world = new TestWorld();
         MobileSharing sharing = MobileSharing.Of(world.Engine);
-        sharing.Folder = _dir;
+        sharing.Folder = _dir.Path;
         var clipboard = new List<string>();
         sharing.CopyToClipboard = clipboard.Add;
 
-        sharing.ShareImage(Path.Combine(_dir, "a.png"), "Hushfall: time moves when you move", "Hushfall");
+        sharing.ShareImage(_dir.PathOf("a.png"), "Hushfall: time moves when you move", "Hushfall");
 
         Assert.Equal(["Hushfall: time moves when you move"], clipboard);
-        Assert.Contains("Hushfall: time moves when you move", File.ReadAllText(Path.Combine(_dir, MobileSharing.SharesFile)), StringComparison.Ordinal);
+        Assert.Contains("Hushfall: time moves when you move", File.ReadAllText(_dir.PathOf(MobileSharing.SharesFile)), StringComparison.Ordinal);
     }
 
     [Fact]

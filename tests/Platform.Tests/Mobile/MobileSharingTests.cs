@@ -2,25 +2,25 @@ using Hushfall.Platform.Core;
 using Hushfall.Platform.Diagnostics;
 using Hushfall.Platform.Mobile;
 using Hushfall.Platform.Prefs;
+using Hushfall.Tests.Shared;
 
 namespace Hushfall.Platform.Tests.Mobile;
 
 public sealed class MobileSharingTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "hushfall-share-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = new("share");
     private readonly GameLog _log = new();
     private readonly Engine _engine;
 
     public MobileSharingTests()
     {
-        Directory.CreateDirectory(_dir);
-        _engine = new Engine(new FilePreferenceStore(_dir, _log), _log, 1);
+        _engine = new Engine(new FilePreferenceStore(_dir.Path, _log), _log, 1);
     }
 
     public void Dispose()
     {
         _engine.Dispose();
-        Directory.Delete(_dir, recursive: true);
+        _dir.Dispose();
     }
 
     private MobileSharing WithFakeCapture()
@@ -39,7 +39,7 @@ public sealed class MobileSharingTests : IDisposable
     {
         string path = WithFakeCapture().SaveScreenshot("Shot");
 
-        Assert.Equal(Path.Combine(Path.GetFullPath(_dir), MobileSharing.ScreenshotFolder, "Shot.png"), path);
+        Assert.Equal(Path.Combine(Path.GetFullPath(_dir.Path), MobileSharing.ScreenshotFolder, "Shot.png"), path);
         Assert.True(File.Exists(path));
     }
 
@@ -62,7 +62,7 @@ public sealed class MobileSharingTests : IDisposable
     public void A_name_that_is_not_a_plain_file_name_is_refused(string name)
     {
         Assert.Equal(string.Empty, WithFakeCapture().SaveScreenshot(name));
-        Assert.False(Directory.Exists(Path.Combine(_dir, MobileSharing.ScreenshotFolder)));
+        Assert.False(Directory.Exists(_dir.PathOf(MobileSharing.ScreenshotFolder)));
     }
 
     [Fact]
@@ -86,8 +86,8 @@ public sealed class MobileSharingTests : IDisposable
         sharing.ShareImage("/p.png", "again", "s");
 
         ShareRecord first = sharing.Shares[0];
-        Assert.Equal((Path.Combine(Path.GetFullPath(_dir), MobileSharing.ScreenshotFolder, "One.png"), "Play it:\nhttps://example.com/a"), (first.ImagePath, first.Message));
-        string written = File.ReadAllText(Path.Combine(_dir, MobileSharing.SharesFile));
+        Assert.Equal((Path.Combine(Path.GetFullPath(_dir.Path), MobileSharing.ScreenshotFolder, "One.png"), "Play it:\nhttps://example.com/a"), (first.ImagePath, first.Message));
+        string written = File.ReadAllText(_dir.PathOf(MobileSharing.SharesFile));
         Assert.Contains("Play it:\nhttps://example.com/a\n", written, StringComparison.Ordinal);
         Assert.Contains("picture: /p.png\nsubject: s\nagain\n", written, StringComparison.Ordinal);
     }

@@ -104,4 +104,44 @@ public sealed class NavMeshBuilderTests
         Assert.Equal(0, mesh.WalkableCount);
         Assert.False(mesh.TryFindNearest(Vector3.Zero, 10f, out _));
     }
+
+    [Theory]
+    // Two 1 m blocks this far apart along x (and along z when both): 10 km needs 1.6 G cells, 10,000 km would
+    // overflow a 32-bit count, and a box that is not finite has no size at all.
+    [InlineData(10_000f, false)]
+    [InlineData(10_000_000f, false)]
+    [InlineData(10_000_000f, true)]
+    [InlineData(float.MaxValue, true)]
+    [InlineData(float.PositiveInfinity, false)]
+    [InlineData(float.NaN, true)]
+    public void A_grid_too_large_to_make_is_refused_before_anything_is_allocated(float apart, bool diagonal)
+    {
+        var input = new NavMeshBuildInput();
+        input.AddBlock(new NavBox(Vector3.Zero, new Vector3(0.5f)));
+        input.AddBlock(new NavBox(new Vector3(apart, 0f, diagonal ? apart : 0f), new Vector3(0.5f)));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() => NavMeshBuilder.Bake(input));
+
+        Assert.Contains("is more than a bake may make", e.Message, StringComparison.Ordinal);
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 64 * 1024);
+    }
+
+    [Fact]
+    public void The_measure_of_a_grid_is_what_the_bake_makes_and_the_cap_can_be_set()
+    {
+        var input = new NavMeshBuildInput();
+        input.AddBlock(new NavBox(new Vector3(0f, -0.25f, 0f), new Vector3(20f, 0.25f, 10f)));
+        input.AddBlock(new NavBox(new Vector3(3f, 1f, 2f), new Vector3(1f, 1f, 1f), Quaternion.CreateFromYawPitchRoll(0.4f, 0f, 0f)));
+
+        NavGridSize size = NavMeshBuilder.Measure(input);
+        NavMesh mesh = NavMeshBuilder.Bake(input);
+
+        Assert.Equal((size.Width, size.Depth, size.Cells), (mesh.Width, mesh.Depth, (long)mesh.NodeCount));
+        Assert.True(size.FootprintCells >= 2 * size.Cells, "the floor is walked over and grown as an obstacle: twice its cells at least");
+        input.MaxCells = size.Cells - 1;
+        Assert.Throws<ArgumentOutOfRangeException>(() => NavMeshBuilder.Bake(input));
+        input.MaxCells = size.Cells;
+        Assert.Equal(mesh.NodeCount, NavMeshBuilder.Bake(input).NodeCount);
+    }
 }

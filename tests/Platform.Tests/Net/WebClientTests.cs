@@ -118,13 +118,79 @@ public sealed class WebClientTests
         Assert.Equal("Request failed: the handler broke", request.Error);
     }
 
+    [Fact]
+    public async Task A_request_made_while_the_server_starts_waits_for_it_and_then_reaches_it()
+    {
+        using var server = new TinyServer("200 OK", "Your feedback has been sent successfully");
+        using var client = new WebClient();
+        var ready = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        client.ConnectWhenReady(ready.Task);
+
+        Assert.Equal(WebClient.StartingAddress, client.BaseAddress);
+        Assert.True(client.IsReachable);
+        WebRequest early = client.Send(WebRequest.Get(client.BaseAddress + "/UserDetails/Feedback.php?Email=%20a"));
+        await Task.Delay(200);
+        Assert.False(early.IsDone);
+        Assert.Null(server.FirstRequestLine);
+
+        ready.SetResult(server.Url("").TrimEnd('/'));
+        await Until(early);
+
+        Assert.Equal(WebRequestResult.Success, early.Result);
+        Assert.Equal("Your feedback has been sent successfully", early.Text);
+        Assert.StartsWith("GET /UserDetails/Feedback.php?Email=%20a ", server.FirstRequestLine);
+        Assert.Equal(server.Url("").TrimEnd('/'), client.BaseAddress);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Requests_for_a_server_that_never_starts_fail_as_offline_ones_do(bool throws)
+    {
+        using var client = new WebClient();
+        var ready = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        client.ConnectWhenReady(ready.Task);
+        WebRequest early = client.Send(WebRequest.Get(client.BaseAddress + "/InternalAds/GetDetails.php"));
+
+        if (throws)
+        {
+            ready.SetException(new IOException("database is locked"));
+        }
+        else
+        {
+            ready.SetResult(null);
+        }
+
+        await Until(early);
+        WebRequest late = client.Send(WebRequest.Get(client.BaseAddress + "/InternalAds/GetDetails.php"));
+        await Until(late);
+
+        Assert.Equal((WebRequestResult.ConnectionError, WebClient.OfflineError), (early.Result, early.Error));
+        Assert.Equal((WebRequestResult.ConnectionError, WebClient.OfflineError), (late.Result, late.Error));
+    }
+
+    [Fact]
+    public async Task A_request_waiting_for_a_start_that_takes_too_long_ends_at_its_timeout()
+    {
+        using var client = new WebClient();
+        client.ConnectWhenReady(new TaskCompletionSource<string?>().Task);
+
+        WebRequest request = WebRequest.Get(client.BaseAddress + "/x");
+        request.Timeout = 1;
+        client.Send(request);
+        await Until(request, seconds: 10);
+
+        Assert.Equal(WebRequest.TimeoutError, request.Error);
+    }
+
     private sealed class Throwing : HttpMessageHandler
     {
         protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken) =>
             throw new InvalidOperationException("the handler broke");
     }
 
-    private static async Task Until(WebRequest request, int seconds = 10)
+    /// <summary>Waits for the request to end (failing the test if it does not within <paramref name="seconds"/>).</summary>
+    internal static async Task Until(WebRequest request, int seconds = 10)
     {
         for (int i = 0; i < seconds * 100 && !request.IsDone; i++)
         {

@@ -141,6 +141,30 @@ public class CollisionTests
         Assert.Null(hit.RigidBody);
     }
 
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void Static_geometry_moved_and_turned_by_code_stands_where_it_was_put(bool move, bool turn)
+    {
+        var scene = new PhysicsScene();
+        scene.Floor();
+        BoxCollider bar = scene.Block("Bar", new Vector3(0f, 1f, 0f), new Vector3(4f, 0.2f, 0.4f));
+        scene.Steps(1);
+        // Along z, from z = 1 to 5, when both are done; the ball comes down where only the bar's new pose has it.
+        var at = new Vector3(0f, 1f, move ? 3f : 0f);
+        Quaternion turned = turn ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f) : Quaternion.Identity;
+        bar.Transform.SetPositionAndRotation(at, turned);
+        Vector3 over = at + Vector3.Transform(new Vector3(1.5f, 1f, 0f), turned);
+        RigidBody ball = scene.Box("Ball", over, 0.3f);
+
+        scene.Steps(150);
+
+        Assert.Equal(1.25f, ball.Position.Y, 0.05f);
+        Assert.Equal(over.X, ball.Position.X, 0.05f);
+        Assert.Equal(over.Z, ball.Position.Z, 0.05f);
+    }
+
     [Fact]
     public void Removing_the_body_leaves_the_colliders_as_static_geometry()
     {

@@ -125,6 +125,29 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_fast_bullet_crossing_two_volumes_in_steps_enters_only_the_one_whose_layer_it_meets()
+    {
+        const int bulletLayer = 27, ignoredLayer = 28, metLayer = 29;
+        const float speed = 82.5f, step = speed * 0.014f;
+        var scene = new PhysicsScene(0.014f);
+        scene.Physics.IgnoreLayerCollision(bulletLayer, ignoredLayer);
+        // Each between two step ends, overlapped at neither: only the sweep finds them.
+        BoxCollider near = scene.Block("Near", new Vector3(0f, 1f, 0f), new Vector3(0.9f, 2f, 0.9f), ignoredLayer);
+        BoxCollider far = scene.Block("Far", new Vector3(4f * step, 1f, 0f), new Vector3(0.9f, 2f, 0.9f), metLayer);
+        foreach (BoxCollider zone in new[] { near, far })
+        {
+            zone.IsTrigger = true;
+            zone.SceneObject.AddComponent<ContactLog>();
+        }
+
+        RigidBody bullet = scene.Bullet("Bullet", new Vector3(-2.5f * step, 1f, 0f), new Vector3(speed, 0f, 0f));
+        bullet.SceneObject.Layer = bulletLayer;
+        scene.Steps(40);
+
+        Assert.Equal(["Far.Enter(Bullet)", "Far.Exit(Bullet)"], scene.World.Log.Take());
+    }
+
+    [Fact]
     public void A_gunman_s_trigger_moved_by_code_reaches_a_player_standing_still()
     {
         var scene = new PhysicsScene();

@@ -47,6 +47,8 @@ internal sealed class FaultyFileSystem : IPreferenceFileSystem
         return _real.Create(path);
     }
 
+    public bool TryClear(string path) => _real.TryClear(path);
+
     public void FlushToDevice(FileStream stream)
     {
         if (FailAt == SaveStep.Flush)

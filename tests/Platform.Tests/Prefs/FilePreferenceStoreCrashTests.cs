@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Hushfall.Platform.Diagnostics;
 using Hushfall.Platform.Prefs;
+using Hushfall.Tests.Shared;
 
 namespace Hushfall.Platform.Tests.Prefs;
 
@@ -15,7 +16,7 @@ public sealed class FilePreferenceStoreCrashTests : IDisposable
 
     private static readonly Lazy<string> _writer = new(FindOrBuildWriter);
 
-    private readonly TempFolder _folder = new();
+    private readonly TempFolder _folder = new("prefs");
 
     public void Dispose() => _folder.Dispose();
 
@@ -50,13 +51,13 @@ public sealed class FilePreferenceStoreCrashTests : IDisposable
             Assert.Equal(string.Concat(Enumerable.Repeat(text + ";", 600)), byKey["payload"].TextValue);
 
             var log = new GameLog();
-            using (var store = new FilePreferenceStore(_folder.Root, log))
+            using (var store = new FilePreferenceStore(_folder.Path, log))
             {
                 Assert.Equal(counter, store.GetInt("counter"));
             }
 
             Assert.Equal(0, log.WarningCount);
-            Assert.Empty(Directory.GetFiles(_folder.Root, "prefs.damaged-*"));
+            Assert.Empty(Directory.GetFiles(_folder.Path, "prefs.damaged-*"));
             killedAfterFlushing += lastFlushed != null ? 1 : 0;
             previous = counter;
         }
@@ -79,7 +80,7 @@ public sealed class FilePreferenceStoreCrashTests : IDisposable
             UseShellExecute = false,
         };
         start.ArgumentList.Add(_writer.Value);
-        start.ArgumentList.Add(_folder.Root);
+        start.ArgumentList.Add(_folder.Path);
         using Process process = Process.Start(start)!;
         string? first = process.StandardOutput.ReadLine();
         if (first == null || !first.StartsWith("loaded ", StringComparison.Ordinal))

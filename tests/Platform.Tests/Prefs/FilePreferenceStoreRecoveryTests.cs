@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Hushfall.Platform.Diagnostics;
 using Hushfall.Platform.Prefs;
+using Hushfall.Tests.Shared;
 
 namespace Hushfall.Platform.Tests.Prefs;
 
@@ -13,7 +14,7 @@ public sealed class FilePreferenceStoreRecoveryTests : IDisposable
 
     private static readonly DateTime _damageFoundAt = new(2024, 3, 5, 7, 15, 9, DateTimeKind.Utc);
 
-    private readonly TempFolder _folder = new();
+    private readonly TempFolder _folder = new("prefs");
     private readonly GameLog _log = new();
 
     public static TheoryData<string, byte[], bool> DamagedFiles
@@ -143,7 +144,7 @@ public sealed class FilePreferenceStoreRecoveryTests : IDisposable
         using FilePreferenceStore store = Open();
 
         Assert.Empty(store.Snapshot());
-        string[] kept = [.. Directory.GetFiles(_folder.Root, "prefs.damaged-*.json").Select(File.ReadAllText).Order(StringComparer.Ordinal)];
+        string[] kept = [.. Directory.GetFiles(_folder.Path, "prefs.damaged-*.json").Select(File.ReadAllText).Order(StringComparer.Ordinal)];
         Assert.Equal(["backup garbage", "main garbage"], kept);
     }
 
@@ -185,7 +186,7 @@ public sealed class FilePreferenceStoreRecoveryTests : IDisposable
         using (FilePreferenceStore store = Open())
         {
             Assert.Equal(expected, store.GetInt("LevelID"));
-            Assert.Empty(Directory.GetFiles(_folder.Root, "prefs.damaged-*"));
+            Assert.Empty(Directory.GetFiles(_folder.Path, "prefs.damaged-*"));
             store.SetInt("LevelID", 7);
         }
 
@@ -208,7 +209,7 @@ public sealed class FilePreferenceStoreRecoveryTests : IDisposable
     }
 
     private FilePreferenceStore Open(FaultyFileSystem? files = null) =>
-        new(_folder.Root, _log, () => _damageFoundAt, files ?? new FaultyFileSystem());
+        new(_folder.Path, _log, () => _damageFoundAt, files ?? new FaultyFileSystem());
 
     private void WriteFile(string name, string content) => File.WriteAllText(_folder.PathOf(name), content);
 
@@ -216,7 +217,7 @@ public sealed class FilePreferenceStoreRecoveryTests : IDisposable
     private int ReadLevelFromDisk()
     {
         var log = new GameLog();
-        using var store = new FilePreferenceStore(_folder.Root, log);
+        using var store = new FilePreferenceStore(_folder.Path, log);
         Assert.DoesNotContain(log.Lines, line => line.Contains("damaged", StringComparison.Ordinal));
         return store.GetInt("LevelID");
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Hushfall.Platform.Diagnostics;
 using Hushfall.Platform.Prefs;
+using Hushfall.Tests.Shared;
 
 namespace Hushfall.Platform.Tests.Prefs;
 
@@ -10,7 +11,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
 {
     private const double Frame = 1.0 / 60.0;
 
-    private readonly TempFolder _folder = new();
+    private readonly TempFolder _folder = new("prefs");
 
     public void Dispose() => _folder.Dispose();
 
@@ -282,7 +283,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
     [Fact]
     public void A_missing_data_folder_is_created()
     {
-        string folder = Path.Combine(_folder.Root, "not", "yet");
+        string folder = Path.Combine(_folder.Path, "not", "yet");
 
         using (var store = new FilePreferenceStore(folder, new GameLog()))
         {
@@ -294,7 +295,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
     }
 
     private FilePreferenceStore Open(FaultyFileSystem? files = null) =>
-        new(_folder.Root, new GameLog(), wallClock: null, files ?? new FaultyFileSystem());
+        new(_folder.Path, new GameLog(), wallClock: null, files ?? new FaultyFileSystem());
 
     private void SaveAndClose(Action<FilePreferenceStore> change)
     {

@@ -1,5 +1,6 @@
 using Hushfall.Platform.Diagnostics;
 using Hushfall.Platform.Prefs;
+using Hushfall.Tests.Shared;
 
 namespace Hushfall.Platform.Tests.Prefs;
 
@@ -9,7 +10,7 @@ public sealed class PreferenceStoreContractTests : IDisposable
     private const string MemoryStore = "memory";
     private const string FileStore = "file";
 
-    private readonly TempFolder _folder = new();
+    private readonly TempFolder _folder = new("prefs");
 
     public static TheoryData<string> Stores => new() { MemoryStore, FileStore };
 
@@ -196,7 +197,7 @@ public sealed class PreferenceStoreContractTests : IDisposable
 
     private IPreferenceStore Open(string kind) => kind == MemoryStore
         ? new MemoryPreferenceStore()
-        : new FilePreferenceStore(_folder.Root, new GameLog());
+        : new FilePreferenceStore(_folder.Path, new GameLog());
 
     private static void Write(IPreferenceStore store, string key, PreferenceKind kind)
     {

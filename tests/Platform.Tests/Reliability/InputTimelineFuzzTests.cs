@@ -2,12 +2,13 @@ using FsCheck;
 using FsCheck.Fluent;
 using Hushfall.Platform.Input;
 using Hushfall.Tests.Reliability;
+using Hushfall.Tests.Shared;
 
 namespace Hushfall.Platform.Tests.Reliability;
 
 public sealed class InputTimelineFuzzTests
 {
-    private static readonly string _tutorial = File.ReadAllText(Path.Combine(RepoRoot(), "tests", "timelines", "level00-tutorial.txt"));
+    private static readonly string _tutorial = File.ReadAllText(SourceTree.PathOf("tests", "timelines", "level00-tutorial.txt"));
 
     private static readonly string[] _tutorialLines = _tutorial.Split('\n');
 
@@ -62,18 +63,5 @@ public sealed class InputTimelineFuzzTests
         {
             return e.Message.Contains("fuzz.txt", StringComparison.Ordinal);
         }
-    }
-
-    private static string RepoRoot()
-    {
-        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
-        {
-            if (File.Exists(Path.Combine(d.FullName, "Hushfall.slnx")))
-            {
-                return d.FullName;
-            }
-        }
-
-        throw new DirectoryNotFoundException("no source tree above " + AppContext.BaseDirectory);
     }
 }

@@ -3,8 +3,8 @@ using FsCheck;
 using FsCheck.Fluent;
 using Hushfall.Platform.Diagnostics;
 using Hushfall.Platform.Prefs;
-using Hushfall.Platform.Tests.Prefs;
 using Hushfall.Tests.Reliability;
+using Hushfall.Tests.Shared;
 
 namespace Hushfall.Platform.Tests.Reliability;
 
@@ -25,10 +25,10 @@ public sealed class PreferenceFileFuzzTests
 
     private static bool OpensAndKeepsWorking(byte[] content)
     {
-        using var folder = new TempFolder();
+        using var folder = new TempFolder("prefs");
         File.WriteAllBytes(folder.PathOf(FilePreferenceStore.FileName), content);
         var log = new GameLog();
-        using (var store = new FilePreferenceStore(folder.Root, log))
+        using (var store = new FilePreferenceStore(folder.Path, log))
         {
             // Whatever was read must answer every kind of question.
             _ = store.GetInt("Volume", 3);
@@ -38,14 +38,14 @@ public sealed class PreferenceFileFuzzTests
             store.Flush();
         }
 
-        using var reopened = new FilePreferenceStore(folder.Root, new GameLog());
+        using var reopened = new FilePreferenceStore(folder.Path, new GameLog());
         return reopened.GetInt("Fuzzed") == 7;
     }
 
     private static string ValidFile()
     {
-        using var folder = new TempFolder();
-        using (var store = new FilePreferenceStore(folder.Root, new GameLog()))
+        using var folder = new TempFolder("prefs");
+        using (var store = new FilePreferenceStore(folder.Path, new GameLog()))
         {
             store.SetInt("Volume", 5);
             store.SetFloat("Sensitivity", 0.25f);

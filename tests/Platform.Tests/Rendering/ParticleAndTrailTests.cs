@@ -8,6 +8,7 @@ namespace Hushfall.Platform.Tests.Rendering;
 public class ParticleAndTrailTests
 {
     private readonly TestWorld _world = new();
+    private readonly Material _red = new(Color.FromHex("#D8262C"));
 
     [Theory]
     [InlineData(0.03f, 0.02f, 0.025f)]
@@ -15,7 +16,7 @@ public class ParticleAndTrailTests
     public void Shards_fly_on_game_time(float timeScale, float minTravel, float maxTravel)
     {
         _world.Engine.Time.Scale = timeScale;
-        ParticleEffect shards = ParticlePresets.RedShards(_world.Add<ParticleEffect>("Shatter"));
+        ParticleEffect shards = ParticlePresets.Shards(_world.Add<ParticleEffect>("Shatter"), _red);
         shards.Gravity = 0f;
         shards.SpeedRandomness = 0f;
         shards.Drag = 0f;
@@ -48,10 +49,10 @@ public class ParticleAndTrailTests
     public void Effects_switched_off_and_on_never_share_their_particles()
     {
         // A switched-off effect hands its buffer back; the next one to play may get it. Each must keep its own.
-        ParticleEffect first = ParticlePresets.RedShards(_world.Add<ParticleEffect>("First"));
+        ParticleEffect first = ParticlePresets.Shards(_world.Add<ParticleEffect>("First"), _red);
         first.Play();
         first.SceneObject.SetActive(false);
-        ParticleEffect second = ParticlePresets.RedShards(_world.Add<ParticleEffect>("Second"));
+        ParticleEffect second = ParticlePresets.Shards(_world.Add<ParticleEffect>("Second"), _red);
         second.Transform.Position = new Vector3(50f, 0f, 0f);
         second.Play();
         first.SceneObject.SetActive(true);

@@ -65,10 +65,11 @@ public class RenderListTests
         var template = new SceneObject("Shard");
         MeshRenderer source = template.AddComponent<MeshRenderer>();
         source.Mesh = RenderMesh.Box(new Vector3(0.1f));
-        source.Material = ParticlePresets.ShardMaterial;
+        var red = new Material(Color.FromHex("#D8262C"));
+        source.Material = red;
         MeshRenderer clone = _world.Engine.Spawn(source, Vector3.One, Quaternion.Identity);
         Assert.Same(source.Mesh, clone.Mesh);
-        Assert.Same(ParticlePresets.ShardMaterial, clone.Material);
+        Assert.Same(red, clone.Material);
         Assert.Contains(clone, List.Meshes);
     }
 

@@ -44,7 +44,7 @@ public class SceneCollectorTests
     [Fact]
     public void Identical_meshes_in_one_material_end_up_next_to_each_other_for_instancing()
     {
-        Material red = ParticlePresets.ShardMaterial, grey = new(Color.Gray);
+        Material red = new(Color.FromHex("#D8262C")), grey = new(Color.Gray);
         RenderMesh shard = RenderMesh.Box(new Vector3(0.1f));
         for (int i = 0; i < 6; i++)
         {

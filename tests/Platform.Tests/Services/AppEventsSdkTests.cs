@@ -1,21 +1,20 @@
 using System.Text.Json;
 using Hushfall.Platform.Services;
 using Hushfall.Platform.Tests.Support;
+using Hushfall.Tests.Shared;
 
 namespace Hushfall.Platform.Tests.Services;
 
 public sealed class AppEventsSdkTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "hushfall-events-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = new("events");
 
-    public AppEventsSdkTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose() => _dir.Dispose();
 
     [Fact]
     public void Events_are_kept_in_order_and_appended_as_json_lines()
     {
-        string path = Path.Combine(_dir, "analytics.jsonl");
+        string path = _dir.PathOf("analytics.jsonl");
         var sdk = new AppEventsSdk(path);
         var p = new Dictionary<string, string> { ["Hushfall"] = "Hushfall" };
 

@@ -87,20 +87,12 @@ public class TouchButtonTests
         Panel cover = UiFactory.CreatePanel(ui.Root, "Menu", new Vector2(1f, 0f), new Vector2(-200f, 200f), new Vector2(400f, 400f), UiFactory.Surface);
         cover.Rect.SetAsLastSibling();
         Vector2 centre = UiHarness.CentreOf(button.GetComponent<UiRect>()!);
-        bool before = TouchInput.UICompatibility;
         TouchInput.UICompatibility = compatibility;
-        try
-        {
-            ui.PointerAt(centre).Frame();
-            ui.Down().Frame();
-            ui.Frames(3);
-            ui.Up().Frame();
-            ui.Frames(2);
-        }
-        finally
-        {
-            TouchInput.UICompatibility = before;
-        }
+        ui.PointerAt(centre).Frame();
+        ui.Down().Frame();
+        ui.Frames(3);
+        ui.Up().Frame();
+        ui.Frames(2);
 
         Assert.Equal(expectedDowns, counts.Down);
     }

@@ -130,7 +130,7 @@ public class PointerRoutingTests
     {
         var ui = new UiHarness();
         int clicks = 0;
-        Button b = UiFactory.CreateButton(ui.Root, "Level", "", new Vector2(0.5f), Vector2.Zero, new Vector2(200f, 200f), icon: UiSprites.Lock);
+        Button b = UiFactory.CreateButton(ui.Root, "Level", "", new Vector2(0.5f), Vector2.Zero, new Vector2(200f, 200f), icon: UiSprites.Check);
         b.OnClick.Add(() => clicks++);
         Image icon = b.SceneObject.Transform.Find("Icon")!.SceneObject.GetComponent<Image>()!;
         icon.RaycastTarget = true;

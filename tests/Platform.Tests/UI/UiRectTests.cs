@@ -37,6 +37,28 @@ public class UiRectTests
     }
 
     [Fact]
+    public void An_element_moved_under_another_parent_is_laid_out_by_the_frame_that_shows_it()
+    {
+        var ui = new UiHarness(1920f, 1080f);
+        UiRect shown = UiFactory.CreateRect(ui.Root, "Shown", new Vector2(0.5f), new Vector2(-400f, 0f), new Vector2(400f, 400f));
+        UiRect hidden = UiFactory.CreateRect(ui.Root, "Hidden", new Vector2(0.5f), new Vector2(400f, 0f), new Vector2(400f, 400f));
+        hidden.SceneObject.SetActive(false);
+        UiRect a = UiFactory.CreateRect(ui.Root, "A", new Vector2(1f, 1f), new Vector2(-50f, -50f), new Vector2(100f, 100f));
+        UiRect b = UiFactory.CreateRect(ui.Root, "B", new Vector2(1f, 1f), new Vector2(-50f, -50f), new Vector2(100f, 100f));
+        ui.World.Frames(1);
+
+        // Moved by their transforms, past their rectangles: the frame's layout puts them where their anchors say.
+        a.Transform.SetParent(shown.Transform, worldPositionStays: true);
+        b.Transform.SetParent(hidden.Transform, worldPositionStays: true);
+        ui.World.Frames(1);
+        Assert.Equal(new Vector3(150f, 150f, 0f), a.Transform.LocalPosition);
+
+        hidden.SceneObject.SetActive(true);
+        ui.World.Frames(1);
+        Assert.Equal(new Vector3(150f, 150f, 0f), b.Transform.LocalPosition);
+    }
+
+    [Fact]
     public void Corners_come_bottom_left_top_left_top_right_bottom_right_in_window_pixels_with_y_up()
     {
         var ui = new UiHarness(1280f, 720f);

@@ -2,6 +2,8 @@ using System.Numerics;
 using Hushfall.Platform.Core;
 using Hushfall.Platform.UI;
 
+using Hushfall.Tests.Shared;
+
 namespace Hushfall.Platform.Tests.UI;
 
 public class WidgetTests
@@ -191,44 +193,6 @@ public class WidgetTests
     }
 
     [Fact]
-    public void Built_in_sprites_are_drawn_by_code_white_with_antialiased_alpha_and_distinct()
-    {
-        Sprite[] all = [UiSprites.Fire, UiSprites.Punch, UiSprites.Throw, UiSprites.Pause, UiSprites.Diamond, UiSprites.Lock, UiSprites.ArrowLeft, UiSprites.ArrowRight, UiSprites.ArrowUp, UiSprites.ArrowDown, UiSprites.SoundOn, UiSprites.SoundOff, UiSprites.Check, UiSprites.Crosshair, UiSprites.Disc, UiSprites.RoundedPanel];
-        var seen = new HashSet<string>();
-        foreach (Sprite s in all)
-        {
-            int covered = 0, partial = 0;
-            for (int i = 0; i < s.Pixels.Length; i += 4)
-            {
-                Assert.Equal(255, s.Pixels[i]);
-                byte a = s.Pixels[i + 3];
-                covered += a == 255 ? 1 : 0;
-                partial += a is > 0 and < 255 ? 1 : 0;
-            }
-
-            int total = s.Width * s.Height;
-            Assert.InRange(covered, total / 20, total - 1);
-            Assert.True(partial > 0, $"{s.Name} has hard edges");
-            Assert.True(seen.Add(Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(s.Pixels))), $"{s.Name} repeats another sprite");
-        }
-    }
-
-    [Fact]
-    public void The_arrows_are_one_chevron_turned_four_ways()
-    {
-        Sprite right = UiSprites.ArrowRight, left = UiSprites.ArrowLeft;
-        int n = right.Width;
-        // Mirrored left to right, the right arrow is the left one (alpha compared, one pixel of antialiasing allowed).
-        int differ = 0;
-        for (int y = 0; y < n; y++)
-        {
-            for (int x = 0; x < n; x++)
-            {
-                int a = right.Pixels[(((y * n) + x) * 4) + 3], b = left.Pixels[(((y * n) + (n - 1 - x)) * 4) + 3];
-                differ += Math.Abs(a - b) > 8 ? 1 : 0;
-            }
-        }
-
-        Assert.True(differ < n, $"{differ} pixels differ");
-    }
+    public void The_widgets_sprites_are_drawn_by_code_white_with_antialiased_alpha_and_distinct() =>
+        SpriteChecks.DrawnByCodeAndDistinct([UiSprites.Check, UiSprites.Disc, UiSprites.RoundedPanel]);
 }

@@ -27,9 +27,8 @@ public static partial class LevelBuilder
         float? landing = heli.Gunmen > 0 ? GroundBelow(level, heli.Path[^1]) : null;
         o.GetComponent<Animator>()!.Controller = HelicopterAnimations.Flight(heli.Path, heli.Speed, landing);
 
-        ClipLibrary clips = scene.Engine.Service<ClipLibrary>();
-        AudioClip rotor = clips.Get(ClipLibrary.HelicopterLoop);
-        o.GetComponent<AudioSource>()!.Clip = HelicopterTemplates.DistantRotor(rotor);
+        AudioClip rotor = GameSounds.Get(GameSounds.HelicopterLoop);
+        o.GetComponent<AudioSource>()!.Clip = HelicopterTemplates.DistantRotorLoop;
         HelicoapterAI ai = o.GetComponent<HelicoapterAI>()!;
         ai._AudioClip = rotor;
 

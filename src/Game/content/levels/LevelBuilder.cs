@@ -11,11 +11,7 @@ using Hushfall.Platform.Scenes;
 /// </summary>
 public static partial class LevelBuilder
 {
-    public const string EnemyTag = "EnemyAI";
-    public const string PistolTag = "Spawn_Gun";
-    public const string RifleTag = "Rifle_Gun";
     public const string StartName = "Player_Position";
-    public const string SurfaceTag = "Surface";
     public const string PatrolPointsName = "Patrol Points";
 
     // The files give a lying gun's place a little above the surface it lies on.
@@ -40,7 +36,7 @@ public static partial class LevelBuilder
             o.Transform.SetLocalPositionAndRotation(b.Center, MathEx.Euler(0f, b.Yaw, 0f));
             if (b.Material == LevelMaterial.Floor)
             {
-                o.Tag = SurfaceTag;
+                o.Tag = Tags.Surface;
             }
 
             o.AddComponent<BoxCollider>().Size = b.Size;

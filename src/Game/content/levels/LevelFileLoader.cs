@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Hushfall.Platform.Files;
 
 /// <summary>
 /// Reads and checks the level files (<c>level00.json</c> … <c>level17.json</c>, JSON with comments and trailing
@@ -10,6 +11,9 @@ using System.Text.RegularExpressions;
 public static partial class LevelFileLoader
 {
     public const int LevelCount = 18;
+
+    /// <summary>The largest level file read: the biggest shipped level is a small fraction of it.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
 
     /// <summary>The folder the build copies the level files to, beside the executable.</summary>
     public const string OutputFolderName = "levels";
@@ -91,9 +95,10 @@ public static partial class LevelFileLoader
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            // A FIFO dropped among the levels would hold the start for ever, a device would never end.
+            text = RegularFile.ReadAllText(path, MaxFileBytes);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new LevelFileException(file, "(file)", "cannot be read: " + e.Message);
         }
@@ -131,6 +136,8 @@ public static partial class LevelFileLoader
         {
             var r = new LevelJsonReader(file);
             LevelData level = ReadLevel(r, doc.RootElement);
+            // Before anything is built from it, and before the checks below, whose work grows with the counts.
+            LevelLimits.Check(r, level);
             Check(r, level);
             return level;
         }
