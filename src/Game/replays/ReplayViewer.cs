@@ -443,7 +443,10 @@ public class ReplayViewer : Behaviour
                 engine.ShownWorld = null;
             }
 
-            engine.Service<ShownView>().ClearSolids();
+            ShownView view = engine.Service<ShownView>();
+            view.ClearSolids();
+            view.Pose = null;
+            view.FirstPerson = true;
         }
 
         DropSandbox();
