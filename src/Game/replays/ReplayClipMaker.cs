@@ -46,7 +46,7 @@ public sealed class ReplayClipMaker : IDisposable
             return false;
         }
 
-        if (_host.TryService<OffscreenDrawing>() is not { Available: true } drawing)
+        if (_host.TryService<IOffscreenDrawing>() is not { Available: true } drawing)
         {
             return Fail("Clips are drawn by the window's graphics: there are none in this run");
         }

@@ -109,7 +109,7 @@ public sealed class WindowHost
         using var renderer = new RaylibRenderer(Engine.Log);
         // Clips of replays are drawn off-screen between frames, by a renderer of their own.
         using var offscreen = new OffscreenDrawing(Engine.Log);
-        Engine.SetService(offscreen);
+        Engine.SetService<IOffscreenDrawing>(offscreen);
         if (Options.Recorder is { } recorder)
         {
             Engine.Input.Applied = e => recorder(e, _frameEnd);

@@ -8,7 +8,7 @@ namespace Hushfall.Platform.Rendering;
 /// so that the GPU copies of a world drawn off-screen never push out those of the world on screen. Dispose of it
 /// before the context closes.
 /// </summary>
-public sealed class OffscreenDrawing : IDisposable
+public sealed class OffscreenDrawing : IOffscreenDrawing, IDisposable
 {
     /// <summary>How many times larger than a capture its world is drawn before being averaged down.</summary>
     public const int Supersample = 2;
@@ -23,11 +23,10 @@ public sealed class OffscreenDrawing : IDisposable
         _log = log;
     }
 
-    /// <summary>Whether captures can still be made (false once the context is going).</summary>
+    /// <inheritdoc/>
     public bool Available => !_disposed;
 
-    /// <summary>A capture of <paramref name="width"/> × <paramref name="height"/>.</summary>
-    /// <exception cref="InvalidOperationException">No context any more, or the texture could not be made.</exception>
+    /// <inheritdoc/>
     public IFrameCapture Open(int width, int height)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
