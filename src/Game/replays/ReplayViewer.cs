@@ -542,7 +542,13 @@ public class ReplayViewer : Behaviour
 
         if (!Scrub!.IsPressed)
         {
-            Scrub.MaxValue = (float)_length;
+            if (Scrub.MaxValue != (float)_length)
+            {
+                // Set before the value, which it could otherwise clamp (and a clamped value would seek).
+                Scrub.SetValueWithoutNotify(0f);
+                Scrub.MaxValue = (float)_length;
+            }
+
             Scrub.SetValueWithoutNotify((float)at);
         }
 
