@@ -157,6 +157,9 @@ internal static class OverheadDrawing
         public OurScene(GameLog log)
         {
             _renderer = new RaylibRenderer(log);
+
+            // The bare loop draws what the low quality draws: the same shaders, no shadow map, no passes over the picture.
+            _engine.Service<DisplaySettings>().Quality = GraphicsQuality.Low;
             SceneObject eye = _engine.CreateObject("Main Camera");
             eye.Transform.Position = Eye;
             eye.Transform.LookAt(LookAt);
@@ -270,10 +273,14 @@ internal static class OverheadDrawing
             _instanced = Raylib.LoadMaterialDefault();
             _instanced.Shader = instanced;
             Vector3 eye = Mirror(Eye);
+            (Vector3 towardsLight, Vector3 sun, Vector3 sky, Vector3 ground) = Lights(shaders);
             foreach (Shader s in new[] { lit, instanced })
             {
                 // The renderer's light and fog: the camera does not move, so they are set once.
-                Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "lightDir"), Mirror(Vector3.Normalize(new Vector3(0.45f, 1f, -0.6f))), ShaderUniformDataType.Vec3);
+                Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "lightDir"), Mirror(towardsLight), ShaderUniformDataType.Vec3);
+                Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "lightColor"), sun, ShaderUniformDataType.Vec3);
+                Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "skyAmbient"), sky, ShaderUniformDataType.Vec3);
+                Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "groundAmbient"), ground, ShaderUniformDataType.Vec3);
                 Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "viewPos"), eye, ShaderUniformDataType.Vec3);
                 Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "fogColor"), new Vector3(Sky.R, Sky.G, Sky.B), ShaderUniformDataType.Vec3);
                 Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "fogDistance"), FarClip * 0.3f, ShaderUniformDataType.Float);
@@ -358,6 +365,15 @@ internal static class OverheadDrawing
             Raylib.UnloadMesh(_cube);
             Raylib.UnloadMaterial(_lit);
             Raylib.UnloadMaterial(_instanced);
+        }
+
+        // The light the renderer works out for a scene with no look of its own under this sky.
+        private static (Vector3, Vector3, Vector3, Vector3) Lights(Type shaders)
+        {
+            Type frameLook = shaders.Assembly.GetType("Hushfall.Platform.Rendering.FrameLook", true)!;
+            var camera = new Camera { Background = Sky, BackgroundTop = Sky };
+            object look = frameLook.GetMethod("For", BindingFlags.Public | BindingFlags.Static)!.Invoke(null, [null, camera])!;
+            return ((Vector3, Vector3, Vector3, Vector3))shaders.GetMethod("Lights", BindingFlags.Public | BindingFlags.Static)!.Invoke(null, [look])!;
         }
 
         private static string Source(Type type, string name) =>

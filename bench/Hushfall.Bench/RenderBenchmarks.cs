@@ -14,7 +14,11 @@ namespace Hushfall.Bench;
 internal static class RenderBenchmarks
 {
     private const int WarmupFrames = 120;
-    private const int MeasuredFrames = 900;
+    private const int Rounds = 10;
+    private const int FramesPerTurn = 90;
+    private const int TimedFrames = 120;
+
+    private static readonly GraphicsQuality[] _qualities = [GraphicsQuality.High, GraphicsQuality.Medium, GraphicsQuality.Low];
 
     // Set to a .png path to keep a picture of the last frame.
     private const string ScreenshotVariable = "HUSHFALL_BENCH_SCREENSHOT";
@@ -24,7 +28,7 @@ internal static class RenderBenchmarks
     private const double P99Goal = 16.7;
     private const int DrawCallGoal = 300;
 
-    [Benchmark("render", "frame times at 1280x720 of the real gameplay scene on the last level (the airfield: hangar, helicopter, rifle gunmen firing at the player, who stands still in the fight), vsync off, MSAA by the game's rule (HUSHFALL_MSAA=0/4 forces it); run under Xvfb with LP_NUM_THREADS=8", Alias = "render-level17")]
+    [Benchmark("render", "frame times at 1280x720 of the real gameplay scene on the last level (the airfield: hangar, helicopter, rifle gunmen firing at the player, who stands still in the fight) at high, medium and low quality, with each pass's time, vsync off, MSAA by the game's rule (HUSHFALL_MSAA=0/4 forces it); run under Xvfb with LP_NUM_THREADS=8", Alias = "render-level17")]
     public static void Render(Action<string, double, string> report) => Run("render", report, Level17Fight.Build, Level17Fight.Report);
 
     [Benchmark("render-yard", "frame times at 1280x720 of a made-up yard, vsync off, MSAA by the game's rule: 150 static blocks, 12 humanoids, 300 shards, 200 bullets with trails (run under Xvfb with LP_NUM_THREADS=8)")]
@@ -60,55 +64,126 @@ internal static class RenderBenchmarks
         string? gl = AntiAliasing.Confirm(samples, reason, engine.Log);
         Console.WriteLine($"{prefix}: {gl ?? "unknown renderer"}, MSAA {(samples > 0 ? $"{samples}x" : "off")} ({reason})");
         using var renderer = new RaylibRenderer(engine.Log);
-        var times = new double[MeasuredFrames];
-        long allocated = 0;
+        DisplaySettings display = engine.Service<DisplaySettings>();
+
+        // The three qualities take turns on the one scene, so a change in the machine's load weighs on all alike.
         var clock = Stopwatch.StartNew();
-        double last = 0;
-        for (int frame = 0; frame < WarmupFrames + MeasuredFrames; frame++)
+        var times = _qualities.ToDictionary(q => q, _ => new List<double>());
+        var drawCalls = new Dictionary<GraphicsQuality, (int Calls, int Instanced, int Culled)>();
+        long allocated = 0;
+        double last = clock.Elapsed.TotalSeconds;
+        for (int round = -1; round < Rounds; round++)
         {
-            if (frame == WarmupFrames)
+            foreach (GraphicsQuality quality in _qualities)
             {
-                allocated = GC.GetAllocatedBytesForCurrentThread();
-            }
+                display.QualityOverride = quality;
+                // The first round warms each quality up (its shaders compile, its buffers are made) untimed.
+                int frames = round < 0 ? WarmupFrames : FramesPerTurn;
+                for (int f = 0; f < frames; f++)
+                {
+                    double now = clock.Elapsed.TotalSeconds;
+                    double delta = now - last;
+                    last = now;
+                    long before = GC.GetAllocatedBytesForCurrentThread();
+                    Raylib.BeginDrawing();
+                    engine.RunFrame(Math.Min(delta, 0.1), renderer);
+                    Raylib.EndDrawing();
+                    if (round >= 0)
+                    {
+                        times[quality].Add((clock.Elapsed.TotalSeconds - now) * 1000.0);
+                        allocated += quality == GraphicsQuality.High ? GC.GetAllocatedBytesForCurrentThread() - before : 0;
+                    }
+                }
 
-            double now = clock.Elapsed.TotalSeconds;
-            double delta = frame == 0 ? 1.0 / 60.0 : now - last;
-            last = now;
-            Raylib.BeginDrawing();
-            engine.RunFrame(delta, renderer);
-            if (frame == WarmupFrames + MeasuredFrames - 1 && Environment.GetEnvironmentVariable(ScreenshotVariable) is { Length: > 0 } path)
-            {
-                // The last frame, to check the look (TakeScreenshot would drop the folder from the path).
-                Rlgl.DrawRenderBatchActive();
-                Image image = Raylib.LoadImageFromScreen();
-                Raylib.ExportImage(image, path);
-                Raylib.UnloadImage(image);
-            }
-
-            Raylib.EndDrawing();
-            if (frame >= WarmupFrames)
-            {
-                times[frame - WarmupFrames] = (clock.Elapsed.TotalSeconds - now) * 1000.0;
+                drawCalls[quality] = (renderer.DrawCalls, renderer.Instanced, renderer.Culled);
             }
         }
 
-        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-        Array.Sort(times);
-        double median = times[times.Length / 2];
-        double p99 = times[(int)Math.Ceiling(times.Length * 0.99) - 1];
-        report(prefix + ".fps_median", 1000.0 / median, "fps");
-        report(prefix + ".frame_ms_median", median, "ms");
-        report(prefix + ".frame_p99_ms", p99, "ms");
-        report(prefix + ".msaa", samples, "samples");
-        report(prefix + ".draw_calls", renderer.DrawCalls, "calls/frame");
-        report(prefix + ".instanced", renderer.Instanced, "meshes/frame");
-        report(prefix + ".culled", renderer.Culled, "items/frame");
-        report(prefix + ".managed_alloc", allocated / (double)MeasuredFrames, "B/frame");
+        foreach (GraphicsQuality quality in _qualities)
+        {
+            display.QualityOverride = quality;
+            string name = quality == GraphicsQuality.High ? prefix : $"{prefix}.{quality.ToString().ToLowerInvariant()}";
+            Report(name, quality, times[quality], drawCalls[quality], TimePasses(engine, renderer), samples, report);
+            Keep(engine, renderer, quality);
+        }
+
+        report(prefix + ".managed_alloc", allocated / (double)times[GraphicsQuality.High].Count, "B/frame (at high)");
         more?.Invoke(engine, report);
-        SimBenchmarks.Goal(prefix + ".fps_median", $">= {FpsGoal} fps ({(1000.0 / median >= FpsGoal ? "met" : "missed")})");
-        SimBenchmarks.Goal(prefix + ".frame_p99_ms", $"<= {P99Goal} ms ({(p99 <= P99Goal ? "met" : "missed")})");
-        SimBenchmarks.Goal(prefix + ".draw_calls", $"<= {DrawCallGoal} ({(renderer.DrawCalls <= DrawCallGoal ? "met" : "missed")})");
-        BenchBaseline.Report(report, prefix, prefix + ".frame_ms_median", median);
+        display.QualityOverride = null;
+    }
+
+    private static void Report(string name, GraphicsQuality quality, List<double> times, (int Calls, int Instanced, int Culled) counts, (double Shadow, double Scene, double Post, double Whole) passes, int samples, Action<string, double, string> report)
+    {
+        double[] sorted = [.. times];
+        Array.Sort(sorted);
+        double median = sorted[sorted.Length / 2];
+        double p99 = sorted[(int)Math.Ceiling(sorted.Length * 0.99) - 1];
+        report(name + ".quality", (int)quality, $"({quality}: 0 low, 1 medium, 2 high)");
+        report(name + ".fps_median", 1000.0 / median, "fps");
+        report(name + ".frame_ms_median", median, "ms");
+        report(name + ".frame_p99_ms", p99, "ms");
+        report(name + ".shadow_ms", passes.Shadow, "ms (median of frames timed pass by pass: the shadow map)");
+        report(name + ".scene_ms", passes.Scene, "ms (the 3D view)");
+        report(name + ".post_ms", passes.Post, "ms (bloom and the final pass onto the window)");
+        report(name + ".timed_frame_ms", passes.Whole, "ms (the renderer's whole draw, texts and overlays included, waiting for the GPU)");
+        report(name + ".msaa", samples, "samples");
+        report(name + ".draw_calls", counts.Calls, "calls/frame");
+        report(name + ".instanced", counts.Instanced, "meshes/frame");
+        report(name + ".culled", counts.Culled, "items/frame");
+        if (quality == GraphicsQuality.High)
+        {
+            SimBenchmarks.Goal(name + ".fps_median", $">= {FpsGoal} fps ({(1000.0 / median >= FpsGoal ? "met" : "missed")})");
+            SimBenchmarks.Goal(name + ".frame_p99_ms", $"<= {P99Goal} ms ({(p99 <= P99Goal ? "met" : "missed")})");
+            SimBenchmarks.Goal(name + ".draw_calls", $"<= {DrawCallGoal} ({(counts.Calls <= DrawCallGoal ? "met" : "missed")})");
+        }
+
+        if (quality != GraphicsQuality.Medium)
+        {
+            // Both against the figure from before the look: low should match it, high shows what the look costs.
+            BenchBaseline.Report(report, name, "render.frame_ms_median", median);
+        }
+    }
+
+    // A picture of the scene at each quality when HUSHFALL_BENCH_SCREENSHOT names a .png (NAME-high.png …).
+    private static void Keep(Engine engine, RaylibRenderer renderer, GraphicsQuality quality)
+    {
+        if (Environment.GetEnvironmentVariable(ScreenshotVariable) is not { Length: > 0 } path)
+        {
+            return;
+        }
+
+        Raylib.BeginDrawing();
+        engine.RunFrame(1.0 / 60.0, renderer);
+        // TakeScreenshot would drop the folder from the path.
+        Rlgl.DrawRenderBatchActive();
+        Image image = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(image, Path.ChangeExtension(path, null) + "-" + quality.ToString().ToLowerInvariant() + ".png");
+        Raylib.UnloadImage(image);
+        Raylib.EndDrawing();
+    }
+
+    // Frames with the renderer waiting for the GPU after each pass: slower frames, but each pass's own cost.
+    private static (double Shadow, double Scene, double Post, double Whole) TimePasses(Engine engine, RaylibRenderer renderer)
+    {
+        RenderStats stats = engine.Service<RenderStats>();
+        stats.TimePasses = true;
+        var shadow = new List<double>();
+        var scene = new List<double>();
+        var post = new List<double>();
+        var whole = new List<double>();
+        for (int frame = 0; frame < TimedFrames; frame++)
+        {
+            Raylib.BeginDrawing();
+            engine.RunFrame(1.0 / 60.0, renderer);
+            Raylib.EndDrawing();
+            shadow.Add(stats.ShadowSeconds * 1000.0);
+            scene.Add(stats.SceneSeconds * 1000.0);
+            post.Add(stats.PostSeconds * 1000.0);
+            whole.Add(stats.FrameSeconds * 1000.0);
+        }
+
+        stats.TimePasses = false;
+        return (OverheadBenchmarks.Median(shadow), OverheadBenchmarks.Median(scene), OverheadBenchmarks.Median(post), OverheadBenchmarks.Median(whole));
     }
 }
 

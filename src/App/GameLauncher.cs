@@ -87,9 +87,11 @@ public static class GameLauncher
             CodeWarmup.Start(typeof(GameScenes).Assembly, typeof(Engine).Assembly, typeof(Jitter2.World).Assembly);
         }
 
-        ulong seed = options.Seed ?? FreshSeed();
+        bool gallery = options.GalleryFolder != null;
+        // The gallery repeats: the same seed every time unless told otherwise.
+        ulong seed = options.Seed ?? (gallery ? 1UL : FreshSeed());
         var log = new GameLog(logPath, options.Verbose ? stderr : null);
-        string run = clip ? "clip" : replayInput ? "replay" : options.Headless ? "headless" : "window";
+        string run = clip ? "clip" : replayInput ? "replay" : options.Headless ? "headless" : gallery ? "gallery" : "window";
         log.Info($"{AppVersion.Line} starting: seed {seed}, data folder {options.DataDir}, {run}, {AppVersion.SystemLine}");
         if (replayInput)
         {
@@ -101,7 +103,9 @@ public static class GameLauncher
             return ReplayClipCommand.Run(options, levels, log, stdout, stderr);
         }
 
-        using var engine = new Engine(new FilePreferenceStore(options.DataDir, log), log, seed);
+        // The gallery plays every level with the bot: the player's own progress and settings stay out of it.
+        IPreferenceStore prefs = gallery ? new MemoryPreferenceStore() : new FilePreferenceStore(options.DataDir, log);
+        using var engine = new Engine(prefs, log, seed);
         AppInfo.ProductName = "Hushfall";
         // The levels checked above are the ones this run plays.
         LevelLibrary.Use(engine, levels);
@@ -118,9 +122,12 @@ public static class GameLauncher
         // Reminders outlive the run, as a phone keeps them.
         Hushfall.Platform.Mobile.LocalNotifications.Of(engine).StorePath = Path.Combine(options.DataDir, "notifications.json");
         using ServerLease server = ConnectServer(options, engine.Service<WebClient>(), log);
+        // Without a server the leaderboards are off: no run is queued for later, none is sent.
+        LeaderboardClient.Of(engine).Enabled = options.Server != CommandLineOptions.ServerNone;
         GameScenes.Register(engine.Scenes);
         // The stored window mode, vsync, frame cap and view scale hold from the intro's first frame, not from the menu on.
         OptionsApplier.ApplyTo(engine);
+        engine.Service<Hushfall.Platform.Rendering.DisplaySettings>().QualityOverride = options.Quality ?? (gallery ? Hushfall.Platform.Rendering.GraphicsQuality.High : null);
         GameplayReport.Register(engine);
         // Clock readings differ run to run, so only a run timed from outside asks for them: a report otherwise repeats exactly.
         var moments = new FrameMoments(engine);
@@ -142,7 +149,12 @@ public static class GameLauncher
             engine.Prefs.DeleteKey(StoredKeys.CustomLevelFile);
         }
 
-        engine.Scenes.LoadFirstScene(options.Scene ?? (options.Level != null ? GameScenes.Gameplay : GameScenes.Names[0]));
+        engine.Scenes.LoadFirstScene(options.Scene ?? (options.Level != null || gallery ? GameScenes.Gameplay : GameScenes.Names[0]));
+        if (!options.Headless)
+        {
+            // The first run in a window measures its first frames for the graphics quality it starts with.
+            GraphicsQualityProbe.StartIfNeeded(engine);
+        }
 
         using InputRecorder? recorder = options.RecordFile == null
             ? null
@@ -192,6 +204,13 @@ public static class GameLauncher
             RunReport.Write(engine, frames, options.ReportFile);
         }
 
+        // Closing the game on a desktop is leaving it, as sending it away is on a phone: the menu sets its reminders
+        // now. Play has nothing to set, and its own pause on leaving would only hold a game that is closing anyway.
+        if (engine.ActiveScene.Name == GameScenes.MainMenu)
+        {
+            engine.SetApplicationPaused(true);
+        }
+
         return 0;
     }
 
@@ -218,7 +237,8 @@ public static class GameLauncher
     /// </summary>
     private static ServerLease ConnectServer(CommandLineOptions options, WebClient web, GameLog log)
     {
-        if (options.Server == CommandLineOptions.ServerNone)
+        // The gallery needs no server unless one is named.
+        if (options.Server == CommandLineOptions.ServerNone || (options.GalleryFolder != null && options.Server == null))
         {
             web.Offline = true;
             log.Info("no server: the connected features are off");
@@ -309,6 +329,11 @@ public static class GameLauncher
             return headless.Frames;
         }
 
+        if (options.GalleryFolder is { } folder)
+        {
+            return RunGallery(options, engine, folder, record, onCrash, stderr);
+        }
+
         var host = new WindowHost(engine, new WindowHostOptions
         {
             Icon = new WindowIcon(WindowIconSize, GameIcon.Rgba(WindowIconSize)),
@@ -328,6 +353,45 @@ public static class GameLauncher
         if (host.Run() != 0)
         {
             stderr.WriteLine($"the window could not be opened; see {Path.Combine(options.DataDir, LogFileName)}, or run with --headless");
+            return -1;
+        }
+
+        return host.Frames;
+    }
+
+    // Every level in turn in one window, on the fixed clock, the bot playing; -1 when it could not finish.
+    private static long RunGallery(CommandLineOptions options, Engine engine, string folder, Action<InputEvent, double>? record, Func<Exception, string?> onCrash, TextWriter stderr)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"--gallery: folder '{folder}' cannot be made: {e.Message}");
+            return -1;
+        }
+
+        var window = new WindowHostOptions();
+        using var gallery = new Hushfall.App.Gallery.LevelGallery(engine, folder, LevelLibrary.Of(engine), (float)window.Width / window.Height);
+        var host = new WindowHost(engine, new WindowHostOptions
+        {
+            Icon = new WindowIcon(WindowIconSize, GameIcon.Rgba(WindowIconSize)),
+            OnCrash = onCrash,
+            FixedFrameSeconds = HeadlessHost.DefaultStep,
+            Recorder = record,
+            BeforeFrame = gallery.BeforeFrame,
+            AfterDraw = gallery.AfterDraw,
+        });
+        if (host.Run() != 0)
+        {
+            stderr.WriteLine($"the window could not be opened; see {Path.Combine(options.DataDir, LogFileName)} (the gallery needs a display: under Xvfb, xvfb-run)");
+            return -1;
+        }
+
+        if (!gallery.Finished)
+        {
+            stderr.WriteLine($"the gallery stopped before its last level ({gallery.Written} pictures written to {folder})");
             return -1;
         }
 

@@ -5,6 +5,7 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Threading.RateLimiting;
+using Hushfall.Server.Leaderboards;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.Primitives;
@@ -12,8 +13,9 @@ using Microsoft.Extensions.Primitives;
 namespace Hushfall.Server;
 
 /// <summary>
-/// The game's companion web server: stores player profiles and feedback and serves the catalogue of our other
-/// games with its pictures. The game starts one inside its own process; <c>Hushfall.Server</c> runs one on its own.
+/// The game's companion web server: stores player profiles and feedback, serves the catalogue of our other games
+/// with its pictures, and keeps the leaderboards, whose runs its workers verify by playing them again. The game
+/// starts one inside its own process; <c>Hushfall.Server</c> runs one on its own.
 /// </summary>
 public sealed class CompanionServer : IAsyncDisposable
 {
@@ -22,12 +24,16 @@ public sealed class CompanionServer : IAsyncDisposable
 
     private readonly WebApplication _app;
     private readonly ICompanionStore _store;
+    private readonly VerificationPool _pool;
+    private readonly SubmitLimits _submitLimits;
     private int _disposed;
 
-    private CompanionServer(WebApplication app, ICompanionStore store, Uri baseAddress, string databasePath, string picturesFolder, TimeSpan startup)
+    private CompanionServer(WebApplication app, ICompanionStore store, VerificationPool pool, SubmitLimits submitLimits, Uri baseAddress, string databasePath, string picturesFolder, TimeSpan startup)
     {
         _app = app;
         _store = store;
+        _pool = pool;
+        _submitLimits = submitLimits;
         BaseAddress = baseAddress;
         DatabasePath = databasePath;
         PicturesFolder = picturesFolder;
@@ -67,9 +73,14 @@ public sealed class CompanionServer : IAsyncDisposable
         ArgumentOutOfRangeException.ThrowIfGreaterThan(options.Port, IPEndPoint.MaxPort);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(options.RateLimitPerWindow);
         ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(options.RateLimitWindow, TimeSpan.Zero);
+        ArgumentOutOfRangeException.ThrowIfNegative(options.VerifierWorkers);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(options.SubmitLimitPerPlayer);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(options.SubmitLimitPerAddress);
 
         var clock = Stopwatch.StartNew();
         var log = OneRecordPerLine(options.Log);
+        // Before anything is opened: a server that could verify no run does not start.
+        IRunJudge judge = options.ResolveJudge();
         // A URL it cannot use is refused before anything is made on disk.
         var postgres = options.DatabaseUrl is { } url ? PostgresAddress.Parse(url) : null;
         var databasePath = postgres?.Masked ?? Path.GetFullPath(options.DatabasePath);
@@ -88,6 +99,8 @@ public sealed class CompanionServer : IAsyncDisposable
         ICompanionStore store = postgres is null ? new SqliteCompanionStore(databasePath) : new PostgresCompanionStore(postgres);
 
         WebApplication? app = null;
+        var submitLimits = new SubmitLimits(options.SubmitLimitPerAddress, options.SubmitLimitPerPlayer, options.SubmitWindow);
+        var pool = new VerificationPool(store, judge, options.Verification, log);
         // Opening the database and building the web host take about as long as each other, so they overlap;
         // the database is ready before the first request can arrive.
         var opening = Task.Run(async () =>
@@ -106,7 +119,7 @@ public sealed class CompanionServer : IAsyncDisposable
         {
             try
             {
-                app = Build(options, store, pictures, log);
+                app = Build(options, store, pictures, log, new BoardServices(judge.GameVersion, submitLimits, pool));
             }
             finally
             {
@@ -115,18 +128,21 @@ public sealed class CompanionServer : IAsyncDisposable
             }
             await opening;
             await app.StartAsync(ct);
+            pool.Start();
             var baseAddress = ReadBaseAddress(app);
             clock.Stop();
-            log(LogLevel.Information, $"{LogCategory}: listening on {baseAddress} (ready in {clock.ElapsedMilliseconds} ms)");
-            return new CompanionServer(app, store, baseAddress, databasePath, pictures.Root, clock.Elapsed);
+            log(LogLevel.Information, $"{LogCategory}: listening on {baseAddress} (ready in {clock.ElapsedMilliseconds} ms; {pool.Workers} verifier workers, game version {judge.GameVersion})");
+            return new CompanionServer(app, store, pool, submitLimits, baseAddress, databasePath, pictures.Root, clock.Elapsed);
         }
         catch
         {
+            pool.Dispose();
             if (app is not null)
             {
                 await app.DisposeAsync();
             }
             store.Dispose();
+            submitLimits.Dispose();
             throw;
         }
     }
@@ -143,10 +159,15 @@ public sealed class CompanionServer : IAsyncDisposable
             await _app.StopAsync(patience.Token);
         }
         await _app.DisposeAsync();
+        // The workers hand back the runs they hold before the database closes under them.
+        await Task.Run(_pool.Dispose);
         _store.Dispose();
+        _submitLimits.Dispose();
     }
 
-    private static WebApplication Build(CompanionServerOptions options, ICompanionStore store, PictureFolder pictures, Action<LogLevel, string> log)
+    private sealed record BoardServices(string GameVersion, SubmitLimits Limits, VerificationPool Pool);
+
+    private static WebApplication Build(CompanionServerOptions options, ICompanionStore store, PictureFolder pictures, Action<LogLevel, string> log, BoardServices boards)
     {
         // The empty builder reads no environment, no appsettings and no console: the game starts this at
         // launch, and nothing around it should change where it listens or what it prints.
@@ -202,6 +223,7 @@ public sealed class CompanionServer : IAsyncDisposable
         }
         app.UseRateLimiter();
         MapEndpoints(app, store, pictures, log);
+        LeaderboardEndpoints.Map(app, store, boards.GameVersion, boards.Limits, boards.Pool, log);
         return app;
     }
 
@@ -307,7 +329,7 @@ public sealed class CompanionServer : IAsyncDisposable
 
     private static IResult PlainText(string text) => Results.Text(text, "text/plain", Encoding.UTF8);
 
-    private static string? First(StringValues values) => values.Count > 0 ? values[0] : null;
+    internal static string? First(StringValues values) => values.Count > 0 ? values[0] : null;
 
     // Enough of a value to tell entries apart in a log, never the whole of it; whole characters, never half an emoji.
     private static string Prefix(string value)
@@ -322,7 +344,7 @@ public sealed class CompanionServer : IAsyncDisposable
     private static Action<LogLevel, string> OneRecordPerLine(Action<LogLevel, string>? hook) =>
         (level, line) => hook?.Invoke(level, LogText.OneLine(line));
 
-    private static string Describe(Exception error) => error switch
+    internal static string Describe(Exception error) => error switch
     {
         Microsoft.Data.Sqlite.SqliteException sqlite => $"SQLite error {sqlite.SqliteErrorCode}",
         Npgsql.PostgresException postgres => $"PostgreSQL error {postgres.SqlState}",
@@ -331,7 +353,7 @@ public sealed class CompanionServer : IAsyncDisposable
 
     // One window per client address (as a trusted proxy gave it); IPv4 clients reached over an IPv6 socket count
     // as their IPv4 address.
-    private static string ClientKey(HttpContext context)
+    internal static string ClientKey(HttpContext context)
     {
         var address = context.Connection.RemoteIpAddress;
         if (address is null)

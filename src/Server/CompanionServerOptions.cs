@@ -1,4 +1,6 @@
 using System.Net;
+using Hushfall.Server.Leaderboards;
+using Hushfall.Verifier;
 
 namespace Hushfall.Server;
 
@@ -50,6 +52,56 @@ public sealed class CompanionServerOptions
     /// When they name URLs, those are listened on instead of <see cref="Address"/> and <see cref="Port"/>.
     /// </summary>
     public IReadOnlyList<string> HostArguments { get; init; } = [];
+
+    /// <summary>
+    /// Threads that verify submitted runs inside this server, off the request path, each playing a run in an engine
+    /// of its own. One by default, for the server inside the game, which keeps the other cores for the game itself;
+    /// the server on its own takes one per core. 0 leaves the runs to verifiers running elsewhere on the same
+    /// PostgreSQL database (<c>--verify-only</c>, see the README).
+    /// </summary>
+    public int VerifierWorkers { get; init; } = 1;
+
+    /// <summary>The frame cap and the time cap of one verification.</summary>
+    public VerifierLimits VerifierLimits { get; init; } = new();
+
+    /// <summary>
+    /// How long a worker holds a run it took; once it runs out (a worker that died), another worker takes the run
+    /// again. Null: the time cap and a minute.
+    /// </summary>
+    public TimeSpan? VerifierLease { get; init; }
+
+    /// <summary>How often an idle worker looks for runs that other servers queued.</summary>
+    public TimeSpan VerifierPollInterval { get; init; } = TimeSpan.FromSeconds(2);
+
+    /// <summary>Times a run may be taken before it is refused (its workers keep dying on it).</summary>
+    public int VerifierMaxAttempts { get; init; } = 3;
+
+    /// <summary>Runs one player may submit in one <see cref="SubmitWindow"/>; more are answered 429.</summary>
+    public int SubmitLimitPerPlayer { get; init; } = 30;
+
+    /// <summary>Runs one client address may submit in one <see cref="SubmitWindow"/>; more are answered 429.</summary>
+    public int SubmitLimitPerAddress { get; init; } = 60;
+
+    public TimeSpan SubmitWindow { get; init; } = TimeSpan.FromMinutes(10);
+
+    /// <summary>What judges the runs; the game's own verifier unless a test hands in another.</summary>
+    internal IRunJudge? Judge { get; init; }
+
+    // A server without workers plays no run, and needs no levels to read.
+    internal IRunJudge ResolveJudge() => Judge ?? (VerifierWorkers == 0 ? new VersionOnly() : new GameRunJudge(VerifierLimits));
+
+    private sealed class VersionOnly : IRunJudge
+    {
+        public string GameVersion => Hushfall.Verifier.RunVerifier.GameVersion;
+
+        public RunVerdict Judge(RunSubmission run, CancellationToken ct) => throw new InvalidOperationException("a server without verifier workers judges no run");
+    }
+
+    internal VerificationSettings Verification => new(
+        VerifierWorkers,
+        VerifierLease ?? TimeSpan.FromSeconds(VerifierLimits.MaxSeconds + 60),
+        VerifierPollInterval,
+        VerifierMaxAttempts);
 
     internal string ResolvePicturesFolder()
     {

@@ -29,13 +29,13 @@ internal static class CompanionSql
         FROM promotions ORDER BY id;
         """;
 
-    public static (string Name, string Value)[] Profile(string name, string email, string gender, string gameName) =>
+    public static (string Name, object Value)[] Profile(string name, string email, string gender, string gameName) =>
         [("name", name), ("email", email), ("gender", gender), ("game", gameName), ("at", ICompanionStore.ReceivedAt())];
 
-    public static (string Name, string Value)[] Feedback(string email, string message, string gameName) =>
+    public static (string Name, object Value)[] Feedback(string email, string message, string gameName) =>
         [("email", email), ("message", message), ("game", gameName), ("at", ICompanionStore.ReceivedAt())];
 
-    public static (string Name, string Value)[] Promotion(Promotion p) =>
+    public static (string Name, object Value)[] Promotion(Promotion p) =>
     [
         ("game", p.GameName), ("android", p.AndroidURL), ("ios", p.IOSURL), ("video", p.Video),
         ("background", p.BackgroundImage), ("foreground", p.ForegroundImage),
@@ -43,10 +43,10 @@ internal static class CompanionSql
     ];
 
     /// <summary>Sets <paramref name="command"/>'s text and its parameters, every value as a parameter.</summary>
-    public static void Prepare(DbCommand command, string sql, (string Name, string Value)[] values)
+    public static void Prepare(DbCommand command, string sql, (string Name, object Value)[] values)
     {
         command.CommandText = sql;
-        foreach ((string name, string value) in values)
+        foreach ((string name, object value) in values)
         {
             DbParameter parameter = command.CreateParameter();
             parameter.ParameterName = name;

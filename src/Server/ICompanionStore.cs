@@ -4,7 +4,7 @@ namespace Hushfall.Server;
 /// Where the server keeps profiles, feedback and the catalogue. Both kinds hold the same tables and give the same
 /// answers, so a server can move from its own file to a shared database without the game noticing.
 /// </summary>
-internal interface ICompanionStore : IDisposable
+internal interface ICompanionStore : Leaderboards.IRunStore, IDisposable
 {
     /// <summary>Creates the tables when missing; returns whether the catalogue was empty and got the given entry.</summary>
     bool Open(Promotion seed);

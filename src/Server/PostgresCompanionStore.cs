@@ -6,7 +6,7 @@ namespace Hushfall.Server;
 /// The tables in a PostgreSQL database, which many servers behind one address can share. The schema is the SQLite
 /// file's, column for column, so rows read the same whichever store wrote them. Every value goes in through a parameter.
 /// </summary>
-internal sealed class PostgresCompanionStore : ICompanionStore
+internal sealed partial class PostgresCompanionStore : ICompanionStore
 {
     // Taken for the schema check and the seed, so servers of a fleet starting together create the tables and seed
     // the catalogue once; CREATE TABLE IF NOT EXISTS alone still races on PostgreSQL's own catalogue.
@@ -55,7 +55,7 @@ internal sealed class PostgresCompanionStore : ICompanionStore
                 image3 TEXT NOT NULL,
                 image4 TEXT NOT NULL,
                 image5 TEXT NOT NULL);
-            """, connection, transaction))
+            """ + RunTables, connection, transaction))
         {
             command.ExecuteNonQuery();
         }
@@ -92,7 +92,7 @@ internal sealed class PostgresCompanionStore : ICompanionStore
     // Closes the pooled connections, so the database is free to be dropped or moved once the server is gone.
     public void Dispose() => _dataSource.Dispose();
 
-    private async Task WriteAsync(string sql, (string Name, string Value)[] values, CancellationToken ct)
+    private async Task WriteAsync(string sql, (string Name, object Value)[] values, CancellationToken ct)
     {
         // PostgreSQL takes concurrent writers itself; no gate of our own, unlike the SQLite file.
         await using NpgsqlCommand command = _dataSource.CreateCommand();

@@ -8,12 +8,14 @@ namespace Hushfall.Server;
 /// <c>--db FILE</c>, <c>--db sqlite:FILE</c> or <c>--db postgres://user:password@host:port/dbname</c> (default server.db),
 /// <c>--pictures DIR</c> (default "images" beside the SQLite file, or in the working folder with PostgreSQL) and
 /// <c>--rate-limit N</c> (requests a minute per client address, default 60) and <c>--trusted-proxy ADDRESS[/BITS][,...]</c>
-/// (proxies whose X-Forwarded-For header is believed, default none; may be given more than once) are ours.
+/// (proxies whose X-Forwarded-For header is believed, default none; may be given more than once),
+/// <c>--workers N</c> (threads verifying submitted runs, default one per core; 0 leaves them to verifiers elsewhere) and
+/// <c>--verify-only</c> (verifier workers on the database and no web server, for other machines of a fleet) are ours.
 /// </summary>
 public static class Program
 {
     private const string Usage =
-        "usage: Hushfall.Server [--urls URL[;URL...]] [--db FILE|sqlite:FILE|postgres://USER:PASSWORD@HOST:PORT/DB] [--pictures DIR] [--rate-limit N] [--trusted-proxy ADDRESS[/BITS][,...]]";
+        "usage: Hushfall.Server [--urls URL[;URL...]] [--db FILE|sqlite:FILE|postgres://USER:PASSWORD@HOST:PORT/DB] [--pictures DIR] [--rate-limit N] [--trusted-proxy ADDRESS[/BITS][,...]] [--workers N] [--verify-only]";
 
     public static async Task<int> Main(string[] args)
     {
@@ -23,6 +25,9 @@ public static class Program
         var rateLimit = 60;
         var hostArguments = new List<string>();
         var trustedProxies = new List<System.Net.IPNetwork>();
+        // Each verification is an engine of its own, so every core can play a run at once.
+        var workers = Environment.ProcessorCount;
+        var verifyOnly = false;
         for (var i = 0; i < args.Length; i++)
         {
             var (option, value, inline) = Split(args[i]);
@@ -31,7 +36,12 @@ public static class Program
                 Console.Out.WriteLine(Usage);
                 return 0;
             }
-            if (option is not ("--urls" or "--db" or "--pictures" or "--rate-limit" or "--trusted-proxy"))
+            if (option is "--verify-only" && !inline)
+            {
+                verifyOnly = true;
+                continue;
+            }
+            if (option is not ("--urls" or "--db" or "--pictures" or "--rate-limit" or "--trusted-proxy" or "--workers"))
             {
                 return Fail($"unknown option '{args[i]}'; {Usage}");
             }
@@ -70,6 +80,12 @@ public static class Program
                         return Fail($"--trusted-proxy: {error.Message}");
                     }
                     break;
+                case "--workers":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out workers) || workers > 256)
+                    {
+                        return Fail($"--workers needs a whole number from 0 to 256, not '{value}'");
+                    }
+                    break;
                 default:
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out rateLimit) || rateLimit <= 0)
                     {
@@ -89,8 +105,13 @@ public static class Program
             RateLimitPerWindow = rateLimit,
             TrustedProxies = trustedProxies,
             HostArguments = hostArguments,
+            VerifierWorkers = workers,
             Log = (level, line) => (level >= LogLevel.Warning ? Console.Error : Console.Out).WriteLine(line),
         };
+        if (verifyOnly && workers == 0)
+        {
+            return Fail("--verify-only needs at least one worker");
+        }
 
         var stop = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         Console.CancelKeyPress += (_, e) =>
@@ -103,6 +124,11 @@ public static class Program
             context.Cancel = true;
             stop.TrySetResult();
         });
+
+        if (verifyOnly)
+        {
+            return await VerifyOnlyAsync(options, stop.Task);
+        }
 
         CompanionServer server;
         try
@@ -117,6 +143,26 @@ public static class Program
         await using (server)
         {
             await stop.Task;
+        }
+        return 0;
+    }
+
+    // Workers on the database until stopped; a run in the middle of its verification goes back to the queue.
+    private static async Task<int> VerifyOnlyAsync(CompanionServerOptions options, Task stopped)
+    {
+        Leaderboards.VerificationHost host;
+        try
+        {
+            host = Leaderboards.VerificationHost.Start(options);
+        }
+        catch (Exception error) when (error is IOException or FormatException or InvalidOperationException
+            or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException or Npgsql.NpgsqlException)
+        {
+            return Fail(Reason(error));
+        }
+        using (host)
+        {
+            await stopped;
         }
         return 0;
     }

@@ -6,7 +6,7 @@ namespace Hushfall.Server;
 /// The server's SQLite file, for one server process. Every value goes in through a parameter, so whatever a player
 /// typed is stored as typed.
 /// </summary>
-internal sealed class SqliteCompanionStore : ICompanionStore
+internal sealed partial class SqliteCompanionStore : ICompanionStore
 {
     private const int BusyTimeoutMilliseconds = 5000;
 
@@ -59,6 +59,7 @@ internal sealed class SqliteCompanionStore : ICompanionStore
                 image4 TEXT NOT NULL,
                 image5 TEXT NOT NULL);
             """);
+        Execute(connection, RunTables);
 
         // The check and the insert share one write transaction, so two servers starting on one file seed once.
         using var transaction = connection.BeginTransaction(deferred: false);
@@ -97,7 +98,7 @@ internal sealed class SqliteCompanionStore : ICompanionStore
         _writeGate.Dispose();
     }
 
-    private async Task WriteAsync(string sql, (string Name, string Value)[] values, CancellationToken ct)
+    private async Task WriteAsync(string sql, (string Name, object Value)[] values, CancellationToken ct)
     {
         await _writeGate.WaitAsync(ct);
         try

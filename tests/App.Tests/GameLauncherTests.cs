@@ -92,17 +92,17 @@ public sealed class GameLauncherTests : IDisposable
     }
 
     [Fact]
-    public void Escape_on_the_menu_quits_before_the_frame_limit()
+    public void Escape_on_the_menu_asks_and_its_QUIT_ends_the_run_before_the_frame_limit()
     {
         string input = _dir.PathOf("in.txt");
-        File.WriteAllText(input, "# leave the intro, then quit\n0.50 key Enter down\n0.60 key Enter up\n1.00 key Escape down\n");
+        File.WriteAllText(input, "# leave the intro, ask to quit, and say so\n0.50 key Enter down\n0.60 key Enter up\n1.00 key Escape down\n1.05 key Escape up\n1.10 key Left down\n1.15 key Left up\n1.20 key Enter down\n");
         string report = _dir.PathOf("r.json");
         (int code, _, _) = Launch("--headless", "--frames", "6000", "--data-dir", _dir.PathOf("d"), "--input", input, "--report", report);
 
         Assert.Equal(0, code);
         JsonNode r = JsonNode.Parse(File.ReadAllText(report))!;
         Assert.Equal("MainMenu", (string)r["scene"]!);
-        Assert.InRange((int)r["frames"]!, 55, 65);
+        Assert.InRange((int)r["frames"]!, 68, 78);
     }
 
     [Fact]
@@ -187,6 +187,28 @@ public sealed class GameLauncherTests : IDisposable
         Assert.Equal(5, (int)r["diamonds"]!);
     }
 
+    [Theory]
+    [InlineData("keyboard-only.txt", " key ")]
+    [InlineData("pad-only.txt", " pad ")]
+    public void A_keyboard_only_and_a_pad_only_run_go_from_the_intro_through_a_won_level_and_the_settings_back_to_the_menu(string file, string device)
+    {
+        string timeline = SourceTree.PathOf("tests", "timelines", file);
+        Assert.All(File.ReadLines(timeline).Where(l => !l.StartsWith('#')), l => Assert.Contains(device, l, StringComparison.Ordinal));
+        // The frames the run takes, as its header says to replay it.
+        string frames = System.Text.RegularExpressions.Regex.Match(File.ReadAllText(timeline), @"--frames (\d+)").Groups[1].Value;
+        string report = _dir.PathOf("r.json");
+
+        (int code, _, string err) = Launch("--headless", "--seed", "1", "--server", "none", "--input", timeline, "--frames", frames, "--data-dir", _dir.PathOf("d"), "--report", report);
+
+        Assert.Equal((0, ""), (code, err));
+        JsonNode r = JsonNode.Parse(File.ReadAllText(report))!;
+        JsonNode prefs = r["prefs"]!;
+        Assert.Equal("MainMenu", (string)r["scene"]!);
+        Assert.Equal((2, 1), ((int)prefs["LevelToReach1"]!, (int)prefs[StoredKeys.LevelCleared(0)]!));
+        // The settings as the run left them: sensitivity 8 + 3, field of view 70 + 5 × 2.
+        Assert.Equal((11f, 80f), ((float)prefs[StoredKeys.SliderValue]!, (float)prefs[StoredKeys.OptionsFieldOfView]!));
+    }
+
     [Fact]
     public void The_window_timeline_through_the_menus_plays_the_same_headless_and_reaches_level_0()
     {
@@ -217,6 +239,22 @@ public sealed class GameLauncherTests : IDisposable
         Assert.Contains("level05.json", err);
         Assert.Single(err.TrimEnd('\n').Split('\n'));
         Assert.False(Directory.Exists(_dir.PathOf("untouched")));
+    }
+
+    [Fact]
+    public void An_ordinary_session_in_the_menu_leaves_the_two_reminders_pending_when_it_ends()
+    {
+        string data = _dir.PathOf("reminders");
+        (int code, _, string err) = Launch("--headless", "--scene", "MainMenu", "--frames", "60", "--server", "none", "--data-dir", data);
+        Assert.Equal(0, code);
+        Assert.Equal("", err);
+
+        // What a later run, or the device, finds waiting.
+        using var engine = new Hushfall.Platform.Core.Engine();
+        var reminders = Hushfall.Platform.Mobile.LocalNotifications.Of(engine);
+        reminders.StorePath = Path.Combine(data, "notifications.json");
+        Assert.Equal(2, reminders.Pending.Count);
+        Assert.All(reminders.Pending, r => Assert.Equal(RatingPanels.ReminderTitle, r.Content.Title));
     }
 
     [Fact]

@@ -78,6 +78,19 @@ public sealed class ProgramTests
         Assert.StartsWith("Hushfall.Server: --trusted-proxy: '", line, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("--workers=many", "--workers needs a whole number")]
+    [InlineData("--workers=-1", "--workers needs a whole number")]
+    [InlineData("--workers=0 --verify-only", "--verify-only needs at least one worker")]
+    public async Task A_verifier_option_that_cannot_work_ends_the_server_with_one_line(string options, string expected)
+    {
+        var (code, _, errors) = await RunAsync(["--urls", "http://127.0.0.1:0", .. options.Split(' ')]);
+
+        Assert.Equal(2, code);
+        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(expected, line, StringComparison.Ordinal);
+    }
+
     [Fact]
     public async Task A_database_whose_certificate_does_not_check_out_ends_the_server_with_one_line_saying_why()
     {

@@ -40,6 +40,7 @@ public static class ReplayClipCommand
             : options.ScreenshotFile != null ? "--screenshot"
             : options.Frames != null ? "--frames"
             : options.FixedClock ? "--fixed-clock"
+            : options.GalleryFolder != null ? "--gallery"
             : null;
         if (clash != null)
         {
@@ -101,11 +102,12 @@ public static class ReplayClipCommand
                 return NoDisplay;
             }
 
-            using var drawing = new OffscreenDrawing(log);
+            using var drawing = new OffscreenDrawing(log) { Quality = options.Quality ?? GraphicsQuality.High };
             log.Info($"exporting {ReplayLibrary.Describe(replay)} from {options.ExportReplayFile} to {output}: {settings.Width}x{settings.Height}, {settings.FramesPerSecond} fps, {settings.Camera} camera");
             using var export = new ReplayExport(replay, settings, drawing.Open(settings.Width, settings.Height), writer, prepare: engine => LevelLibrary.Use(engine, levels));
-            ContactSheet? sheet = options.SheetFile == null ? null : new ContactSheet(export.FrameCount, settings.Width, settings.Height);
-            export.Sheet = sheet;
+            using ClipSheet? sheet = options.SheetFile == null ? null
+                : new ClipSheet(export.FrameCount, settings, $"{ReplayLibrary.Describe(replay)}: {export.FrameCount} frames at {settings.Width}x{settings.Height}, {settings.FramesPerSecond} fps, {settings.Camera} camera");
+            export.FrameDrawn = sheet == null ? null : sheet.Offer;
             while (!export.Step(1))
             {
                 if (!writer.CanAdd)
@@ -129,8 +131,9 @@ public static class ReplayClipCommand
             double seconds = clock.Elapsed.TotalSeconds;
             if (sheet != null)
             {
-                sheet.Save(options.SheetFile!);
-                stdout.WriteLine($"{options.SheetFile}: frames {string.Join(", ", sheet.Chosen)} of the clip");
+                stdout.WriteLine(sheet.Save(options.SheetFile!)
+                    ? $"{options.SheetFile}: frames {string.Join(", ", sheet.Chosen)} of the clip"
+                    : $"{options.SheetFile}: the sheet could not be written");
             }
 
             string line = string.Create(CultureInfo.InvariantCulture,

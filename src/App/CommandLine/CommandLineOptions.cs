@@ -32,6 +32,8 @@ public sealed class CommandLineOptions
     private const string FpsName = "--fps";
     private const string CameraName = "--camera";
     private const string SheetName = "--sheet";
+    private const string QualityName = "--quality";
+    private const string GalleryName = "--gallery";
     private const string VersionName = "--version";
     private const string HelpName = "--help";
     private const string ShortHelpName = "-h";
@@ -59,6 +61,8 @@ public sealed class CommandLineOptions
         new(FpsName, "N", $"the clip's frames per second of game time, 1 to {ReplayClipSettings.MaxFramesPerSecond} (default {ReplayClipSettings.DefaultFramesPerSecond})"),
         new(CameraName, "NAME", "the clip's camera: cinematic (default) or eye"),
         new(SheetName, "FILE", "with --export-replay, also a PNG of sixteen of the clip's frames at half size"),
+        new(QualityName, "LEVEL", "draw at graphics quality low, medium or high for this run (the stored choice stays)"),
+        new(GalleryName, "DIR", "write a picture of every level's start and of a moment of the bot's fight, and a contact sheet of them all, to DIR; then exit"),
         new(VerboseName, null, "echo the game log to stderr"),
         new(VersionName, null, "show the version and the commit it was built from, and exit"),
         new(HelpName, null, "show this help and exit"),
@@ -130,6 +134,11 @@ public sealed class CommandLineOptions
 
     /// <summary>The clip's size, rate and camera (the defaults unless given).</summary>
     public ReplayClipSettings Clip { get; private set; } = new();
+    /// <summary>The graphics quality for this run; <see langword="null"/> leaves it to the stored choice.</summary>
+    public Hushfall.Platform.Rendering.GraphicsQuality? Quality { get; private set; }
+
+    /// <summary>The folder the level gallery is written to; <see langword="null"/> for a normal run.</summary>
+    public string? GalleryFolder { get; private set; }
 
     /// <summary>The <c>--server</c> value that turns every connected feature off.</summary>
     public const string ServerNone = "none";
@@ -244,6 +253,23 @@ public sealed class CommandLineOptions
             return clipProblem;
         }
 
+        if (GalleryFolder != null)
+        {
+            // The gallery runs its own levels on its own clock to its own end.
+            foreach ((string name, bool given) in (ReadOnlySpan<(string, bool)>)[(HeadlessName, Headless), (LevelName, Level != null), (SceneName, Scene != null), (FramesName, Frames != null), (ScreenshotName, ScreenshotFile != null), (InputName, InputFile != null)])
+            {
+                if (given)
+                {
+                    return $"{GalleryName} plays every level itself in the window; drop {name}";
+                }
+            }
+
+            if (File.Exists(GalleryFolder))
+            {
+                return $"{GalleryName} '{GalleryFolder}' is a file, not a folder";
+            }
+        }
+
         if (InputFile != null && Crashes.ReplayInput.IsReplay(InputFile))
         {
             string? replayProblem = Crashes.ReplayInput.Check(this);
@@ -328,6 +354,14 @@ public sealed class CommandLineOptions
                 return null;
             case ServerName:
                 return SetServer(value);
+            case QualityName:
+                if (!TryParseQuality(value, out Hushfall.Platform.Rendering.GraphicsQuality quality))
+                {
+                    return $"{QualityName} needs low, medium or high, got '{value}'";
+                }
+
+                Quality = quality;
+                return null;
             case AdsName:
                 if (!TryParseAdsMode(value, out Hushfall.Platform.Ads.AdsMode mode))
                 {
@@ -371,12 +405,25 @@ public sealed class CommandLineOptions
             default:
                 if (string.IsNullOrWhiteSpace(value))
                 {
-                    return $"{name} needs a {(name == DataDirName ? "folder" : "file")} name, got '{value}'";
+                    return $"{name} needs a {(name is DataDirName or GalleryName ? "folder" : "file")} name, got '{value}'";
                 }
 
                 SetPath(name, value);
                 return null;
         }
+    }
+
+    /// <summary>Reads a graphics quality as the command line writes it.</summary>
+    public static bool TryParseQuality(string? value, out Hushfall.Platform.Rendering.GraphicsQuality quality)
+    {
+        (bool ok, quality) = value switch
+        {
+            "low" => (true, Hushfall.Platform.Rendering.GraphicsQuality.Low),
+            "medium" => (true, Hushfall.Platform.Rendering.GraphicsQuality.Medium),
+            "high" => (true, Hushfall.Platform.Rendering.GraphicsQuality.High),
+            _ => (false, Hushfall.Platform.Rendering.GraphicsQuality.High),
+        };
+        return ok;
     }
 
     /// <summary>Reads an ads mode as the command line and the stored setting write it.</summary>
@@ -445,6 +492,9 @@ public sealed class CommandLineOptions
                 break;
             case SheetName:
                 SheetFile = path;
+                break;
+            case GalleryName:
+                GalleryFolder = path;
                 break;
             default:
                 throw new InvalidOperationException($"{name} has no handler");

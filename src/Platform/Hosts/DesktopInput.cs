@@ -12,6 +12,7 @@ internal sealed class DesktopInput
 {
     private readonly RaylibDevices _devices = new();
     private readonly bool[] _keyDown = new bool[KeyNames.Count];
+    private readonly bool[] _padDown = new bool[PadNames.ButtonCount];
     private readonly BoundDevices _bound = new(new InputRemap());
     private bool _enterSwallowed;
     private Vector2? _pointer;
@@ -37,6 +38,7 @@ internal sealed class DesktopInput
         FullscreenToggleRequested = false;
         bool swallow = _bound.Scan(_devices);
         ReadKeys(input, time, swallow);
+        ReadPadButtons(input, time, swallow);
         _bound.ApplyMove(input, time, _devices, swallow);
 
         if (cursorLocked)
@@ -56,6 +58,12 @@ internal sealed class DesktopInput
                 _pointer = pointer;
                 input.Apply(InputEvent.ForPointer(time, pointer.X, pointer.Y));
             }
+
+            float wheel = Raylib.GetMouseWheelMove();
+            if (wheel != 0f && float.IsFinite(wheel))
+            {
+                input.Apply(InputEvent.ForWheel(time, wheel));
+            }
         }
 
         _bound.ApplyButtons(input, time, _devices, swallow);
@@ -65,8 +73,28 @@ internal sealed class DesktopInput
     public void Forget()
     {
         Array.Clear(_keyDown);
+        Array.Clear(_padDown);
         _enterSwallowed = false;
         _bound.Forget();
+    }
+
+    // The pad's buttons as themselves, for the menus' focus (the sticks reach the game as the move and look controls).
+    private void ReadPadButtons(InputState input, double time, bool swallow)
+    {
+        for (int i = 0; i < _padDown.Length; i++)
+        {
+            bool down = _devices.IsDown(InputSource.Of((GamepadCode)i));
+            if (down == _padDown[i])
+            {
+                continue;
+            }
+
+            _padDown[i] = down;
+            if (!(down && swallow))
+            {
+                input.Apply(InputEvent.ForPad(time, (GamepadCode)i, down));
+            }
+        }
     }
 
     private void ReadKeys(InputState input, double time, bool swallow)

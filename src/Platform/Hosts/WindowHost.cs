@@ -136,13 +136,15 @@ public sealed class WindowHost
             ReadInput();
             if (_devices.FullscreenToggleRequested)
             {
-                ToggleFullscreen();
+                // Through the display settings, so the options page and the stored mode follow the key as well.
+                Engine.Service<DisplaySettings>().ToggleFullscreen();
             }
 
             Raylib.BeginDrawing();
             Engine.RunFrame(delta, renderer);
             Frames++;
             ApplyCursorLock();
+            Options.AfterDraw?.Invoke(Frames);
             bool lastFrame = Engine.QuitRequested || ReachedMaxFrames;
             if (lastFrame && Options.ScreenshotPath != null)
             {
@@ -223,52 +225,9 @@ public sealed class WindowHost
         }
     }
 
-    private void ToggleFullscreen()
-    {
-        // Borderless rather than exclusive fullscreen: X11 window managers (and Xvfb) handle it without a mode switch.
-        bool leaving = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-        Raylib.ToggleBorderlessWindowed();
-        if (leaving)
-        {
-            Raylib.SetWindowSize(Options.Width, Options.Height);
-        }
-
-        Engine.Log.Info($"window {(leaving ? "back to windowed" : "fullscreen")}: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
-    }
-
     private void CaptureScreen(string path)
     {
-        try
-        {
-            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Engine.Log.Warning($"screenshot not written: '{path}' cannot be made ({e.Message})");
-            return;
-        }
-
-        // Text is still waiting in Raylib's batch; the pixels must include it.
-        Rlgl.DrawRenderBatchActive();
-        Image image = Raylib.LoadImageFromScreen();
-        try
-        {
-            if (Raylib.ExportImage(image, path))
-            {
-                Engine.Log.Info($"screenshot written to {Path.GetFullPath(path)} ({image.Width}x{image.Height})");
-            }
-            else
-            {
-                Engine.Log.Warning($"screenshot not written: Raylib could not export '{path}' (is it a writable .png path?)");
-            }
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
+        using var picture = ScreenPicture.Take();
+        picture.Save(path, Engine.Log);
     }
 }

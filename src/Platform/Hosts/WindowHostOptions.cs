@@ -47,6 +47,9 @@ public sealed class WindowHostOptions
     /// <summary>Called before every frame with its input, after the devices and the timeline (a bot playing along).</summary>
     public Action<InputState>? BeforeFrame { get; init; }
 
+    /// <summary>Called after each frame is drawn and before it is shown, with the host's frame count: the moment to read the screen.</summary>
+    public Action<long>? AfterDraw { get; init; }
+
     /// <summary>Called after each frame is on screen (after the swap, before any wait of the frame cap): a run timed from outside marks its frames here.</summary>
     public Action? AfterFrame { get; init; }
 

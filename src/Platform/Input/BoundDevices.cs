@@ -93,7 +93,7 @@ public sealed class BoundDevices
         }
     }
 
-    /// <summary>The look delta of this frame from the raw mouse motion and the right stick, invert Y applied.</summary>
+    /// <summary>The look delta of this frame from the raw mouse motion, the right stick and the look keys, invert Y applied.</summary>
     public Vector2 Look(Vector2 mouseDelta, IDeviceState devices, float realSeconds)
     {
         if (mouseDelta != Vector2.Zero)
@@ -101,7 +101,7 @@ public sealed class BoundDevices
             Remap.NoteInput(InputDevice.Mouse);
         }
 
-        return Remap.Look(mouseDelta, Remap.Bindings.StickLook(devices, realSeconds));
+        return Remap.Look(mouseDelta, Remap.Bindings.StickLook(devices, realSeconds) + Remap.Bindings.KeyLook(devices, realSeconds));
     }
 
     /// <summary>Forgets what was held: whatever is still down is pressed anew.</summary>

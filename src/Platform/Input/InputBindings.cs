@@ -22,7 +22,19 @@ public sealed class InputBindings
 
     public Key[] MoveRight { get; set; } = [Key.D, Key.Right];
 
-    /// <summary>Look delta per second of real time (in mouse pixels) for a right stick pushed all the way.</summary>
+    /// <summary>
+    /// Keys that turn the view left and right and tilt it up and down, for a player on the keyboard alone: I, J, K and
+    /// L, for the hand the movement keys leave free. A look key that a play control is bound to presses that control only.
+    /// </summary>
+    public Key[] LookLeft { get; set; } = [Key.J];
+
+    public Key[] LookRight { get; set; } = [Key.L];
+
+    public Key[] LookUp { get; set; } = [Key.I];
+
+    public Key[] LookDown { get; set; } = [Key.K];
+
+    /// <summary>Look delta per second of real time (in mouse pixels) for a right stick pushed all the way, and for a held look key.</summary>
     public float StickLookSpeed { get; set; } = 900f;
 
     /// <summary>The desktop defaults: left click / Space / right trigger act, right click / E / left trigger throw, Esc / P / Start pause.</summary>
@@ -32,7 +44,8 @@ public sealed class InputBindings
         b.Bind(InputControls.Action, InputSource.Of(MouseButtonCode.Left), InputSource.Of(Key.Space), InputSource.Of(GamepadCode.RightTrigger));
         b.Bind(InputControls.Throw, InputSource.Of(MouseButtonCode.Right), InputSource.Of(Key.E), InputSource.Of(GamepadCode.LeftTrigger));
         b.Bind(InputControls.Pause, InputSource.Of(Key.Escape), InputSource.Of(Key.P), InputSource.Of(GamepadCode.Start));
-        b.Bind(InputControls.Click, InputSource.Of(MouseButtonCode.Left), InputSource.Of(GamepadCode.South));
+        // The pad's South button presses what the menus' focus is on, never what the parked mouse cursor happens to be over.
+        b.Bind(InputControls.Click, InputSource.Of(MouseButtonCode.Left));
         b.Bind(InputControls.Back, InputSource.Of(Key.Backspace), InputSource.Of(GamepadCode.East));
         b.Bind(InputControls.Next, InputSource.Of(Key.Tab), InputSource.Of(GamepadCode.RightShoulder));
         return b;
@@ -83,6 +96,42 @@ public sealed class InputBindings
 
     /// <summary>The look delta the right stick gives over <paramref name="realSeconds"/> (looking is not slowed by the time scale).</summary>
     public Vector2 StickLook(IDeviceState devices, float realSeconds) => DeadZoned(devices.RightStick) * StickLookSpeed * realSeconds;
+
+    /// <summary>The look delta the look keys give over <paramref name="realSeconds"/>, as a stick pushed all the way (y down, as a mouse).</summary>
+    public Vector2 KeyLook(IDeviceState devices, float realSeconds) =>
+        new Vector2(LookHeld(LookRight, devices) - LookHeld(LookLeft, devices), LookHeld(LookDown, devices) - LookHeld(LookUp, devices)) * StickLookSpeed * realSeconds;
+
+    private float LookHeld(Key[] keys, IDeviceState devices)
+    {
+        foreach (Key k in keys)
+        {
+            if (devices.IsDown(InputSource.Of(k)) && !IsBound(k))
+            {
+                return 1f;
+            }
+        }
+
+        return 0f;
+    }
+
+    private bool IsBound(Key key)
+    {
+        if (Array.IndexOf(MoveForward, key) >= 0 || Array.IndexOf(MoveBack, key) >= 0 || Array.IndexOf(MoveLeft, key) >= 0 || Array.IndexOf(MoveRight, key) >= 0)
+        {
+            return true;
+        }
+
+        InputSource source = InputSource.Of(key);
+        foreach (List<InputSource> sources in _buttons.Values)
+        {
+            if (sources.Contains(source))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     private static float Held(Key[] keys, IDeviceState devices)
     {

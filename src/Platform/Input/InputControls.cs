@@ -25,6 +25,12 @@ public static class InputControls
     /// <summary>Text typed into the focused field, the rest of the line: <c>T type TEXT</c>.</summary>
     public const string Type = "type";
 
+    /// <summary>A gamepad button or stick: <c>T pad NAME down|up</c> (a <see cref="GamepadCode"/>) or <c>T pad LeftStick|RightStick X Y</c>.</summary>
+    public const string Pad = "pad";
+
+    /// <summary>The mouse wheel, in notches (positive away from the player): <c>T wheel DY</c>.</summary>
+    public const string Wheel = "wheel";
+
     /// <summary>The word that presses a button or key.</summary>
     public const string Down = "down";
 
@@ -86,7 +92,7 @@ public static class InputControls
         for (int i = 0; i < _buttons.Length; i++)
         {
             // A button named like a control word could never be written to a timeline unambiguously.
-            if (_buttons[i] is Move or Look or Pointer or Key)
+            if (_buttons[i] is Move or Look or Pointer or Key or Type or Pad or Wheel)
             {
                 throw new InvalidOperationException($"button name '{_buttons[i]}' is taken by a control");
             }

@@ -9,11 +9,12 @@ namespace Hushfall.Platform.Input;
 /// </summary>
 /// <remarks>
 /// One timeline line per event: <c>T move X Y</c>, <c>T look DX DY</c>, <c>T pointer X Y</c>,
-/// <c>T BUTTON down|up</c> or <c>T key NAME down|up</c>, numbers in invariant culture.
+/// <c>T BUTTON down|up</c>, <c>T key NAME down|up</c>, <c>T pad NAME down|up</c>, <c>T pad LeftStick|RightStick X Y</c>
+/// or <c>T wheel DY</c>, numbers in invariant culture.
 /// </remarks>
 public readonly record struct InputEvent
 {
-    private InputEvent(double time, InputEventKind kind, string? name, Key key, float x, float y, bool down)
+    private InputEvent(double time, InputEventKind kind, string? name, Key key, float x, float y, bool down, GamepadCode pad = default, PadStick stick = default)
     {
         // -0 would print as "-0.0000"; the same instant should always read the same.
         Time = time == 0 ? 0 : time;
@@ -23,6 +24,8 @@ public readonly record struct InputEvent
         X = x;
         Y = y;
         Down = down;
+        Pad = pad;
+        Stick = stick;
     }
 
     /// <summary>Real seconds since start.</summary>
@@ -37,10 +40,16 @@ public readonly record struct InputEvent
     /// <summary>The key for <see cref="InputEventKind.Key"/>; otherwise <see cref="Key.None"/>.</summary>
     public Key Key { get; }
 
+    /// <summary>The gamepad button for <see cref="InputEventKind.PadButton"/>.</summary>
+    public GamepadCode Pad { get; }
+
+    /// <summary>The stick for <see cref="InputEventKind.PadStick"/>.</summary>
+    public PadStick Stick { get; }
+
     /// <summary>Stick X, look DX or pointer X; 0 for buttons and keys.</summary>
     public float X { get; }
 
-    /// <summary>Stick Y, look DY or pointer Y; 0 for buttons and keys.</summary>
+    /// <summary>Stick Y, look DY, pointer Y or the wheel's notches; 0 for buttons and keys.</summary>
     public float Y { get; }
 
     /// <summary>Pressed (<see langword="true"/>) or released, for buttons and keys.</summary>
@@ -107,6 +116,45 @@ public readonly record struct InputEvent
         return new InputEvent(time, InputEventKind.Key, null, key, 0f, 0f, down);
     }
 
+    /// <summary>Presses or releases a gamepad button.</summary>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="button"/> is not a defined button.</exception>
+    public static InputEvent ForPad(double time, GamepadCode button, bool down)
+    {
+        CheckTime(time);
+        if (!Enum.IsDefined(button))
+        {
+            throw new ArgumentOutOfRangeException(nameof(button), button, "not a gamepad button");
+        }
+
+        return new InputEvent(time, InputEventKind.PadButton, null, Key.None, 0f, 0f, down, pad: button);
+    }
+
+    /// <summary>Sets a gamepad stick; components are clamped to [-1, 1], as with <see cref="ForMove"/>.</summary>
+    /// <exception cref="ArgumentException">A component is not a number, or the stick is not defined.</exception>
+    public static InputEvent ForStick(double time, PadStick stick, float x, float y)
+    {
+        CheckTime(time);
+        if (!Enum.IsDefined(stick) || float.IsNaN(x) || float.IsNaN(y))
+        {
+            throw new ArgumentException($"stick {stick} ({x}, {y}) is not a stick position");
+        }
+
+        return new InputEvent(time, InputEventKind.PadStick, null, Key.None, Math.Clamp(x, -1f, 1f), Math.Clamp(y, -1f, 1f), false, stick: stick);
+    }
+
+    /// <summary>Turns the mouse wheel by <paramref name="notches"/> (positive away from the player) in the frame it is applied in.</summary>
+    /// <exception cref="ArgumentException">The turn is not finite.</exception>
+    public static InputEvent ForWheel(double time, float notches)
+    {
+        CheckTime(time);
+        if (!float.IsFinite(notches))
+        {
+            throw new ArgumentException($"wheel {notches} is not finite");
+        }
+
+        return new InputEvent(time, InputEventKind.Wheel, null, Key.None, 0f, notches, false);
+    }
+
     /// <summary>Text typed into the focused field; a timeline line holds it to its end, so no '#' and no line break.</summary>
     public static InputEvent ForText(double time, string text)
     {
@@ -125,7 +173,7 @@ public readonly record struct InputEvent
     public InputEvent WithTime(double time)
     {
         CheckTime(time);
-        return new InputEvent(time, Kind, Name, Key, X, Y, Down);
+        return new InputEvent(time, Kind, Name, Key, X, Y, Down, Pad, Stick);
     }
 
     /// <summary>Reads one timeline line; a trailing <c>#</c> comment is allowed.</summary>
@@ -263,6 +311,22 @@ public readonly record struct InputEvent
             return true;
         }
 
+        if (IsControl(control, InputControls.Pad))
+        {
+            return TryParsePad(f, time, out value, out error);
+        }
+
+        if (IsControl(control, InputControls.Wheel))
+        {
+            if (!CheckCount(f, 1, InputControls.Wheel, "DY", out error) || !TryReadFloat(InputControls.Wheel, "DY", f[2], out float notches, out error))
+            {
+                return false;
+            }
+
+            value = new InputEvent(time, InputEventKind.Wheel, null, Key.None, 0f, notches, false);
+            return true;
+        }
+
         if (InputControls.TryGetButtonId(control, out int buttonId))
         {
             string name = InputControls.ButtonName(buttonId);
@@ -315,6 +379,11 @@ public readonly record struct InputEvent
             InputEventKind.Key => Append(destination, ref pos, " key ") && Append(destination, ref pos, KeyNames.ToName(Key))
                 && Append(destination, ref pos, Down ? " down" : " up"),
             InputEventKind.Text => Append(destination, ref pos, " type ") && Append(destination, ref pos, Name ?? string.Empty),
+            InputEventKind.PadButton => Append(destination, ref pos, " pad ") && Append(destination, ref pos, PadNames.ToName(Pad))
+                && Append(destination, ref pos, Down ? " down" : " up"),
+            InputEventKind.PadStick => Append(destination, ref pos, " pad ") && Append(destination, ref pos, PadNames.ToName(Stick))
+                && AppendFloat(destination, ref pos, X) && AppendFloat(destination, ref pos, Y),
+            InputEventKind.Wheel => Append(destination, ref pos, " wheel") && AppendFloat(destination, ref pos, Y),
             _ => false,
         };
         if (!ok)
@@ -352,6 +421,60 @@ public readonly record struct InputEvent
         }
 
         pos += text.Length;
+        return true;
+    }
+
+    // "pad NAME down|up" for a button, "pad LeftStick|RightStick X Y" for a stick.
+    private static bool TryParsePad(string[] f, double time, out InputEvent value, [NotNullWhen(false)] out string? error)
+    {
+        value = default;
+        if (f.Length < 3)
+        {
+            error = $"'{InputControls.Pad}' needs a button or a stick (NAME down|up, or LeftStick|RightStick X Y)";
+            return false;
+        }
+
+        if (PadNames.TryParseStick(f[2], out PadStick stick))
+        {
+            if (f.Length - 3 != 2)
+            {
+                error = $"'{InputControls.Pad} {f[2]}' needs 2 values (X Y), got {f.Length - 3}";
+                return false;
+            }
+
+            if (!TryReadFloat(InputControls.Pad, "X", f[3], out float x, out error) || !TryReadFloat(InputControls.Pad, "Y", f[4], out float y, out error))
+            {
+                return false;
+            }
+
+            if (x is < -1f or > 1f || y is < -1f or > 1f)
+            {
+                error = $"'{InputControls.Pad} {f[2]}' ({f[3]}, {f[4]}) is outside [-1, 1]";
+                return false;
+            }
+
+            value = new InputEvent(time, InputEventKind.PadStick, null, Key.None, x, y, false, stick: stick);
+            return true;
+        }
+
+        if (!PadNames.TryParseButton(f[2], out GamepadCode button))
+        {
+            error = $"unknown pad button or stick '{f[2]}'";
+            return false;
+        }
+
+        if (f.Length - 3 != 1)
+        {
+            error = $"'{InputControls.Pad} {f[2]}' needs 1 value (down|up), got {f.Length - 3}";
+            return false;
+        }
+
+        if (!TryReadDown(InputControls.Pad, f[3], out bool down, out error))
+        {
+            return false;
+        }
+
+        value = new InputEvent(time, InputEventKind.PadButton, null, Key.None, 0f, 0f, down, pad: button);
         return true;
     }
 

@@ -20,4 +20,13 @@ public enum InputEventKind
 
     /// <summary>Types text into the focused input field.</summary>
     Text,
+
+    /// <summary>Presses or releases a gamepad button.</summary>
+    PadButton,
+
+    /// <summary>Sets one of the gamepad's sticks, which stays until its next event.</summary>
+    PadStick,
+
+    /// <summary>Turns the mouse wheel in the frame it is applied in.</summary>
+    Wheel,
 }

@@ -10,6 +10,7 @@ public sealed class InputPlayer
     public const double Tolerance = 0.0001;
 
     private readonly TimelineDevices _devices = new();
+    private readonly bool _ownLook;
     private int _next;
 
     /// <summary>A player at the start of <paramref name="timeline"/>.</summary>
@@ -17,6 +18,7 @@ public sealed class InputPlayer
     {
         ArgumentNullException.ThrowIfNull(timeline);
         Timeline = timeline;
+        _ownLook = timeline.Events.Any(e => e.Kind == InputEventKind.Look);
     }
 
     /// <summary>The timeline being played.</summary>
@@ -27,9 +29,14 @@ public sealed class InputPlayer
 
     /// <summary>
     /// Applies, in order, every event not yet applied whose time is at most <paramref name="realSeconds"/> (plus
-    /// <see cref="Tolerance"/>). With <paramref name="remap"/>, a key event also presses what the key is bound to
-    /// there, as the window's keyboard does (<see cref="TimelineDevices"/>); without, it is the key alone.
+    /// <see cref="Tolerance"/>). With <paramref name="remap"/>, a key or pad event also presses what it is bound to
+    /// there, as the window's keyboard and pad do (<see cref="TimelineDevices"/>), and, in a timeline that carries no
+    /// look deltas of its own, the look keys and the right stick look; without, each event is only itself.
     /// </summary>
+    /// <remarks>
+    /// A window's recording carries its looks already, the look keys' and the sticks' summed into them: deriving them
+    /// again from its key events would turn the view twice.
+    /// </remarks>
     public void ApplyDue(double realSeconds, InputState state, InputRemap? remap = null)
     {
         ArgumentNullException.ThrowIfNull(state);
@@ -47,6 +54,11 @@ public sealed class InputPlayer
             {
                 state.Apply(in e);
             }
+        }
+
+        if (remap != null && !_ownLook)
+        {
+            _devices.Look(realSeconds, state, remap);
         }
     }
 }

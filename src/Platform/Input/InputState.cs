@@ -19,6 +19,9 @@ public sealed class InputState
     private readonly bool[] _keyDown = new bool[KeyNames.Count];
     private readonly bool[] _keyWentDown = new bool[KeyNames.Count];
     private readonly bool[] _keyWentUp = new bool[KeyNames.Count];
+    private readonly bool[] _padDown = new bool[PadNames.ButtonCount];
+    private readonly bool[] _padWentDown = new bool[PadNames.ButtonCount];
+    private readonly bool[] _padWentUp = new bool[PadNames.ButtonCount];
     private double _lastTime;
 
     /// <summary>The movement stick, each component in [-1, 1]; held until the next move event.</summary>
@@ -29,6 +32,15 @@ public sealed class InputState
 
     /// <summary>The pointer position in window pixels.</summary>
     public Vector2 Pointer { get; private set; }
+
+    /// <summary>The mouse wheel's notches this frame, positive away from the player.</summary>
+    public float Wheel { get; private set; }
+
+    /// <summary>The gamepad's left stick as pad events left it (x right, y forward); the window's pad reaches the game as moves instead.</summary>
+    public Vector2 LeftStick { get; private set; }
+
+    /// <summary>The gamepad's right stick as pad events left it (x right, y down); the window's pad reaches the game as looks instead.</summary>
+    public Vector2 RightStick { get; private set; }
 
     /// <summary>
     /// Called with every event after it is applied, including ones that change nothing (a repeated down),
@@ -63,6 +75,21 @@ public sealed class InputState
     /// <summary>Whether the key was released this frame.</summary>
     public bool WentUp(Key key) => _keyWentUp[KeyIndex(key)];
 
+    /// <summary>Whether the gamepad button is held.</summary>
+    public bool IsDown(GamepadCode button) => _padDown[PadIndex(button)];
+
+    /// <summary>Whether the gamepad button was pressed this frame, even if it was released again in the same frame.</summary>
+    public bool WentDown(GamepadCode button) => _padWentDown[PadIndex(button)];
+
+    /// <summary>Whether the gamepad button was released this frame.</summary>
+    public bool WentUp(GamepadCode button) => _padWentUp[PadIndex(button)];
+
+    /// <summary>Whether any key or gamepad button was pressed this frame.</summary>
+    public bool AnyKeyOrPadWentDown()
+    {
+        return Array.IndexOf(_keyWentDown, true) >= 0 || Array.IndexOf(_padWentDown, true) >= 0;
+    }
+
     /// <summary>The next piece of text typed through an input event (a timeline's <c>type</c>), oldest first.</summary>
     public bool TryTakeTyped([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out string? text) => _typed.TryDequeue(out text);
 
@@ -73,7 +100,10 @@ public sealed class InputState
         Array.Clear(_buttonWentUp);
         Array.Clear(_keyWentDown);
         Array.Clear(_keyWentUp);
+        Array.Clear(_padWentDown);
+        Array.Clear(_padWentUp);
         LookDelta = Vector2.Zero;
+        Wheel = 0f;
     }
 
     /// <summary>Applies one event to this frame, then tells <see cref="Applied"/>.</summary>
@@ -100,6 +130,18 @@ public sealed class InputState
             case InputEventKind.Text:
                 _typed.Enqueue(e.Name ?? string.Empty);
                 break;
+            case InputEventKind.PadButton:
+                Press(_padDown, _padWentDown, _padWentUp, PadIndex(e.Pad), e.Down);
+                break;
+            case InputEventKind.PadStick when e.Stick == PadStick.LeftStick:
+                LeftStick = new Vector2(e.X, e.Y);
+                break;
+            case InputEventKind.PadStick:
+                RightStick = new Vector2(e.X, e.Y);
+                break;
+            case InputEventKind.Wheel:
+                Wheel += e.Y;
+                break;
             default:
                 throw new ArgumentException($"unknown event kind {e.Kind}", nameof(e));
         }
@@ -110,7 +152,7 @@ public sealed class InputState
     }
 
     /// <summary>
-    /// Lets go of everything: centres the stick and releases every held button and key, through
+    /// Lets go of everything: centres the sticks and releases every held button, key and pad button, through
     /// <see cref="Apply"/> so a recording sees the releases. For when the window loses focus and
     /// would never hear the real key-up.
     /// </summary>
@@ -137,6 +179,24 @@ public sealed class InputState
                 Apply(InputEvent.ForKey(_lastTime, (Key)i, down: false));
             }
         }
+
+        for (int i = 0; i < _padDown.Length; i++)
+        {
+            if (_padDown[i])
+            {
+                Apply(InputEvent.ForPad(_lastTime, (GamepadCode)i, down: false));
+            }
+        }
+
+        if (LeftStick != Vector2.Zero)
+        {
+            Apply(InputEvent.ForStick(_lastTime, PadStick.LeftStick, 0f, 0f));
+        }
+
+        if (RightStick != Vector2.Zero)
+        {
+            Apply(InputEvent.ForStick(_lastTime, PadStick.RightStick, 0f, 0f));
+        }
     }
 
     private static void Press(bool[] held, bool[] wentDown, bool[] wentUp, int id, bool down)
@@ -153,6 +213,9 @@ public sealed class InputState
 
         held[id] = down;
     }
+
+    private static int PadIndex(GamepadCode button) =>
+        button >= 0 && (int)button < PadNames.ButtonCount ? (int)button : throw new ArgumentOutOfRangeException(nameof(button), button, "not a gamepad button");
 
     private static int KeyIndex(Key key) =>
         KeyNames.IsKey(key) ? (int)key : throw new ArgumentOutOfRangeException(nameof(key), key, "not a keyboard key");

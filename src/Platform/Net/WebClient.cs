@@ -5,7 +5,7 @@ using Hushfall.Platform.Imaging;
 namespace Hushfall.Platform.Net;
 
 /// <summary>
-/// The engine's HTTP layer: sends GET requests on the thread pool and hands back <see cref="WebRequest"/>s that
+/// The engine's HTTP layer: sends GET (and POST) requests on the thread pool and hands back <see cref="WebRequest"/>s that
 /// routines await. Plain HTTP is accepted only for loopback hosts (the embedded server); any other host must be
 /// HTTPS, with the system's certificate checks. Redirects are not followed (a 3xx answer is an HTTP error), so
 /// those rules hold for every host the game talks to, not only the first. An answer is taken up to its kind's
@@ -193,7 +193,8 @@ public sealed class WebClient : IDisposable
     {
         try
         {
-            using HttpResponseMessage response = await _http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            using HttpRequestMessage message = request.ToMessage(uri);
+            using HttpResponseMessage response = await _http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
             // A client handed in may follow redirects itself: nothing from another address is taken.
             if (response.RequestMessage?.RequestUri is { } answered && answered != uri)
             {

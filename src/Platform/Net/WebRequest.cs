@@ -4,7 +4,7 @@ using Hushfall.Platform.Routines;
 namespace Hushfall.Platform.Net;
 
 /// <summary>
-/// One HTTP GET, sent by <see cref="WebClient.Send"/> and awaited from a routine (<c>yield return request</c>).
+/// One HTTP GET (or a POST of a body: <see cref="Post"/>), sent by <see cref="WebClient.Send"/> and awaited from a routine (<c>yield return request</c>).
 /// The transfer runs off the main thread; everything here is safe to read from the frame loop while it runs and
 /// is final once <see cref="IsDone"/> is true. A request that gets no answer within its time-out ends as a
 /// connection error with the text "Request timeout".
@@ -63,10 +63,38 @@ public sealed class WebRequest : IRoutineAwaitable, IDisposable
     /// <summary>The most bytes of body taken, by the request's kind; a longer answer fails as a connection error.</summary>
     public long BodyLimit => WantsTexture ? PictureBodyLimit : TextBodyLimit;
 
+    /// <summary>What a POST sends; null for a GET.</summary>
+    public byte[]? Body { get; private init; }
+
+    /// <summary>The media type of <see cref="Body"/>.</summary>
+    public string ContentType { get; private init; } = "application/octet-stream";
+
     public static WebRequest Get(string url)
     {
         ArgumentNullException.ThrowIfNull(url);
         return new WebRequest(url);
+    }
+
+    /// <summary>A POST of <paramref name="body"/> (sent as given, of media type <paramref name="contentType"/>).</summary>
+    public static WebRequest Post(string url, byte[] body, string contentType)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        ArgumentNullException.ThrowIfNull(body);
+        ArgumentException.ThrowIfNullOrWhiteSpace(contentType);
+        return new WebRequest(url) { Body = body, ContentType = contentType };
+    }
+
+    /// <summary>The request as the HTTP layer sends it to <paramref name="uri"/>.</summary>
+    internal HttpRequestMessage ToMessage(Uri uri)
+    {
+        if (Body is null)
+        {
+            return new HttpRequestMessage(HttpMethod.Get, uri);
+        }
+
+        var content = new ByteArrayContent(Body);
+        content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue(ContentType);
+        return new HttpRequestMessage(HttpMethod.Post, uri) { Content = content };
     }
 
     /// <summary>A GET whose answer is a PNG picture; one that does not decode fails with the reason.</summary>

@@ -1,8 +1,8 @@
 namespace Hushfall.Platform.Rendering;
 
 /// <summary>
-/// What the player chose for the display: the window's mode, vertical sync, a frame cap and the share of the
-/// screen's resolution the 3D view is drawn at. The game sets them (reach it through
+/// What the player chose for the display: the window's mode, vertical sync, a frame cap, the share of the
+/// screen's resolution the 3D view is drawn at and the graphics quality. The game sets them (reach it through
 /// <c>engine.Service&lt;DisplaySettings&gt;()</c>); the window host and the renderer follow them each frame, and a
 /// host with no window ignores them.
 /// </summary>
@@ -16,9 +16,20 @@ public sealed class DisplaySettings
 
     private float _renderScale = 1f;
     private int _frameCap;
+    private GraphicsQuality _quality = GraphicsQuality.High;
 
     /// <summary>How the window covers the screen.</summary>
     public WindowMode WindowMode { get; set; } = WindowMode.Windowed;
+
+    /// <summary>How many times the window's own keys (F11, Alt+Enter) have switched the mode; the game stores the new mode when it changes.</summary>
+    public int WindowKeyToggles { get; private set; }
+
+    /// <summary>The window's full-screen key: from a window to borderless full screen, from either full-screen kind back to a window.</summary>
+    public void ToggleFullscreen()
+    {
+        WindowMode = WindowMode == WindowMode.Windowed ? WindowMode.Borderless : WindowMode.Windowed;
+        WindowKeyToggles++;
+    }
 
     /// <summary>Whether frames wait for the screen's refresh.</summary>
     public bool VSync { get; set; } = true;
@@ -29,6 +40,19 @@ public sealed class DisplaySettings
         get => _frameCap;
         set => _frameCap = FrameCaps.Contains(value) ? value : 0;
     }
+
+    /// <summary>How much of the look is drawn (shadows, occlusion, bloom…); a value outside <see cref="GraphicsQuality"/> is taken as high.</summary>
+    public GraphicsQuality Quality
+    {
+        get => _quality;
+        set => _quality = Enum.IsDefined(value) ? value : GraphicsQuality.High;
+    }
+
+    /// <summary>A quality the host holds for this run whatever the player's stored choice (a command line's, a benchmark's); null when there is none.</summary>
+    public GraphicsQuality? QualityOverride { get; set; }
+
+    /// <summary>The quality frames are drawn at: the override when there is one, else <see cref="Quality"/>.</summary>
+    public GraphicsQuality DrawnQuality => QualityOverride is { } forced && Enum.IsDefined(forced) ? forced : _quality;
 
     /// <summary>The 3D view's resolution as a share of the window's, 0.5 to 1; the interface always draws at full resolution.</summary>
     public float RenderScale

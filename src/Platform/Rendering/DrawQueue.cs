@@ -43,6 +43,18 @@ internal sealed class DrawQueue
         _items.AsSpan(0, Count).Sort(_keyOrder);
     }
 
+    /// <summary>Orders by geometry alone, for a pass that ignores materials (the shadow map's).</summary>
+    public void SortByGeometry()
+    {
+        for (int i = 0; i < Count; i++)
+        {
+            ref DrawItem it = ref _items[i];
+            it.Key = it.Geometry.Id;
+        }
+
+        _items.AsSpan(0, Count).Sort(_keyOrder);
+    }
+
     /// <summary>Orders far to near from <paramref name="eye"/>, as blending see-through surfaces needs.</summary>
     public void SortBackToFront(Vector3 eye)
     {

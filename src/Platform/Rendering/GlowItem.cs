@@ -3,5 +3,5 @@ using Hushfall.Platform.Core;
 
 namespace Hushfall.Platform.Rendering;
 
-/// <summary>A camera-facing glowing square: a particle of a glow effect.</summary>
-internal readonly record struct GlowItem(Vector3 Position, float Size, Color Color);
+/// <summary>A camera-facing square: a particle of a glow effect; <paramref name="Emissive"/> ones bloom.</summary>
+internal readonly record struct GlowItem(Vector3 Position, float Size, Color Color, bool Emissive = true);

@@ -14,11 +14,14 @@ internal sealed class OffscreenCapture : IFrameCapture
     private readonly RaylibRenderer _renderer;
     private readonly RenderTexture2D _target;
     private readonly int _supersample;
+    private readonly DisplaySettings _display;
     private bool _disposed;
 
-    public OffscreenCapture(RaylibRenderer renderer, int width, int height, int supersample)
+    public OffscreenCapture(RaylibRenderer renderer, int width, int height, int supersample, GraphicsQuality quality)
     {
         _renderer = renderer;
+        // The whole picture at its own size, at the quality asked for: none of the window's view scale.
+        _display = new DisplaySettings { Quality = quality };
         Width = width;
         Height = height;
         _supersample = Math.Max(1, supersample);
@@ -42,9 +45,7 @@ internal sealed class OffscreenCapture : IFrameCapture
         }
 
         int w = Width * _supersample, h = Height * _supersample;
-        Raylib.BeginTextureMode(_target);
-        _renderer.DrawWorld(world, view, w, h);
-        Raylib.EndTextureMode();
+        _renderer.DrawWorld(world, view, _target, _display);
         Image image = Raylib.LoadImageFromTexture(_target.Texture);
         try
         {

@@ -26,6 +26,9 @@ public sealed class OffscreenDrawing : IOffscreenDrawing, IDisposable
     /// <inheritdoc/>
     public bool Available => !_disposed;
 
+    /// <summary>The quality captures are drawn at (the look's shadows, occlusion and bloom from medium up).</summary>
+    public GraphicsQuality Quality { get; set; } = GraphicsQuality.High;
+
     /// <inheritdoc/>
     public IFrameCapture Open(int width, int height)
     {
@@ -33,7 +36,7 @@ public sealed class OffscreenDrawing : IOffscreenDrawing, IDisposable
         ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
         _renderer ??= new RaylibRenderer(_log);
-        return new OffscreenCapture(_renderer, width, height, Supersample);
+        return new OffscreenCapture(_renderer, width, height, Supersample, Quality);
     }
 
     public void Dispose()

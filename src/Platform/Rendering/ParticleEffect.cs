@@ -73,6 +73,9 @@ public sealed class ParticleEffect : Behaviour
     /// <summary>How the particles are drawn.</summary>
     public ParticleLook Look { get; set; } = ParticleLook.Glow;
 
+    /// <summary>Whether glow particles give off light (they bloom at high quality); dust and smoke do not.</summary>
+    public bool Emissive { get; set; } = true;
+
     /// <summary>The material of shard particles; when unset, a lit material of <see cref="StartColor"/>.</summary>
     public Material? Material { get; set; }
 

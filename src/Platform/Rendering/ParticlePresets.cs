@@ -36,6 +36,7 @@ public static class ParticlePresets
         e.StartColor = Color.FromHex("#C8CCD2").WithAlpha(0.7f);
         e.EndColor = Color.FromHex("#E4E7EB").WithAlpha(0f);
         e.Look = ParticleLook.Glow;
+        e.Emissive = false;
         return e;
     }
 

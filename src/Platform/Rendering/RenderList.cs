@@ -17,6 +17,8 @@ public sealed class RenderList
     private readonly List<BulletVisual> _bullets = [];
     private readonly List<ScreenText> _texts = [];
     private readonly List<IOverlayDrawer> _overlays = [];
+    private readonly List<WorldLook> _looks = [];
+    private readonly List<ContactShadow> _contactShadows = [];
 
     /// <summary>Running cameras, in the order they started running.</summary>
     public IReadOnlyList<Camera> Cameras => _cameras;
@@ -44,6 +46,12 @@ public sealed class RenderList
 
     /// <summary>Running screen texts, in the order they started running (later ones are drawn on top).</summary>
     public IReadOnlyList<ScreenText> Texts => _texts;
+
+    /// <summary>Running contact shadows.</summary>
+    public IReadOnlyList<ContactShadow> ContactShadows => _contactShadows;
+
+    /// <summary>The light and air the world is drawn in: the running <see cref="WorldLook"/> that started last, or null.</summary>
+    public WorldLook? Look => _looks.Count > 0 ? _looks[^1] : null;
 
     /// <summary>Drawers called after the world and the screen texts, in the order they were added.</summary>
     public IReadOnlyList<IOverlayDrawer> Overlays => _overlays;
@@ -116,6 +124,14 @@ public sealed class RenderList
     internal void Add(BulletVisual bullet) => _bullets.Add(bullet);
 
     internal void Remove(BulletVisual bullet) => _bullets.Remove(bullet);
+
+    internal void Add(WorldLook look) => _looks.Add(look);
+
+    internal void Remove(WorldLook look) => _looks.Remove(look);
+
+    internal void Add(ContactShadow shadow) => _contactShadows.Add(shadow);
+
+    internal void Remove(ContactShadow shadow) => _contactShadows.Remove(shadow);
 
     internal void Add(ScreenText text) => _texts.Add(text);
 

@@ -6,7 +6,9 @@ namespace Hushfall.Platform.Rendering;
 /// <summary>
 /// Turns the render list into what one frame draws, seen from one eye: opaque meshes grouped by material
 /// and mesh, see-through ones far to near, the first-person pass apart, glow particles; everything outside
-/// the view left out. Pure CPU work, so it is tested without a window; storage is kept between frames.
+/// the view left out. With a shadow box, the opaque meshes that reach it are gathered as its casters too, seen or
+/// not (the first-person pass and glowing things cast none). Pure CPU work, so it is tested without a window;
+/// storage is kept between frames.
 /// </summary>
 internal sealed class SceneCollector
 {
@@ -22,6 +24,11 @@ internal sealed class SceneCollector
 
     public DrawQueue FirstPersonTransparent { get; } = new();
 
+    /// <summary>What casts into the shadow box, grouped by mesh.</summary>
+    public DrawQueue Casters { get; } = new();
+
+    private ShadowBox? _shadow;
+
     public List<GlowItem> Glows => _glows;
 
     public List<GlowItem> FirstPersonGlows => _firstPersonGlows;
@@ -29,10 +36,15 @@ internal sealed class SceneCollector
     /// <summary>Items left out because they were outside the view, in the last collection.</summary>
     public int Culled { get; private set; }
 
-    /// <summary>Collects <paramref name="list"/>; with <paramref name="shown"/>, as that view shows the world (its first-person pass or not, its solids added).</summary>
-    public void Collect(RenderList list, in Frustum view, Vector3 eye, double now, ShownView? shown = null)
+    /// <summary>
+    /// Collects <paramref name="list"/> (with <paramref name="shadow"/>, also what casts into it); with
+    /// <paramref name="shown"/>, as that view shows the world: its first-person pass or not, its solids added.
+    /// </summary>
+    public void Collect(RenderList list, in Frustum view, Vector3 eye, double now, ShadowBox? shadow = null, ShownView? shown = null)
     {
+        _shadow = shadow;
         _firstPersonShown = shown?.FirstPerson ?? true;
+        Casters.Clear();
         Opaque.Clear();
         Transparent.Clear();
         FirstPersonOpaque.Clear();
@@ -101,6 +113,7 @@ internal sealed class SceneCollector
         FirstPersonOpaque.SortForBatching();
         Transparent.SortBackToFront(eye);
         FirstPersonTransparent.SortBackToFront(eye);
+        Casters.SortByGeometry();
     }
 
     private static Matrix4x4 World(Vector3 scale, Quaternion rotation, Vector3 position) =>
@@ -140,7 +153,7 @@ internal sealed class SceneCollector
                 continue;
             }
 
-            target.Add(new GlowItem(p.Position, size, e.ColorAt(p.Progress)));
+            target.Add(new GlowItem(p.Position, size, e.ColorAt(p.Progress), e.Emissive));
         }
     }
 
@@ -151,7 +164,13 @@ internal sealed class SceneCollector
             return;
         }
 
-        if (!view.Intersects(geometry.LocalBounds.Transformed(world)))
+        Bounds bounds = geometry.LocalBounds.Transformed(world);
+        if (_shadow is { } box && !firstPerson && !material.IsTransparent && material.Glow <= 0f && box.Touches(bounds))
+        {
+            Casters.Add(geometry, material, world);
+        }
+
+        if (!view.Intersects(bounds))
         {
             Culled++;
             return;

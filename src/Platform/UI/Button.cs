@@ -44,4 +44,14 @@ public sealed class Button : Selectable
     public override bool HandlesDrag => false;
 
     public override void OnPointerClick(PointerEvent e) => Click();
+
+    /// <inheritdoc/>
+    public override void Submit()
+    {
+        if (Interactable && IsActiveAndEnabled)
+        {
+            FlashPressed();
+            Click();
+        }
+    }
 }

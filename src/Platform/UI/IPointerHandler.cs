@@ -12,6 +12,14 @@ public interface IPointerHandler
     /// </summary>
     bool HandlesDrag => true;
 
+    /// <summary>Whether this handler takes the mouse wheel; one that does not passes it up to the nearest one above it that does.</summary>
+    bool HandlesScroll => false;
+
+    /// <summary>The wheel turned while the pointer was over this element (<see cref="PointerEvent.Scroll"/> notches).</summary>
+    void OnScroll(PointerEvent e)
+    {
+    }
+
     /// <summary>The pointer went down over this element.</summary>
     void OnPointerDown(PointerEvent e)
     {

@@ -121,6 +121,15 @@ public sealed class InputField : Selectable
         }
     }
 
+    /// <summary>Starts typing into the field, as a press on it does (the caret at the end).</summary>
+    public override void Submit()
+    {
+        if (Interactable && IsActiveAndEnabled)
+        {
+            Engine?.Service<UiSystem>().Focus(this);
+        }
+    }
+
     /// <summary>The character the content type lets in at <paramref name="index"/> of <paramref name="text"/>, or '\0' for none.</summary>
     public static char Validate(InputContentType type, string text, int index, char c)
     {

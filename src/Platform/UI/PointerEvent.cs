@@ -14,6 +14,9 @@ public sealed class PointerEvent
     /// <summary>Where it went down.</summary>
     public Vector2 PressPosition { get; internal set; }
 
+    /// <summary>The wheel's notches this frame, positive away from the player.</summary>
+    public float Scroll { get; internal set; }
+
     /// <summary>Whether the press has turned into a drag.</summary>
     public bool Dragging { get; internal set; }
 

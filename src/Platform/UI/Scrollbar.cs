@@ -15,6 +15,12 @@ public sealed class Scrollbar : Selectable
     /// <summary>Called with the new value whenever it changes.</summary>
     public List<Action<float>> ValueChanged { get; set; } = [];
 
+    public Scrollbar()
+    {
+        // The view it belongs to scrolls with the focus it holds; the bar itself is for the pointer.
+        Navigable = false;
+    }
+
     /// <summary>The position, 0 to 1.</summary>
     public float Value
     {

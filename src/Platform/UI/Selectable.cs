@@ -3,9 +3,9 @@ using Hushfall.Platform.Core;
 namespace Hushfall.Platform.UI;
 
 /// <summary>
-/// The base of the widgets the pointer works: an interactable flag (off: dimmed, and presses are ignored) and a
-/// short response on real time, so it works while the game is paused: a tint for hover, press and disabled, and
-/// a small press scale, each reached over <see cref="FadeDuration"/>.
+/// The base of the widgets the pointer, the keyboard and the pad work: an interactable flag (off: dimmed, presses
+/// are ignored and the focus passes it by) and a short response on real time, so it works while the game is paused:
+/// a tint for hover or focus, press and disabled, and a small press scale, each reached over <see cref="FadeDuration"/>.
 /// </summary>
 public abstract class Selectable : Behaviour, IPointerHandler
 {
@@ -13,6 +13,7 @@ public abstract class Selectable : Behaviour, IPointerHandler
     private Color _fadeFrom = Color.White;
     private Color _fadeTo = Color.White;
     private float _fade = 1f;
+    private double _flashUntil = double.NegativeInfinity;
 
     /// <summary>Whether the widget reacts to the pointer.</summary>
     public bool Interactable { get; set; } = true;
@@ -28,14 +29,26 @@ public abstract class Selectable : Behaviour, IPointerHandler
 
     public Color DisabledColor { get; set; } = new(0.75f, 0.75f, 0.75f, 0.5f);
 
+    /// <summary>
+    /// How visible the whole widget (its graphic and everything on it, such as an icon) is while it cannot be
+    /// pressed; 1 leaves that to <see cref="DisabledColor"/>, which tints only the target graphic.
+    /// </summary>
+    public float DisabledAlpha { get; set; } = 1f;
+
     /// <summary>The drawn size while pressed, as a factor.</summary>
     public float PressedScale { get; set; } = 0.95f;
 
     /// <summary>Real seconds to reach a new look.</summary>
     public float FadeDuration { get; set; } = 0.1f;
 
+    /// <summary>Whether the keyboard and pad focus may land here (off for parts that only the pointer works, or that another widget stands for).</summary>
+    public bool Navigable { get; set; } = true;
+
     /// <summary>The pointer is over the widget.</summary>
     public bool IsHovered { get; private set; }
+
+    /// <summary>The keyboard and pad focus is on the widget.</summary>
+    public bool IsSelected { get; internal set; }
 
     /// <summary>The pointer went down on the widget and has not been released.</summary>
     public bool IsPressed { get; private set; }
@@ -44,10 +57,35 @@ public abstract class Selectable : Behaviour, IPointerHandler
     public Color CurrentTint { get; private set; } = Color.White;
 
     /// <summary>The state's colour that the tint moves towards.</summary>
-    public Color TargetTint => !Interactable ? DisabledColor : IsPressed ? PressedColor : IsHovered ? HighlightedColor : NormalColor;
+    public Color TargetTint => !Interactable ? DisabledColor
+        : IsPressed || Flashing ? PressedColor
+        : IsSelected || (IsHovered && (Engine?.Service<UiSystem>().Navigation.HoverShown ?? true)) ? HighlightedColor
+        : NormalColor;
 
     /// <summary>This widget's rectangle.</summary>
     public UiRect Rect => GetComponent<UiRect>() ?? SceneObject.AddComponent<UiRect>();
+
+    /// <summary>Whether the focus may land here now: running, interactable and navigable.</summary>
+    public bool CanBeSelected => IsActiveAndEnabled && !IsDestroyed && Interactable && Navigable;
+
+    private bool Flashing => Engine is { } e && e.Time.RealtimeSinceStartup < _flashUntil;
+
+    /// <summary>Presses the widget as Enter, Space or the pad's South button do when the focus is on it.</summary>
+    public virtual void Submit()
+    {
+    }
+
+    /// <summary>Left (-1) or right (1) with the focus on the widget: true when the widget took the step (a slider moves), false to let the focus move.</summary>
+    public virtual bool Adjust(int direction) => false;
+
+    /// <summary>Shows a press for a moment, for a press that came from a key rather than the pointer.</summary>
+    protected void FlashPressed()
+    {
+        if (Engine != null)
+        {
+            _flashUntil = Engine.Time.RealtimeSinceStartup + 0.12;
+        }
+    }
 
     protected override void Awake()
     {
@@ -83,6 +121,7 @@ public abstract class Selectable : Behaviour, IPointerHandler
     {
         IsHovered = false;
         IsPressed = false;
+        _flashUntil = double.NegativeInfinity;
     }
 
     /// <inheritdoc/>
@@ -137,5 +176,10 @@ public abstract class Selectable : Behaviour, IPointerHandler
         }
 
         Rect.VisualScale = _scale;
+        if (DisabledAlpha < 1f)
+        {
+            UiGroup group = GetComponent<UiGroup>() ?? SceneObject.AddComponent<UiGroup>();
+            group.Alpha = Interactable ? 1f : Math.Max(0f, DisabledAlpha);
+        }
     }
 }

@@ -23,6 +23,9 @@ public sealed class Slider : Selectable
     /// <summary>Called with the new value whenever it changes.</summary>
     public List<Action<float>> ValueChanged { get; set; } = [];
 
+    /// <summary>How far one press of Left or Right moves the value; 0 for a twentieth of the range (whole when <see cref="WholeNumbers"/>).</summary>
+    public float KeyStep { get; set; }
+
     public float MinValue
     {
         get => _min;
@@ -97,6 +100,25 @@ public sealed class Slider : Selectable
     }
 
     public override void OnDrag(PointerEvent e) => Follow(e);
+
+    /// <inheritdoc/>
+    public override bool Adjust(int direction)
+    {
+        if (!Interactable || direction == 0)
+        {
+            return true;
+        }
+
+        float step = KeyStep > 0f ? KeyStep : MathF.Abs(_max - _min) / 20f;
+        if (_wholeNumbers)
+        {
+            step = MathF.Max(1f, MathF.Round(step));
+        }
+
+        float sign = (_max >= _min ? 1f : -1f) * Math.Sign(direction);
+        Value = _value + (sign * step);
+        return true;
+    }
 
     private void Follow(PointerEvent e)
     {

@@ -51,6 +51,16 @@ public sealed class Toggle : Selectable
         }
     }
 
+    /// <inheritdoc/>
+    public override void Submit()
+    {
+        if (Interactable && IsActiveAndEnabled)
+        {
+            FlashPressed();
+            IsOn = !IsOn;
+        }
+    }
+
     private void ShowCheck()
     {
         if (Checkmark != null)

@@ -17,6 +17,13 @@ internal sealed class UiDrawer : IOverlayDrawer, IDisposable
 {
     private const int FanSteps = 72;
 
+    // The focus frame: how far it stands off the widget, in UI units, and its two colours (a light halo under a dark
+    // line, so it shows on the light cards, on the red buttons and on the dark screens alike).
+    private const float FocusGap = 9f;
+    private const float HaloWidth = 4f;
+    private static readonly RlColor _focusLine = new(35, 39, 46, 255);
+    private static readonly RlColor _focusHalo = new(255, 255, 255, 230);
+
     private readonly UiSystem _ui;
     private readonly Dictionary<Sprite, Texture2D> _textures = [];
     private readonly Vector3[] _world = new Vector3[4];
@@ -50,9 +57,16 @@ internal sealed class UiDrawer : IOverlayDrawer, IDisposable
         _clips.Clear();
         // By index: through the read-only list's interface, a foreach would box its enumerator every frame.
         IReadOnlyList<Canvas> canvases = _ui.Canvases;
+        Selectable? focused = _ui.Navigation.Selected;
+        Canvas? focusCanvas = focused is { IsActiveAndEnabled: true } ? focused.GetComponentInParent<Canvas>() : null;
         for (int i = 0; i < canvases.Count; i++)
         {
             DrawNode(canvases[i].Transform, Matrix3x2.Identity, 1f);
+            // Right over its own canvas: a message or a screen drawn above still covers it.
+            if (canvases[i] == focusCanvas)
+            {
+                DrawFocus(focused!, focusCanvas.ScaleFactor);
+            }
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -123,6 +137,61 @@ internal sealed class UiDrawer : IOverlayDrawer, IDisposable
         {
             PopClip();
         }
+    }
+
+    private void DrawFocus(Selectable focused, float scale)
+    {
+        UiRect rect = focused.Rect;
+        RectF r = rect.Rect;
+        if (r.Width <= 0f || r.Height <= 0f)
+        {
+            return;
+        }
+
+        rect.GetWorldCorners(_world);
+        Vector2 bl = Flat(_world[0]), tl = Flat(_world[1]), br = Flat(_world[3]);
+        Vector2 across = br - bl, up = tl - bl;
+        if (across.LengthSquared() < 1e-6f || up.LengthSquared() < 1e-6f)
+        {
+            return;
+        }
+
+        Vector2 centre = (Flat(_world[0]) + Flat(_world[2])) * 0.5f;
+        float visual = rect.VisualScale;
+        Texture2D texture = Texture(UiSprites.FocusFrame);
+        float radius = MathF.Min(MathF.Min(r.Width, r.Height) * 0.3f, 24f) + FocusGap;
+        // A widget in a sideways-scrolling view is framed only as far along as the view shows it (the frame may
+        // stand above and below the view).
+        RectMask? mask = focused.GetComponentInParent<RectMask>();
+        if (mask?.GetComponent<UiRect>() is { } view)
+        {
+            view.GetWorldCorners(_world);
+            LoadQuad(Matrix3x2.Identity);
+            _quad[0].Y = 0f;
+            _quad[2].Y = _height;
+            PushClip();
+        }
+
+        FrameAround(centre, across * visual, up * visual, r, FocusGap + HaloWidth, radius + HaloWidth, scale, texture, _focusHalo, UiSprites.FocusFrame);
+        FrameAround(centre, across * visual, up * visual, r, FocusGap, radius, scale, texture, _focusLine, UiSprites.FocusFrame);
+        if (mask != null)
+        {
+            PopClip();
+        }
+    }
+
+    // A frame standing `gap` UI units off a rectangle whose edges (in window pixels, y up) are `across` and `up`.
+    private void FrameAround(Vector2 centre, Vector2 across, Vector2 up, RectF r, float gap, float radius, float scale, Texture2D texture, RlColor tint, Sprite sprite)
+    {
+        Vector2 ax = Vector2.Normalize(across) * gap * scale, ay = Vector2.Normalize(up) * gap * scale;
+        Vector2 halfX = (across * 0.5f) + ax, halfY = (up * 0.5f) + ay;
+        _world[0] = new Vector3(centre - halfX - halfY, 0f);
+        _world[1] = new Vector3(centre - halfX + halfY, 0f);
+        _world[2] = new Vector3(centre + halfX + halfY, 0f);
+        _world[3] = new Vector3(centre + halfX - halfY, 0f);
+        LoadQuad(Matrix3x2.Identity);
+        var box = new RectF(0f, 0f, r.Width + (2f * gap), r.Height + (2f * gap));
+        DrawSliced(texture.Id, tint, sprite, radius / UiSprites.RoundedPanelBorder, box, 0f, 1f, 0f, 1f);
     }
 
     private void LoadQuad(Matrix3x2 visual)

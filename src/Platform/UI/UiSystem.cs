@@ -8,10 +8,11 @@ namespace Hushfall.Platform.UI;
 
 /// <summary>
 /// The UI module: the running canvases, the window size they lay out for, the text metric, and the routing of
-/// the pointer and the typing. Each frame (after the routines, on real time, so it works at time scale 0) it lays
-/// the canvases out, finds the top-most element under the pointer (canvases by sort order, then sibling order),
-/// sends down, drag, up and click to the handler on that element or its nearest ancestor, and hands the typing to
-/// the focused input field. Reach it through <c>engine.Service&lt;UiSystem&gt;()</c>.
+/// the pointer, the wheel, the typing and the keyboard and pad focus. Each frame (after the routines, on real time,
+/// so it works at time scale 0) it lays the canvases out, finds the top-most element under the pointer (canvases by
+/// sort order, then sibling order), sends down, drag, up, click and the wheel to the handler on that element or its
+/// nearest ancestor, hands the typing to the focused input field, then lets <see cref="Navigation"/> act on the
+/// keys and the pad. Reach it through <c>engine.Service&lt;UiSystem&gt;()</c>.
 /// </summary>
 public sealed class UiSystem : IFrameSystem
 {
@@ -29,6 +30,14 @@ public sealed class UiSystem : IFrameSystem
     private Comparison<Canvas>? _order;
     private long _laidOutFrame = -1;
     private Vector2 _laidOutFor;
+
+    public UiSystem()
+    {
+        Navigation = new UiNavigation(this);
+    }
+
+    /// <summary>The keyboard and pad focus.</summary>
+    public UiNavigation Navigation { get; }
 
     /// <summary>The window size in pixels that the canvases lay out for (the drawer sets it each frame).</summary>
     public Vector2 ScreenSize
@@ -168,6 +177,7 @@ public sealed class UiSystem : IFrameSystem
 
         LayoutFrame();
         RoutePointer(_engine.Input);
+        InputField? typingAtStart = Focused;
         TextInput typing = _engine.Service<TextInput>();
         // Text from input events (a timeline) types as the keyboard does.
         while (_engine.Input.TryTakeTyped(out string? typed))
@@ -176,7 +186,14 @@ public sealed class UiSystem : IFrameSystem
         }
 
         RouteTyping(typing);
+        Navigation.Advance(_engine.Input, _engine.Time.RealtimeSinceStartup, typingAtStart);
     }
+
+    /// <summary>Whether the canvas is one of the running ones.</summary>
+    internal bool IsRunning(Canvas canvas) => _canvases.Contains(canvas);
+
+    /// <summary>Where the canvas stands among the running ones in the order they started.</summary>
+    internal int StartOrder(Canvas canvas) => _canvases.IndexOf(canvas);
 
     internal void Register(Canvas canvas, Engine engine)
     {
@@ -228,6 +245,18 @@ public sealed class UiSystem : IFrameSystem
             Send(handler, static (h, e) => h.OnPointerEnter(e));
         }
 
+        if (!locked && p != _lastPointer)
+        {
+            Navigation.PointerMoved(handler);
+        }
+
+        if (!locked && input.Wheel != 0f)
+        {
+            _event.Scroll = input.Wheel;
+            Send(ScrollHandlerFor(hit), static (h, e) => h.OnScroll(e));
+            _event.Scroll = 0f;
+        }
+
         bool down = input.IsDown(InputControls.Click);
         if (!locked && (input.WentDown(InputControls.Click) || (down && !_wasDown)))
         {
@@ -242,6 +271,7 @@ public sealed class UiSystem : IFrameSystem
                 Focus(null);
             }
 
+            Navigation.PointerPressed(handler);
             Send(handler, static (h, e) => h.OnPointerDown(e));
         }
 
@@ -342,7 +372,8 @@ public sealed class UiSystem : IFrameSystem
         }
     }
 
-    private static IPointerHandler? HandlerFor(UiRect? hit)
+    /// <summary>The handler that takes the pointer at <paramref name="hit"/>: the one on it or its nearest ancestor, up to its canvas.</summary>
+    internal static IPointerHandler? HandlerFor(UiRect? hit)
     {
         for (Transform? t = hit?.Transform; t != null; t = t.Parent)
         {
@@ -360,17 +391,61 @@ public sealed class UiSystem : IFrameSystem
         return null;
     }
 
-    private static IPointerHandler? HandlerOn(SceneObject o, bool wantsDrag)
+    private static IPointerHandler? HandlerOn(SceneObject o, bool wantsDrag, bool wantsScroll = false)
     {
         foreach (Component c in o.Components)
         {
-            if (c is IPointerHandler h && c is Behaviour { IsActiveAndEnabled: true } && !c.IsDestroyed && (!wantsDrag || h.HandlesDrag))
+            if (c is IPointerHandler h && c is Behaviour { IsActiveAndEnabled: true } && !c.IsDestroyed && (!wantsDrag || h.HandlesDrag) && (!wantsScroll || h.HandlesScroll))
             {
                 return h;
             }
         }
 
         return null;
+    }
+
+    // The wheel goes to the nearest handler from the element under the pointer up that takes it (a view, not its buttons).
+    private static IPointerHandler? ScrollHandlerFor(UiRect? hit)
+    {
+        for (Transform? t = hit?.Transform; t != null; t = t.Parent)
+        {
+            if (HandlerOn(t.SceneObject, wantsDrag: false, wantsScroll: true) is { } h)
+            {
+                return h;
+            }
+
+            if (t.SceneObject.GetComponent<Canvas>() != null)
+            {
+                break;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// The top-most element under a screen point among <paramref name="root"/>'s tree, as the pointer would find it but
+    /// with no view clipping anything: what lies over a widget scrolled out of sight still covers it.
+    /// </summary>
+    internal static UiRect? HitUnder(Transform root, Vector2 p)
+    {
+        SceneObject o = root.SceneObject;
+        if (!o.ActiveInHierarchy || o.GetComponent<UiGroup>() is { BlocksPointer: false })
+        {
+            return null;
+        }
+
+        for (int i = root.ChildCount - 1; i >= 0; i--)
+        {
+            UiRect? hit = HitUnder(root.GetChild(i), p);
+            if (hit != null)
+            {
+                return hit;
+            }
+        }
+
+        UiRect? rect = o.GetComponent<UiRect>();
+        return rect != null && o.GetComponent<UiGraphic>() is { RaycastTarget: true, IsActiveAndEnabled: true } && rect.ContainsScreenPoint(p) ? rect : null;
     }
 
     private static SceneObject? OwnerOf(IPointerHandler handler) => (handler as Component)?.SceneObject;

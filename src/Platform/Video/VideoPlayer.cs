@@ -39,7 +39,7 @@ public sealed class VideoPlayer : Behaviour
     /// <summary>Starts playing just before the first frame of the player (and again whenever it is re-enabled).</summary>
     public bool PlayOnAwake { get; set; } = true;
 
-    /// <summary>When true, any key or a click while playing skips to the end.</summary>
+    /// <summary>When true, any key, a pad button or a click while playing skips to the end.</summary>
     public bool SkipOnInput { get; set; }
 
     /// <summary>Called once per play when the end is reached, with this player.</summary>
@@ -122,21 +122,5 @@ public sealed class VideoPlayer : Behaviour
         }
     }
 
-    private static bool AnyPress(InputState input)
-    {
-        if (input.WentDown(InputControls.Click))
-        {
-            return true;
-        }
-
-        for (int k = 1; k < KeyNames.Count; k++)
-        {
-            if (input.WentDown((Key)k))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    private static bool AnyPress(InputState input) => input.WentDown(InputControls.Click) || input.AnyKeyOrPadWentDown();
 }

@@ -24,6 +24,8 @@ public class CommandLineOptionsTests
     [InlineData("--server http://127.0.0.1:5080", "server=http://127.0.0.1:5080")]
     [InlineData("--export-replay r.replay --out c.gif", "export-replay=r.replay out=c.gif clip=640x360@25/Cinematic")]
     [InlineData("--export-replay=r.replay --out=c.gif --size 320x180 --fps 30 --camera eye --sheet s.png", "export-replay=r.replay out=c.gif sheet=s.png clip=320x180@30/Eye")]
+    [InlineData("--quality medium", "quality=Medium")]
+    [InlineData("--quality=low --gallery shots", "quality=Low gallery=shots")]
     public void A_good_command_line_gives_its_options(string commandLine, string expected)
     {
         CommandLineParseResult result = CommandLineOptions.Parse(Split(commandLine));
@@ -67,6 +69,9 @@ public class CommandLineOptionsTests
     [InlineData("--server http://games.example.org", "--server needs embedded, none, an https:// address or an http:// address on this machine, got 'http://games.example.org'")]
     [InlineData("--server ftp://127.0.0.1", "--server needs embedded, none, an https:// address or an http:// address on this machine, got 'ftp://127.0.0.1'")]
     [InlineData("--ads sometimes", "--ads needs fill, nofill, fail or slow, got 'sometimes'")]
+    [InlineData("--quality ultra", "--quality needs low, medium or high, got 'ultra'")]
+    [InlineData("--quality High", "--quality needs low, medium or high, got 'High'")]
+    [InlineData("--gallery=", "--gallery needs a folder name, got ''")]
     [InlineData("--server somewhere", "--server needs embedded, none, an https:// address or an http:// address on this machine, got 'somewhere'")]
     public void A_bad_command_line_gives_one_error_line_and_no_options(string commandLine, string expected)
     {
@@ -129,6 +134,8 @@ public class CommandLineOptionsTests
     [InlineData("--fps N")]
     [InlineData("--camera NAME")]
     [InlineData("--sheet FILE")]
+    [InlineData("--quality LEVEL")]
+    [InlineData("--gallery DIR")]
     [InlineData("--version")]
     [InlineData("-h, --help")]
     public void Help_text_gives_every_option_a_line(string usage)
@@ -136,7 +143,7 @@ public class CommandLineOptionsTests
         string[] optionLines = CommandLineOptions.HelpText.Split('\n').Where(l => l.StartsWith("  -", StringComparison.Ordinal)).ToArray();
 
         Assert.Single(optionLines, l => l.TrimStart().StartsWith(usage + " ", StringComparison.Ordinal));
-        Assert.Equal(23, optionLines.Length);
+        Assert.Equal(25, optionLines.Length);
     }
 
     private static string[] Split(string commandLine) => commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries);
@@ -172,6 +179,16 @@ public class CommandLineOptionsTests
         if (o.Ads is { } ads)
         {
             parts.Add($"ads={ads}");
+        }
+
+        if (o.Quality is { } quality)
+        {
+            parts.Add($"quality={quality}");
+        }
+
+        if (o.GalleryFolder != null)
+        {
+            parts.Add($"gallery={o.GalleryFolder}");
         }
 
         if (o.Scene != null)

@@ -68,6 +68,29 @@ public sealed class CommandLineValidationTests : IDisposable
         Assert.Equal("--screenshot needs the window; drop --headless", ParseGood("--headless", "--screenshot", InFolder("s.png")).Validate());
     }
 
+    [Theory]
+    [InlineData("--headless")]
+    [InlineData("--level", "3")]
+    [InlineData("--scene", "Gameplay")]
+    [InlineData("--frames", "600")]
+    [InlineData("--input", "run.txt")]
+    public void The_gallery_plays_its_own_levels_and_refuses_options_that_would_steer_it(string option, string? value = null)
+    {
+        string[] args = value == null ? ["--gallery", InFolder("shots"), option] : ["--gallery", InFolder("shots"), option, value];
+        Assert.Equal($"--gallery plays every level itself in the window; drop {option}", ParseGood(args).Validate());
+    }
+
+    [Fact]
+    public void A_gallery_folder_that_is_a_file_is_refused()
+    {
+        string file = InFolder("shots");
+        File.WriteAllText(file, "");
+
+        Assert.Equal($"--gallery '{file}' is a file, not a folder", ParseGood("--gallery", file).Validate());
+        Assert.Null(ParseGood("--gallery", InFolder("new"), "--quality", "medium").Validate());
+        Assert.False(Directory.Exists(InFolder("new")), "validating made the folder");
+    }
+
     [Fact]
     public void A_data_folder_that_is_a_file_is_refused()
     {

@@ -153,12 +153,16 @@ public sealed class BestTimesTests
         board.TimeText!.Text = board.GameTimeText!.Text = "59:59.99";
         board.BestTimeText!.Text = board.BestGameTimeText!.Text = "BEST 59:59.99";
         hud.RealWhole!.Text = hud.GameWhole!.Text = "59:59";
+        // The leaderboards' section of the strip, at its longest: places among thousands, and its longest word.
+        RunBoardStrip ranks = s.Game.LevelComplete.Transform.Find("Times/" + LeaderboardScreens.SectionName)!.SceneObject.GetComponent<RunBoardStrip>()!;
+        ranks.RealRank!.Text = ranks.GameRank!.Text = "#9999 OF 9999";
+        ranks.Status!.Text = "NOT VERIFIED\nOTHER VERSION";
 
         var texts = new List<UiText>();
         s.Game.LevelComplete.Transform.Find("Times")!.SceneObject.GetComponentsInChildren(texts, includeInactive: true);
         var hudTexts = new List<UiText>();
         hud.SceneObject.GetComponentsInChildren(hudTexts, includeInactive: true);
-        Assert.Equal((8, 4), (texts.Count, hudTexts.Count));
+        Assert.Equal((11, 4), (texts.Count, hudTexts.Count));
         foreach (UiText t in texts.Concat(hudTexts))
         {
             RectF box = t.Rect.Rect;

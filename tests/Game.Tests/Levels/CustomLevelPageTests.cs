@@ -1,6 +1,7 @@
 using Hushfall.Game.Tests.Menu;
 using Hushfall.Platform.Core;
 using Hushfall.Platform.Prefs;
+using Hushfall.Platform.Services;
 using Hushfall.Platform.UI;
 using Hushfall.Tests.Shared;
 
@@ -45,7 +46,7 @@ public sealed class CustomLevelPageTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void An_empty_or_missing_folder_says_where_level_files_go(bool exists)
+    public void An_empty_or_missing_folder_offers_to_open_the_folder_the_level_files_go_in(bool exists)
     {
         string folder = Path.Combine(_folder.Path, "levels");
         if (exists)
@@ -57,7 +58,16 @@ public sealed class CustomLevelPageTests : IDisposable
 
         UiText empty = menu.Find("Empty").GetComponent<UiText>()!;
         Assert.True(empty.SceneObject.ActiveInHierarchy);
-        Assert.Equal("No custom levels. Put level files in: " + folder, empty.Text);
+        Assert.Equal(CustomLevelPage.EmptyLine(folder), empty.Text);
+        Assert.DoesNotContain(folder, empty.Text);
+        SceneObject open = menu.Find(CustomLevelPanel.OpenFolderName);
+        Assert.True(open.ActiveInHierarchy);
+
+        menu.Click(open.GetComponent<Button>()!.Rect);
+
+        // Made if it was missing, so the file manager has somewhere to show.
+        Assert.True(Directory.Exists(folder));
+        Assert.Equal([Path.GetFullPath(folder)], menu.Engine.Service<LinkOpener>().OpenedFolders);
     }
 
     [Fact]

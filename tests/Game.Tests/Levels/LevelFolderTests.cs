@@ -23,7 +23,7 @@ public class LevelFolderTests
         string bin = Path.Combine(tree.Path, "src", "App", "bin", "Debug", "net10.0");
         Directory.CreateDirectory(bin);
 
-        Assert.Equal(Path.Combine(tree.Path, "src", "Game", "content", "levels"), LevelFileLoader.FindFolder(bin));
+        Assert.Equal(Path.Combine(tree.Path, "src", "Game", "Levels", "Files"), LevelFileLoader.FindFolder(bin));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hushfall.Game.Tests.Support;
 using Hushfall.Platform.Core;
+using Hushfall.Platform.UI;
 
 namespace Hushfall.Game.Tests.Levels;
 
@@ -129,6 +130,38 @@ public sealed class LevelManagerTests
         using var s = GameplaySession.Start(level, storeReview: reviewAvailable);
 
         Assert.Equal(reviewAvailable && _ratingLevels.Contains(level), s.Levels.RatingPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_rating_invitation_goes_when_the_game_over_card_comes_and_leaves_its_buttons_uncovered()
+    {
+        using var s = GameplaySession.Start(2);
+        Assert.True(s.Levels.RatingPanel!.ActiveSelf);
+
+        PlayerHealth.Instance!.GameOverFromHit();
+        Assert.True(s.Host.RunUntil(() => s.Game.GameOver!.ActiveInHierarchy, 900), "no game-over card");
+        // The card's own entrance, on game time.
+        s.Seconds(3);
+
+        Assert.False(s.Levels.RatingPanel.ActiveInHierarchy, "the invitation stayed over the game-over card");
+        foreach (string button in (string[])["Card/Restart", "Card/Menu"])
+        {
+            UiRect rect = s.Game.GameOver!.Transform.Find(button)!.SceneObject.GetComponent<UiRect>()!;
+            Vector3[] c = rect.GetWorldCorners();
+            UiRect? hit = s.Engine.Service<UiSystem>().Raycast(new Vector2((c[0].X + c[2].X) * 0.5f, (c[0].Y + c[2].Y) * 0.5f));
+            Assert.True(hit != null && (hit == rect || hit.Transform.Parent == rect.Transform), $"{button} is covered by {hit?.Name}");
+        }
+    }
+
+    [Fact]
+    public void The_rating_invitation_does_not_stay_over_the_view_for_the_whole_level()
+    {
+        using var s = GameplaySession.Start(2);
+        Assert.True(s.Levels.RatingPanel!.ActiveSelf);
+
+        s.Seconds(10);
+
+        Assert.False(s.Levels.RatingPanel.ActiveInHierarchy);
     }
 
     [Theory]

@@ -81,6 +81,46 @@ public sealed class MainMenuSceneTests
     }
 
     [Fact]
+    public void More_from_us_says_so_while_no_promotion_is_there_to_show()
+    {
+        // Offline: the promotion never arrives.
+        using var menu = new MenuSession(GameScenes.MainMenu);
+        menu.Frames(5);
+
+        menu.Click("Promotion");
+
+        Assert.Contains("No promotion to show right now", menu.Toasts());
+    }
+
+    [Fact]
+    public void The_feedback_form_asks_only_for_what_it_sends()
+    {
+        using var menu = new MenuSession(GameScenes.MainMenu);
+        menu.Click("Feedback");
+        CreateProfile profile = CreateProfile.Instance!;
+
+        var fields = new List<InputField>();
+        profile.FeedbackPanel!.GetComponentsInChildren(fields, includeInactive: true);
+
+        // The address is never sent, so no field asks for it.
+        Assert.Equal([profile._InputMessage!], fields);
+    }
+
+    [Fact]
+    public void With_the_sound_stored_off_the_menu_is_silent_from_its_first_frame_before_the_settings_open()
+    {
+        using var menu = new MenuSession(GameScenes.MainMenu, p =>
+        {
+            p.SetInt(StoredKeys.SetAudio, 1);
+            p.SetInt(StoredKeys.AudioListner, 0);
+        });
+        menu.Frames(3);
+
+        Assert.False(menu.Find("Menu").Transform.Find("Settings")!.SceneObject.ActiveInHierarchy);
+        Assert.True(Hushfall.Platform.Audio.AudioSystem.Of(menu.Engine).Paused, "the menu plays its sound with the sound stored off");
+    }
+
+    [Fact]
     public void Escape_closes_an_open_panel_and_the_showcase_slows_again()
     {
         using var menu = new MenuSession(GameScenes.MainMenu);

@@ -87,6 +87,30 @@ public sealed class MenuSession : IDisposable
         Frames(3);
     }
 
+    /// <summary>Presses a pad button and lets it go, over a few frames.</summary>
+    public void Press(GamepadCode button)
+    {
+        double t = Engine.Time.RealtimeSinceStartup;
+        _queued.Enqueue(InputEvent.ForPad(t, button, true));
+        _queued.Enqueue(InputEvent.ForPad(t, button, false));
+        Frames(3);
+    }
+
+    /// <summary>Puts the pointer over <paramref name="target"/> and turns the wheel by <paramref name="notches"/>.</summary>
+    public void Wheel(UiRect target, float notches)
+    {
+        Vector2 screen = Engine.Service<UiSystem>().ScreenSize;
+        Vector3[] corners = target.GetWorldCorners();
+        Vector3 centre = (corners[0] + corners[2]) * 0.5f;
+        double t = Engine.Time.RealtimeSinceStartup;
+        _queued.Enqueue(InputEvent.ForPointer(t, MathF.Round(centre.X), MathF.Round(screen.Y - centre.Y)));
+        _queued.Enqueue(InputEvent.ForWheel(t, notches));
+        Frames(3);
+    }
+
+    /// <summary>The widget the keyboard and pad focus is on.</summary>
+    public string Focused => Engine.Service<UiSystem>().Navigation.Selected?.Name ?? "nothing";
+
     /// <summary>Runs frames until the condition holds; false if it never did within the limit.</summary>
     public bool RunUntil(Func<bool> done, int maxFrames) => Host.RunUntil(done, maxFrames);
 

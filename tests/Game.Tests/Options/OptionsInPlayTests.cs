@@ -77,6 +77,33 @@ public sealed class OptionsInPlayTests
     }
 
     [Fact]
+    public void The_window_key_and_the_options_page_agree_on_the_window_mode()
+    {
+        using var menu = new MenuSession(GameScenes.MainMenu);
+        var screen = new OptionsScreen(menu.Host);
+        menu.Click("Settings");
+        screen.Click(OptionsPage.ButtonName);
+        DisplaySettings display = menu.Engine.Service<DisplaySettings>();
+
+        // F11 from a window: full screen, and the page and the store say so.
+        display.ToggleFullscreen();
+        menu.Frames(2);
+        Assert.Equal(WindowMode.Borderless, display.WindowMode);
+        Assert.Equal("BORDERLESS", screen.Page.WindowModeText!.Text);
+        Assert.Equal(WindowMode.Borderless, GameOptions.Window(menu.Prefs));
+
+        // Full screen chosen on the page: F11 takes the window back to a window.
+        screen.Page.StepWindowMode(1);
+        menu.Frames(2);
+        Assert.Equal(WindowMode.Fullscreen, display.WindowMode);
+        display.ToggleFullscreen();
+        menu.Frames(2);
+        Assert.Equal(WindowMode.Windowed, display.WindowMode);
+        Assert.Equal("WINDOWED", screen.Page.WindowModeText.Text);
+        Assert.Equal(WindowMode.Windowed, GameOptions.Window(menu.Prefs));
+    }
+
+    [Fact]
     public void The_page_goes_back_to_the_card_it_came_from_by_its_button_and_by_Esc()
     {
         using var menu = new MenuSession(GameScenes.MainMenu);

@@ -24,6 +24,7 @@ public sealed class OptionsPersistenceTests
     [InlineData("HEAD BOB")]
     [InlineData("SCREEN SHAKE")]
     [InlineData("BRIGHT BULLETS")]
+    [InlineData("GRAPHICS")]
     public void An_option_set_on_the_menus_page_is_stored_and_in_effect_at_the_next_start(string row)
     {
         IReadOnlyList<PreferenceEntry> stored;
@@ -84,6 +85,10 @@ public sealed class OptionsPersistenceTests
                 BulletVisual bullet = SpawnBullet(game);
                 game.Frames(1);
                 Assert.Equal(EnemyBulletHighlight.Streak, bullet.Color);
+                break;
+            case "GRAPHICS":
+                // Stepped on from high, where it starts, round to low.
+                Assert.Equal(GraphicsQuality.Low, display.Quality);
                 break;
             default:
                 throw new ArgumentException(row);

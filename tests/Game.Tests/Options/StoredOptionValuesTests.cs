@@ -145,7 +145,7 @@ public sealed class StoredOptionValuesTests
         Assert.Equal(0, game.Log.ErrorCount);
     }
 
-    private static void Store(MemoryPreferenceStore prefs, string key, string kind, string raw)
+    internal static void Store(MemoryPreferenceStore prefs, string key, string kind, string raw)
     {
         var invariant = System.Globalization.CultureInfo.InvariantCulture;
         switch (kind)

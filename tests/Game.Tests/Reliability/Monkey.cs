@@ -149,6 +149,9 @@ internal sealed class Monkey
             root.GetComponentsInChildren(_found);
         }
 
+        // The answer that ends the run is left to the keys, as rare as Escape is, so a run stays long enough to play.
+        _found.RemoveAll(b => b.Name == QuitPanel.QuitName);
+
         if (_found.Count == 0)
         {
             return null;

@@ -31,6 +31,18 @@ public sealed class ReplayExactnessTests
     }
 
     [Fact]
+    public void A_pause_taken_and_left_by_the_pad_is_kept_and_replays_exactly()
+    {
+        using ReplayRun run = ReplayRun.Of(1, padPauseAt: 200);
+
+        // The South press is what lets the pause card go; a replay without it would stay paused to its end.
+        using var sandbox = new ReplaySandbox(run.Replay, run.Engine, throwOnError: true);
+        sandbox.Play(int.MaxValue);
+        Assert.True(sandbox.Exact);
+        Assert.Equal(run.Replay.CompletionHash, sandbox.Playback.ReachedHash);
+    }
+
+    [Fact]
     public void Only_the_attempt_that_won_is_kept_and_it_replays_from_its_own_start()
     {
         using ReplayRun run = ReplayRun.Of(1, restartAfterFrames: 400);

@@ -137,9 +137,10 @@ public sealed class ReplayFileTests : IDisposable
         r.Events.Add(new ReplayEvent(ReplayEventKind.Key, (ushort)Hushfall.Platform.Input.Key.Space, true, 0f, 0f));
         r.Events.Add(new ReplayEvent(ReplayEventKind.Screen, 0, false, 1920f, 1080f));
         r.Events.Add(new ReplayEvent(ReplayEventKind.AppPaused, 0, false, 0f, 0f));
+        r.Events.Add(new ReplayEvent(ReplayEventKind.PadButton, (ushort)Hushfall.Platform.Input.GamepadCode.South, true, 0f, 0f));
         r.Frames.Add(new ReplayFrame(1.0 / 60.0, 0.0005f, 2));
         r.Frames.Add(new ReplayFrame(0.0171234567891, 0.012f, 0));
-        r.Frames.Add(new ReplayFrame(0.016, 0f, 4));
+        r.Frames.Add(new ReplayFrame(0.016, 0f, 5));
         return r;
     }
 

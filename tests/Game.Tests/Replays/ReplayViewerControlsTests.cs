@@ -2,6 +2,7 @@ using System.Numerics;
 using Hushfall.Platform.Audio;
 using Hushfall.Platform.Input;
 using Hushfall.Platform.Rendering;
+using Hushfall.Platform.UI;
 
 namespace Hushfall.Game.Tests.Replays;
 
@@ -9,50 +10,43 @@ public sealed class ReplayViewerControlsTests
 {
     [Theory]
     [InlineData("key Space", "paused")]
+    [InlineData("key P", "paused")]
     [InlineData("pad Start", "paused")]
-    [InlineData("pad South", "paused")]
+    [InlineData("click on the world", "paused")]
+    [InlineData("tab to PAUSE, key Enter", "paused")]
+    [InlineData("tab to PAUSE, pad South", "paused")]
     [InlineData("key C", "eye")]
-    [InlineData("pad RightShoulder", "eye")]
-    [InlineData("up", "2x")]
-    [InlineData("down", "0.5x")]
-    [InlineData("right", "a second on")]
+    [InlineData("pad North", "eye")]
+    [InlineData("pad RightShoulder", "2x")]
+    [InlineData("pad LeftShoulder", "0.5x")]
+    [InlineData("key Right", "a second on")]
+    [InlineData("pad DPadRight", "a second on")]
     [InlineData("key R", "from the start")]
+    [InlineData("pad West", "from the start")]
     [InlineData("key G", "no clip without the window")]
     [InlineData("key Escape", "closed")]
     [InlineData("pad East", "closed")]
-    public void The_keyboard_and_the_pad_drive_the_bar(string input, string expected)
+    public void The_keyboard_and_the_pad_drive_the_bar_as_a_menu_level_with_shortcuts_of_its_own(string input, string expected)
     {
         using Watching w = Watching.Level(1);
         w.Frames(30);
         ReplaySandbox first = w.Sandbox;
         double before = w.Shown;
-        switch (input.Split(' '))
+        Assert.Same(w.Viewer.Scrub, w.Run.Engine.Service<UiSystem>().Navigation.Selected);
+        switch (input)
         {
-            case ["key", string key]:
-                w.Press(Enum.Parse<Key>(key));
-                break;
-            case ["pad", "Start"]:
-                w.Press(InputControls.Pause);
-                break;
-            case ["pad", "South"]:
-                // Away from the bar: a click on the world.
+            case "click on the world":
                 w.MovePointer(new Vector2(640f, 200f));
                 w.Press(InputControls.Click);
                 break;
-            case ["pad", "RightShoulder"]:
-                w.Press(InputControls.Next);
+            case string s when s.StartsWith("tab to PAUSE, ", StringComparison.Ordinal):
+                // The next in reading order after the scrub line: the first of the buttons under it.
+                w.Press(Key.Tab);
+                Assert.Equal("Pause", w.Run.Engine.Service<UiSystem>().Navigation.Selected?.SceneObject.Name);
+                Press(w, s["tab to PAUSE, ".Length..]);
                 break;
-            case ["pad", "East"]:
-                w.Press(InputControls.Back);
-                break;
-            case ["up"]:
-                w.Hold(new Vector2(0f, 1f), 2);
-                break;
-            case ["down"]:
-                w.Hold(new Vector2(0f, -1f), 2);
-                break;
-            case ["right"]:
-                w.Hold(new Vector2(1f, 0f), 2);
+            default:
+                Press(w, input);
                 break;
         }
 
@@ -95,24 +89,37 @@ public sealed class ReplayViewerControlsTests
     }
 
     [Fact]
-    public void Holding_a_step_repeats_as_a_menu_s_arrows_do_and_stepping_back_plays_again_to_the_earlier_point()
+    public void Holding_a_step_on_the_scrub_line_repeats_as_a_menu_s_arrows_do_and_stepping_back_plays_again_to_the_earlier_point()
     {
         using Watching w = Watching.Level(0);
         w.Press(Key.Space);
         double start = w.Shown;
 
-        // A second held: one step at once, then one every 0.12 s after the first 0.4 s.
-        w.Hold(new Vector2(1f, 0f), 60);
+        // A second held: one step at once, then one every 0.1 s after the first 0.45 s.
+        w.HoldKey(Key.Right, 60);
         w.Settle();
         double steps = Math.Round((w.Shown - start) / ReplayKeys.StepSeconds);
-        Assert.InRange(steps, 5, 7);
+        Assert.InRange(steps, 5, 8);
 
         ReplaySandbox ahead = w.Sandbox;
-        w.Hold(new Vector2(-1f, 0f), 1);
+        w.Press(Key.Left);
         w.Settle();
         Assert.NotSame(ahead, w.Sandbox);
         Assert.InRange(w.Shown, start + ((steps - 1) * ReplayKeys.StepSeconds) - 1e-9, start + ((steps - 1) * ReplayKeys.StepSeconds) + 0.05);
         Assert.True(w.Viewer.Pace.Paused, "a step does not start a paused replay");
+    }
+
+    private static void Press(Watching w, string input)
+    {
+        string[] parts = input.Split(' ');
+        if (parts[0] == "key")
+        {
+            w.Press(Enum.Parse<Key>(parts[1]));
+        }
+        else
+        {
+            w.Press(Enum.Parse<GamepadCode>(parts[1]));
+        }
     }
 
     [Fact]

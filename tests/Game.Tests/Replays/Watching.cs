@@ -45,6 +45,18 @@ public sealed class Watching : IDisposable
     /// <summary>Presses and lets go of a control (as its pad button does).</summary>
     public void Press(string control) => Send(InputEvent.ForButton(Now, control, true), InputEvent.ForButton(Now, control, false));
 
+    /// <summary>Presses and lets go of a pad button (its own event, as the window's pad sends it).</summary>
+    public void Press(GamepadCode button) => Send(InputEvent.ForPad(Now, button, true), InputEvent.ForPad(Now, button, false));
+
+    /// <summary>Holds a key for <paramref name="frames"/> frames, then lets go.</summary>
+    public void HoldKey(Key key, int frames)
+    {
+        _queued.Enqueue(InputEvent.ForKey(Now, key, true));
+        Frames(frames);
+        _queued.Enqueue(InputEvent.ForKey(Now, key, false));
+        Frames(1);
+    }
+
     /// <summary>Holds the move control (arrows, A and D, the left stick) for <paramref name="frames"/> frames, then lets go.</summary>
     public void Hold(Vector2 move, int frames)
     {

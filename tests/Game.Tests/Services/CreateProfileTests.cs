@@ -118,16 +118,17 @@ public sealed class CreateProfileTests
     }
 
     [Theory]
-    [InlineData(ToastTools.Time.oneSecond, 0.075f)]
-    [InlineData(ToastTools.Time.twoSecond, 0.175f)]
-    [InlineData(ToastTools.Time.threeSecond, 0.275f)]
-    public void A_message_stays_for_its_delay_in_game_time(ToastTools.Time time, float seconds)
+    [InlineData(ToastTools.Time.oneSecond, 1f)]
+    [InlineData(ToastTools.Time.twoSecond, 2f)]
+    [InlineData(ToastTools.Time.threeSecond, 3f)]
+    public void A_message_stays_for_its_seconds_of_real_time(ToastTools.Time time, float seconds)
     {
         using var forms = new ProfileForms();
+        // However the game's clock runs: the message is read on the player's.
         forms.Engine.Time.Scale = 0.5f;
 
         ToastTools.ShowMessage("hello", ToastTools.Position.top, time);
-        int frames = (int)MathF.Ceiling(seconds / 0.5f * 60f);
+        int frames = (int)MathF.Ceiling(seconds * 60f);
         forms.Host.RunFrames(frames - 2);
         Assert.Equal(["hello"], forms.Toasts());
         forms.Host.RunFrames(4);

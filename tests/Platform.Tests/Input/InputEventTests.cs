@@ -22,6 +22,13 @@ public class InputEventTests
         { "5.123456 move 1 -1 # full tilt", InputEvent.ForMove(5.123456, 1f, -1f), "5.1235 move 1 -1" },
         { "6 type Tom & Jerry = 1", InputEvent.ForText(6, "Tom & Jerry = 1"), "6.0000 type Tom & Jerry = 1" },
         { "6 TYPE   ob@mail.example.org   # the address", InputEvent.ForText(6, "ob@mail.example.org"), "6.0000 type ob@mail.example.org" },
+        { "7 pad South down", InputEvent.ForPad(7, GamepadCode.South, down: true), "7.0000 pad South down" },
+        { "7 PAD dpadleft UP", InputEvent.ForPad(7, GamepadCode.DPadLeft, down: false), "7.0000 pad DPadLeft up" },
+        { "7 pad RightTrigger down", InputEvent.ForPad(7, GamepadCode.RightTrigger, down: true), "7.0000 pad RightTrigger down" },
+        { "7 pad LeftStick 0 1", InputEvent.ForStick(7, PadStick.LeftStick, 0f, 1f), "7.0000 pad LeftStick 0 1" },
+        { "7 pad rightstick -0.5 0.25 # look left and down", InputEvent.ForStick(7, PadStick.RightStick, -0.5f, 0.25f), "7.0000 pad RightStick -0.5 0.25" },
+        { "8 wheel -1", InputEvent.ForWheel(8, -1f), "8.0000 wheel -1" },
+        { "8 Wheel 2.5", InputEvent.ForWheel(8, 2.5f), "8.0000 wheel 2.5" },
     };
 
     [Theory]
@@ -43,7 +50,16 @@ public class InputEventTests
             InputEvent.ForLook(0.25, 1234.5677f, -1e-7f),
             InputEvent.ForPointer(0.25, 0.1f, 1079.9999f),
             InputEvent.ForText(0.25, "Ana López  type 2"),
+            InputEvent.ForStick(0.25, PadStick.LeftStick, -1f / 3f, 0.999f),
+            InputEvent.ForStick(0.25, PadStick.RightStick, 0.1f, -1f),
+            InputEvent.ForWheel(0.25, -0.5f),
         };
+        foreach (GamepadCode button in Enum.GetValues<GamepadCode>())
+        {
+            data.Add(InputEvent.ForPad(0.25, button, down: true));
+            data.Add(InputEvent.ForPad(0.25, button, down: false));
+        }
+
         foreach (string button in InputControls.Buttons)
         {
             data.Add(InputEvent.ForButton(0.25, button, down: true));
@@ -84,6 +100,10 @@ public class InputEventTests
         Assert.Throws<ArgumentException>(() => InputEvent.ForText(0, "a # b"));
         Assert.Throws<ArgumentException>(() => InputEvent.ForText(0, "two\nlines"));
         Assert.Throws<ArgumentException>(() => InputEvent.ForText(0, " padded"));
+        Assert.Equal("0.0000 pad LeftStick 1 -1", InputEvent.ForStick(0, PadStick.LeftStick, 1.2f, -3f).ToLine());
+        Assert.Throws<ArgumentException>(() => InputEvent.ForStick(0, PadStick.RightStick, float.NaN, 0f));
+        Assert.Throws<ArgumentOutOfRangeException>(() => InputEvent.ForPad(0, (GamepadCode)99, down: true));
+        Assert.Throws<ArgumentException>(() => InputEvent.ForWheel(0, float.NaN));
     }
 
     [Fact]
@@ -99,6 +119,16 @@ public class InputEventTests
     [InlineData("1 jump down")]
     [InlineData("1 type")]
     [InlineData("1 type   # nothing typed")]
+    [InlineData("1 pad")]
+    [InlineData("1 pad Jump down")]
+    [InlineData("1 pad South")]
+    [InlineData("1 pad South pressed")]
+    [InlineData("1 pad LeftStick 0")]
+    [InlineData("1 pad LeftStick 0 1.5")]
+    [InlineData("1 pad RightStick x 0")]
+    [InlineData("1 wheel")]
+    [InlineData("1 wheel up")]
+    [InlineData("1 wheel 1 2")]
     public void Parse_of_a_line_that_is_no_event_throws_a_format_exception(string line)
     {
         Assert.Throws<FormatException>(() => InputEvent.Parse(line));

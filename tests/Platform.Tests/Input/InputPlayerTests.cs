@@ -135,4 +135,84 @@ public class InputPlayerTests
         Assert.True(state.IsDown(Key.Escape));
         Assert.False(state.IsDown(InputControls.Pause));
     }
+
+    [Theory]
+    [InlineData("0 key Escape down", InputControls.Pause)]
+    [InlineData("0 key Space down", InputControls.Action)]
+    [InlineData("0 key E down", InputControls.Throw)]
+    [InlineData("0 pad RightTrigger down", InputControls.Action)]
+    [InlineData("0 pad LeftTrigger down", InputControls.Throw)]
+    [InlineData("0 pad Start down", InputControls.Pause)]
+    [InlineData("0 pad East down", InputControls.Back)]
+    public void With_the_bindings_a_key_or_a_pad_button_presses_what_it_is_bound_to(string line, string control)
+    {
+        var player = new InputPlayer(InputTimeline.Parse(line + "\n0.1 " + line.Split(' ')[1] + " " + line.Split(' ')[2] + " up\n", "t"));
+        var remap = new InputRemap();
+        var state = new InputState();
+
+        state.BeginFrame();
+        player.ApplyDue(0.0, state, remap);
+        Assert.True(state.WentDown(control));
+        Assert.All(InputControls.Buttons.Where(b => b != control), b => Assert.False(state.IsDown(b), b + " is held too"));
+
+        state.BeginFrame();
+        player.ApplyDue(0.2, state, remap);
+        Assert.True(state.WentUp(control));
+    }
+
+    [Fact]
+    public void With_the_bindings_the_movement_keys_and_the_left_stick_move_and_the_look_keys_and_the_right_stick_look()
+    {
+        var player = new InputPlayer(InputTimeline.Parse("0 key W down\n0 key D down\n0.05 key W up\n0.05 key D up\n0.05 pad LeftStick 0 -1\n0.1 pad LeftStick 0 0\n0.1 key L down\n0.1 pad RightStick 0 1\n", "t"));
+        var remap = new InputRemap();
+        var state = new InputState();
+        var moves = new List<Vector2>();
+        var looks = new List<Vector2>();
+
+        for (int frame = 0; frame < 9; frame++)
+        {
+            state.BeginFrame();
+            player.ApplyDue(frame * FrameSeconds, state, remap);
+            moves.Add(state.Move);
+            looks.Add(state.LookDelta);
+        }
+
+        Assert.Equal(new Vector2(0.70710677f, 0.70710677f), moves[0]);
+        Assert.Equal(new Vector2(0f, -1f), moves[3]);
+        Assert.Equal(Vector2.Zero, moves[6]);
+        Assert.Equal(Vector2.Zero, looks[3]);
+        // A look key and a stick pushed all the way each turn the view 900 mouse pixels a second.
+        Assert.Equal(15f, looks[8].X, 3);
+        Assert.Equal(15f, looks[8].Y, 3);
+    }
+
+    [Fact]
+    public void Without_the_bindings_pad_buttons_and_sticks_press_only_themselves()
+    {
+        var player = new InputPlayer(InputTimeline.Parse("0 key Escape down\n0 pad RightTrigger down\n0 pad LeftStick 0 1\n", "t"));
+        var state = new InputState();
+
+        state.BeginFrame();
+        player.ApplyDue(0.0, state);
+
+        Assert.True(state.IsDown(Key.Escape));
+        Assert.True(state.IsDown(GamepadCode.RightTrigger));
+        Assert.All(InputControls.Buttons, b => Assert.False(state.IsDown(b)));
+        Assert.Equal(Vector2.Zero, state.Move);
+    }
+
+    [Fact]
+    public void A_timeline_that_carries_its_own_looks_takes_none_from_its_look_keys()
+    {
+        // As a window records a player on the look keys: the key, and the look the window made of it.
+        var player = new InputPlayer(InputTimeline.Parse("0 key L down\n0 look 15 0\n", "t"));
+        var state = new InputState();
+
+        state.BeginFrame();
+        player.ApplyDue(0.0, state, new InputRemap());
+        state.BeginFrame();
+        player.ApplyDue(FrameSeconds, state, new InputRemap());
+
+        Assert.Equal(Vector2.Zero, state.LookDelta);
+    }
 }

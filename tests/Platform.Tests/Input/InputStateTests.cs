@@ -21,6 +21,32 @@ public class InputStateTests
             (s.IsDown(InputControls.Action), s.WentDown(InputControls.Action), s.WentUp(InputControls.Action))));
         Assert.Equal(expected, RunFrames(frames, down => InputEvent.ForKey(0, Key.Space, down), s =>
             (s.IsDown(Key.Space), s.WentDown(Key.Space), s.WentUp(Key.Space))));
+        Assert.Equal(expected, RunFrames(frames, down => InputEvent.ForPad(0, GamepadCode.South, down), s =>
+            (s.IsDown(GamepadCode.South), s.WentDown(GamepadCode.South), s.WentUp(GamepadCode.South))));
+    }
+
+    [Fact]
+    public void Pad_sticks_hold_across_frames_while_the_wheel_adds_up_within_one()
+    {
+        var state = new InputState();
+        state.BeginFrame();
+        state.Apply(InputEvent.ForStick(0, PadStick.LeftStick, 0.5f, 1f));
+        state.Apply(InputEvent.ForStick(0, PadStick.RightStick, -1f, 0.25f));
+        state.Apply(InputEvent.ForWheel(0, 1f));
+        state.Apply(InputEvent.ForWheel(0, 1.5f));
+        state.Apply(InputEvent.ForPad(0, GamepadCode.DPadUp, down: true));
+        Assert.Equal(2.5f, state.Wheel);
+        Assert.True(state.AnyKeyOrPadWentDown());
+
+        state.BeginFrame();
+
+        Assert.Equal(new Vector2(0.5f, 1f), state.LeftStick);
+        Assert.Equal(new Vector2(-1f, 0.25f), state.RightStick);
+        Assert.Equal(0f, state.Wheel);
+        Assert.False(state.AnyKeyOrPadWentDown());
+        Assert.True(state.IsDown(GamepadCode.DPadUp));
+        // The sticks are not the move control: a pad read by the window reaches the game as moves.
+        Assert.Equal(Vector2.Zero, state.Move);
     }
 
     [Fact]
@@ -65,12 +91,15 @@ public class InputStateTests
         state.Apply(InputEvent.ForButton(1.25, InputControls.Back, down: true));
         state.Apply(InputEvent.ForButton(1.25, InputControls.Back, down: false));
         state.Apply(InputEvent.ForKey(1.5, Key.W, down: true));
+        state.Apply(InputEvent.ForPad(1.5, GamepadCode.East, down: true));
+        state.Apply(InputEvent.ForStick(1.5, PadStick.RightStick, 0f, 1f));
         state.Applied = e => applied.Add(e.ToLine());
         state.BeginFrame();
 
         state.ReleaseAll();
 
-        Assert.Equal(["1.5000 move 0 0", "1.5000 action up", "1.5000 key W up"], applied);
+        Assert.Equal(["1.5000 move 0 0", "1.5000 action up", "1.5000 key W up", "1.5000 pad East up", "1.5000 pad RightStick 0 0"], applied);
+        Assert.False(state.IsDown(GamepadCode.East));
         Assert.Equal(Vector2.Zero, state.Move);
         Assert.False(state.IsDown(InputControls.Action));
         Assert.True(state.WentUp(InputControls.Action));

@@ -17,6 +17,20 @@ public sealed class DisplaySettingsTests
     }
 
     [Theory]
+    [InlineData(WindowMode.Windowed, WindowMode.Borderless)]
+    [InlineData(WindowMode.Borderless, WindowMode.Windowed)]
+    [InlineData(WindowMode.Fullscreen, WindowMode.Windowed)]
+    public void The_full_screen_key_leaves_a_window_for_the_full_screen_and_either_full_screen_for_a_window(WindowMode from, WindowMode to)
+    {
+        var settings = new DisplaySettings { WindowMode = from };
+
+        settings.ToggleFullscreen();
+
+        Assert.Equal(to, settings.WindowMode);
+        Assert.Equal(1, settings.WindowKeyToggles);
+    }
+
+    [Theory]
     [InlineData(144, 144)]
     [InlineData(0, 0)]
     [InlineData(75, 0)]

@@ -27,7 +27,7 @@ public class SkyTests
     {
         Quaternion turn = Quaternion.CreateFromYawPitchRoll(0.3f, -pitch * MathF.PI / 180f, roll * MathF.PI / 180f);
         Vector3 forward = Vector3.Transform(Vector3.UnitZ, turn), up = Vector3.Transform(Vector3.UnitY, turn), right = Vector3.Transform(Vector3.UnitX, turn);
-        float bottom = RaylibRenderer.SkyBottom(forward, up, right, _tanHalfFov, Aspect);
+        float bottom = SkyDrawer.SkyBottom(forward, up, right, _tanHalfFov, Aspect);
         for (int i = 0; i <= 40; i++)
         {
             for (int j = 0; j <= 40; j++)
@@ -49,7 +49,7 @@ public class SkyTests
     public void The_sky_leaves_out_the_ground_below_the_horizon(float pitch, float largestShare)
     {
         Quaternion turn = Quaternion.CreateFromYawPitchRoll(0f, -pitch * MathF.PI / 180f, 0f);
-        float bottom = RaylibRenderer.SkyBottom(Vector3.Transform(Vector3.UnitZ, turn), Vector3.Transform(Vector3.UnitY, turn), Vector3.Transform(Vector3.UnitX, turn), _tanHalfFov, Aspect);
+        float bottom = SkyDrawer.SkyBottom(Vector3.Transform(Vector3.UnitZ, turn), Vector3.Transform(Vector3.UnitY, turn), Vector3.Transform(Vector3.UnitX, turn), _tanHalfFov, Aspect);
         // The share of the screen's height the sky plane covers.
         float share = Math.Clamp((1f - bottom) / 2f, 0f, 1f);
         Assert.True(share <= largestShare + 0.04f, $"pitch {pitch}: the sky covers {share:P0} of the screen");

@@ -57,6 +57,31 @@ public sealed class UiHarness
         return this;
     }
 
+    /// <summary>Presses a key in the next frame and lets it go in the one after: two frames.</summary>
+    public void Press(Key key)
+    {
+        _pending.Add(InputEvent.ForKey(Engine.Time.RealtimeSinceStartup, key, true));
+        Frame();
+        _pending.Add(InputEvent.ForKey(Engine.Time.RealtimeSinceStartup, key, false));
+        Frame();
+    }
+
+    /// <summary>Presses a pad button in the next frame and lets it go in the one after: two frames.</summary>
+    public void Press(GamepadCode button)
+    {
+        _pending.Add(InputEvent.ForPad(Engine.Time.RealtimeSinceStartup, button, true));
+        Frame();
+        _pending.Add(InputEvent.ForPad(Engine.Time.RealtimeSinceStartup, button, false));
+        Frame();
+    }
+
+    /// <summary>Queues any event for the next frame.</summary>
+    public UiHarness Send(InputEvent e)
+    {
+        _pending.Add(e);
+        return this;
+    }
+
     public void Frame() => World.Host.RunFrame();
 
     public void Frames(int n) => World.Host.RunFrames(n);

@@ -10,14 +10,16 @@ public sealed class ServerScope : IAsyncDisposable
 {
     private readonly int _rateLimit;
     private readonly IReadOnlyList<IPNetwork> _trustedProxies;
+    private readonly BoardSetup _boards;
     private readonly bool _ownsStore;
 
-    private ServerScope(TestStore store, bool ownsStore, int rateLimit, IReadOnlyList<IPNetwork> trustedProxies, ConcurrentQueue<string> logLines, CompanionServer server)
+    private ServerScope(TestStore store, bool ownsStore, int rateLimit, IReadOnlyList<IPNetwork> trustedProxies, BoardSetup boards, ConcurrentQueue<string> logLines, CompanionServer server)
     {
         Store = store;
         _ownsStore = ownsStore;
         _rateLimit = rateLimit;
         _trustedProxies = trustedProxies;
+        _boards = boards;
         LogLines = logLines;
         Server = server;
         Client = new HttpClient { BaseAddress = server.BaseAddress };
@@ -34,12 +36,16 @@ public sealed class ServerScope : IAsyncDisposable
     public ConcurrentQueue<string> LogLines { get; }
 
     /// <summary>A server on a new store of the given kind, which the scope removes at the end.</summary>
-    public static async Task<ServerScope> StartAsync(StoreKind kind, int rateLimit = 10_000, IReadOnlyList<IPNetwork>? trustedProxies = null)
+    public static Task<ServerScope> StartAsync(StoreKind kind, int rateLimit = 10_000, IReadOnlyList<IPNetwork>? trustedProxies = null) =>
+        StartAsync(kind, new BoardSetup(), rateLimit, trustedProxies);
+
+    /// <summary>A server on a new store, its leaderboards set up as <paramref name="boards"/> says.</summary>
+    internal static async Task<ServerScope> StartAsync(StoreKind kind, BoardSetup boards, int rateLimit = 10_000, IReadOnlyList<IPNetwork>? trustedProxies = null)
     {
         var store = await TestStore.CreateAsync(kind);
         try
         {
-            return await StartAsync(store, rateLimit, trustedProxies ?? [], ownsStore: true);
+            return await StartAsync(store, rateLimit, trustedProxies ?? [], boards, ownsStore: true);
         }
         catch
         {
@@ -49,14 +55,17 @@ public sealed class ServerScope : IAsyncDisposable
     }
 
     /// <summary>A server on a store the caller made and removes.</summary>
-    public static Task<ServerScope> StartAsync(TestStore store, int rateLimit = 10_000) => StartAsync(store, rateLimit, [], ownsStore: false);
+    public static Task<ServerScope> StartAsync(TestStore store, int rateLimit = 10_000) => StartAsync(store, rateLimit, [], new BoardSetup(), ownsStore: false);
+
+    /// <summary>A server on a store the caller made and removes, its leaderboards set up as <paramref name="boards"/> says.</summary>
+    internal static Task<ServerScope> StartAsync(TestStore store, BoardSetup boards) => StartAsync(store, 10_000, [], boards, ownsStore: false);
 
     /// <summary>Stops the server and starts a new one on the same database and pictures.</summary>
     public async Task RestartAsync()
     {
         Client.Dispose();
         await Server.DisposeAsync();
-        Server = await CompanionServer.StartAsync(Store.Options(_rateLimit, LogLines, trustedProxies: _trustedProxies));
+        Server = await CompanionServer.StartAsync(Store.Options(_boards, _rateLimit, LogLines, trustedProxies: _trustedProxies));
         Client = new HttpClient { BaseAddress = Server.BaseAddress };
     }
 
@@ -104,10 +113,10 @@ public sealed class ServerScope : IAsyncDisposable
         }
     }
 
-    private static async Task<ServerScope> StartAsync(TestStore store, int rateLimit, IReadOnlyList<IPNetwork> trustedProxies, bool ownsStore)
+    private static async Task<ServerScope> StartAsync(TestStore store, int rateLimit, IReadOnlyList<IPNetwork> trustedProxies, BoardSetup boards, bool ownsStore)
     {
         var lines = new ConcurrentQueue<string>();
-        var server = await CompanionServer.StartAsync(store.Options(rateLimit, lines, trustedProxies: trustedProxies));
-        return new ServerScope(store, ownsStore, rateLimit, trustedProxies, lines, server);
+        var server = await CompanionServer.StartAsync(store.Options(boards, rateLimit, lines, trustedProxies: trustedProxies));
+        return new ServerScope(store, ownsStore, rateLimit, trustedProxies, boards, lines, server);
     }
 }

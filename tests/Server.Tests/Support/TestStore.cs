@@ -36,7 +36,11 @@ public sealed class TestStore : IAsyncDisposable
     }
 
     /// <summary>A server on this store, on any free loopback port unless told.</summary>
-    public CompanionServerOptions Options(int rateLimit = 10_000, ConcurrentQueue<string>? lines = null, int port = 0, string? picturesFolder = null, IReadOnlyList<IPNetwork>? trustedProxies = null) => new()
+    public CompanionServerOptions Options(int rateLimit = 10_000, ConcurrentQueue<string>? lines = null, int port = 0, string? picturesFolder = null, IReadOnlyList<IPNetwork>? trustedProxies = null) =>
+        Options(new BoardSetup(), rateLimit, lines, port, picturesFolder, trustedProxies);
+
+    /// <summary>A server on this store whose leaderboards are set up as <paramref name="boards"/> says.</summary>
+    internal CompanionServerOptions Options(BoardSetup boards, int rateLimit = 10_000, ConcurrentQueue<string>? lines = null, int port = 0, string? picturesFolder = null, IReadOnlyList<IPNetwork>? trustedProxies = null) => new()
     {
         DatabasePath = Database is null ? DatabasePath : "",
         DatabaseUrl = Database?.Url,
@@ -45,6 +49,13 @@ public sealed class TestStore : IAsyncDisposable
         RateLimitPerWindow = rateLimit,
         TrustedProxies = trustedProxies ?? [],
         Log = lines is null ? null : (level, line) => lines.Enqueue($"{level}: {line}"),
+        Judge = boards.Judge,
+        VerifierWorkers = boards.Workers,
+        VerifierLease = boards.Lease,
+        VerifierPollInterval = boards.Poll,
+        VerifierMaxAttempts = boards.MaxAttempts,
+        SubmitLimitPerPlayer = boards.PerPlayer,
+        SubmitLimitPerAddress = boards.PerAddress,
     };
 
     /// <summary>Rows of a query on the store, each column as text.</summary>
