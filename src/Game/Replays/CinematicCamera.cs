@@ -34,7 +34,7 @@ public sealed class CinematicCamera
     private const float ShotAfterFollow = 1.5f;
 
     // About as long as a shattered body's pieces last (a game second), and a little after.
-    private const float OrbitHold = 1.2f;
+    private const float OrbitHold = 1f;
     private const float OrbitRadius = 3.4f;
     private const float OrbitHeight = 0.9f;
     private const float OrbitDegreesPerSecond = 22f;
@@ -46,8 +46,11 @@ public sealed class CinematicCamera
     // A side is kept until it has this much less room than the other (no flicking between shoulders).
     private const float SideHysteresis = 0.5f;
 
-    // Below this much room the follow looks for another side.
+    // Below this much room the follow looks for another place.
     private const float TightRoom = 1.4f;
+
+    // How much higher the follow goes when there is no room behind the player.
+    private const float HighLift = 1.1f;
 
     private const int OrbitStarts = 8;
 
@@ -64,6 +67,7 @@ public sealed class CinematicCamera
     private float _orbitAngle;
     private float _orbitTurn = 1f;
     private float _side = 1f;
+    private bool _high;
     private bool _placed;
 
     /// <summary>What is being filmed now.</summary>
@@ -80,6 +84,7 @@ public sealed class CinematicCamera
     {
         _moments.Reset();
         _placed = false;
+        _high = false;
         Shot = CinematicShot.Follow;
         _age = 0f;
     }
@@ -155,17 +160,27 @@ public sealed class CinematicCamera
         Vector3 aim = eye.Forward;
         Vector3 level = Flat(aim);
         Vector3 right = Vector3.Transform(Vector3.UnitX, MathEx.LookRotation(level));
-        Vector3 Wanted(float side) => from - (level * FollowBack) + (right * (FollowSide * side)) + (Vector3.UnitY * FollowUp);
+        // Over a shoulder, or (with the player's back to a wall) from higher and closer, looking down past the head.
+        Vector3 Wanted(float side, bool high) => high
+            ? from - (level * (FollowBack * 0.5f)) + (right * (FollowSide * 0.4f * side)) + (Vector3.UnitY * (FollowUp + HighLift))
+            : from - (level * FollowBack) + (right * (FollowSide * side)) + (Vector3.UnitY * FollowUp);
 
-        // The shoulder with room: kept until the other has clearly more.
-        float here = Room(physics, from, Wanted(_side));
-        if (here < TightRoom && Room(physics, from, Wanted(-_side)) > here + SideHysteresis)
+        // The place with room: kept until another has clearly more.
+        float here = Room(physics, from, Wanted(_side, _high));
+        if (here < TightRoom)
         {
-            _side = -_side;
+            foreach ((float side, bool high) in (ReadOnlySpan<(float, bool)>)[(-_side, _high), (_side, !_high), (-_side, !_high)])
+            {
+                float room = Room(physics, from, Wanted(side, high));
+                if (room > here + SideHysteresis)
+                {
+                    (_side, _high, here) = (side, high, room);
+                }
+            }
         }
 
-        Vector3 wanted = Wanted(_side);
-        Vector3 target = from + (aim * LookAhead) + (right * (LookBeside * _side));
+        Vector3 wanted = Wanted(_side, _high);
+        Vector3 target = from + (aim * LookAhead) + (right * (LookBeside * _side * (_high ? 0.4f : 1f)));
         if (!_placed)
         {
             _position = wanted;

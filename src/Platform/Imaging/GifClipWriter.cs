@@ -57,12 +57,13 @@ public sealed class GifClipWriter : IDisposable
         _framesPerSecond = framesPerSecond;
         _path = Path.GetFullPath(path);
         _mostPending = Math.Max(2, parallel > 0 ? parallel : Environment.ProcessorCount);
-        // A palette per frame (the light and the colours change with every cut); ordered dither, which keeps still
-        // parts of the picture the same from frame to frame instead of crawling, and packs smaller than diffusion.
+        // A palette per frame (the light and the colours change with every cut), and a light error diffusion: enough
+        // to break the bands of the sky's and the floor's gradients, little enough to pack well. Measured on a level's
+        // clip: no dither 2.5 MB (banded), a quarter diffusion 2.9 MB, half 3.9 MB, an ordered Bayer dither at half 6.0 MB.
         _encoder = new GifEncoder
         {
             ColorTableMode = GifColorTableMode.Global,
-            Quantizer = new WuQuantizer(new QuantizerOptions { Dither = KnownDitherings.Bayer4x4, DitherScale = 0.5f }),
+            Quantizer = new WuQuantizer(new QuantizerOptions { Dither = KnownDitherings.FloydSteinberg, DitherScale = 0.25f }),
         };
         _temporary = Path.Combine(Path.GetDirectoryName(_path)!, "." + Path.GetFileName(_path) + "." + Environment.ProcessId + ".part");
         _file = new FileStream(_temporary, FileMode.Create, FileAccess.Write, FileShare.None);

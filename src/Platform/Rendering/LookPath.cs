@@ -153,16 +153,7 @@ internal sealed class LookPath : IWorldPass, IDisposable
         DrawCalls += program.Pass.DrawCalls;
         Instanced = program.Pass.Instanced;
         double t2 = Mark(time);
-        if (target is { } into)
-        {
-            Raylib.BeginTextureMode(into);
-        }
-
-        DrawCalls += _post.Compose(width, height, high, BloomStrength, new Vector2(grade.Saturation, grade.Vignette));
-        if (target != null)
-        {
-            Raylib.EndTextureMode();
-        }
+        DrawCalls += _post.Compose(width, height, high, BloomStrength, new Vector2(grade.Saturation, grade.Vignette), target);
 
         double t3 = Mark(time);
         Seconds = time ? (t1 - t0, t2 - t1, t3 - t2) : default;
