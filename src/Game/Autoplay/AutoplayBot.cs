@@ -28,7 +28,7 @@ public sealed class AutoplayBot
     private const float DodgeClearance = 1.2f;
 
     // Walls and floors only: bullets, shards, guns, enemies and triggers do not stop a step.
-    private static readonly int StaticMask = 1 << Layers.Default;
+    private const int StaticMask = 1 << Layers.Default;
 
     private static readonly string[] _gunTags = [Tags.LoosePistol, Tags.LooseRifle];
 

@@ -22,7 +22,6 @@ public static class GameplayPanels
     private static readonly Vector2 _pauseCardSize = new(820f, 960f);
     private static readonly Vector2 _buttonSize = new(230f, 96f);
 
-    private static readonly Color DiamondBlue = Color.FromHex("#2F7FD8");
 
     public static void Build(Scene scene, GameManager game, TimeManager time, LevelManager levels, UIManager ui, PlayerHealth health)
     {
@@ -63,8 +62,8 @@ public static class GameplayPanels
         number.SceneObject.AddComponent<LevelNumberLabel>();
 
         UiRect earned = UiFactory.CreateRect(card.Rect, "Earned", new Vector2(0.5f), new Vector2(0f, 0f), new Vector2(240f, 80f));
-        UiFactory.CreateImage(earned, "Diamond", new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(56f, 56f), GameSprites.Diamond, DiamondBlue).RaycastTarget = false;
-        UiText earnedText = UiFactory.CreateText(earned, "Text", "+5", new Vector2(1f, 0.5f), new Vector2(-80f, 0f), new Vector2(150f, 72f), 56f, DiamondBlue);
+        UiFactory.CreateImage(earned, "Diamond", new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(56f, 56f), GameSprites.Diamond, SceneBits.DiamondBlue).RaycastTarget = false;
+        UiText earnedText = UiFactory.CreateText(earned, "Text", "+5", new Vector2(1f, 0.5f), new Vector2(-80f, 0f), new Vector2(150f, 72f), 56f, SceneBits.DiamondBlue);
         panel.SceneObject.AddComponent<LevelReward>().EarnedText = earnedText;
         LevelTimerViews.AddLevelCompleteTimes(panel, card);
         BuildUnlockedItem(scene, card);
@@ -118,7 +117,7 @@ public static class GameplayPanels
 
         // The balance sits in the card's corner; what a revival spends floats up from it.
         UiRect balance = UiFactory.CreateRect(card.Rect, "Balance", Vector2.One, new Vector2(-115f, -50f), new Vector2(170f, 64f));
-        UiFactory.CreateImage(balance, "Diamond", new Vector2(0f, 0.5f), new Vector2(28f, 0f), new Vector2(48f, 48f), GameSprites.Diamond, DiamondBlue).RaycastTarget = false;
+        UiFactory.CreateImage(balance, "Diamond", new Vector2(0f, 0.5f), new Vector2(28f, 0f), new Vector2(48f, 48f), GameSprites.Diamond, SceneBits.DiamondBlue).RaycastTarget = false;
         health.TotalMoneyHave = UiFactory.CreateText(balance, "TotalMoneyHave", "00", new Vector2(1f, 0.5f), new Vector2(-50f, 0f), new Vector2(100f, 60f), 44f, SceneBits.Ink);
         UiRect spend = UiFactory.CreateRect(card.Rect, "Spend", Vector2.One, new Vector2(-115f, -110f), new Vector2(170f, 60f));
         UiText spent = UiFactory.CreateText(spend, "Text", "-02", new Vector2(0.5f), Vector2.Zero, new Vector2(170f, 60f), 44f, UiFactory.Accent);
@@ -127,7 +126,7 @@ public static class GameplayPanels
 
         // The diamond revival, and in its place when the balance falls short, what is missing.
         UiRect use = UiFactory.CreateRect(card.Rect, "UseDiamond", new Vector2(0.5f), new Vector2(0f, 60f), new Vector2(520f, 110f));
-        Button useButton = UiFactory.CreateButton(use, "UseButton", "USE  02", new Vector2(0.5f), Vector2.Zero, new Vector2(520f, 110f), DiamondBlue, Color.White, GameSprites.Diamond);
+        Button useButton = UiFactory.CreateButton(use, "UseButton", "USE  02", new Vector2(0.5f), Vector2.Zero, new Vector2(520f, 110f), SceneBits.DiamondBlue, Color.White, GameSprites.Diamond);
         useButton.OnClick.Add(health.UseDiamonds);
         health.UseDiamond = use.SceneObject;
         health.UseButton = useButton;
@@ -135,7 +134,7 @@ public static class GameplayPanels
 
         UiRect shortfall = UiFactory.CreateRect(card.Rect, "Shortfall", new Vector2(0.5f), new Vector2(0f, 60f), new Vector2(620f, 110f));
         UiFactory.CreateText(shortfall, "Need", "NEED", new Vector2(0.5f), new Vector2(-215f, 0f), new Vector2(150f, 70f), 40f, SceneBits.Ink);
-        health._UseDiamonds = UiFactory.CreateText(shortfall, "Count", "02", new Vector2(0.5f), new Vector2(-100f, 0f), new Vector2(90f, 70f), 48f, DiamondBlue);
+        health._UseDiamonds = UiFactory.CreateText(shortfall, "Count", "02", new Vector2(0.5f), new Vector2(-100f, 0f), new Vector2(90f, 70f), 48f, SceneBits.DiamondBlue);
         UiFactory.CreateText(shortfall, "More", "MORE DIAMONDS", new Vector2(0.5f), new Vector2(110f, 0f), new Vector2(330f, 70f), 40f, SceneBits.Ink);
         ShowWhileInactive hint = panel.SceneObject.AddComponent<ShowWhileInactive>();
         hint.Watched = use.SceneObject;

@@ -10,7 +10,7 @@ public static class LoadingPanel
 {
     public const string PanelName = "Loading";
 
-    private static readonly Color Backdrop = Color.FromHex("#1B1F25");
+    private static readonly Color _backdrop = Color.FromHex("#1B1F25");
     private static readonly Vector2 _barSize = new(900f, 26f);
 
     /// <summary>Builds the hidden panel as the last (topmost) child of <paramref name="root"/>, a canvas's rectangle; returns its loader.</summary>
@@ -21,7 +21,7 @@ public static class LoadingPanel
 
         UiRect panelRect = UiFactory.CreateStretched(root, PanelName);
         Image backdrop = panelRect.SceneObject.AddComponent<Image>();
-        backdrop.Color = Backdrop;
+        backdrop.Color = _backdrop;
         // It covers the screen it loads from, buttons included: nothing there may be pressed during the load.
         backdrop.RaycastTarget = true;
 

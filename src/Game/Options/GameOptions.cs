@@ -180,9 +180,9 @@ public static class GameOptions
             return float.IsFinite(f) ? f : null;
         }
 
-        const int None = int.MinValue;
-        int i = prefs.GetInt(key, None);
-        if (i != None)
+        const int missing = int.MinValue;
+        int i = prefs.GetInt(key, missing);
+        if (i != missing)
         {
             return i;
         }

@@ -18,7 +18,6 @@ public static class ProfilePanels
     private static readonly Vector2 _cardSize = new(1000f, 760f);
     private static readonly Vector2 _fieldSize = new(720f, 90f);
     private static readonly Vector2 _buttonSize = new(300f, 96f);
-    private static readonly Color DiamondBlue = Color.FromHex("#2F7FD8");
 
     /// <summary>Builds the screen under <paramref name="root"/>; <paramref name="onBack"/> leaves it.</summary>
     public static CreateProfile Build(UiRect root, SceneObject mainPanel, SceneObject settingPanel, Action onBack)
@@ -53,8 +52,8 @@ public static class ProfilePanels
         (UiRect layer, Panel card) = Card(screen, "Panel");
         Title(card, "PROFILE");
         UiRect row = UiFactory.CreateRect(card.Rect, "Diamonds", new Vector2(0.5f, 1f), new Vector2(0f, -240f), new Vector2(320f, 90f));
-        UiFactory.CreateImage(row, "Diamond", new Vector2(0f, 0.5f), new Vector2(50f, 0f), new Vector2(70f, 70f), GameSprites.Diamond, DiamondBlue).RaycastTarget = false;
-        diamonds = UiFactory.CreateText(row, "Count", "0", new Vector2(1f, 0.5f), new Vector2(-110f, 0f), new Vector2(200f, 80f), 60f, DiamondBlue);
+        UiFactory.CreateImage(row, "Diamond", new Vector2(0f, 0.5f), new Vector2(50f, 0f), new Vector2(70f, 70f), GameSprites.Diamond, SceneBits.DiamondBlue).RaycastTarget = false;
+        diamonds = UiFactory.CreateText(row, "Count", "0", new Vector2(1f, 0.5f), new Vector2(-110f, 0f), new Vector2(200f, 80f), 60f, SceneBits.DiamondBlue);
 
         Button edit = CardButton(card, "Edit Profile", "EDIT PROFILE", new Vector2(0f, -400f), UiFactory.Accent, Color.White, wide: true);
         edit.OnClick.Add(parts.EditProfile);

@@ -12,6 +12,9 @@ public static class SceneBits
     public static readonly Color Enemy = Color.FromHex("#E0262B");
     public static readonly Color Ink = Color.FromHex("#2A2F36");
 
+    // The diamonds' own colour, wherever a diamond or a count of them shows.
+    public static readonly Color DiamondBlue = Color.FromHex("#2F7FD8");
+
     public static Camera AddCamera(Scene scene, Vector3 position, Vector3 lookAt)
     {
         SceneObject o = scene.Create("Main Camera");

@@ -52,7 +52,7 @@ public sealed class TwoGamesTests
         for (int tries = 0; tries < 200; tries++)
         {
             using BoardFetch fetch = game.Client.FetchBoard(0)!;
-            Assert.True(game.StepUntil(() => fetch.IsDone, 600));
+            Assert.True(game.StepUntil(() => fetch.IsDone, TimeSpan.FromSeconds(30)));
             if (fetch.Board is { Entries: 2 } board)
             {
                 return (game.Strip!.Run!, board);
@@ -82,7 +82,7 @@ public sealed class TwoGamesTests
         // The game is started again later, and this time its server answers: the queue goes from the menu.
         await using var scope = await ServerScope.StartAsync(store, new BoardSetup());
         using var later = new GameSession(data, scope.Server.BaseAddress.AbsoluteUri, seed: 5, level: null, profileName: "Ann");
-        Assert.True(later.StepUntil(() => Directory.GetFiles(queue).Length == 0, 600), "the queued run was never sent");
+        Assert.True(later.StepUntil(() => Directory.GetFiles(queue).Length == 0, TimeSpan.FromSeconds(30)), "the queued run was never sent");
 
         var ticket = Assert.Single(scope.Rows("SELECT ticket FROM runs"))[0];
         Assert.Equal("accepted", (string)(await BoardRequests.VerdictAsync(scope.Client, ticket))["status"]!);

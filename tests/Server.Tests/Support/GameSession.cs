@@ -54,5 +54,27 @@ internal sealed class GameSession : IDisposable
     /// <summary>Steps frames (of 1/60 s) until <paramref name="done"/>; false if it never came.</summary>
     public bool StepUntil(Func<bool> done, int maxFrames = 60 * 300) => _host.RunUntil(done, maxFrames);
 
+    /// <summary>
+    /// Steps frames until <paramref name="done"/> or until <paramref name="within"/> of wall-clock time has gone: for
+    /// what waits on a real request, which a headless frame loop outruns (hundreds of frames in the time one POST
+    /// takes on a busy machine).
+    /// </summary>
+    public bool StepUntil(Func<bool> done, TimeSpan within)
+    {
+        long end = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(within.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
+        while (!done())
+        {
+            if (System.Diagnostics.Stopwatch.GetTimestamp() > end)
+            {
+                return false;
+            }
+
+            _host.RunFrame();
+            Thread.Sleep(1);
+        }
+
+        return true;
+    }
+
     public void Dispose() => Engine.Dispose();
 }
