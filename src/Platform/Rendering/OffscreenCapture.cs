@@ -4,9 +4,9 @@ using Raylib_cs;
 namespace Hushfall.Platform.Rendering;
 
 /// <summary>
-/// Draws worlds into a render texture and reads the pixels back. Render textures have no multisampling, so the
-/// world is drawn at <c>supersample</c> times the size and each block of pixels averaged into one: the edges come
-/// out as smooth as the window's. Made and used on the thread that owns the GL context; made by
+/// Draws worlds into a render texture and reads the pixels back. Render textures have no multisampling: where the
+/// quality's own final pass does not smooth the edges, the world is drawn at <c>supersample</c> times the size and
+/// each block of pixels averaged into one. Made and used on the thread that owns the GL context; made by
 /// <see cref="OffscreenDrawing"/>.
 /// </summary>
 internal sealed class OffscreenCapture : IFrameCapture

@@ -10,8 +10,11 @@ namespace Hushfall.Platform.Rendering;
 /// </summary>
 public sealed class OffscreenDrawing : IOffscreenDrawing, IDisposable
 {
-    /// <summary>How many times larger than a capture its world is drawn before being averaged down.</summary>
-    public const int Supersample = 2;
+    /// <summary>
+    /// How many times larger than a capture its world is drawn at low quality before being averaged down (a render
+    /// texture has no multisampling); from medium up the picture's final pass smooths the edges itself.
+    /// </summary>
+    public const int LowQualitySupersample = 2;
 
     private readonly GameLog _log;
     private RaylibRenderer? _renderer;
@@ -36,7 +39,7 @@ public sealed class OffscreenDrawing : IOffscreenDrawing, IDisposable
         ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
         _renderer ??= new RaylibRenderer(_log);
-        return new OffscreenCapture(_renderer, width, height, Supersample, Quality);
+        return new OffscreenCapture(_renderer, width, height, Quality == GraphicsQuality.Low ? LowQualitySupersample : 1, Quality);
     }
 
     public void Dispose()
