@@ -104,43 +104,28 @@ public static class ReplayClipCommand
 
             using var drawing = new OffscreenDrawing(log) { Quality = options.Quality ?? GraphicsQuality.High };
             log.Info($"exporting {ReplayLibrary.Describe(replay)} from {options.ExportReplayFile} to {output}: {settings.Width}x{settings.Height}, {settings.FramesPerSecond} fps, {settings.Camera} camera");
-            using var export = new ReplayExport(replay, settings, drawing.Open(settings.Width, settings.Height), writer, prepare: engine => LevelLibrary.Use(engine, levels));
-            using ClipSheet? sheet = options.SheetFile == null ? null
-                : new ClipSheet(export.FrameCount, settings, $"{ReplayLibrary.Describe(replay)}: {export.FrameCount} frames at {settings.Width}x{settings.Height}, {settings.FramesPerSecond} fps, {settings.Camera} camera");
-            export.FrameDrawn = sheet == null ? null : sheet.Offer;
-            while (!export.Step(1))
-            {
-                if (!writer.CanAdd)
-                {
-                    // The encoders are behind: let them catch up rather than queue pictures without end.
-                    Thread.Sleep(1);
-                }
-            }
-
-            long bytes;
+            IFrameCapture capture = drawing.Open(settings.Width, settings.Height);
+            ReplayExport export;
             try
             {
-                bytes = export.Finish().GetAwaiter().GetResult();
+                export = new ReplayExport(replay, settings, capture, writer, prepare: engine =>
+                {
+                    LevelLibrary.Use(engine, levels);
+                    // A custom level's replay plays on its file, read (never written) from the data folder's levels.
+                    CustomLevels.Of(engine).Folder = Path.Combine(options.DataDir, CustomLevels.FolderName);
+                });
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (InvalidOperationException e)
             {
-                stderr.WriteLine($"--out '{output}': the clip could not be written: {e.Message}");
+                capture.Dispose();
+                stderr.WriteLine($"--export-replay '{options.ExportReplayFile}': the replay cannot be played: {e.Message}");
                 return GameLauncher.UsageError;
             }
 
-            double seconds = clock.Elapsed.TotalSeconds;
-            if (sheet != null)
+            using (export)
             {
-                stdout.WriteLine(sheet.Save(options.SheetFile!)
-                    ? $"{options.SheetFile}: frames {string.Join(", ", sheet.Chosen)} of the clip"
-                    : $"{options.SheetFile}: the sheet could not be written");
+                return Film(export, options, replay, settings, writer, clock, log, stdout, stderr);
             }
-
-            string line = string.Create(CultureInfo.InvariantCulture,
-                $"{output}: {export.FrameCount} frames, {settings.Width}x{settings.Height} at {settings.FramesPerSecond} fps ({export.FrameCount / (double)settings.FramesPerSecond:0.0} s), {bytes / 1048576.0:0.00} MB ({bytes} bytes), written in {seconds:0.0} s ({export.FrameCount / seconds:0.0} frames a second)");
-            stdout.WriteLine(line);
-            log.Info(line);
-            return 0;
         }
         finally
         {
@@ -148,5 +133,46 @@ public static class ReplayClipCommand
             // A clip not finished leaves nothing behind, even when the process ends right after.
             writer.Settled.GetAwaiter().GetResult();
         }
+    }
+
+    private static int Film(ReplayExport export, CommandLineOptions options, Replay replay, ReplayClipSettings settings, GifClipWriter writer, Stopwatch clock, GameLog log, TextWriter stdout, TextWriter stderr)
+    {
+        string output = options.OutFile!;
+        using ClipSheet? sheet = options.SheetFile == null ? null
+            : new ClipSheet(export.FrameCount, settings, $"{ReplayLibrary.Describe(replay)}: {export.FrameCount} frames at {settings.Width}x{settings.Height}, {settings.FramesPerSecond} fps, {settings.Camera} camera");
+        export.FrameDrawn = sheet == null ? null : sheet.Offer;
+        while (!export.Step(1))
+        {
+            if (!writer.CanAdd)
+            {
+                // The encoders are behind: let them catch up rather than queue pictures without end.
+                Thread.Sleep(1);
+            }
+        }
+
+        long bytes;
+        try
+        {
+            bytes = export.Finish().GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"--out '{output}': the clip could not be written: {e.Message}");
+            return GameLauncher.UsageError;
+        }
+
+        double seconds = clock.Elapsed.TotalSeconds;
+        if (sheet != null)
+        {
+            stdout.WriteLine(sheet.Save(options.SheetFile!)
+                ? $"{options.SheetFile}: frames {string.Join(", ", sheet.Chosen)} of the clip"
+                : $"{options.SheetFile}: the sheet could not be written");
+        }
+
+        string line = string.Create(CultureInfo.InvariantCulture,
+            $"{output}: {export.FrameCount} frames, {settings.Width}x{settings.Height} at {settings.FramesPerSecond} fps ({export.FrameCount / (double)settings.FramesPerSecond:0.0} s), {bytes / 1048576.0:0.00} MB ({bytes} bytes), written in {seconds:0.0} s ({export.FrameCount / seconds:0.0} frames a second)");
+        stdout.WriteLine(line);
+        log.Info(line);
+        return 0;
     }
 }
