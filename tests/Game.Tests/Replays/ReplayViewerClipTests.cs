@@ -86,9 +86,11 @@ public sealed class ReplayViewerClipTests : IDisposable
     }
 
     // The encoders work on the thread pool: frames go by (and time) until they are done.
+    // The clip's frames are encoded on worker threads: wait by the wall clock, as long as a busy machine may need.
     private static bool WaitFor(Watching w, Func<bool> done)
     {
-        for (int i = 0; i < 3000 && !done(); i++)
+        long end = System.Diagnostics.Stopwatch.GetTimestamp() + (60 * System.Diagnostics.Stopwatch.Frequency);
+        while (!done() && System.Diagnostics.Stopwatch.GetTimestamp() < end)
         {
             w.Frames(1);
             Thread.Sleep(1);
