@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
+using Hushfall.App.Clips;
 using Hushfall.App.CommandLine;
 using Hushfall.App.Crashes;
 using Hushfall.Platform.Core;
@@ -61,6 +62,7 @@ public static class GameLauncher
         }
 
         bool replayInput = options.InputFile != null && ReplayInput.IsReplay(options.InputFile);
+        bool clip = options.ExportReplayFile != null;
         InputPlayer? player = options.InputFile == null || replayInput ? null : new InputPlayer(InputTimeline.Load(options.InputFile));
         try
         {
@@ -79,7 +81,7 @@ public static class GameLauncher
         }
 
         string logPath = Path.Combine(options.DataDir, LogFileName);
-        if (!options.Headless && !replayInput)
+        if (!options.Headless && !replayInput && !clip)
         {
             // While the intro plays: the first level then loads in about a third of the time.
             CodeWarmup.Start(typeof(GameScenes).Assembly, typeof(Engine).Assembly, typeof(Jitter2.World).Assembly);
@@ -89,11 +91,16 @@ public static class GameLauncher
         // The gallery repeats: the same seed every time unless told otherwise.
         ulong seed = options.Seed ?? (gallery ? 1UL : FreshSeed());
         var log = new GameLog(logPath, options.Verbose ? stderr : null);
-        string run = replayInput ? "replay" : options.Headless ? "headless" : gallery ? "gallery" : "window";
+        string run = clip ? "clip" : replayInput ? "replay" : options.Headless ? "headless" : gallery ? "gallery" : "window";
         log.Info($"{AppVersion.Line} starting: seed {seed}, data folder {options.DataDir}, {run}, {AppVersion.SystemLine}");
         if (replayInput)
         {
             return ReplayInput.Run(options, levels, log, stderr);
+        }
+
+        if (clip)
+        {
+            return ReplayClipCommand.Run(options, levels, log, stdout, stderr);
         }
 
         // The gallery plays every level with the bot: the player's own progress and settings stay out of it.

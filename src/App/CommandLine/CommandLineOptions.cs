@@ -26,6 +26,12 @@ public sealed class CommandLineOptions
     private const string FixedClockName = "--fixed-clock";
     private const string ServerName = "--server";
     private const string AdsName = "--ads";
+    private const string ExportReplayName = "--export-replay";
+    private const string OutName = "--out";
+    private const string SizeName = "--size";
+    private const string FpsName = "--fps";
+    private const string CameraName = "--camera";
+    private const string SheetName = "--sheet";
     private const string QualityName = "--quality";
     private const string GalleryName = "--gallery";
     private const string VersionName = "--version";
@@ -49,6 +55,12 @@ public sealed class CommandLineOptions
         new(FixedClockName, null, "let the window's clock advance 1/60 s a frame, as --headless does"),
         new(ServerName, "MODE", "the game's server: embedded (default; started in this process), none, or a URL"),
         new(AdsName, "MODE", "how the stand-in ad network answers: fill (default), nofill, fail or slow"),
+        new(ExportReplayName, "FILE", "make an animated GIF of the replay FILE (needs --out; drawn off-screen, nothing is shown)"),
+        new(OutName, "FILE", "where --export-replay writes its clip (a .gif file)"),
+        new(SizeName, "WxH", $"the clip's size in pixels (default {ReplayClipSettings.DefaultWidth}x{ReplayClipSettings.DefaultHeight})"),
+        new(FpsName, "N", $"the clip's frames per second of game time, 1 to {ReplayClipSettings.MaxFramesPerSecond} (default {ReplayClipSettings.DefaultFramesPerSecond})"),
+        new(CameraName, "NAME", "the clip's camera: cinematic (default) or eye"),
+        new(SheetName, "FILE", "with --export-replay, also a PNG of sixteen of the clip's frames at half size"),
         new(QualityName, "LEVEL", "draw at graphics quality low, medium or high for this run (the stored choice stays)"),
         new(GalleryName, "DIR", "write a picture of every level's start and of a moment of the bot's fight, and a contact sheet of them all, to DIR; then exit"),
         new(VerboseName, null, "echo the game log to stderr"),
@@ -111,6 +123,17 @@ public sealed class CommandLineOptions
     /// <summary>How the stand-in ad network answers loads; <see langword="null"/> leaves it to the stored setting.</summary>
     public Hushfall.Platform.Ads.AdsMode? Ads { get; private set; }
 
+    /// <summary>A replay file to make a clip of, instead of running the game.</summary>
+    public string? ExportReplayFile { get; private set; }
+
+    /// <summary>Where the clip goes.</summary>
+    public string? OutFile { get; private set; }
+
+    /// <summary>Where a contact sheet of the clip goes, if asked for.</summary>
+    public string? SheetFile { get; private set; }
+
+    /// <summary>The clip's size, rate and camera (the defaults unless given).</summary>
+    public ReplayClipSettings Clip { get; private set; } = new();
     /// <summary>The graphics quality for this run; <see langword="null"/> leaves it to the stored choice.</summary>
     public Hushfall.Platform.Rendering.GraphicsQuality? Quality { get; private set; }
 
@@ -225,6 +248,11 @@ public sealed class CommandLineOptions
             return "--screenshot needs the window; drop --headless";
         }
 
+        if (Clips.ReplayClipCommand.Check(this) is { } clipProblem)
+        {
+            return clipProblem;
+        }
+
         if (GalleryFolder != null)
         {
             // The gallery runs its own levels on its own clock to its own end.
@@ -264,7 +292,7 @@ public sealed class CommandLineOptions
 
         foreach ((string name, string? path) in Files())
         {
-            if (path == null || name == InputName)
+            if (path == null || name is InputName or ExportReplayName)
             {
                 continue;
             }
@@ -341,6 +369,30 @@ public sealed class CommandLineOptions
                 }
 
                 Ads = mode;
+                return null;
+            case SizeName:
+                if (!TryParseSize(value, out int width, out int height))
+                {
+                    return $"{SizeName} needs a size as WIDTHxHEIGHT (like {ReplayClipSettings.DefaultWidth}x{ReplayClipSettings.DefaultHeight}), got '{value}'";
+                }
+
+                Clip = Clip with { Width = width, Height = height };
+                return Clip.Problem() is { } badSize ? $"{SizeName}: {badSize}" : null;
+            case FpsName:
+                if (!TryParseWhole(value, out int fps))
+                {
+                    return $"{FpsName} needs a whole number from 1 to {ReplayClipSettings.MaxFramesPerSecond}, got '{value}'";
+                }
+
+                Clip = Clip with { FramesPerSecond = fps };
+                return Clip.Problem() is { } badRate ? $"{FpsName}: {badRate}" : null;
+            case CameraName:
+                if (value is not ("cinematic" or "eye"))
+                {
+                    return $"{CameraName} needs cinematic or eye, got '{value}'";
+                }
+
+                Clip = Clip with { Camera = value == "eye" ? ReplayCameraMode.Eye : ReplayCameraMode.Cinematic };
                 return null;
             case SceneName:
                 if (string.IsNullOrWhiteSpace(value))
@@ -432,6 +484,15 @@ public sealed class CommandLineOptions
             case ScreenshotName:
                 ScreenshotFile = path;
                 break;
+            case ExportReplayName:
+                ExportReplayFile = path;
+                break;
+            case OutName:
+                OutFile = path;
+                break;
+            case SheetName:
+                SheetFile = path;
+                break;
             case GalleryName:
                 GalleryFolder = path;
                 break;
@@ -441,7 +502,7 @@ public sealed class CommandLineOptions
     }
 
     private (string Name, string? Path)[] Files() =>
-        [(InputName, InputFile), (RecordName, RecordFile), (ReportName, ReportFile), (ScreenshotName, ScreenshotFile)];
+        [(InputName, InputFile), (RecordName, RecordFile), (ReportName, ReportFile), (ScreenshotName, ScreenshotFile), (ExportReplayName, ExportReplayFile), (OutName, OutFile), (SheetName, SheetFile)];
 
     // Two options naming one file would overwrite each other, or recording would overwrite the run being played.
     private static string? FindSameFile((string Name, string? Path)[] files)
@@ -489,7 +550,7 @@ public sealed class CommandLineOptions
     {
         foreach ((string name, string? path) in Files())
         {
-            if (path == null || name == InputName || Path.GetDirectoryName(FullPath(path)) is not { Length: > 0 } folder)
+            if (path == null || name is InputName or ExportReplayName || Path.GetDirectoryName(FullPath(path)) is not { Length: > 0 } folder)
             {
                 continue;
             }
@@ -523,6 +584,13 @@ public sealed class CommandLineOptions
     private static bool TryParseWhole(string? text, out int value) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value);
 
+    private static bool TryParseSize(string? text, out int width, out int height)
+    {
+        width = height = 0;
+        int x = text?.IndexOf('x', StringComparison.Ordinal) ?? -1;
+        return x > 0 && TryParseWhole(text![..x], out width) && TryParseWhole(text[(x + 1)..], out height);
+    }
+
     private static OptionInfo? Find(string name)
     {
         foreach (OptionInfo option in _known)
@@ -548,7 +616,7 @@ public sealed class CommandLineOptions
                 left += " " + option.ValueName;
             }
 
-            text.Append("  ").Append(left.PadRight(20)).Append(option.Help).Append('\n');
+            text.Append("  ").Append(left.PadRight(22)).Append(option.Help).Append('\n');
         }
 
         text.Append("\nAn option's value may also follow '=', as in --frames=600.\n");

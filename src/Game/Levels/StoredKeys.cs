@@ -66,6 +66,9 @@ public static class StoredKeys
     public const string OptionsTouchControls = "OptionsTouchControls";
     public const string OptionsGraphicsQuality = "OptionsGraphicsQuality";
 
+    // Replays.
+    public const string ReplayCamera = "ReplayCamera";
+
     /// <summary>Set once level <paramref name="levelId"/> (0-based) has been completed: later completions pay less.</summary>
     public static string LevelCleared(int levelId) => "LevelCleared" + levelId.ToString(System.Globalization.CultureInfo.InvariantCulture);
 

@@ -16,7 +16,7 @@ public static class PlayerWeaponAnimations
     public static readonly Vector3 PistolRest = new(0.17f, -0.17f, 0.52f);
 
     /// <summary>Where the rifle rests in the grip.</summary>
-    public static readonly Vector3 RifleRest = new(0.2f, -0.19f, 0.47f);
+    public static readonly Vector3 RifleRest = new(0.16f, -0.17f, 0.46f);
 
     /// <summary>Added to a rest pose: below the bottom edge of the view, where the hand goes when it hands over and a gun is when not in the grip.</summary>
     public static readonly Vector3 OutOfView = new(0f, -0.45f, -0.15f);

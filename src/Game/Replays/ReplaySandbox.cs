@@ -16,6 +16,12 @@ using Hushfall.Platform.UI;
 /// </summary>
 public sealed class ReplaySandbox : IDisposable
 {
+    /// <summary>Game seconds a replay's world is shown running on after its last frame, so the last shattering is seen out.</summary>
+    public const double RunOnSeconds = 0.8;
+
+    // The frames a world runs on after its recording are as long as the game's usual ones.
+    private const double RunOnStep = 1.0 / 60.0;
+
     private int _event;
     private Vector2 _screen;
     private bool _disposed;
@@ -103,17 +109,20 @@ public sealed class ReplaySandbox : IDisposable
     public bool? Exact => Playback.ReachedHash is { } reached ? reached == Replay.CompletionHash : Finished ? false : null;
 
     /// <summary>Plays up to <paramref name="count"/> recorded frames; how many it played.</summary>
-    public int Play(int count)
+    public int Play(int count) => PlayUntil(double.PositiveInfinity, count);
+
+    /// <summary>Plays recorded frames until <paramref name="gameSeconds"/> are played or the end, at most <paramref name="most"/>; how many it played.</summary>
+    public int PlayUntil(double gameSeconds, int most = int.MaxValue)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         int played = 0;
-        if (count <= 0 || Finished)
+        if (most <= 0 || Finished || GameSeconds >= gameSeconds)
         {
             return 0;
         }
 
         using EngineScope scope = Engine.Enter();
-        while (played < count && !Finished)
+        while (played < most && !Finished && GameSeconds < gameSeconds)
         {
             PlayFrame(Replay.Frames[FramesPlayed]);
             FramesPlayed++;
@@ -121,6 +130,33 @@ public sealed class ReplaySandbox : IDisposable
         }
 
         return played;
+    }
+
+    /// <summary>
+    /// After the last recorded frame: lets the world run on, with nothing more reaching it (the controls stay as they
+    /// were last), in frames of a sixtieth of a second, until <paramref name="gameSeconds"/> are played in all or
+    /// <paramref name="most"/> frames have run; how many ran. What the recording ended on (<see cref="Exact"/>) is
+    /// already known by then and does not change. A world that holds still (time scale 0) takes no time and so stops at <paramref name="most"/>.
+    /// </summary>
+    public int PlayOn(double gameSeconds, int most)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        int ran = 0;
+        if (!Finished || most <= 0 || GameSeconds >= gameSeconds)
+        {
+            return 0;
+        }
+
+        using EngineScope scope = Engine.Enter();
+        while (ran < most && GameSeconds < gameSeconds)
+        {
+            Engine.Input.BeginFrame();
+            Engine.RunFrame(RunOnStep);
+            GameSeconds += Engine.Time.DeltaTime;
+            ran++;
+        }
+
+        return ran;
     }
 
     public void Dispose()

@@ -1,6 +1,9 @@
 using Hushfall.Platform.Audio;
 
-/// <summary>The level's bed of sound (<see cref="Ambiences"/>), looping quietly from its first frame to the end.</summary>
+/// <summary>
+/// The level's bed of sound (<see cref="Ambiences"/>), looping quietly from its first frame to the end; held while
+/// the engine shows another world (a replay watched from the level's end), which brings its own.
+/// </summary>
 public class LevelAmbience : Behaviour
 {
     public AudioSource? Voice { get; set; }
@@ -11,7 +14,25 @@ public class LevelAmbience : Behaviour
     // Late, so the level manager has said which level this is whatever order the starts ran in.
     protected override void LateUpdate()
     {
-        if (Playing != null || Voice == null || LevelManager.Instance is not { } levels)
+        if (Playing != null && Voice != null)
+        {
+            bool elsewhere = Engine!.ShownWorld != null;
+            if (elsewhere != Voice.IsPaused)
+            {
+                if (elsewhere)
+                {
+                    Voice.Pause();
+                }
+                else
+                {
+                    Voice.UnPause();
+                }
+            }
+
+            return;
+        }
+
+        if (Voice == null || LevelManager.Instance is not { } levels)
         {
             return;
         }

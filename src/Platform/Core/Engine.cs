@@ -62,8 +62,10 @@ public sealed partial class Engine : IDisposable
     public bool CursorLocked { get; set; }
 
     /// <summary>
-    /// Another engine whose world (camera view, texts and overlays) is drawn in place of this one's, with this
-    /// one's overlays on top: a replay running in a sandbox of its own, shown under this engine's controls.
+    /// Another engine whose world (its 3D view only, never its texts or interface) is drawn in place of this one's,
+    /// with this one's overlays on top: a replay running in a sandbox of its own, shown under this engine's controls.
+    /// How it is seen (from which eye, with or without its first-person pass) is this engine's
+    /// <c>Rendering.ShownView</c> service.
     /// </summary>
     public Engine? ShownWorld { get; set; }
 

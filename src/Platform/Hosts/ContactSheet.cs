@@ -43,6 +43,21 @@ public sealed class ContactSheet : IDisposable
         _pictures.Add((copy, caption));
     }
 
+    /// <summary>Adds a shrunk copy of a picture drawn off-screen: <paramref name="rgba"/>, <paramref name="width"/> × <paramref name="height"/>, rows from the top.</summary>
+    public unsafe void Add(ReadOnlySpan<byte> rgba, int width, int height, string caption)
+    {
+        if (rgba.Length < width * height * 4)
+        {
+            throw new ArgumentException($"a picture of {width}x{height} needs {width * height * 4} bytes", nameof(rgba));
+        }
+
+        // Eight-bit RGBA, as the picture is.
+        Image copy = Raylib.GenImageColor(width, height, Color.Black);
+        rgba[..(width * height * 4)].CopyTo(new Span<byte>(copy.Data, width * height * 4));
+        Raylib.ImageResize(ref copy, _width, _height);
+        _pictures.Add((copy, caption));
+    }
+
     /// <summary>Writes the sheet as a PNG; false when Raylib could not write the file.</summary>
     public bool Save(string path)
     {

@@ -107,6 +107,9 @@ public sealed class WindowHost
         }
 
         using var renderer = new RaylibRenderer(Engine.Log);
+        // Clips of replays are drawn off-screen between frames, by a renderer of their own.
+        using var offscreen = new OffscreenDrawing(Engine.Log);
+        Engine.SetService<IOffscreenDrawing>(offscreen);
         if (Options.Recorder is { } recorder)
         {
             Engine.Input.Applied = e => recorder(e, _frameEnd);

@@ -78,7 +78,8 @@ internal sealed class LookPath : IWorldPass, IDisposable
     /// <summary>Seconds the last frame's shadow map, 3D view and passes over the picture took, when timed.</summary>
     public (double Shadow, double Scene, double Post) Seconds { get; private set; }
 
-    public void Draw(in FrameView frame, in FrameLook look, DisplaySettings display, int width, int height, bool high, bool time, ScreenGrade grade)
+    /// <summary>Draws the frame onto the window, or into <paramref name="target"/> when given (a picture made off-screen, of <paramref name="width"/> × <paramref name="height"/>).</summary>
+    public void Draw(in FrameView frame, in FrameLook look, DisplaySettings display, int width, int height, bool high, bool time, ScreenGrade grade, RenderTexture2D? target = null)
     {
         _frame = frame;
         _look = look;
@@ -89,7 +90,7 @@ internal sealed class LookPath : IWorldPass, IDisposable
         int resolution = high ? HighShadowMap : MediumShadowMap;
         float reach = high ? HighShadowReach : MediumShadowReach;
         ShadowBox? box = _shadows != null && _level.Groups.Count > 0 ? ShadowFit.Fit(frame.Slice, reach, look.TowardsSun, _level.Bounds, resolution) : null;
-        _collector.Collect(frame.List, frame.Frustum, frame.Eye, frame.Now, box);
+        _collector.Collect(frame.List, frame.Frustum, frame.Eye, frame.Now, box, frame.Shown);
         Culled = _collector.Culled;
 
         double t0 = Mark(time);
@@ -154,7 +155,8 @@ internal sealed class LookPath : IWorldPass, IDisposable
         DrawCalls += program.Pass.DrawCalls;
         Instanced = program.Pass.Instanced;
         double t2 = Mark(time);
-        DrawCalls += _post.Compose(width, height, high, BloomStrength, new Vector2(grade.Saturation, grade.Vignette));
+        DrawCalls += _post.Compose(width, height, high, BloomStrength, new Vector2(grade.Saturation, grade.Vignette), target);
+
         double t3 = Mark(time);
         Seconds = time ? (t1 - t0, t2 - t1, t3 - t2) : default;
     }
@@ -175,8 +177,8 @@ internal sealed class LookPath : IWorldPass, IDisposable
         Culled += _level.Draw(pass, _frame.Frustum);
 
         DrawCalls += _sky.Shaded
-            ? _sky.DrawShaded(_frame.Camera, _look, _frame.Aspect)
-            : SkyDrawer.DrawGradient(_frame.Camera, _look.SkyHorizon, _look.SkyTop, _frame.Aspect);
+            ? _sky.DrawShaded(_frame, _look)
+            : SkyDrawer.DrawGradient(_frame, _look.SkyHorizon, _look.SkyTop);
         Rlgl.EnableColorBlend();
         DrawCalls += _contacts.Draw(_frame.List.ContactShadows, _level, _frame.Frustum);
         Transparent(_collector.Transparent, _collector.Glows, true);

@@ -83,7 +83,7 @@ internal sealed class LowPath : IWorldPass, IDisposable
         _ = _scaled.Begin(display, width, height);
         Raylib.ClearBackground(RaylibSpace.Colour(look.Haze));
         _level.Follow(frame.List);
-        _collector.Collect(frame.List, frame.Frustum, frame.Eye, frame.Now);
+        _collector.Collect(frame.List, frame.Frustum, frame.Eye, frame.Now, shown: frame.Shown);
         Culled = _collector.Culled;
 
         Camera camera = frame.Camera;
@@ -108,7 +108,7 @@ internal sealed class LowPath : IWorldPass, IDisposable
         _pass.DrawRuns(_collector.Opaque, _meshes);
         Culled += _level.Draw(_pass, _frame.Frustum);
 
-        DrawCalls += SkyDrawer.DrawGradient(_frame.Camera, _look.SkyHorizon, _look.SkyTop, _frame.Aspect);
+        DrawCalls += SkyDrawer.DrawGradient(_frame, _look.SkyHorizon, _look.SkyTop);
         Transparent(_collector.Transparent, _collector.Glows, true);
     }
 

@@ -45,8 +45,8 @@ internal sealed class PostChain : IDisposable
 
     public static void EndScene() => Raylib.EndTextureMode();
 
-    /// <summary>Puts the picture on the window; returns the draw calls made.</summary>
-    public int Compose(int width, int height, bool bloom, float bloomStrength, Vector2 grade)
+    /// <summary>Puts the picture on the window, or into <paramref name="target"/> (a picture made off-screen); returns the draw calls made.</summary>
+    public int Compose(int width, int height, bool bloom, float bloomStrength, Vector2 grade, RenderTexture2D? target = null)
     {
         int calls = 0;
         bloom &= BloomAvailable;
@@ -57,6 +57,12 @@ internal sealed class PostChain : IDisposable
             Texture2D b = _bloomB.Texture;
             Pass(_bloomA, _blur!.Value, b, "direction", new Vector2(1f / b.Width, 1f / b.Height));
             calls += 2;
+        }
+
+        // After the bloom's own pictures: each of their passes ends on the window.
+        if (target is { } into)
+        {
+            Raylib.BeginTextureMode(into);
         }
 
         Shader compose = bloom ? _composeBloom!.Value : _compose!.Value;
@@ -74,6 +80,11 @@ internal sealed class PostChain : IDisposable
         Draw(scene, width, height);
         Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
+        if (target != null)
+        {
+            Raylib.EndTextureMode();
+        }
+
         return calls + 1;
     }
 

@@ -60,6 +60,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         Engine shown = engine.ShownWorld ?? engine;
+        ShownView? view = shown != engine ? engine.TryService<ShownView>() : null;
         RenderList list = shown.Service<RenderList>();
         RenderStats stats = engine.Service<RenderStats>();
         DisplaySettings display = engine.Service<DisplaySettings>();
@@ -81,29 +82,8 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         if (camera != null)
         {
             (int viewWidth, int viewHeight) = display.ViewSize(width, height);
-            var frame = new FrameView(list, camera, viewWidth, viewHeight, shown.Time.Time);
-            FrameLook look = FrameLook.For(list.Look, camera);
-            Quality = display.DrawnQuality;
-            if (Quality != GraphicsQuality.Low && LookPath() is { } path)
-            {
-                path.Draw(frame, look, display, width, height, Quality == GraphicsQuality.High, time, engine.Service<ScreenGrade>());
-                (DrawCalls, Instanced, Culled, seconds) = (path.DrawCalls, path.Instanced, path.Culled, path.Seconds);
-            }
-            else
-            {
-                Quality = GraphicsQuality.Low;
-                double before = time ? _clock.Seconds : 0.0;
-                _low.Draw(frame, look, display, width, height);
-                if (time)
-                {
-                    Rlgl.DrawRenderBatchActive();
-                    GlNative.Finish();
-                    seconds = (0.0, _clock.Seconds - before, 0.0);
-                }
-
-                (DrawCalls, Instanced, Culled) = (_low.DrawCalls, _low.Instanced, _low.Culled);
-            }
-
+            var frame = new FrameView(list, camera, view?.Pose ?? ViewPose.Of(camera), viewWidth, viewHeight, shown.Time.Time, view);
+            seconds = DrawView(frame, display, width, height, time, shown.Service<ScreenGrade>(), null);
             stats.FramesDrawn++;
         }
         else
@@ -111,20 +91,16 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             Raylib.ClearBackground(Raylib_cs.Color.Black);
         }
 
-        _texts.Draw(list.Texts, width, height);
-        IReadOnlyList<IOverlayDrawer> overlays = list.Overlays;
-        for (int i = 0; i < overlays.Count; i++)
+        // A shown world is its world only: its HUD and panels belonged to the run it shows, not to the screen now.
+        if (shown == engine)
         {
-            overlays[i].DrawOverlay(shown, width, height);
+            _texts.Draw(list.Texts, width, height);
         }
 
-        if (shown != engine)
+        IReadOnlyList<IOverlayDrawer> overlays = engine.Service<RenderList>().Overlays;
+        for (int i = 0; i < overlays.Count; i++)
         {
-            IReadOnlyList<IOverlayDrawer> own = engine.Service<RenderList>().Overlays;
-            for (int i = 0; i < own.Count; i++)
-            {
-                own[i].DrawOverlay(engine, width, height);
-            }
+            overlays[i].DrawOverlay(engine, width, height);
         }
 
         stats.Quality = Quality;
@@ -136,6 +112,28 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
             (stats.ShadowSeconds, stats.SceneSeconds, stats.PostSeconds) = seconds;
             stats.FrameSeconds = _clock.Seconds - start;
         }
+    }
+
+    /// <summary>
+    /// Draws <paramref name="world"/> as <paramref name="view"/> shows it (its main camera's when null) into
+    /// <paramref name="target"/>, at the whole of its size and at <paramref name="display"/>'s quality: the world
+    /// only, no texts and no interface. For pictures made off-screen (<see cref="OffscreenCapture"/>).
+    /// </summary>
+    internal void DrawWorld(Engine world, ShownView? view, RenderTexture2D target, DisplaySettings display)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        RenderList list = world.Service<RenderList>();
+        int width = target.Texture.Width, height = target.Texture.Height;
+        if (list.MainCamera is not { } camera)
+        {
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib.EndTextureMode();
+            return;
+        }
+
+        var frame = new FrameView(list, camera, view?.Pose ?? ViewPose.Of(camera), width, height, world.Time.Time, view);
+        DrawView(frame, display, width, height, false, world.Service<ScreenGrade>(), target);
     }
 
     /// <summary>Releases the meshes, the shaders and the materials.</summary>
@@ -152,6 +150,42 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         _level.Dispose();
         _meshes.Dispose();
         _strips.Dispose();
+    }
+
+    // The 3D view at the display's quality, onto the window or into target; the seconds its parts took, when timed.
+    private (double Shadow, double Scene, double Post) DrawView(in FrameView frame, DisplaySettings display, int width, int height, bool time, ScreenGrade grade, RenderTexture2D? target)
+    {
+        FrameLook look = FrameLook.For(frame.List.Look, frame.Camera);
+        Quality = display.DrawnQuality;
+        if (Quality != GraphicsQuality.Low && LookPath() is { } path)
+        {
+            path.Draw(frame, look, display, width, height, Quality == GraphicsQuality.High, time, grade, target);
+            (DrawCalls, Instanced, Culled) = (path.DrawCalls, path.Instanced, path.Culled);
+            return path.Seconds;
+        }
+
+        Quality = GraphicsQuality.Low;
+        double before = time ? _clock.Seconds : 0.0;
+        if (target is { } into)
+        {
+            Raylib.BeginTextureMode(into);
+        }
+
+        _low.Draw(frame, look, display, width, height);
+        if (target != null)
+        {
+            Raylib.EndTextureMode();
+        }
+
+        (DrawCalls, Instanced, Culled) = (_low.DrawCalls, _low.Instanced, _low.Culled);
+        if (!time)
+        {
+            return default;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        GlNative.Finish();
+        return (0.0, _clock.Seconds - before, 0.0);
     }
 
     private LookPath? LookPath()

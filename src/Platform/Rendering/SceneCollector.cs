@@ -14,6 +14,7 @@ internal sealed class SceneCollector
 {
     private readonly List<GlowItem> _glows = [];
     private readonly List<GlowItem> _firstPersonGlows = [];
+    private bool _firstPersonShown = true;
 
     public DrawQueue Opaque { get; } = new();
 
@@ -35,9 +36,14 @@ internal sealed class SceneCollector
     /// <summary>Items left out because they were outside the view, in the last collection.</summary>
     public int Culled { get; private set; }
 
-    public void Collect(RenderList list, in Frustum view, Vector3 eye, double now, ShadowBox? shadow = null)
+    /// <summary>
+    /// Collects <paramref name="list"/> (with <paramref name="shadow"/>, also what casts into it); with
+    /// <paramref name="shown"/>, as that view shows the world: its first-person pass or not, its solids added.
+    /// </summary>
+    public void Collect(RenderList list, in Frustum view, Vector3 eye, double now, ShadowBox? shadow = null, ShownView? shown = null)
     {
         _shadow = shadow;
+        _firstPersonShown = shown?.FirstPerson ?? true;
         Casters.Clear();
         Opaque.Clear();
         Transparent.Clear();
@@ -93,6 +99,16 @@ internal sealed class SceneCollector
             CollectParticles(view, effects[i]);
         }
 
+        if (shown != null)
+        {
+            IReadOnlyList<ShownView.Solid> solids = shown.Solids;
+            for (int i = 0; i < solids.Count; i++)
+            {
+                ShownView.Solid s = solids[i];
+                Add(view, s.Geometry, s.Material, s.World, false);
+            }
+        }
+
         Opaque.SortForBatching();
         FirstPersonOpaque.SortForBatching();
         Transparent.SortBackToFront(eye);
@@ -105,6 +121,11 @@ internal sealed class SceneCollector
 
     private void CollectParticles(in Frustum view, ParticleEffect e)
     {
+        if (e.FirstPerson && !_firstPersonShown)
+        {
+            return;
+        }
+
         ReadOnlySpan<Particle> alive = e.Alive;
         if (e.Look == ParticleLook.Shard)
         {
@@ -138,6 +159,11 @@ internal sealed class SceneCollector
 
     private void Add(in Frustum view, MeshGeometry geometry, Material material, in Matrix4x4 world, bool firstPerson)
     {
+        if (firstPerson && !_firstPersonShown)
+        {
+            return;
+        }
+
         Bounds bounds = geometry.LocalBounds.Transformed(world);
         if (_shadow is { } box && !firstPerson && !material.IsTransparent && material.Glow <= 0f && box.Touches(bounds))
         {

@@ -39,7 +39,7 @@ internal sealed class SkyDrawer : IDisposable
     public bool Shaded => _shader != null;
 
     /// <summary>The gradient sky of the low quality, from <paramref name="bottom"/> to <paramref name="top"/> colour; returns the draw calls made.</summary>
-    public static int DrawGradient(Camera camera, Color bottom, Color top, float aspect)
+    public static int DrawGradient(in FrameView frame, Color bottom, Color top)
     {
         // A flat sky is the clear colour already.
         if (top == bottom)
@@ -47,7 +47,7 @@ internal sealed class SkyDrawer : IDisposable
             return 0;
         }
 
-        if (!Plane(camera, aspect, out Vector3 c, out Vector3 r, out Vector3 u, out float low))
+        if (!Plane(frame, out Vector3 c, out Vector3 r, out Vector3 u, out float low))
         {
             return 0;
         }
@@ -58,14 +58,14 @@ internal sealed class SkyDrawer : IDisposable
     }
 
     /// <summary>The per-pixel sky in the frame's look; returns the draw calls made.</summary>
-    public int DrawShaded(Camera camera, in FrameLook look, float aspect)
+    public int DrawShaded(in FrameView frame, in FrameLook look)
     {
-        if (_shader is not { } shader || !Plane(camera, aspect, out Vector3 c, out Vector3 r, out Vector3 u, out float low))
+        if (_shader is not { } shader || !Plane(frame, out Vector3 c, out Vector3 r, out Vector3 u, out float low))
         {
             return 0;
         }
 
-        Raylib.SetShaderValue(shader, _viewPos, RaylibSpace.Point(camera.Transform.Position), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _viewPos, RaylibSpace.Point(frame.Eye), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, _top, Rgb(look.SkyTop), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, _horizon, Rgb(look.SkyHorizon), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, _haze, Rgb(look.Haze), ShaderUniformDataType.Vec3);
@@ -104,16 +104,15 @@ internal sealed class SkyDrawer : IDisposable
     private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
 
     // The plane's centre, half-width and half-height vectors (engine space) and its lowest screen height; false when it would cover nothing.
-    private static bool Plane(Camera camera, float aspect, out Vector3 centre, out Vector3 right, out Vector3 up, out float bottom)
+    private static bool Plane(in FrameView frame, out Vector3 centre, out Vector3 right, out Vector3 up, out float bottom)
     {
-        Quaternion turn = camera.ViewRotation;
-        Vector3 forward = Vector3.Transform(Vector3.UnitZ, turn), upward = Vector3.Transform(Vector3.UnitY, turn), across = Vector3.Transform(Vector3.UnitX, turn);
-        float tanV = MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
-        bottom = SkyBottom(forward, upward, across, tanV, aspect);
-        float distance = camera.FarClip * 0.98f;
-        centre = camera.Transform.Position + (forward * distance);
-        right = across * (distance * tanV * aspect * SkyExtent);
-        up = upward * (distance * tanV);
+        float tanV = MathF.Tan(frame.FieldOfView * 0.5f * MathF.PI / 180f);
+        float aspect = frame.Aspect;
+        bottom = SkyBottom(frame.Forward, frame.Up, frame.Right, tanV, aspect);
+        float distance = frame.Camera.FarClip * 0.98f;
+        centre = frame.Eye + (frame.Forward * distance);
+        right = frame.Right * (distance * tanV * aspect * SkyExtent);
+        up = frame.Up * (distance * tanV);
         return bottom < SkyExtent;
     }
 

@@ -63,9 +63,9 @@ internal sealed class UiDrawer : IOverlayDrawer, IDisposable
         {
             DrawNode(canvases[i].Transform, Matrix3x2.Identity, 1f);
             // Right over its own canvas: a message or a screen drawn above still covers it.
-            if (canvases[i] == focusCanvas)
+            if (canvases[i] == focusCanvas && GroupAlpha(focused!) is > 0f and float shown)
             {
-                DrawFocus(focused!, focusCanvas.ScaleFactor);
+                DrawFocus(focused!, focusCanvas.ScaleFactor, shown);
             }
         }
 
@@ -139,7 +139,24 @@ internal sealed class UiDrawer : IOverlayDrawer, IDisposable
         }
     }
 
-    private void DrawFocus(Selectable focused, float scale)
+    // A widget faded with its group (a bar hidden while a replay plays) shows its focus frame as faded.
+    private static float GroupAlpha(Selectable focused)
+    {
+        float alpha = 1f;
+        for (Transform? t = focused.Transform; t != null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<UiGroup>() is { } group)
+            {
+                alpha *= Math.Clamp(group.Alpha, 0f, 1f);
+            }
+        }
+
+        return alpha;
+    }
+
+    private static RlColor Faded(RlColor c, float alpha) => new(c.R, c.G, c.B, (byte)MathF.Round(c.A * alpha));
+
+    private void DrawFocus(Selectable focused, float scale, float alpha)
     {
         UiRect rect = focused.Rect;
         RectF r = rect.Rect;
@@ -172,8 +189,8 @@ internal sealed class UiDrawer : IOverlayDrawer, IDisposable
             PushClip();
         }
 
-        FrameAround(centre, across * visual, up * visual, r, FocusGap + HaloWidth, radius + HaloWidth, scale, texture, _focusHalo, UiSprites.FocusFrame);
-        FrameAround(centre, across * visual, up * visual, r, FocusGap, radius, scale, texture, _focusLine, UiSprites.FocusFrame);
+        FrameAround(centre, across * visual, up * visual, r, FocusGap + HaloWidth, radius + HaloWidth, scale, texture, Faded(_focusHalo, alpha), UiSprites.FocusFrame);
+        FrameAround(centre, across * visual, up * visual, r, FocusGap, radius, scale, texture, Faded(_focusLine, alpha), UiSprites.FocusFrame);
         if (mask != null)
         {
             PopClip();

@@ -22,6 +22,8 @@ public class CommandLineOptionsTests
     [InlineData("--server none", "server=none")]
     [InlineData("--server https://games.example.org/api/", "server=https://games.example.org/api")]
     [InlineData("--server http://127.0.0.1:5080", "server=http://127.0.0.1:5080")]
+    [InlineData("--export-replay r.replay --out c.gif", "export-replay=r.replay out=c.gif clip=640x360@25/Cinematic")]
+    [InlineData("--export-replay=r.replay --out=c.gif --size 320x180 --fps 30 --camera eye --sheet s.png", "export-replay=r.replay out=c.gif sheet=s.png clip=320x180@30/Eye")]
     [InlineData("--quality medium", "quality=Medium")]
     [InlineData("--quality=low --gallery shots", "quality=Low gallery=shots")]
     public void A_good_command_line_gives_its_options(string commandLine, string expected)
@@ -126,6 +128,12 @@ public class CommandLineOptionsTests
     [InlineData("--fixed-clock")]
     [InlineData("--server MODE")]
     [InlineData("--ads MODE")]
+    [InlineData("--export-replay FILE")]
+    [InlineData("--out FILE")]
+    [InlineData("--size WxH")]
+    [InlineData("--fps N")]
+    [InlineData("--camera NAME")]
+    [InlineData("--sheet FILE")]
     [InlineData("--quality LEVEL")]
     [InlineData("--gallery DIR")]
     [InlineData("--version")]
@@ -135,7 +143,7 @@ public class CommandLineOptionsTests
         string[] optionLines = CommandLineOptions.HelpText.Split('\n').Where(l => l.StartsWith("  -", StringComparison.Ordinal)).ToArray();
 
         Assert.Single(optionLines, l => l.TrimStart().StartsWith(usage + " ", StringComparison.Ordinal));
-        Assert.Equal(19, optionLines.Length);
+        Assert.Equal(25, optionLines.Length);
     }
 
     private static string[] Split(string commandLine) => commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries);
@@ -207,6 +215,14 @@ public class CommandLineOptionsTests
         AddPath(parts, "record", o.RecordFile);
         AddPath(parts, "report", o.ReportFile);
         AddPath(parts, "screenshot", o.ScreenshotFile);
+        AddPath(parts, "export-replay", o.ExportReplayFile);
+        AddPath(parts, "out", o.OutFile);
+        AddPath(parts, "sheet", o.SheetFile);
+        if (o.ExportReplayFile != null)
+        {
+            parts.Add($"clip={o.Clip.Width}x{o.Clip.Height}@{o.Clip.FramesPerSecond}/{o.Clip.Camera}");
+        }
+
         return string.Join(" ", parts);
     }
 

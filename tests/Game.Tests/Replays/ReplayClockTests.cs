@@ -6,18 +6,20 @@ public sealed class ReplayClockTests
 
     // A second of shown frames at 60 a second over a recording made at 60 frames a second and one time scale.
     [Theory]
-    [InlineData(0.03f, false, false, 33.3)]
-    [InlineData(0.03f, true, false, 66.7)]
-    [InlineData(0.7f, false, false, 1.43)]
-    [InlineData(0.7f, true, false, 2.86)]
-    [InlineData(1f, false, false, 1.0)]
-    [InlineData(1f, true, false, 2.0)]
-    [InlineData(0.03f, false, true, 0.0)]
-    [InlineData(0.7f, true, true, 0.0)]
-    public void Recorded_frames_per_shown_frame_follow_the_time_scale_so_the_game_clock_runs_at_real_speed(float scale, bool twice, bool paused, double perShownFrame)
+    [InlineData(0.03f, 1.0, false, 33.3)]
+    [InlineData(0.03f, 2.0, false, 66.7)]
+    [InlineData(0.03f, 0.5, false, 16.7)]
+    [InlineData(0.7f, 1.0, false, 1.43)]
+    [InlineData(0.7f, 2.0, false, 2.86)]
+    [InlineData(0.7f, 0.5, false, 0.714)]
+    [InlineData(1f, 1.0, false, 1.0)]
+    [InlineData(1f, 2.0, false, 2.0)]
+    [InlineData(0.03f, 1.0, true, 0.0)]
+    [InlineData(0.7f, 2.0, true, 0.0)]
+    public void Recorded_frames_per_shown_frame_follow_the_time_scale_so_the_game_clock_runs_at_real_speed(float scale, double rate, bool paused, double perShownFrame)
     {
         ReplayFrame[] recorded = Recording(scale, 60 * 60 * 10);
-        var clock = new ReplayClock { Double = twice, Paused = paused };
+        var clock = new ReplayClock { Rate = rate, Paused = paused };
 
         int played = 0;
         double shownGameSeconds = 0;
@@ -33,8 +35,8 @@ public sealed class ReplayClockTests
         }
 
         Assert.InRange(played / 60.0, perShownFrame * 0.98, (perShownFrame * 1.02) + (1.0 / 60.0));
-        // One shown second is one game second (two at 2x), to within a recorded frame.
-        double expected = paused ? 0 : twice ? 2 : 1;
+        // One shown second is one game second (two at 2x, half at 0.5x), to within a recorded frame.
+        double expected = paused ? 0 : rate;
         Assert.InRange(shownGameSeconds, expected - (scale * Frame) - 1e-6, expected + 1e-6);
     }
 

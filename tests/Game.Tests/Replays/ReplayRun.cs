@@ -6,10 +6,10 @@ using Hushfall.Platform.Services;
 
 namespace Hushfall.Game.Tests.Replays;
 
-/// <summary>A level of the test set played by the bot to its completion, as the launcher would start it; the recorded replay.</summary>
+/// <summary>A level (of the test set unless told otherwise) played by the bot to its completion, as the launcher would start it; the recorded replay.</summary>
 public sealed class ReplayRun : IDisposable
 {
-    private ReplayRun(int level, string? folder, int restartAfterFrames, int padPauseAt)
+    private ReplayRun(int level, string? folder, int restartAfterFrames, int padPauseAt, IReadOnlyList<LevelData>? levels)
     {
         Prefs.SetInt(StoredKeys.LevelID, level);
         Prefs.SetString(StoredKeys.PlayerEmail, "someone@example.com");
@@ -18,6 +18,11 @@ public sealed class ReplayRun : IDisposable
         AppInfo.ProductName = "Hushfall";
         Engine.SetService(new AppEventsSdk());
         ReplayLibrary.Of(Engine).Folder = folder;
+        if (levels != null)
+        {
+            LevelLibrary.Use(Engine, levels);
+        }
+
         GameScenes.Register(Engine.Scenes);
         Engine.Scenes.LoadFirstScene(GameScenes.Gameplay);
         Host = new HeadlessHost(Engine);
@@ -51,7 +56,8 @@ public sealed class ReplayRun : IDisposable
     /// <summary>Frames run in all, both attempts included.</summary>
     public long TotalFrames => Host.Frames;
 
-    public static ReplayRun Of(int level, string? folder = null, int restartAfterFrames = 0, int padPauseAt = 0) => new(level, folder, restartAfterFrames, padPauseAt);
+    /// <summary>The bot's run of <paramref name="level"/> of the test set, or of <paramref name="levels"/> when given (the shipped ones, say).</summary>
+    public static ReplayRun Of(int level, string? folder = null, int restartAfterFrames = 0, int padPauseAt = 0, IReadOnlyList<LevelData>? levels = null) => new(level, folder, restartAfterFrames, padPauseAt, levels);
 
     // The pad's Start pauses (as the window's bindings send it: the button and the pause control), then a while later
     // its South button presses RESUME, where the pause card's focus waits.

@@ -49,18 +49,18 @@ public sealed class ReplayViewerTests
         Assert.Equal("PLAY", viewer.PauseLabel!.Text);
 
         viewer.TogglePause();
-        viewer.ToggleDouble();
+        viewer.SetRate(2);
         run.Host.RunFrames(10);
         // Ten shown frames at 2x are another third of a second; what was owed at the pause is still owed.
         Assert.InRange(viewer.Sandbox.GameSeconds, (40 / 60.0) - OneWalkingFrame, (40 / 60.0) + 1e-3);
-        Assert.True(viewer.DoubleMark!.Enabled);
+        Assert.Equal([false, false, true], viewer.RateMarks.Select(m => m.Enabled));
 
         ReplaySandbox first = viewer.Sandbox;
         viewer.Restart();
         Assert.NotSame(first, viewer.Sandbox);
         Assert.Equal(0, viewer.Sandbox!.GameSeconds);
 
-        Assert.True(run.Host.RunUntil(() => viewer.Sandbox!.Finished, 60 * 120), "the replay never reached its end");
+        Assert.True(run.Host.RunUntil(() => viewer.AtEnd, 60 * 120), "the replay never reached its end");
         Assert.True(viewer.Sandbox.Exact);
         Assert.Contains(run.Engine.Log.Lines, l => l.Contains("replay of level 2 ended on the world it was recorded on", StringComparison.Ordinal));
         Assert.EndsWith("END", viewer.Clock!.Text, StringComparison.Ordinal);
