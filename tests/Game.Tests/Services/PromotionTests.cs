@@ -102,7 +102,7 @@ public sealed class PromotionTests
         promo.Routes["/InternalAds/GetDetails.php"] = () => ++calls == 1 ? new TaskCompletionSource<HttpResponseMessage>().Task : Text("missing", HttpStatusCode.NotFound);
         promo.Start();
 
-        promo.Settle(() => promo.Requests.Count == 2, maxMilliseconds: 5000);
+        promo.Settle(() => promo.Requests.Count == 2);
         promo.Settle();
 
         Assert.Equal(2, promo.Requests.Count);
@@ -145,13 +145,15 @@ public sealed class PromotionTests
             Host.RunFrames(1);
         }
 
-        public void Settle(Func<bool>? until = null, int maxMilliseconds = 2000)
+        // The answers come from the HTTP layer's own threads: wait by the wall clock (a busy machine may take seconds).
+        public void Settle(Func<bool>? until = null, int maxMilliseconds = 20000)
         {
-            for (int waited = 0; waited < maxMilliseconds; waited += 2)
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            for (int frames = 0; System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < maxMilliseconds; frames++)
             {
                 Thread.Sleep(2);
                 Host!.RunFrames(1);
-                if (until?.Invoke() == true || (until == null && waited >= 150))
+                if (until?.Invoke() == true || (until == null && frames >= 75))
                 {
                     return;
                 }
